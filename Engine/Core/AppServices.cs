@@ -1,0 +1,66 @@
+namespace Engine;
+
+/// <summary>What the game may ask of the application: quitting, the platform, frame pacing and texture quality.</summary>
+public sealed class AppServices
+{
+    private int textureMipLimit;
+
+    /// <summary>Set once something asked the application to quit; the launcher ends the loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The desktop build is never the phone build.</summary>
+    public bool IsMobilePlatform => false;
+
+    /// <summary>Frames per second the launcher aims at; -1 leaves pacing to vertical sync.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>0 off, 1 every displayed frame.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    /// <summary>0 full resolution textures, 1 one mip level down (and so on); never negative.</summary>
+    public int TextureMipLimit
+    {
+        get => textureMipLimit;
+        set
+        {
+            var v = Math.Max(0, value);
+            if (v != textureMipLimit)
+            {
+                textureMipLimit = v;
+                TextureMipLimitChanged?.Invoke(v);
+            }
+        }
+    }
+
+    public event Action<int>? TextureMipLimitChanged;
+}
+
+/// <summary>The application services of the current world.</summary>
+public static class Platform
+{
+    private static AppServices S => World.Require().Services;
+
+    public static bool IsMobilePlatform => S.IsMobilePlatform;
+
+    public static void Quit() => S.Quit();
+
+    public static int TargetFrameRate
+    {
+        get => S.TargetFrameRate;
+        set => S.TargetFrameRate = value;
+    }
+
+    public static int VSyncCount
+    {
+        get => S.VSyncCount;
+        set => S.VSyncCount = value;
+    }
+
+    public static int TextureMipLimit
+    {
+        get => S.TextureMipLimit;
+        set => S.TextureMipLimit = value;
+    }
+}

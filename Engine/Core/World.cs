@@ -1,0 +1,296 @@
+using Engine.Storage;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: its objects, clock, random source, log, preferences and engine systems.
+/// The world that is being built or stepped on this thread is <see cref="Current"/>; behaviours reach
+/// engine services through it (GameTime, Rand, Log, Prefs, Physics and the others).
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? current;
+
+    private readonly List<SceneObject> objects = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> updateSnapshot = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private readonly List<Behaviour> startSnapshot = new();
+    private readonly Stack<List<SceneObject>> objectBuffers = new();
+    private readonly List<WorldSystem> systems = new();
+    private readonly HashSet<string> reportedFaults = new();
+    private long objectIds;
+    private long sequence;
+    private bool behavioursDirty;
+
+    public World(int seed = 0, PreferencesStore? prefs = null, Logger? logger = null)
+    {
+        Random = new RandomSource(seed);
+        Logger = logger ?? new Logger();
+        Logger.FrameSource = () => Time.FrameCount;
+        Routines = new RoutineScheduler(this);
+        Preferences = prefs ?? PreferencesStore.InMemory();
+        Preferences.AttachLogger(Logger);
+        Services = new AppServices();
+        current = this;
+    }
+
+    /// <summary>The world of this thread, if any.</summary>
+    public static World? Current => current;
+
+    public static World Require() => current ?? throw new InvalidOperationException("No world is current on this thread.");
+
+    public TimeState Time { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public Logger Logger { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public PreferencesStore Preferences { get; }
+
+    public AppServices Services { get; }
+
+    /// <summary>Name of the loaded scene ("" before the first load).</summary>
+    public string SceneName { get; internal set; } = "";
+
+    public IReadOnlyList<SceneObject> Objects => objects;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Makes this the world of the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    internal long NextObjectId() => ++objectIds;
+
+    internal long NextSequence() => ++sequence;
+
+    internal void Register(SceneObject o) => objects.Add(o);
+
+    internal List<SceneObject> RentObjectBuffer() => objectBuffers.Count > 0 ? objectBuffers.Pop() : new List<SceneObject>();
+
+    internal void ReturnObjectBuffer(List<SceneObject> buffer)
+    {
+        buffer.Clear();
+        objectBuffers.Push(buffer);
+    }
+
+    /// <summary>The engine system of that type, created and registered on first use.</summary>
+    public T GetSystem<T>() where T : WorldSystem, new()
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        var created = new T();
+        created.Attach(this);
+        systems.Add(created);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        created.OnAttached();
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public IReadOnlyList<WorldSystem> Systems => systems;
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            behaviours.Add(b);
+            behavioursDirty = true;
+        }
+    }
+
+    /// <summary>Runs creation and enabling for a component of an object that is active in the hierarchy.</summary>
+    internal void ActivateComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            if (!b.created)
+            {
+                b.created = true;
+                Invoke(b, "OnCreate", static x => x.OnCreate());
+            }
+
+            if (b.enabled && !b.enabledCalled && !b.destroyed && b.sceneObject.activeInHierarchy)
+            {
+                b.enabledCalled = true;
+                Invoke(b, "OnEnable", static x => x.OnEnable());
+                QueueStart(b);
+            }
+        }
+        else
+        {
+            c.OnActiveInHierarchyChanged(true);
+        }
+    }
+
+    internal void OnObjectActivated(SceneObject o)
+    {
+        // Copy: OnCreate may add components.
+        var comps = o.Components.ToArray();
+        foreach (var c in comps)
+        {
+            if (!o.activeInHierarchy)
+            {
+                break;
+            }
+
+            ActivateComponent(c);
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject o)
+    {
+        var comps = o.Components.ToArray();
+        foreach (var c in comps)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.enabledCalled)
+                {
+                    b.enabledCalled = false;
+                    Invoke(b, "OnDisable", static x => x.OnDisable());
+                }
+            }
+            else
+            {
+                c.OnActiveInHierarchyChanged(false);
+            }
+        }
+
+        Routines.StopAllOn(o);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (!b.sceneObject.activeInHierarchy || !b.created)
+        {
+            return;
+        }
+
+        if (b.enabled && !b.enabledCalled)
+        {
+            b.enabledCalled = true;
+            Invoke(b, "OnEnable", static x => x.OnEnable());
+            QueueStart(b);
+        }
+        else if (!b.enabled && b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            Invoke(b, "OnDisable", static x => x.OnDisable());
+        }
+    }
+
+    private void QueueStart(Behaviour b)
+    {
+        if (!b.started && !b.queuedForStart)
+        {
+            b.queuedForStart = true;
+            pendingStart.Add(b);
+        }
+    }
+
+    /// <summary>Calls a callback; an exception is logged once per object, callback and message, and the frame goes on.</summary>
+    internal void Invoke(Behaviour b, string callback, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ReportException(b, callback, e);
+        }
+    }
+
+    internal void Invoke<TArg>(Behaviour b, string callback, Action<Behaviour, TArg> call, TArg arg)
+    {
+        try
+        {
+            call(b, arg);
+        }
+        catch (Exception e)
+        {
+            ReportException(b, callback, e);
+        }
+    }
+
+    internal void ReportException(Component source, string callback, Exception e)
+    {
+        var objectName = source.Owner?.name ?? "(detached)";
+        var key = $"{objectName}|{source.GetType().Name}|{callback}|{e.GetType().Name}|{e.Message}";
+        if (reportedFaults.Add(key))
+        {
+            Logger.Write(LogLevel.Error, $"Exception in {source.GetType().Name}.{callback} on '{objectName}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    /// <summary>Sends a callback to every enabled behaviour of an active object (physics contacts, messages).</summary>
+    public void SendToBehaviours<TArg>(SceneObject target, string callback, Action<Behaviour, TArg> call, TArg arg)
+    {
+        if (target.IsDestroyed || !target.activeInHierarchy)
+        {
+            return;
+        }
+
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.enabled && b.created && !b.destroyed)
+            {
+                Invoke(b, callback, call, arg);
+                if (!target.activeInHierarchy)
+                {
+                    break;
+                }
+
+                comps = target.Components;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        foreach (var s in systems)
+        {
+            s.Dispose();
+        }
+
+        Preferences.FlushIfDirty();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Engine.Storage;
+
+/// <summary>The preferences store of the current world, as behaviours use it.</summary>
+public static class Prefs
+{
+    private static PreferencesStore S => World.Require().Preferences;
+
+    public static bool HasKey(string key) => S.HasKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+
+    public static void Save() => S.Save();
+}

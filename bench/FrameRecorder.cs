@@ -1,0 +1,26 @@
+using System.Diagnostics;
+using Engine.Hosting;
+
+namespace Bench;
+
+/// <summary>A short in-process recording: mean frame time and bytes allocated per frame after warm-up.</summary>
+public static class FrameRecorder
+{
+    public static int Run(string which)
+    {
+        using HeadlessRunner r = which switch
+        {
+            "core" => CoreScene.Build(),
+            _ => throw new ArgumentException($"unknown scene {which}"),
+        };
+        r.Step(600);
+        const int frames = 3000;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        r.Step(frames);
+        sw.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"{which}: {sw.Elapsed.TotalMilliseconds / frames:F4} ms/frame, {bytes / (double)frames:F1} B/frame over {frames} frames");
+        return 0;
+    }
+}

@@ -1,0 +1,18 @@
+using BenchmarkDotNet.Running;
+
+namespace Bench;
+
+public static class Program
+{
+    /// <summary>`dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame recording.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length >= 1 && args[0] == "--quick")
+        {
+            return FrameRecorder.Run(args.Length > 1 ? args[1] : "core");
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

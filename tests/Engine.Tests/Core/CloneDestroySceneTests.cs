@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Engine.Tests.Core;
+
+public class CloneDestroySceneTests
+{
+    public sealed class Holder : Behaviour
+    {
+        public SceneObject? target;
+        public Holder? peer;
+        public SceneObject? outside;
+        public List<SceneObject> list = new();
+        public Row[] rows = { new() { speed = 1 } };
+        public int number;
+    }
+
+    [Serializable]
+    public sealed class Row
+    {
+        public float speed;
+    }
+
+    [Fact]
+    public void A_clone_copies_fields_and_remaps_references_inside_the_copy()
+    {
+        var w = new World();
+        var outside = new SceneObject(w, "outside");
+        var root = new SceneObject(w, "Item") { tag = "Enemy", layer = 5 };
+        var child = new SceneObject(w, "hand").WithParent(root);
+        var h = root.AddComponent(new Holder { number = 42, outside = outside });
+        var hc = child.AddComponent(new Holder());
+        h.target = child;
+        h.peer = hc;
+        h.list.Add(child);
+        hc.peer = h;
+        root.transform.position = new Vector3(1, 2, 3);
+
+        var copy = SceneObject.Clone(root);
+        var ch = copy.GetComponent<Holder>()!;
+        var copyChild = copy.transform.GetChild(0).sceneObject;
+
+        Assert.Equal("Item(Clone)", copy.name);
+        Assert.Equal("hand", copyChild.name);
+        Assert.Equal(("Enemy", 5), (copy.tag, copy.layer));
+        Assert.Equal(42, ch.number);
+        Assert.Same(copyChild, ch.target);
+        Assert.Same(copyChild.GetComponent<Holder>(), ch.peer);
+        Assert.Same(ch, ch.peer!.peer);
+        Assert.Same(outside, ch.outside);
+        Assert.Same(copyChild, ch.list[0]);
+        Assert.NotSame(h.rows[0], ch.rows[0]);
+        Assert.Equal(1, ch.rows[0].speed);
+        Assert.Equal(new Vector3(1, 2, 3), copy.transform.position);
+
+        var second = SceneObject.Clone(copy);
+        Assert.Equal("Item(Clone)(Clone)", second.name);
+    }
+
+    [Fact]
+    public void A_clone_comes_to_life_only_after_its_fields_are_set()
+    {
+        var w = new World();
+        var src = new SceneObject(w, "src");
+        src.AddComponent(new Probe { Label = "x" });
+        var copy = SceneObject.Clone(src);
+        var probe = copy.GetComponent<Probe>()!;
+        Assert.Equal("x", probe.Label);
+        Assert.NotSame(src.GetComponent<Probe>()!.Journal, probe.Journal);
+        Assert.Equal(new[] { "x.Create", "x.Enable" }, probe.Journal.TakeLast(2));
+    }
+
+    [Fact]
+    public void Destruction_is_deferred_to_the_end_of_the_frame_and_then_gone()
+    {
+        var w = new World();
+        var obj = new SceneObject(w, "box");
+        var p = obj.AddComponent(new Probe { OnStartDo = self => SceneObject.Destroy(self.sceneObject) });
+        var child = new SceneObject(w, "lid").WithParent(obj);
+        w.Step(1 / 60f);
+
+        // Destroyed during Start: the frame still ran its updates, the object is gone after it.
+        Assert.Contains("p.Update", p.Journal);
+        Assert.Equal(new[] { "p.Disable", "p.Destroy" }, p.Journal.TakeLast(2));
+        Assert.True(obj.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.False(p.Alive());
+        Assert.Null(w.FindFirst<Probe>());
+        Assert.DoesNotContain(obj, w.Objects);
+    }
+
+    [Fact]
+    public void Timed_destroy_uses_game_time()
+    {
+        var w = new World();
+        var obj = new SceneObject(w, "spark");
+        SceneObject.Destroy(obj, 0.5f);
+        RoutineTests.Step(w, 0.4f);
+        Assert.False(obj.IsDestroyed);
+        RoutineTests.Step(w, 0.2f);
+        Assert.True(obj.IsDestroyed);
+    }
+
+    private static int builds;
+
+    [Fact]
+    public void Scene_loads_destroy_all_but_kept_objects_and_run_the_builder()
+    {
+        SceneRegistry.Register("Test.A", world => new SceneObject(world, "fromA"));
+        SceneRegistry.Register("Test.B", world =>
+        {
+            builds++;
+            new SceneObject(world, "fromB").AddComponent(new Probe());
+        });
+        var w = new World();
+        w.LoadSceneNow("Test.A");
+        var kept = new SceneObject(w, "wallet");
+        SceneObject.KeepAcrossLoads(kept);
+        var a = w.FindByName("fromA")!;
+
+        Scene.Load("Test.B");
+        Assert.Equal("Test.A", w.SceneName);
+        w.Step(1 / 60f);
+        Assert.Equal("Test.B", w.SceneName);
+        Assert.True(a.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(World.KeptSceneName, kept.SceneName);
+        Assert.NotNull(w.FindByName("fromB"));
+        Assert.True(builds >= 1);
+
+        w.RequestSceneLoad("No Such Scene");
+        Assert.True(w.Logger.Contains("No Such Scene", LogLevel.Error));
+        w.Step(1 / 60f);
+        Assert.Equal("Test.B", w.SceneName);
+    }
+}
