@@ -51,7 +51,7 @@ public static class CoreScene
         private float angle;
         private int pulses;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             angle += 90f * GameTime.DeltaTime;
             if (angle > 360f)

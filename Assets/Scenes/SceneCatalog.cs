@@ -18,5 +18,7 @@ public static class SceneCatalog
 
         registered = true;
         SceneRegistry.Register("Menu", PlaceholderMenu.Build);
+        SceneRegistry.Register(MainScene.Name, MainScene.Build);
+        SceneRegistry.Register(PauseDemoScene.Name, PauseDemoScene.Build);
     }
 }

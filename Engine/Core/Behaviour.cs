@@ -54,45 +54,66 @@ public abstract class Behaviour : Component
     /// <summary>Enabled, created, and its object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => enabledField && created && !IsDestroyed && sceneObject.activeInHierarchy;
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
-    protected internal virtual void Update()
+    protected virtual void Update()
     {
     }
 
-    protected internal virtual void LateUpdate()
+    protected virtual void LateUpdate()
     {
     }
 
-    protected internal virtual void OnTriggerEnter(Physics.Collider other)
+    protected virtual void OnTriggerEnter(Physics.Collider other)
     {
     }
 
-    protected internal virtual void OnTriggerExit(Physics.Collider other)
+    protected virtual void OnTriggerExit(Physics.Collider other)
     {
     }
 
-    protected internal virtual void OnCollisionEnter(Physics.Collision collision)
+    protected virtual void OnCollisionEnter(Physics.Collision collision)
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
+
+    // The engine calls the callbacks through these, so that subclasses anywhere override them as protected.
+    internal void CallOnCreate() => OnCreate();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal void CallOnTriggerEnter(Physics.Collider other) => OnTriggerEnter(other);
+
+    internal void CallOnTriggerExit(Physics.Collider other) => OnTriggerExit(other);
+
+    internal void CallOnCollisionEnter(Physics.Collision collision) => OnCollisionEnter(collision);
 
     /// <summary>Starts a timed routine; it runs at once up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

@@ -53,7 +53,7 @@ public sealed partial class World
         {
             if (b.started && b.enabled && !b.destroyed && b.sceneObject.activeInHierarchy)
             {
-                Invoke(b, "Update", static x => x.Update());
+                Invoke(b, "Update", static x => x.CallUpdate());
             }
         }
 
@@ -70,7 +70,7 @@ public sealed partial class World
         {
             if (b.started && b.enabled && !b.destroyed && b.sceneObject.activeInHierarchy)
             {
-                Invoke(b, "LateUpdate", static x => x.LateUpdate());
+                Invoke(b, "LateUpdate", static x => x.CallLateUpdate());
             }
         }
 
@@ -116,7 +116,7 @@ public sealed partial class World
                 }
 
                 b.started = true;
-                Invoke(b, "Start", static x => x.Start());
+                Invoke(b, "Start", static x => x.CallStart());
             }
         }
     }
@@ -204,12 +204,12 @@ public sealed partial class World
             if (b.enabledCalled)
             {
                 b.enabledCalled = false;
-                Invoke(b, "OnDisable", static x => x.OnDisable());
+                Invoke(b, "OnDisable", static x => x.CallOnDisable());
             }
 
             if (b.created)
             {
-                Invoke(b, "OnDestroy", static x => x.OnDestroy());
+                Invoke(b, "OnDestroy", static x => x.CallOnDestroy());
             }
 
             Routines.StopAll(b);
@@ -259,7 +259,7 @@ public sealed partial class World
                 if (b.enabledCalled)
                 {
                     b.enabledCalled = false;
-                    Invoke(b, "OnDisable", static x => x.OnDisable());
+                    Invoke(b, "OnDisable", static x => x.CallOnDisable());
                 }
             }
             else if (wasActive)
@@ -274,7 +274,7 @@ public sealed partial class World
             {
                 if (b.created)
                 {
-                    Invoke(b, "OnDestroy", static x => x.OnDestroy());
+                    Invoke(b, "OnDestroy", static x => x.CallOnDestroy());
                 }
 
                 Routines.StopAll(b);

@@ -133,13 +133,13 @@ public sealed partial class World : IDisposable
             if (!b.created)
             {
                 b.created = true;
-                Invoke(b, "OnCreate", static x => x.OnCreate());
+                Invoke(b, "OnCreate", static x => x.CallOnCreate());
             }
 
             if (b.enabled && !b.enabledCalled && !b.destroyed && b.sceneObject.activeInHierarchy)
             {
                 b.enabledCalled = true;
-                Invoke(b, "OnEnable", static x => x.OnEnable());
+                Invoke(b, "OnEnable", static x => x.CallOnEnable());
                 QueueStart(b);
             }
         }
@@ -174,7 +174,7 @@ public sealed partial class World : IDisposable
                 if (b.enabledCalled)
                 {
                     b.enabledCalled = false;
-                    Invoke(b, "OnDisable", static x => x.OnDisable());
+                    Invoke(b, "OnDisable", static x => x.CallOnDisable());
                 }
             }
             else
@@ -196,13 +196,13 @@ public sealed partial class World : IDisposable
         if (b.enabled && !b.enabledCalled)
         {
             b.enabledCalled = true;
-            Invoke(b, "OnEnable", static x => x.OnEnable());
+            Invoke(b, "OnEnable", static x => x.CallOnEnable());
             QueueStart(b);
         }
         else if (!b.enabled && b.enabledCalled)
         {
             b.enabledCalled = false;
-            Invoke(b, "OnDisable", static x => x.OnDisable());
+            Invoke(b, "OnDisable", static x => x.CallOnDisable());
         }
     }
 

@@ -11,23 +11,23 @@ public sealed class Probe : Behaviour
 
     private void Note(string what) => Journal.Add($"{Label}.{what}");
 
-    protected internal override void OnCreate() => Note("Create");
+    protected override void OnCreate() => Note("Create");
 
-    protected internal override void OnEnable() => Note("Enable");
+    protected override void OnEnable() => Note("Enable");
 
-    protected internal override void OnDisable() => Note("Disable");
+    protected override void OnDisable() => Note("Disable");
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Note("Start");
         OnStartDo?.Invoke(this);
     }
 
-    protected internal override void Update() => Note("Update");
+    protected override void Update() => Note("Update");
 
-    protected internal override void LateUpdate() => Note("LateUpdate");
+    protected override void LateUpdate() => Note("LateUpdate");
 
-    protected internal override void OnDestroy() => Note("Destroy");
+    protected override void OnDestroy() => Note("Destroy");
 
     public void Ping() => Note("Ping");
 

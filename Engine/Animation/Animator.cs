@@ -1,0 +1,72 @@
+namespace Engine.Animation;
+
+/// <summary>
+/// Named bool, float and trigger parameters and named states. Procedural motion components read them
+/// (door hinge, lock, gait, stun, lunge, camera shake) and move their object's transforms.
+/// </summary>
+public sealed partial class Animator : Component
+{
+    [NotCloned]
+    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+
+    [NotCloned]
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+
+    [NotCloned]
+    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+
+    public bool enabled = true;
+
+    /// <summary>Playback rate of states.</summary>
+    public float speed = 1f;
+
+    /// <summary>The state playing; "" until one is played.</summary>
+    public string currentState { get; private set; } = "";
+
+    /// <summary>Progress through the current state, 0 at its start, 1 at its end (beyond for loops).</summary>
+    public float normalizedTime { get; set; }
+
+    /// <summary>Length in seconds of named states; unknown states last one second.</summary>
+    public readonly Dictionary<string, float> stateLengths = new(StringComparer.Ordinal);
+
+    public void SetBool(string name, bool value) => bools[name] = value;
+
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+
+    public void SetFloat(string name, float value) => floats[name] = value;
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out var v) ? v : 0f;
+
+    public void SetTrigger(string name) => triggers.Add(name);
+
+    public void ResetTrigger(string name) => triggers.Remove(name);
+
+    public bool IsTriggerSet(string name) => triggers.Contains(name);
+
+    /// <summary>Takes a set trigger (a motion that reacts to it calls this once).</summary>
+    public bool ConsumeTrigger(string name) => triggers.Remove(name);
+
+    /// <summary>Plays a state from <paramref name="normalizedStart"/> (0 start, 1 end).</summary>
+    public void Play(string stateName, int layer = 0, float normalizedStart = 0f)
+    {
+        currentState = stateName;
+        normalizedTime = normalizedStart;
+        StatePlayed?.Invoke(stateName, normalizedStart);
+    }
+
+    public bool IsInState(string stateName) => currentState == stateName;
+
+    public event Action<string, float>? StatePlayed;
+
+    /// <summary>Advances the current state; called by the animation system once per frame.</summary>
+    internal void Advance(float dt)
+    {
+        if (!enabled || currentState.Length == 0)
+        {
+            return;
+        }
+
+        var len = stateLengths.TryGetValue(currentState, out var l) && l > 0 ? l : 1f;
+        normalizedTime += dt * speed / len;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>What the devices report for one frame. Positions are in window pixels, y down.</summary>
+public sealed class InputSnapshot
+{
+    public readonly HashSet<Key> KeysDown = new();
+    public readonly HashSet<MouseButton> ButtonsDown = new();
+    public Vector2 MousePosition;
+    public Vector2 MouseDelta;
+    public float Wheel;
+
+    /// <summary>Window size in pixels (the canvas scales from its reference to this).</summary>
+    public Vector2 ScreenSize = new(1280, 720);
+
+    public void CopyFrom(InputSnapshot o)
+    {
+        KeysDown.Clear();
+        KeysDown.UnionWith(o.KeysDown);
+        ButtonsDown.Clear();
+        ButtonsDown.UnionWith(o.ButtonsDown);
+        MousePosition = o.MousePosition;
+        MouseDelta = o.MouseDelta;
+        Wheel = o.Wheel;
+        ScreenSize = o.ScreenSize;
+    }
+}
+
+/// <summary>Something that fills the snapshot at the start of each frame: the window, or a test script.</summary>
+public interface IInputSource
+{
+    void Poll(InputSnapshot into);
+}

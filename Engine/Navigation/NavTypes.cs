@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+public enum NavPathStatus
+{
+    Complete,
+    Partial,
+    Invalid,
+}
+
+/// <summary>A path on the navigation mesh: its corner points from start to end and whether it reaches the target.</summary>
+public sealed class NavPath
+{
+    public readonly List<Vector3> corners = new();
+
+    public NavPathStatus status = NavPathStatus.Invalid;
+
+    public void Clear()
+    {
+        corners.Clear();
+        status = NavPathStatus.Invalid;
+    }
+
+    public float Length
+    {
+        get
+        {
+            var d = 0f;
+            for (var i = 1; i < corners.Count; i++)
+            {
+                d += Vector3.Distance(corners[i - 1], corners[i]);
+            }
+
+            return d;
+        }
+    }
+}
+
+/// <summary>The nearest point of a query.</summary>
+public readonly record struct NavHit(Vector3 position, float distance, bool hit);
+
+/// <summary>What the bake needs to know about the agents.</summary>
+public sealed record NavBakeSettings
+{
+    public float AgentRadius { get; init; } = 0.4f;
+    public float AgentHeight { get; init; } = 1.8f;
+    public float MaxStepHeight { get; init; } = 0.4f;
+    public float MaxSlopeDegrees { get; init; } = 45f;
+    public float CellSize { get; init; } = 0.2f;
+}
+
+/// <summary>Queries on the current world's navigation mesh.</summary>
+public static class NavQuery
+{
+    private static NavigationSystem S => World.Require().GetSystem<NavigationSystem>();
+
+    /// <summary>The nearest point on the mesh within <paramref name="maxDistance"/> of <paramref name="position"/>.</summary>
+    public static bool SamplePosition(Vector3 position, out NavHit hit, float maxDistance) => S.SamplePosition(position, out hit, maxDistance);
+
+    /// <summary>Fills <paramref name="path"/> from <paramref name="from"/> to <paramref name="to"/>; false when no path starts.</summary>
+    public static bool CalculatePath(Vector3 from, Vector3 to, NavPath path) => S.CalculatePath(from, to, path);
+}

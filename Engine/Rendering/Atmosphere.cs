@@ -1,0 +1,27 @@
+namespace Engine.Rendering;
+
+/// <summary>The mood of a scene: ambient light, fog and a tint applied to every light.</summary>
+public sealed record AtmosphereProfile
+{
+    public string Name { get; init; } = "Default";
+    public Color Ambient { get; init; } = new(0.08f, 0.08f, 0.1f);
+    public Color FogColor { get; init; } = new(0.02f, 0.02f, 0.03f);
+
+    /// <summary>Exponential-squared fog density per unit.</summary>
+    public float FogDensity { get; init; } = 0.06f;
+    public Color LightTint { get; init; } = Color.White;
+
+    /// <summary>Colours the scene builders draw from (walls, floors, trims, accents).</summary>
+    public IReadOnlyList<Color> Palette { get; init; } = new[] { Color.Gray };
+}
+
+/// <summary>The profile the renderer uses for the current world.</summary>
+public sealed class RenderSettings : WorldSystem
+{
+    public AtmosphereProfile Atmosphere { get; set; } = new();
+
+    /// <summary>Fraction of the window resolution the scene is drawn at (then scaled up).</summary>
+    public float RenderScale { get; set; } = 1f;
+
+    public static RenderSettings Of(World w) => w.GetSystem<RenderSettings>();
+}

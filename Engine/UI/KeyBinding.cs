@@ -1,0 +1,15 @@
+using Engine.Input;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Desktop control for an on-screen widget: while one of its keys (or the mouse button) is held, the widget
+/// is pressed as by a pointer, and a click is delivered on release. Works only while the widget is live.
+/// </summary>
+public sealed class KeyBinding : Component
+{
+    public Key[] keys = Array.Empty<Key>();
+
+    /// <summary>A mouse button that also uses the widget (right mouse drops); only while the cursor is captured.</summary>
+    public MouseButton? mouseButton;
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>One pointer's press, release, click or drag, in canvas units.</summary>
+public sealed class PointerEventInfo
+{
+    public int pointerId;
+    public Vector2 position;
+    public Vector2 pressPosition;
+
+    /// <summary>Motion since the previous drag event.</summary>
+    public Vector2 delta;
+}
+
+public interface IPointerPressHandler
+{
+    void OnPointerPress(PointerEventInfo e);
+}
+
+public interface IPointerReleaseHandler
+{
+    void OnPointerRelease(PointerEventInfo e);
+}
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventInfo e);
+}
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventInfo e);
+}
