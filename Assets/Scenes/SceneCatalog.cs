@@ -20,5 +20,6 @@ public static class SceneCatalog
         SceneRegistry.Register("Menu", PlaceholderMenu.Build);
         SceneRegistry.Register(MainScene.Name, MainScene.Build);
         SceneRegistry.Register(PauseDemoScene.Name, PauseDemoScene.Build);
+        SceneRegistry.Register(SandboxScene.Name, SandboxScene.Build);
     }
 }
