@@ -82,6 +82,7 @@ internal sealed class HunterRig : IDisposable
             }
 
             configure?.Invoke(Hunter);
+            w.GetSystem<AudioSystem>();
             w.GetSystem<NavigationSystem>().Bake(new NavBakeSettings());
         });
     }
@@ -140,6 +141,26 @@ internal sealed class HunterRig : IDisposable
         ShowPlayer();
         Step();
         Assert.Equal(HagraAITwoPointO.State.Hunt, State);
+    }
+
+    /// <summary>Another hunter on the same floor, silent, sharing the player and the chase count.</summary>
+    public HagraAITwoPointO AddHunter(string name, Vector3 position)
+    {
+        HagraAITwoPointO h = null!;
+        Build(w =>
+        {
+            var o = new SceneObject(w, name) { tag = "Enemy" };
+            o.transform.position = position;
+            var agent = o.AddComponent(new NavAgent());
+            h = o.AddComponent(new HagraAITwoPointO
+            {
+                agent = agent,
+                player = Player,
+                animator = o.AddComponent(new Animator()),
+                musicController = Music,
+            });
+        });
+        return h;
     }
 
     public void Dispose() => Runner.Dispose();
