@@ -16,6 +16,7 @@ public static partial class AudioDevice
     public const int BufferFrames = 2048;
 
     private static AudioStream stream;
+    private static bool attempted;
     private static bool deviceOpen;
     private static bool ready;
     private static float[]? buffer;
@@ -27,19 +28,21 @@ public static partial class AudioDevice
     /// <summary>Opens the device if there is one; never throws, never blocks.</summary>
     public static void Open()
     {
-        if (deviceOpen)
+        if (attempted)
         {
             return;
         }
 
+        attempted = true;
         try
         {
             Raylib.InitAudioDevice();
-            deviceOpen = true;
             if (!Raylib.IsAudioDeviceReady())
             {
                 return;
             }
+
+            deviceOpen = true;
 
             Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
             stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
@@ -107,6 +110,7 @@ public static partial class AudioDevice
             buffer = null;
             ready = false;
             deviceOpen = false;
+            attempted = false;
         }
     }
 
