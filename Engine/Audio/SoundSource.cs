@@ -160,7 +160,8 @@ public sealed partial class SoundSource : Component
             return;
         }
 
-        var rate = Math.Max(0d, pitch);
+        // NaN or negative pitch holds the place instead of poisoning it.
+        var rate = pitch > 0f ? pitch : 0d;
         if (playing && !paused && clip is { } c)
         {
             position += seconds * rate;
