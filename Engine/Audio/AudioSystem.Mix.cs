@@ -106,7 +106,7 @@ public sealed partial class AudioSystem
             }
         }
 
-        // Equal power, scaled so that the centre is unity on both sides (as a flat source).
+        // Equal power, scaled so that the centre is at full level on both sides (as a flat source).
         var theta = (pan + 1f) * MathF.PI / 4f;
         gl = amp * MathF.Sqrt(2f) * MathF.Cos(theta);
         gr = amp * MathF.Sqrt(2f) * MathF.Sin(theta);
