@@ -94,6 +94,13 @@ public class PauseDemoSceneTests
         r.Step();
         Assert.Equal(0.4f, Widget<Slider>(r, "Volume Slider").value);
         Assert.False(Widget<Toggle>(r, "Music Toggle").isOn);
-        Assert.False(Scene.FindFirst<ChaseMusicController>()!.ambientSource.isPlaying);
+        var music = Scene.FindFirst<ChaseMusicController>()!;
+        Assert.False(music.ambientSource.isPlaying);
+
+        // Music started while switched off comes in when switched on, with the chase track held.
+        Widget<Toggle>(r, "Music Toggle").isOn = true;
+        r.Step();
+        Assert.True(music.ambientSource.isPlaying);
+        Assert.True(music.chaseSource.isPaused);
     }
 }
