@@ -12,6 +12,11 @@ public sealed partial class Canvas : Component
     /// <summary>Higher orders draw on top and receive pointers first; equal orders stack by creation.</summary>
     public int sortingOrder;
 
+    public Canvas()
+    {
+        UiSystem.EnsureIn(World.Current);
+    }
+
     protected internal override void OnActiveInHierarchyChanged(bool active)
     {
         var ui = World.GetSystem<UiSystem>();

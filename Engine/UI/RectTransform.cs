@@ -15,6 +15,11 @@ public class RectTransform : Transform
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
+    public RectTransform()
+    {
+        UiSystem.EnsureIn(World.Current);
+    }
+
     /// <summary>The rectangle in canvas units, after every scale on the way to the canvas.</summary>
     public Rect CanvasRect
     {

@@ -139,8 +139,10 @@ public static partial class UiDrawer
 
         var c = ToRaylib(color);
         Rlgl.CheckRenderBatchLimit((fan.Count - 2) * 3);
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+
+        // Begin first: a change of draw mode starts a new batch entry with the default texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 1; i + 1 < fan.Count; i++)
         {

@@ -34,6 +34,19 @@ public sealed partial class UiSystem : WorldSystem
     /// </summary>
     public bool ManageCursor { get; set; } = true;
 
+    /// <summary>
+    /// Creates the system as soon as interface elements are built. Engine systems are created on first use,
+    /// and a first use from inside a phase (a trigger that shows the end screen) would add a system while the
+    /// world walks its list of systems.
+    /// </summary>
+    internal static void EnsureIn(World? world)
+    {
+        if (world is { IsDisposed: false })
+        {
+            world.GetSystem<UiSystem>();
+        }
+    }
+
     internal static Vector2 CanvasSizeOf(World world) => world.FindSystem<UiSystem>()?.CanvasSize ?? ReferenceSize;
 
     /// <summary>Sets the window size; a zero-sized (minimised) window keeps the last size.</summary>
