@@ -84,9 +84,9 @@ public sealed partial class UiSystem
         var comps = o.Components;
 
         // Widgets first, so that their look applies to graphics on the same object and below.
-        foreach (var c in comps)
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (c is Selectable s && !s.IsDestroyed)
+            if (comps[i] is Selectable s && !s.IsDestroyed)
             {
                 if (s.targetGraphic is { } tg && s.isActiveAndEnabled)
                 {
@@ -100,18 +100,18 @@ public sealed partial class UiSystem
             }
         }
 
-        foreach (var c in comps)
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (c is Graphic g && g.IsLive && !hiddenChecks.Contains(g))
+            if (comps[i] is Graphic g && g.IsLive && !hiddenChecks.Contains(g))
             {
                 var tint = tintOwners.TryGetValue(g, out var owner) ? owner.CurrentTint : Color.White;
                 into.Add(new UiDrawItem(g, tint, null));
             }
         }
 
-        foreach (var c in comps)
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (c is Selectable s && s.isActiveAndEnabled)
+            if (comps[i] is Selectable s && s.isActiveAndEnabled)
             {
                 into.Add(new UiDrawItem(null, s.CurrentTint, s));
             }
