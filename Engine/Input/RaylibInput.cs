@@ -17,6 +17,7 @@ public sealed class RaylibInput : IInputSource
     private readonly InputSystem? system;
     private bool cursorApplied;
     private bool skipNextDelta;
+    private bool polled;
 
     /// <param name="system">The input system whose capture flag the real cursor follows; null leaves the cursor alone.</param>
     public RaylibInput(InputSystem? system)
@@ -29,6 +30,13 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(InputSnapshot into)
     {
+        if (!polled)
+        {
+            // Esc pauses the game; by default it would close the window. The window is open by the first poll.
+            polled = true;
+            Raylib.SetExitKey(RlKey.Null);
+        }
+
         SyncCursor();
 
         into.KeysDown.Clear();

@@ -81,6 +81,11 @@ public sealed class UiDriver
             throw new InvalidOperationException("The pointer is already down; release it first.");
         }
 
+        if (UseMouse && runner.World.GetSystem<InputSystem>().CursorCaptured)
+        {
+            throw new InvalidOperationException("The cursor is captured, so the mouse reaches no widget; use a finger, hold left Alt, or free the cursor.");
+        }
+
         down = true;
         SetPointer(canvasPoint);
         runner.Step();

@@ -76,11 +76,24 @@ public sealed partial class UiSystem
     private void Collect(Transform t, List<UiDrawItem> into)
     {
         var o = t.sceneObject;
-        if (!o.activeInHierarchy || t is not RectTransform)
+        if (!o.activeInHierarchy)
         {
             return;
         }
 
+        if (t is RectTransform)
+        {
+            CollectOwn(o, into);
+        }
+
+        for (var i = 0; i < t.childCount; i++)
+        {
+            Collect(t.GetChild(i), into);
+        }
+    }
+
+    private void CollectOwn(SceneObject o, List<UiDrawItem> into)
+    {
         var comps = o.Components;
 
         // Widgets first, so that their look applies to graphics on the same object and below.
@@ -115,11 +128,6 @@ public sealed partial class UiSystem
             {
                 into.Add(new UiDrawItem(null, s.CurrentTint, s));
             }
-        }
-
-        for (var i = 0; i < t.childCount; i++)
-        {
-            Collect(t.GetChild(i), into);
         }
     }
 }

@@ -88,8 +88,12 @@ public class OnScreenControlTests
     {
         var (f, field) = LookField();
         using var _ = f;
+
+        // The frame that captures the cursor ignores the motion the free cursor made.
+        f.Input.MoveMouseBy(new Vector2(300, 0));
         f.Step();
         Assert.True(f.InputSystem.CursorCaptured);
+        Assert.Equal(Vector2.Zero, field.TouchDist);
 
         f.Input.MoveMouseBy(new Vector2(10, 4));
         f.Step();

@@ -249,8 +249,12 @@ public class PointerRoutingTests
 
         f.Ui.ManageCursor = false;
         f.InputSystem.CursorCaptured = true;
-        f.Driver.Click(button);
+        f.Input.Hold(MouseButton.Left);
+        f.Step();
+        f.Input.Release(MouseButton.Left);
+        f.Step();
         Assert.Equal(1, clicks);
+        Assert.Throws<InvalidOperationException>(() => f.Driver.Click(button));
 
         // Freed while the button is still held: that press does nothing until it is let go.
         f.Input.Hold(MouseButton.Left);
