@@ -223,7 +223,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventInfo e)
     {
-        if (interactable && isActiveAndEnabled)
+        if (interactable && isActiveAndEnabled && (IsExpanded || options.Count > 0))
         {
             IsExpanded = !IsExpanded;
         }
