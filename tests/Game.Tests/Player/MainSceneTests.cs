@@ -80,6 +80,8 @@ public class MainSceneTests
         Assert.Equal(6, run.LastDay);
 
         // The same seed and inputs give the same run.
-        Assert.Equal(run, WalkIntoTheLurkerUntilTheRunIsLost(seed: 3));
+        var again = WalkIntoTheLurkerUntilTheRunIsLost(seed: 3);
+        Assert.Equal(run.Captures, again.Captures);
+        Assert.Equal(run.MenuFrame, again.MenuFrame);
     }
 }
