@@ -33,6 +33,26 @@ public class MainSceneTests
         Assert.DoesNotContain(r.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    [Fact]
+    public void Every_patrol_candidate_and_the_exit_can_be_walked_to_from_the_respawn_point()
+    {
+        using var r = new HeadlessRunner();
+        SceneContext ctx = null!;
+        r.Build(w => ctx = MainScene.BuildHouseAndPlayer(w));
+        var from = ctx.Spot("Respawn").position;
+        var targets = ctx.SpotsOf(Dreadhouse.Content.SpotKind.Waypoint).Append(ctx.Spot("Exit")).Append(ctx.Spot("Lurker"));
+        foreach (var t in targets)
+        {
+            var path = new NavPath();
+            Assert.True(NavQuery.CalculatePath(from, t.position, path), t.sceneObject.name);
+            Assert.Equal(NavPathStatus.Complete, path.status);
+        }
+
+        // Under the low table there is no head room for an enemy.
+        var under = ctx.Props["Low Table"].transform.position;
+        Assert.False(NavQuery.SamplePosition(under, out var hit, 0.3f) && Vector3.Distance(hit.position, under) < 0.3f);
+    }
+
     /// <summary>
     /// Holds W from the bedroom: straight through the bedroom, corridor, kitchen and back doors, off the deck into
     /// the garden and into the stand-in enemy. Returns the frames at which each capture began and the final frame.
