@@ -44,6 +44,8 @@ public static partial class MainScene
 
     static partial void BuildPlayer(SceneContext ctx)
     {
+        // Sources advance in the audio system: make sure it runs from the first frame.
+        ctx.World.GetSystem<AudioSystem>();
         BuildHud(ctx);
 
         var start = ctx.Spot("Respawn");
@@ -121,7 +123,7 @@ public static partial class MainScene
         move.AddComponent(new Image { color = Color.Clear });
         ctx.Joystick = move.AddComponent(new Joystick { handleRange = 140f });
         var ring = UiRect("Stick Ring", move.transform, Centre, Vector2.Zero, new Vector2(280, 280));
-        ring.AddComponent(new Image { color = new Color(1f, 1f, 1f, 0.06f), raycastTarget = false });
+        ring.AddComponent(new Image { color = new Color(1f, 1f, 1f, 0.04f), raycastTarget = false });
 
         var buttonSize = new Vector2(210, 110);
         ctx.RunButton = Button("Run Button", t, BottomRight, new Vector2(-150, 400), buttonSize, "RUN");

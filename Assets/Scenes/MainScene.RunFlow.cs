@@ -30,7 +30,7 @@ public static partial class MainScene
         var titles = DayTitles.Value;
         var titleObject = UiRect("Day Title", cutscene.transform, Centre, new Vector2(0, 40), new Vector2(1280, 320));
         var dayImage = titleObject.AddComponent(new Image { texture = titles[0], raycastTarget = false });
-        cutscene.AddComponent(new TitleFade { graphics = new Graphic[] { dayImage }, length = 5f });
+        cutscene.AddComponent(new TitleFade { graphics = new Graphic[] { dayImage }, length = 5f, restartOn = dayImage });
         cutscene.SetActive(false);
         ctx.DayCutscene = cutscene;
 
@@ -198,18 +198,31 @@ public static partial class MainScene
         public float fadeIn = 1f;
         public float fadeOut = 1f;
 
+        /// <summary>A new picture here starts the fade again (a day change while the title still shows).</summary>
+        public Image? restartOn;
+
         [NotCloned]
         private float t;
+
+        [NotCloned]
+        private Texture? shown;
 
         protected override void OnEnable()
         {
             t = 0f;
+            shown = restartOn?.texture;
             Apply();
         }
 
         protected override void Update()
         {
             t += GameTime.DeltaTime;
+            if (restartOn is not null && restartOn.texture != shown)
+            {
+                shown = restartOn.texture;
+                t = 0f;
+            }
+
             Apply();
         }
 
