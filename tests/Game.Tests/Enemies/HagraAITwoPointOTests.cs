@@ -199,8 +199,8 @@ public class HagraAITwoPointOTests
             // A closed box on the floor: its inside is walkable but cannot be reached.
             foreach (var (p, s) in new[]
             {
-                (new Vector3(30, 1, 25), new Vector3(6, 2, 0.3f)), (new Vector3(30, 1, 31), new Vector3(6, 2, 0.3f)),
-                (new Vector3(27, 1, 28), new Vector3(0.3f, 2, 6)), (new Vector3(33, 1, 28), new Vector3(0.3f, 2, 6)),
+                (new Vector3(15, 1, 12), new Vector3(6, 2, 0.4f)), (new Vector3(15, 1, 18), new Vector3(6, 2, 0.4f)),
+                (new Vector3(12, 1, 15), new Vector3(0.4f, 2, 6)), (new Vector3(18, 1, 15), new Vector3(0.4f, 2, 6)),
             })
             {
                 var wall = new SceneObject(w, "Pen");
@@ -208,11 +208,11 @@ public class HagraAITwoPointOTests
                 wall.AddComponent(new BoxCollider { size = s });
             }
 
-            w.GetSystem<Engine.Navigation.NavigationSystem>().Bake(new Engine.Navigation.NavBakeSettings());
+            w.GetSystem<Engine.Navigation.NavigationSystem>().Bake(HunterRig.Bake);
         });
         rig.Step();
 
-        rig.Hunter.HearSound(new Vector3(30, 0, 28));
+        rig.Hunter.HearSound(new Vector3(15, 0, 15));
         rig.Step(3);
 
         Assert.NotEqual(State.InvestigateSound, rig.State);

@@ -19,6 +19,9 @@ internal sealed class HunterRig : IDisposable
     public const int PlayerLayer = 9;
     public static readonly Vector3 FarBehind = new(0, 0, -60);
 
+    /// <summary>The floor is 50 m square around the origin; the player far behind stands off it.</summary>
+    public static readonly NavBakeSettings Bake = new() { CellSize = 0.25f };
+
     public HunterRig(int waypoints = 2, int? difficulty = null, Action<HagraAITwoPointO>? configure = null, int seed = 1)
     {
         Runner = new HeadlessRunner(seed);
@@ -31,7 +34,7 @@ internal sealed class HunterRig : IDisposable
         {
             var floor = new SceneObject(w, "Floor");
             floor.transform.position = new Vector3(0, -0.5f, 0);
-            floor.AddComponent(new BoxCollider { size = new Vector3(120, 1, 120) });
+            floor.AddComponent(new BoxCollider { size = new Vector3(50, 1, 50) });
 
             var playerObj = new SceneObject(w, "Player") { tag = "Player", layer = PlayerLayer };
             playerObj.transform.position = FarBehind;
@@ -88,7 +91,7 @@ internal sealed class HunterRig : IDisposable
 
             configure?.Invoke(Hunter);
             w.GetSystem<AudioSystem>();
-            w.GetSystem<NavigationSystem>().Bake(new NavBakeSettings());
+            w.GetSystem<NavigationSystem>().Bake(Bake);
         });
     }
 
