@@ -66,6 +66,10 @@ public sealed partial class SoundSource : Component
     [NotCloned]
     internal readonly List<OneShotVoice> oneShots = new();
 
+    // Finished one-shot voices, reused so that steady footsteps allocate nothing.
+    [NotCloned]
+    private readonly Stack<OneShotVoice> spareVoices = new();
+
     /// <summary>Raised for every one-shot that starts (not for those an inactive or disabled source drops).</summary>
     [field: NotCloned]
     public event Action<SoundClip, float>? OneShotStarted;
@@ -120,6 +124,11 @@ public sealed partial class SoundSource : Component
         paused = false;
         position = 0;
         jumpSerial++;
+        foreach (var v in oneShots)
+        {
+            spareVoices.Push(v);
+        }
+
         oneShots.Clear();
     }
 
@@ -145,10 +154,11 @@ public sealed partial class SoundSource : Component
 
         if (oneShots.Count >= MaxOneShots)
         {
+            spareVoices.Push(oneShots[0]);
             oneShots.RemoveAt(0);
         }
 
-        oneShots.Add(new OneShotVoice(oneShot, volumeScale));
+        oneShots.Add(spareVoices.TryPop(out var spare) ? spare.Reuse(oneShot, volumeScale) : new OneShotVoice(oneShot, volumeScale));
         OneShotStarted?.Invoke(oneShot, volumeScale);
     }
 
@@ -186,6 +196,7 @@ public sealed partial class SoundSource : Component
             v.position += seconds * rate;
             if (v.position >= v.clip.lengthExact)
             {
+                spareVoices.Push(v);
                 oneShots.RemoveAt(i);
             }
         }
@@ -234,10 +245,20 @@ internal sealed class OneShotVoice
         this.volumeScale = volumeScale;
     }
 
-    public readonly SoundClip clip;
-    public readonly float volumeScale;
+    public SoundClip clip;
+    public float volumeScale;
     public double position;
     public MixHead head;
+
+    /// <summary>Starts this finished voice over with another clip.</summary>
+    public OneShotVoice Reuse(SoundClip newClip, float newVolumeScale)
+    {
+        clip = newClip;
+        volumeScale = newVolumeScale;
+        position = 0;
+        head = default;
+        return this;
+    }
 }
 
 /// <summary>Where the mixer reads a voice; it runs slightly ahead of the engine's position and follows its jumps.</summary>
