@@ -181,7 +181,7 @@ public sealed partial class NavigationSystem : WorldSystem
     internal bool LocateStart(Vector3 p, out int cell, out Vector3 point)
     {
         var reach = MathF.Max(0.5f, Settings.AgentRadius + mesh!.CellSize);
-        return mesh.FindNearest(p, reach, VerticalBelow, Settings.AgentHeight + 0.2f, -1, out cell, out point);
+        return mesh.FindNearest(p, reach, FloorBelow, FloorAbove, -1, out cell, out point);
     }
 
     /// <summary>Places a point (an agent's feet) on the mesh within <see cref="AgentSnapReach"/>.</summary>
@@ -198,7 +198,10 @@ public sealed partial class NavigationSystem : WorldSystem
         return mesh!.FindNearest(p, AgentSnapReach, AgentSnapReach, AgentSnapReach, -1, out cell, out point);
     }
 
-    private float VerticalBelow => MathF.Max(0.5f, Settings.MaxStepHeight + 0.2f);
+    // A point stands on the floor when the floor lies up to a body height below it or a little above it.
+    private float FloorBelow => Settings.AgentHeight + 0.2f;
+
+    private float FloorAbove => MathF.Max(0.5f, Settings.MaxStepHeight + 0.2f);
 
     internal bool PlanFrom(int startCell, Vector3 start, Vector3 to, NavPath path)
     {
@@ -206,7 +209,7 @@ public sealed partial class NavigationSystem : WorldSystem
         var m = mesh!;
         var region = m.Region[startCell];
         NavPathStatus status;
-        if (m.FindNearest(to, TargetReach, VerticalBelow, Settings.AgentHeight + 0.2f, -1, out var goalCell, out var goal) && m.Region[goalCell] == region)
+        if (m.FindNearest(to, TargetReach, FloorBelow, FloorAbove, -1, out var goalCell, out var goal) && m.Region[goalCell] == region)
         {
             status = NavPathStatus.Complete;
         }

@@ -62,8 +62,9 @@ internal static class NavWorld
             var steps = (int)MathF.Ceiling(Vector3.Distance(a, b) / 0.05f) + 1;
             for (var k = 0; k <= steps; k++)
             {
+                // Over a walkable cell (straight legs cut through the height of ramps, so look up and down).
                 var p = Vector3.Lerp(a, b, k / (float)steps);
-                if (!nav.SamplePosition(p, out var hit, 2f) || new Vector2(hit.position.X - p.X, hit.position.Z - p.Z).Length() > 0.02f)
+                if (!nav.Mesh!.FindNearest(p, 0.02f, 1.5f, 1.5f, -1, out _, out _))
                 {
                     return false;
                 }
