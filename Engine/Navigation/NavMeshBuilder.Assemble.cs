@@ -357,13 +357,18 @@ internal sealed partial class NavMeshBuilder
         return dist;
     }
 
-    /// <summary>Greedy cover of the cells by rectangles whose every inner neighbour pair is linked.</summary>
+    /// <summary>
+    /// Greedy cover of the cells by rectangles whose every inner neighbour pair is linked. From each uncovered cell
+    /// (lowest z, then x) it tries growing along x first and along z first and keeps the larger.
+    /// </summary>
     private static void BuildRects(NavMesh mesh)
     {
         var count = mesh.CellCount;
         var rectOf = new int[count];
         Array.Fill(rectOf, -1);
         var rects = new List<NavRect>();
+        var cellsA = new List<int>();
+        var cellsB = new List<int>();
         var row = new List<int>();
         var next = new List<int>();
         for (var c = 0; c < count; c++)
@@ -373,68 +378,78 @@ internal sealed partial class NavMeshBuilder
                 continue;
             }
 
+            var (runA, rowsA) = Grow(mesh, c, rectOf, 0, 1, cellsA, row, next);
+            var (runB, rowsB) = Grow(mesh, c, rectOf, 1, 0, cellsB, row, next);
+            var xFirst = runA * rowsA >= runB * rowsB;
             var id = rects.Count;
-            row.Clear();
-            row.Add(c);
-            rectOf[c] = id;
-            var cur = c;
-            while (row.Count < MaxRectSide)
+            foreach (var k in xFirst ? cellsA : cellsB)
             {
-                var n = mesh.Link(cur, 0);
-                if (n < 0 || rectOf[n] >= 0)
-                {
-                    break;
-                }
-
-                row.Add(n);
-                rectOf[n] = id;
-                cur = n;
+                rectOf[k] = id;
             }
 
-            var rowsDone = 1;
-            while (rowsDone < MaxRectSide)
-            {
-                next.Clear();
-                var ok = true;
-                for (var i = 0; i < row.Count && ok; i++)
-                {
-                    var up = mesh.Link(row[i], 1);
-                    if (up < 0 || rectOf[up] >= 0 || (i > 0 && mesh.Link(next[i - 1], 0) != up))
-                    {
-                        ok = false;
-                        break;
-                    }
-
-                    next.Add(up);
-                }
-
-                if (!ok)
-                {
-                    break;
-                }
-
-                foreach (var n in next)
-                {
-                    rectOf[n] = id;
-                }
-
-                row.Clear();
-                row.AddRange(next);
-                rowsDone++;
-            }
-
+            var sizeX = xFirst ? runA : rowsB;
+            var sizeZ = xFirst ? rowsA : runB;
             rects.Add(new NavRect
             {
                 X0 = mesh.CellX[c],
                 Z0 = mesh.CellZ[c],
-                X1 = mesh.CellX[c] + row.Count - 1,
-                Z1 = mesh.CellZ[c] + rowsDone - 1,
+                X1 = mesh.CellX[c] + sizeX - 1,
+                Z1 = mesh.CellZ[c] + sizeZ - 1,
                 Region = mesh.Region[c],
             });
         }
 
         mesh.RectOf = rectOf;
         mesh.Rects = rects.ToArray();
+    }
+
+    /// <summary>The rectangle from <paramref name="c"/>: a run along <paramref name="along"/>, then whole rows stacked along <paramref name="across"/>.</summary>
+    private static (int Run, int Rows) Grow(NavMesh mesh, int c, int[] rectOf, int along, int across, List<int> cells, List<int> row, List<int> next)
+    {
+        cells.Clear();
+        row.Clear();
+        row.Add(c);
+        var cur = c;
+        while (row.Count < MaxRectSide)
+        {
+            var n = mesh.Link(cur, along);
+            if (n < 0 || rectOf[n] >= 0)
+            {
+                break;
+            }
+
+            row.Add(n);
+            cur = n;
+        }
+
+        cells.AddRange(row);
+        var rows = 1;
+        while (rows < MaxRectSide)
+        {
+            next.Clear();
+            for (var i = 0; i < row.Count; i++)
+            {
+                var up = mesh.Link(row[i], across);
+                if (up < 0 || rectOf[up] >= 0 || (i > 0 && mesh.Link(next[i - 1], along) != up))
+                {
+                    break;
+                }
+
+                next.Add(up);
+            }
+
+            if (next.Count < row.Count)
+            {
+                break;
+            }
+
+            cells.AddRange(next);
+            row.Clear();
+            row.AddRange(next);
+            rows++;
+        }
+
+        return (cells.Count / rows, rows);
     }
 
     private static void BuildPortals(NavMesh mesh)

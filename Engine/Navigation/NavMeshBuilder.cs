@@ -13,7 +13,7 @@ internal sealed partial class NavMeshBuilder
     internal const int MaxColumns = 4_000_000;
 
     /// <summary>Longest side of a rectangle of cells, so the search's distance estimates stay honest.</summary>
-    internal const int MaxRectSide = 24;
+    internal const int MaxRectSide = 48;
 
     private const float OverlapEpsilon = 1e-4f;
     private const float MergeEpsilon = 0.02f;

@@ -179,7 +179,7 @@ internal sealed class NavPathfinder
                     continue;
                 }
 
-                var e = CrossingPoint(p.P0, p.P1, er, g2);
+                var e = CrossingPoint(in p, er, g2);
                 var ng = gr0 + Vector2.Distance(er, e);
                 if (seen[nb] != stamp || ng < g[nb])
                 {
@@ -196,28 +196,27 @@ internal sealed class NavPathfinder
         return false;
     }
 
-    /// <summary>Where the way from <paramref name="from"/> to <paramref name="to"/> best crosses the portal: the straight line's crossing, else the nearer end.</summary>
-    private static Vector2 CrossingPoint(Vector2 a, Vector2 b, Vector2 from, Vector2 to)
+    /// <summary>
+    /// Where the way from <paramref name="from"/> to <paramref name="to"/> crosses the portal's line, kept within the
+    /// portal (portals are axis-aligned, so this is a clamp on one axis).
+    /// </summary>
+    private static Vector2 CrossingPoint(in NavPortal p, Vector2 from, Vector2 to)
     {
-        var ab = b - a;
-        var d = to - from;
-        var denom = Cross(d, ab);
-        if (MathF.Abs(denom) > 1e-9f)
+        if (p.Axis == 0)
         {
-            var t = Cross(a - from, d) / denom;
-            var u = Cross(a - from, ab) / denom;
-            if (t >= 0 && t <= 1 && u >= 0 && u <= 1)
-            {
-                return a + ab * t;
-            }
+            var x = p.P0.X;
+            var dx = to.X - from.X;
+            var z = MathF.Abs(dx) > 1e-6f ? from.Y + (to.Y - from.Y) * ((x - from.X) / dx) : from.Y;
+            return new Vector2(x, Math.Clamp(z, p.P0.Y, p.P1.Y));
         }
-
-        var ca = Vector2.Distance(from, a) + Vector2.Distance(a, to);
-        var cb = Vector2.Distance(from, b) + Vector2.Distance(b, to);
-        return ca <= cb ? a : b;
+        else
+        {
+            var z = p.P0.Y;
+            var dz = to.Y - from.Y;
+            var x = MathF.Abs(dz) > 1e-6f ? from.X + (to.X - from.X) * ((z - from.Y) / dz) : from.X;
+            return new Vector2(Math.Clamp(x, p.P0.X, p.P1.X), z);
+        }
     }
-
-    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     // Signed area; positive when c lies to the left of a->b in the funnel's sense.
     private static float Area2(Vector2 a, Vector2 b, Vector2 c) => (c.X - a.X) * (b.Y - a.Y) - (b.X - a.X) * (c.Y - a.Y);

@@ -58,8 +58,8 @@ public sealed record NavBakeSettings
     /// <summary>Horizontal size of one cell of the height field.</summary>
     public float CellSize { get; init; } = 0.2f;
 
-    /// <summary>Islands smaller than this (square metres, after erosion) are dropped: table and bed tops.</summary>
-    public float MinRegionArea { get; init; } = 1f;
+    /// <summary>Separate islands smaller than this (square metres, after erosion) are dropped: table and bed tops.</summary>
+    public float MinRegionArea { get; init; } = 4f;
 
     /// <summary>When set, only this box of the scene is baked.</summary>
     public Bounds? Volume { get; init; }
