@@ -38,8 +38,10 @@ public static class NavPercentiles
             }
         }
 
+        // Warm up for a second, so the JIT's optimised code is what gets measured.
         var path = new NavPath();
-        for (var i = 0; i < 2000; i++)
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; warm.ElapsedMilliseconds < 1000; i++)
         {
             nav.CalculatePath(points[i % points.Count], points[(i * 7 + 3) % points.Count], path);
         }
@@ -88,6 +90,12 @@ public static class NavPercentiles
         }
 
         walkers.Step(60);
+        warm.Restart();
+        while (warm.ElapsedMilliseconds < 500)
+        {
+            wnav.AfterUpdate();
+        }
+
         const int frames = 20000;
         var ft = new double[frames];
         before = GC.GetAllocatedBytesForCurrentThread();

@@ -61,6 +61,9 @@ public sealed partial class NavAgent : Component
     [NotCloned]
     private float currentSpeed;
 
+    [NotCloned]
+    private int blockedFrames;
+
     public Vector3 destination
     {
         get => destinationField;
@@ -259,6 +262,7 @@ public sealed partial class NavAgent : Component
         var left = MathF.Min(currentSpeed * dt, limit);
         var from = transform.position;
         var p = new Vector2(from.X, from.Z);
+        var intended = left;
         while (left > 0f && cornerIndex < corners.Count)
         {
             var c = new Vector2(corners[cornerIndex].X, corners[cornerIndex].Z);
@@ -284,6 +288,19 @@ public sealed partial class NavAgent : Component
 
         var to = System.MoveOnSurface(ref cell, from, p);
         velocity = (to - from) / dt;
+
+        // Held up by an edge the path should have cleared (rounding at a corner): plan again from here.
+        var made = new Vector2(to.X - from.X, to.Z - from.Z).Length();
+        blockedFrames = intended > 1e-3f && made < intended * 0.1f ? blockedFrames + 1 : 0;
+        if (blockedFrames >= 3)
+        {
+            blockedFrames = 0;
+            Write(to);
+            hasPathField = Plan(destinationField, pathField);
+            cornerIndex = 1;
+            return;
+        }
+
         if (cornerIndex >= corners.Count || (!isStopped && RemainingFlatFrom(to) <= stoppingDistance + 1e-5f))
         {
             currentSpeed = 0f;

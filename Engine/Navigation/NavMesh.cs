@@ -211,17 +211,21 @@ internal sealed class NavMesh
         var pos = from;
         var target = to;
         var c = cell;
+        var escapedFrom = -1;
+        const float eps = 1e-4f;
         for (var guard = 0; guard < 4096; guard++)
         {
             var x0 = CellMinX(c);
             var z0 = CellMinZ(c);
             var x1 = x0 + cs;
             var z1 = z0 + cs;
-            var outX = target.X < x0 || target.X > x1;
-            var outZ = target.Y < z0 || target.Y > z1;
+
+            // Points a rounding error outside count as inside, so corners on cell borders never bounce.
+            var outX = target.X < x0 - eps || target.X > x1 + eps;
+            var outZ = target.Y < z0 - eps || target.Y > z1 + eps;
             if (!outX && !outZ)
             {
-                reached = target;
+                reached = new Vector2(Math.Clamp(target.X, x0, x1), Math.Clamp(target.Y, z0, z1));
                 return c;
             }
 
@@ -256,7 +260,26 @@ internal sealed class NavMesh
                 }
 
                 c = n;
+                escapedFrom = -1;
                 continue;
+            }
+
+            // Hitting a closed edge right at the cell's border with a neighbour (a path running along a cell
+            // border, or through a corner): that neighbour may have the way on.
+            var hit = pos + d * t;
+            var side = crossX
+                ? (MathF.Abs(hit.Y - z0) < eps ? 3 : MathF.Abs(hit.Y - z1) < eps ? 1 : -1)
+                : (MathF.Abs(hit.X - x0) < eps ? 2 : MathF.Abs(hit.X - x1) < eps ? 0 : -1);
+            if (side >= 0)
+            {
+                var across = Link(c, side);
+                if (across >= 0 && across != escapedFrom && Link(across, dir) >= 0)
+                {
+                    pos = hit;
+                    escapedFrom = c;
+                    c = across;
+                    continue;
+                }
             }
 
             // Blocked: slide along that edge.

@@ -329,4 +329,39 @@ public class NavAgentTests
         Assert.Contains(dd.Lines, l => l.A.Z < 6 && l.B.Z < 6 && MathF.Abs(l.A.X - 2) < 0.5f); // path leaves the start
         Assert.True(dd.Lines.Count > 100, "the outline of the walkable area is drawn");
     }
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    [InlineData(-0.2f)]
+    [InlineData(0.25f)]
+    public void Agents_pass_through_a_narrow_doorway_from_anywhere_in_the_room(float offset)
+    {
+        // The eroded doorway is one or two cells wide, so paths run along cell borders and through cell corners.
+        using var r = new HeadlessRunner();
+        var agents = new List<NavAgent>();
+        r.Build(_ =>
+        {
+            Floor(-0.2f + offset, -0.2f, 12.2f + offset, 12.2f);
+            Wall(6 + offset, 0, 6 + offset, 5.4f);
+            Wall(6 + offset, 6.6f, 6 + offset, 12);
+            for (var i = 0; i < 6; i++)
+            {
+                agents.Add(Agent(new Vector3(1 + offset + (i % 3) * 1.7f, 0, 1.5f + i * 1.8f), name: "Agent " + i));
+            }
+        });
+        var nav = r.Bake();
+        var targets = agents.Select((a, i) => new Vector3(11 + offset - (i % 2) * 2.3f, 0, 10.5f - i * 1.7f)).ToArray();
+        for (var i = 0; i < agents.Count; i++)
+        {
+            Assert.True(agents[i].SetDestination(targets[i]));
+            Assert.Equal(NavPathStatus.Complete, agents[i].pathStatus);
+        }
+
+        Assert.True(r.RunUntil(() => agents.All(Arrived), 20f), string.Join(", ", agents.Where(a => !Arrived(a)).Select(a => $"{a.name} at {a.transform.position}")));
+        for (var i = 0; i < agents.Count; i++)
+        {
+            Assert.True(Vector3.Distance(agents[i].transform.position, targets[i]) < 0.05f, $"{agents[i].name} ended at {agents[i].transform.position}");
+            Assert.True(nav.OnMesh(agents[i].transform.position));
+        }
+    }
 }
