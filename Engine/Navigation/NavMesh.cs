@@ -97,7 +97,10 @@ internal sealed class NavMesh
         maxRing = Math.Min(maxRing, gridReach);
         var best = float.PositiveInfinity;
         var h2 = horizontal * horizontal;
-        for (var r = 0; r <= maxRing; r++)
+
+        // Rings before the grid's nearest column hold nothing.
+        var firstRing = Math.Max(0, Math.Max(Math.Max(-cx, cx - (Width - 1)), Math.Max(-cz, cz - (Depth - 1))));
+        for (var r = firstRing; r <= maxRing; r++)
         {
             // Any column of ring r lies at least (r - 1) cells away horizontally.
             var ringMin = MathF.Max(0, r - 1) * cs;
@@ -106,22 +109,23 @@ internal sealed class NavMesh
                 break;
             }
 
-            var zLo = cz - r;
-            var zHi = cz + r;
+            var zLo = Math.Max(cz - r, 0);
+            var zHi = Math.Min(cz + r, Depth - 1);
             for (var z = zLo; z <= zHi; z++)
             {
-                if (z < 0 || z >= Depth)
+                var edgeRow = z == cz - r || z == cz + r;
+                var xLo = Math.Max(cx - r, 0);
+                var xHi = Math.Min(cx + r, Width - 1);
+                for (var x = xLo; x <= xHi; x++)
                 {
-                    continue;
-                }
-
-                var edgeRow = z == zLo || z == zHi;
-                var step = edgeRow ? 1 : Math.Max(1, 2 * r);
-                var xStart = cx - r;
-                for (var x = xStart; x <= cx + r; x += step)
-                {
-                    if (x < 0 || x >= Width)
+                    if (!edgeRow && x != cx - r && x != cx + r)
                     {
+                        // Inside the ring: jump to its far side.
+                        if (x < cx + r)
+                        {
+                            x = Math.Min(cx + r, Width) - 1;
+                        }
+
                         continue;
                     }
 
