@@ -19,6 +19,9 @@ public abstract class Motion : Component
     [NotCloned]
     private readonly List<Transform> boundFor = new();
 
+    [NotCloned]
+    private bool warnedRoot;
+
     /// <summary>The animator this motion reads this frame, if any.</summary>
     public Animator? Source => animator.Alive() ? animator : GetComponentInParent<Animator>();
 
@@ -57,10 +60,29 @@ public abstract class Motion : Component
             }
         }
 
+        if (IsDrivenElsewhere(t))
+        {
+            if (!warnedRoot)
+            {
+                warnedRoot = true;
+                World.Logger.Write(LogLevel.Warning, $"{GetType().Name} on '{name}' leaves '{t.sceneObject.name}' alone: navigation or physics moves it. Give the motion a visual child.");
+            }
+
+            return null;
+        }
+
         var slot = system.Bind(t);
         bound.Add(slot);
         boundFor.Add(t);
         return slot;
+    }
+
+    // An agent, a body or a mover owns that transform's pose; an offset there would fight it every frame.
+    private static bool IsDrivenElsewhere(Transform t)
+    {
+        var o = t.sceneObject;
+        return o.GetComponent<Navigation.NavAgent>() is not null || o.GetComponent<Physics.CharacterMover>() is not null ||
+               o.GetComponent<Physics.RigidBody>() is { isKinematic: false };
     }
 
     internal void ReleaseSlots(AnimationSystem sys)

@@ -258,4 +258,26 @@ public class MotionTests
         Assert.Equal(new Vector3(0, 1, 0), body.localPosition);
         Assert.Equal(Quaternion.Identity, body.localRotation);
     }
+    [Fact]
+    public void A_motion_never_moves_a_root_that_navigation_moves()
+    {
+        using var r = new HeadlessRunner();
+        Animator a = null!;
+        SceneObject enemy = null!;
+        r.Build(_ =>
+        {
+            enemy = new SceneObject("Enemy");
+            enemy.transform.position = new Vector3(2, 0, 2);
+            enemy.AddComponent(new Engine.Navigation.NavAgent());
+            a = enemy.AddComponent(new Animator());
+            enemy.AddComponent(new StunPose());
+        });
+        a.SetBool("IsStunned", true);
+
+        r.Run(1f);
+
+        Assert.Equal(new Vector3(2, 0, 2), enemy.transform.position);
+        Assert.Equal(Quaternion.Identity, enemy.transform.rotation);
+        Assert.True(r.Log.Contains("Give the motion a visual child"));
+    }
 }
