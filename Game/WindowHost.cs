@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
 using Engine.Input;
@@ -26,20 +27,59 @@ public sealed class WindowHost
         this.world = world;
     }
 
-    /// <summary>Whether a window can be opened at all; on Linux there must be an X11 or Wayland display.</summary>
+    /// <summary>
+    /// Whether a window can be opened at all. On Linux the window goes through X11: with no X display the native
+    /// library crashes inside window creation instead of failing, so the display is opened once here first.
+    /// </summary>
     public static bool HasDisplay(out string reason)
     {
         reason = "";
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            {
-                reason = "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
-                return false;
-            }
+            return true;
         }
 
-        return true;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display (DISPLAY is not set)"
+                : "no X11 display (DISPLAY is not set; the window needs X11 or XWayland)";
+            return false;
+        }
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            reason = "the X11 client library (libX11.so.6) is missing";
+            return false;
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            {
+                reason = "the X11 client library is unusable";
+                return false;
+            }
+
+            unsafe
+            {
+                var d = ((delegate* unmanaged<nint, nint>)open)(0);
+                if (d == 0)
+                {
+                    reason = $"the X display '{display}' cannot be opened";
+                    return false;
+                }
+
+                _ = ((delegate* unmanaged<nint, int>)close)(d);
+            }
+
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
     }
 
     /// <summary>Runs until the window closes, the game quits, or the requested frames are done. Returns the exit code.</summary>

@@ -7,7 +7,7 @@ public readonly record struct ImageStats(int Width, int Height, double MeanLuma,
     /// A picture is nearly uniform when almost every pixel has the same colour, or its brightness hardly varies.
     /// Colours are compared at 5 bits per channel so that dithering and noise do not count as content.
     /// </summary>
-    public bool IsNearlyUniform => Width == 0 || Height == 0 || ShareOfCommonest >= 0.995 || LumaStdDev < 1.5 || DistinctColours < 4;
+    public bool IsNearlyUniform => Width == 0 || Height == 0 || ShareOfCommonest >= 0.995 || LumaStdDev < 1.5;
 
     public static ImageStats Measure(ReadOnlySpan<byte> rgba, int width, int height)
     {

@@ -41,8 +41,8 @@ public static class RenderMath
     public static (int Width, int Height) ScaledSize(int screenWidth, int screenHeight, float renderScale)
     {
         var s = ClampRenderScale(renderScale);
-        var w = Math.Max(1, (int)MathF.Round(Math.Max(1, screenWidth) * s));
-        var h = Math.Max(1, (int)MathF.Round(Math.Max(1, screenHeight) * s));
+        var w = Math.Max(1, (int)MathF.Round(Math.Max(1, screenWidth) * s, MidpointRounding.AwayFromZero));
+        var h = Math.Max(1, (int)MathF.Round(Math.Max(1, screenHeight) * s, MidpointRounding.AwayFromZero));
         return (w, h);
     }
 
