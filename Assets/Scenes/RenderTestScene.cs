@@ -23,7 +23,7 @@ public static class RenderTestScene
         RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
         {
             Name = "Render Test",
-            Ambient = new Color(0.07f, 0.07f, 0.09f),
+            Ambient = new Color(0.1f, 0.1f, 0.12f),
             FogColor = new Color(0.03f, 0.03f, 0.04f),
             FogDensity = 0.045f,
             LightTint = new Color(1f, 0.93f, 0.82f),
@@ -58,24 +58,24 @@ public static class RenderTestScene
         var root = SceneKit.Empty("Crates", Vector3.Zero);
         var count = 0;
 
-        // Rows of stacks with aisles between them; sizes and heights follow a fixed hash so the room never changes.
-        for (var ix = 0; ix < 10; ix++)
+        // Rows of stacks with a centre aisle and a cross aisle; sizes and heights follow a fixed hash so the room never changes.
+        for (var ix = 0; ix < 14; ix++)
         {
-            for (var iz = 0; iz < 10; iz++)
+            for (var iz = 0; iz < 12; iz++)
             {
-                if (iz == 4 || iz == 5 || ix == 0 && iz < 3)
+                if (ix is 6 or 7 || iz is 5 or 6)
                 {
                     continue;
                 }
 
                 var h = ProceduralTextures.Hash01(ix, iz, 7);
                 var stack = 1 + (int)(h * 4f);
-                var x = -RoomWidth / 2 + 1.6f + ix * 2.3f;
-                var z = -RoomDepth / 2 + 3.5f + iz * 2.1f;
+                var x = -RoomWidth / 2 + 1.6f + ix * 1.6f;
+                var z = -RoomDepth / 2 + 3.5f + iz * 1.7f;
                 var y = 0f;
                 for (var s = 0; s < stack && count < 300; s++)
                 {
-                    var size = 0.55f + 0.35f * ProceduralTextures.Hash01(ix * 7 + s, iz, 8);
+                    var size = 0.5f + 0.35f * ProceduralTextures.Hash01(ix * 7 + s, iz, 8);
                     var turn = (ProceduralTextures.Hash01(ix, iz * 5 + s, 9) - 0.5f) * 30f;
                     var mat = (ix + iz + s) % 5 == 0 ? metal : (ix + s) % 3 == 0 ? dark : wood;
                     var crate = SceneKit.Box($"Crate {count}", new Vector3(x, y + size / 2, z), new Vector3(size), mat, root.transform);
@@ -92,15 +92,15 @@ public static class RenderTestScene
         var glow = MaterialLibrary.Emissive("Lamp Glow", new Color(1f, 0.85f, 0.6f));
         (Vector3 Pos, Color Col)[] lamps =
         {
-            (new Vector3(-7, 3.4f, -6), new Color(1f, 0.8f, 0.55f)),
-            (new Vector3(7, 3.4f, -6), new Color(0.6f, 0.75f, 1f)),
-            (new Vector3(-7, 3.4f, 6), new Color(1f, 0.5f, 0.4f)),
-            (new Vector3(7, 3.4f, 6), new Color(0.7f, 1f, 0.7f)),
+            (new Vector3(-6, 2.9f, -5), new Color(1f, 0.8f, 0.55f)),
+            (new Vector3(6, 2.9f, -5), new Color(0.6f, 0.75f, 1f)),
+            (new Vector3(-6, 2.9f, 6), new Color(1f, 0.5f, 0.4f)),
+            (new Vector3(6, 2.9f, 6), new Color(0.7f, 1f, 0.7f)),
         };
         for (var i = 0; i < lamps.Length; i++)
         {
             var lamp = SceneKit.Sphere($"Lamp {i}", lamps[i].Pos, 0.25f, glow, collider: false);
-            lamp.AddComponent(new Light { kind = LightKind.Point, color = lamps[i].Col, intensity = 1.6f, range = 11f });
+            lamp.AddComponent(new Light { kind = LightKind.Point, color = lamps[i].Col, intensity = 2f, range = 12f });
         }
     }
 
@@ -108,17 +108,17 @@ public static class RenderTestScene
     {
         var red = MaterialLibrary.Lit("Marker Red", new Color(0.9f, 0.1f, 0.1f));
         var blue = MaterialLibrary.Lit("Marker Blue", new Color(0.1f, 0.2f, 0.95f));
-        SceneKit.Box("Right Marker", new Vector3(2.2f, 1f, -7f), new Vector3(0.3f, 2f, 0.3f), red);
-        SceneKit.Box("Left Marker", new Vector3(-2.2f, 1f, -7f), new Vector3(0.3f, 2f, 0.3f), blue);
+        SceneKit.Box("Right Marker", new Vector3(0.9f, 1f, -7.6f), new Vector3(0.3f, 2f, 0.3f), red);
+        SceneKit.Box("Left Marker", new Vector3(-0.9f, 1f, -7.6f), new Vector3(0.3f, 2f, 0.3f), blue);
 
         var glass = MaterialLibrary.Glass("Glass", new Color(0.6f, 0.8f, 0.9f), 0.3f);
-        SceneKit.Box("Glass Pane", new Vector3(0f, 1.2f, -4f), new Vector3(1.6f, 1.6f, 0.05f), glass, isStatic: false);
+        SceneKit.Box("Glass Pane", new Vector3(0f, 1.2f, -4f), new Vector3(1.4f, 1.6f, 0.05f), glass, isStatic: false);
 
         var spinner = SceneKit.Box("Spinning Lamp", new Vector3(0f, 1.3f, -1f), new Vector3(0.4f), MaterialLibrary.Emissive("Spinner Glow", new Color(0.9f, 0.3f, 0.9f), 0.6f), isStatic: false, collider: false);
         spinner.AddComponent(new Spinner());
 
         var gold = MaterialLibrary.Emissive("Gold Key", new Color(1f, 0.8f, 0.3f), 0.5f);
-        Vector3[] sparkleAt = { new(-1.5f, 0.6f, -5f), new(1.5f, 0.6f, -5f), new(0f, 0.4f, -2.5f) };
+        Vector3[] sparkleAt = { new(-0.6f, 0.6f, -5f), new(0.6f, 0.6f, -5f), new(0f, 0.4f, -2.5f) };
         for (var i = 0; i < sparkleAt.Length; i++)
         {
             var item = SceneKit.Sphere($"Sparkling Item {i}", sparkleAt[i], 0.15f, gold, collider: false);

@@ -122,8 +122,10 @@ public sealed partial class Renderer : WorldSystem
         else
         {
             var view = cam.ViewMatrix;
-            foreach (var b in Batches.All)
+            var all = Batches.All;
+            for (var i = 0; i < all.Count; i++)
             {
+                var b = all[i];
                 if (cam.CanSee(b.Bounds, aspect))
                 {
                     visibleBatches.Add(b);

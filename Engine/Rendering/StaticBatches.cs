@@ -13,13 +13,14 @@ public sealed class StaticBatches
     private readonly List<StaticBatch> changed = new();
     private readonly List<StaticBatch> removed = new();
     private readonly List<BatchKey> emptyKeys = new();
+    private readonly List<StaticBatch> all = new();
 
     public StaticBatches(float cellSize = 12f) => CellSize = cellSize;
 
     /// <summary>Edge of a grid cell in metres.</summary>
     public float CellSize { get; }
 
-    public IReadOnlyCollection<StaticBatch> All => batches.Values;
+    public IReadOnlyList<StaticBatch> All => all;
 
     /// <summary>Batches merged anew by the last <see cref="Update"/>.</summary>
     public IReadOnlyList<StaticBatch> Changed => changed;
@@ -73,6 +74,12 @@ public sealed class StaticBatches
         {
             batches.Remove(k);
         }
+
+        if (emptyKeys.Count > 0 || all.Count != batches.Count)
+        {
+            all.Clear();
+            all.AddRange(batches.Values);
+        }
     }
 
     public void Clear()
@@ -81,6 +88,7 @@ public sealed class StaticBatches
         removed.AddRange(batches.Values);
         changed.Clear();
         batches.Clear();
+        all.Clear();
     }
 
     private (int, int, int) CellOf(Vector3 p) =>
