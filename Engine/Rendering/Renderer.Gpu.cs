@@ -236,6 +236,7 @@ public sealed partial class Renderer
         Raylib.SetShaderValue(lit, litLoc.MatEmission, new Vector3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litLoc.Tiling, m.tiling, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, litLoc.Unlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, litLoc.SeeThrough, m.transparent ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private static Texture2D WhiteTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -503,7 +504,7 @@ public sealed partial class Renderer
 
     private readonly struct LitLocations
     {
-        public readonly int MatColor, MatEmission, Tiling, Unlit, Ambient, Eye, FogColor, FogDensity, LightCount, LightPosition, LightColor, LightDirection;
+        public readonly int MatColor, MatEmission, Tiling, Unlit, SeeThrough, Ambient, Eye, FogColor, FogDensity, LightCount, LightPosition, LightColor, LightDirection;
 
         public LitLocations(Shader s)
         {
@@ -511,6 +512,7 @@ public sealed partial class Renderer
             MatEmission = Raylib.GetShaderLocation(s, "matEmission");
             Tiling = Raylib.GetShaderLocation(s, "tiling");
             Unlit = Raylib.GetShaderLocation(s, "unlit");
+            SeeThrough = Raylib.GetShaderLocation(s, "seeThrough");
             Ambient = Raylib.GetShaderLocation(s, "ambient");
             Eye = Raylib.GetShaderLocation(s, "eyePosition");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");

@@ -41,6 +41,7 @@ internal static class Shaders
         uniform vec3 matEmission;
         uniform float tiling;
         uniform int unlit;
+        uniform int seeThrough;
 
         uniform vec3 ambient;
         uniform vec3 eyePosition;
@@ -57,6 +58,9 @@ internal static class Shaders
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord * tiling) * matColor;
+
+            // Solid surfaces write full cover, so an off-screen picture never lets the clear colour through.
+            if (seeThrough == 0) base.a = 1.0;
             if (unlit != 0)
             {
                 finalColor = vec4(base.rgb + matEmission, base.a);
