@@ -45,21 +45,35 @@ public sealed partial class Renderer
 
         gpuReady = true;
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        if (!Raylib.IsShaderValid(lit) || lit.Id == Rlgl.GetShaderIdDefault())
+        if (lit.Id == 0 || lit.Id == Rlgl.GetShaderIdDefault())
         {
+            // A failed compile hands back no program (or the default one): draw with the default shader, whose
+            // locations are shared and stay untouched.
             World.Logger.Write(LogLevel.Error, "Renderer: the lighting shader did not compile; drawing without lights.");
+            unsafe
+            {
+                lit = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            }
         }
-
-        unsafe
+        else
         {
-            lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
-            lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
-            lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(lit, "mvp");
-            lit.Locs[(int)ShaderLocationIndex.MapDiffuse] = Raylib.GetShaderLocation(lit, "texture0");
+            unsafe
+            {
+                lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(lit, "mvp");
+                lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+                lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+                lit.Locs[(int)ShaderLocationIndex.MapDiffuse] = Raylib.GetShaderLocation(lit, "texture0");
+            }
         }
 
         litLoc = new LitLocations(lit);
         glitchShader = Raylib.LoadShaderFromMemory(null, Shaders.GlitchFragment);
+        if (glitchShader.Id == 0 || glitchShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            World.Logger.Write(LogLevel.Error, "Renderer: the glitch shader did not compile; the glitch effect is off.");
+            glitchShader = default;
+        }
+
         glitchLoc = new GlitchLocations(glitchShader);
         deviceMaterial = Raylib.LoadMaterialDefault();
         deviceMaterial.Shader = lit;
@@ -232,6 +246,9 @@ public sealed partial class Renderer
         }
 
         boundMaterial = m;
+
+        // The default shader (only used when ours failed) reads the colour from the material map.
+        deviceMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(m.color);
         Raylib.SetShaderValue(lit, litLoc.MatColor, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(lit, litLoc.MatEmission, new Vector3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litLoc.Tiling, m.tiling, ShaderUniformDataType.Float);
@@ -296,7 +313,7 @@ public sealed partial class Renderer
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
         var dst = new Rectangle(0, 0, screenW, screenH);
         var g = Glitch;
-        var effect = !g.IsPassThrough && glitchShader.Id != Rlgl.GetShaderIdDefault();
+        var effect = !g.IsPassThrough && glitchShader.Id != 0 && glitchShader.Id != Rlgl.GetShaderIdDefault();
         if (effect)
         {
             Raylib.SetShaderValue(glitchShader, glitchLoc.Lines, new Vector3(g.LineThreshold, g.LineShift, g.LineSeed), ShaderUniformDataType.Vec3);
@@ -487,15 +504,18 @@ public sealed partial class Renderer
         // The material's maps are ours to free; its textures and shader are freed above and below.
         Raylib.MemFree(deviceMaterial.Maps);
         deviceMaterial = default;
-        if (lit.Id != Rlgl.GetShaderIdDefault())
+        if (lit.Id != 0 && lit.Id != Rlgl.GetShaderIdDefault())
         {
             Raylib.UnloadShader(lit);
         }
 
-        if (glitchShader.Id != Rlgl.GetShaderIdDefault())
+        if (glitchShader.Id != 0 && glitchShader.Id != Rlgl.GetShaderIdDefault())
         {
             Raylib.UnloadShader(glitchShader);
         }
+
+        lit = default;
+        glitchShader = default;
     }
 
     private static RlColor ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
