@@ -186,4 +186,19 @@ public class RendererPrepareTests
         Assert.Equal(0, f.Renderer.MipLimit);
         Assert.Equal((256, 256), f.Renderer.UploadSize(big));
     }
+
+    [Fact]
+    public void Debug_lines_last_one_frame_and_only_while_the_overlay_is_on()
+    {
+        using var f = new Fixture();
+        var d = f.World.GetSystem<DebugDraw>();
+        d.Line(Vector3.Zero, Vector3.One, Color.Red);
+        Assert.Empty(d.Lines);
+
+        d.Enabled = true;
+        d.Box(new Bounds(Vector3.Zero, Vector3.One), Color.Red);
+        Assert.Equal(12, d.Lines.Count);
+        f.World.Step(1f / 60f);
+        Assert.Empty(d.Lines);
+    }
 }
