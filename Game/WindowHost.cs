@@ -19,7 +19,7 @@ public sealed class WindowHost
     private readonly List<double> benchFrames = new(LaunchOptions.BenchFrames);
     private int appliedVSync = -2;
     private int appliedTargetFps = -2;
-    private bool cursorCaptured;
+    private RaylibInput? input;
 
     public WindowHost(LaunchOptions options, World world)
     {
@@ -112,7 +112,9 @@ public sealed class WindowHost
 
             renderer.Overlay = UiDrawer.Draw;
             world.DrawingEnabled = true;
-            world.GetSystem<InputSystem>().Source = new WindowInput();
+            var inputs = world.GetSystem<InputSystem>();
+            input = new RaylibInput(inputs);
+            inputs.Source = input;
             AudioDevice.Open();
             ApplyRenderScale();
             world.SceneLoaded += _ => ApplyRenderScale();
@@ -144,7 +146,6 @@ public sealed class WindowHost
         {
             HandleWindowKeys();
             ApplyPacing();
-            ApplyCursor();
 
             // Scripted runs never wait for focus: under a virtual screen the window may never get it.
             var dt = Raylib.GetFrameTime();
@@ -156,6 +157,9 @@ public sealed class WindowHost
             Raylib.BeginDrawing();
             world.Step(dt);
             AudioDevice.Pump(world);
+
+            // A pause menu opened this frame frees the cursor before the next frame is drawn.
+            input?.SyncCursor();
             if (world.FindSystem<DebugDraw>()?.Enabled == true)
             {
                 DrawStats(renderer);
@@ -233,25 +237,6 @@ public sealed class WindowHost
         {
             appliedTargetFps = target;
             Raylib.SetTargetFPS(target);
-        }
-    }
-
-    private void ApplyCursor()
-    {
-        var want = world.GetSystem<InputSystem>().CursorCaptured && Raylib.IsWindowFocused();
-        if (want == cursorCaptured)
-        {
-            return;
-        }
-
-        cursorCaptured = want;
-        if (want)
-        {
-            Raylib.DisableCursor();
-        }
-        else
-        {
-            Raylib.EnableCursor();
         }
     }
 

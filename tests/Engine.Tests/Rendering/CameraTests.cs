@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+// Not "Rendering": a namespace of that name would hide Engine.Rendering from the other test folders.
+namespace Engine.Tests.Graphics;
 
 public class CameraTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 
-namespace Engine.Tests.Rendering;
+namespace Engine.Tests.Graphics;
 
 /// <summary>The device-free half of the renderer: what a frame would draw, for a world built in code.</summary>
 public class RendererPrepareTests
