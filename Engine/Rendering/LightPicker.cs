@@ -44,6 +44,14 @@ public static class LightPicker
         scratch.Clear();
     }
 
+    /// <summary>Whether the light's range touches the box.</summary>
+    public static bool Reaches(Light l, Bounds b)
+    {
+        var p = l.transform.position;
+        var nearest = Vector3.Clamp(p, b.min, b.max);
+        return Vector3.DistanceSquared(p, nearest) <= l.range * l.range;
+    }
+
     [ThreadStatic]
     private static List<(float D2, int Order, Light Light)>? scratchField;
 

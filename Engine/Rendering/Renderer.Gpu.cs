@@ -19,6 +19,10 @@ public sealed partial class Renderer
     private readonly Vector4[] lightPositions = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightColors = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightDirections = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] framePositions = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] frameColors = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] frameDirections = new Vector4[Shaders.MaxLights];
+    private int boundLights = -1;
 
     private bool gpuReady;
     private Shader lit;
@@ -178,9 +182,33 @@ public sealed partial class Renderer
             var outer = l.kind == LightKind.Spot ? MathF.Cos(Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
             var inner = l.kind == LightKind.Spot ? MathF.Cos(Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.4f * Mathx.Deg2Rad) : 1f;
             var dir = l.transform.forward;
-            lightPositions[i] = new Vector4(p, l.range);
-            lightColors[i] = new Vector4(l.color.r * tint.r * k, l.color.g * tint.g * k, l.color.b * tint.b * k, inner);
-            lightDirections[i] = new Vector4(dir, outer);
+            framePositions[i] = new Vector4(p, l.range);
+            frameColors[i] = new Vector4(l.color.r * tint.r * k, l.color.g * tint.g * k, l.color.b * tint.b * k, inner);
+            frameDirections[i] = new Vector4(dir, outer);
+        }
+
+        boundLights = -1;
+    }
+
+    /// <summary>Hands the shader the frame lights in <paramref name="mask"/>, when they differ from the last draw's.</summary>
+    private void BindLights(int mask)
+    {
+        if (mask == boundLights)
+        {
+            return;
+        }
+
+        boundLights = mask;
+        var n = 0;
+        for (var i = 0; i < FrameLights.Count; i++)
+        {
+            if ((mask & (1 << i)) != 0)
+            {
+                lightPositions[n] = framePositions[i];
+                lightColors[n] = frameColors[i];
+                lightDirections[n] = frameDirections[i];
+                n++;
+            }
         }
 
         Raylib.SetShaderValue(lit, litLoc.LightCount, n, ShaderUniformDataType.Int);
@@ -210,6 +238,11 @@ public sealed partial class Renderer
         }
 
         BindMaterial(d.Material);
+        if (!d.Material.unlit)
+        {
+            BindLights(d.Lights);
+        }
+
         var mirror = d.Batch is null && RenderMath.Mirrors(d.Model);
         if (mirror)
         {

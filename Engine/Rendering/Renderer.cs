@@ -121,6 +121,7 @@ public sealed partial class Renderer : WorldSystem
         }
         else
         {
+            LightPicker.Pick(liveLights, cam, aspect, FrameLights);
             var view = cam.ViewMatrix;
             var all = Batches.All;
             for (var i = 0; i < all.Count; i++)
@@ -129,7 +130,7 @@ public sealed partial class Renderer : WorldSystem
                 if (cam.CanSee(b.Bounds, aspect))
                 {
                     visibleBatches.Add(b);
-                    opaque.Add(new DrawItem(ViewDepth(view, b.Bounds.center), null, b, b.Material, Matrix4x4.Identity));
+                    opaque.Add(new DrawItem(ViewDepth(view, b.Bounds.center), null, b, b.Material, Matrix4x4.Identity, LightsReaching(b.Bounds)));
                 }
                 else
                 {
@@ -146,13 +147,12 @@ public sealed partial class Renderer : WorldSystem
                     continue;
                 }
 
-                var item = new DrawItem(ViewDepth(view, bounds.center), r, null, r.material!, r.transform.localToWorldMatrix);
+                var item = new DrawItem(ViewDepth(view, bounds.center), r, null, r.material!, r.transform.localToWorldMatrix, LightsReaching(bounds));
                 (r.material!.transparent ? transparent : opaque).Add(item);
             }
 
             opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-            LightPicker.Pick(liveLights, cam, aspect, FrameLights);
             Glitch = glitch.Next(cam.GetComponent<GlitchEffect>(), World.Time.UnscaledDeltaTime);
         }
 
@@ -169,6 +169,21 @@ public sealed partial class Renderer : WorldSystem
     internal IReadOnlyList<DrawItem> TransparentDraws => transparent;
 
     private static float ViewDepth(Matrix4x4 view, Vector3 p) => Vector3.Transform(p, view).Z;
+
+    // Each pixel pays for every light its draw gets, so a draw only gets the chosen lights that reach its box.
+    private int LightsReaching(Bounds b)
+    {
+        var mask = 0;
+        for (var i = 0; i < FrameLights.Count; i++)
+        {
+            if (LightPicker.Reaches(FrameLights[i], b))
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask;
+    }
 
     private void Gather()
     {
@@ -222,6 +237,6 @@ public sealed partial class Renderer : WorldSystem
         Unload();
     }
 
-    /// <summary>One thing to draw: a loose renderer or a static batch, with its material and model matrix.</summary>
-    internal readonly record struct DrawItem(float Depth, MeshRenderer? Renderer, StaticBatch? Batch, Material Material, Matrix4x4 Model);
+    /// <summary>One thing to draw: a loose renderer or a static batch, with its material, model matrix and the frame lights (bits) that reach it.</summary>
+    internal readonly record struct DrawItem(float Depth, MeshRenderer? Renderer, StaticBatch? Batch, Material Material, Matrix4x4 Model, int Lights);
 }

@@ -118,6 +118,24 @@ public class RendererPrepareTests
     }
 
     [Fact]
+    public void Each_draw_gets_only_the_chosen_lights_that_reach_it()
+    {
+        using var f = new Fixture();
+        var m = new Material();
+        var nearLamp = f.Box("near the lamp", new Vector3(-6, 0, 10), m);
+        var farFromIt = f.Box("far from it", new Vector3(6, 0, 10), m);
+        var lamp = f.Lamp(new Vector3(-6, 2, 10), range: 3f);
+        var wide = f.Lamp(new Vector3(0, 2, 10), range: 20f);
+
+        f.Renderer.Prepare(1280, 720);
+
+        int Mask(MeshRenderer r) => f.Renderer.OpaqueDraws.Single(d => d.Renderer == r).Lights;
+        int Bit(Light l) => 1 << f.Renderer.FrameLights.IndexOf(l);
+        Assert.Equal(Bit(lamp) | Bit(wide), Mask(nearLamp));
+        Assert.Equal(Bit(wide), Mask(farFromIt));
+    }
+
+    [Fact]
     public void The_window_shape_reaches_the_cameras_and_the_render_scale_the_picture_size()
     {
         using var f = new Fixture();
