@@ -116,6 +116,7 @@ public sealed class WindowHost
             input = new RaylibInput(inputs);
             inputs.Source = input;
             AudioDevice.Open();
+            world.Logger.Write(LogLevel.Info, AudioDevice.IsReady ? "Audio: device open." : "Audio: no device; the game runs silently.");
             ApplyRenderScale();
             world.SceneLoaded += _ => ApplyRenderScale();
             world.LoadSceneNow(options.Scene);
