@@ -23,6 +23,7 @@ public sealed partial class Renderer
     private readonly Vector4[] frameColors = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] frameDirections = new Vector4[Shaders.MaxLights];
     private int boundLights = -1;
+    private string? overlayFault;
 
     private bool gpuReady;
     private Shader lit;
@@ -114,11 +115,28 @@ public sealed partial class Renderer
             DrawDebugLines(cam, screenW, screenH);
         }
 
-        Overlay?.Invoke(World, screenW, screenH);
+        DrawOverlay(screenW, screenH);
         Stats = Stats with { Draws = drawCalls, Triangles = triangles };
         if (frame % EvictAfterFrames == 0)
         {
             EvictUnused();
+        }
+    }
+
+    private void DrawOverlay(int w, int h)
+    {
+        try
+        {
+            Overlay?.Invoke(World, w, h);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The picture goes on without the overlay; the fault is logged once.
+            if (overlayFault != e.Message)
+            {
+                overlayFault = e.Message;
+                World.Logger.Write(LogLevel.Error, $"Renderer: the overlay failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
         }
     }
 
