@@ -36,11 +36,15 @@ public static partial class MainScene
 
         ctx.Hagra = BuildHunter(ctx, new HunterRecipe(
             "Hagra", ctx.Spot("Waypoint Living").position, Yaw: 270f,
-            EnemyLooks.Hagra, EnemyDifficulty.Hagra(), EnemySounds.Hagra, Radius: 0.35f, Height: 2.3f));
+            EnemyLooks.Hagra, EnemyDifficulty.Hagra(), EnemySounds.Hagra, Radius: 0.35f, Height: 2.3f,
+            Gait: new GaitMotion { strideRate = 1.3f, bobHeight = 0.035f, swingAngle = 20f },
+            Slump: new StunPose { tiltAngle = 40f, leanAngle = 15f, slumpDrop = 0.35f }));
 
         ctx.Borrik = BuildHunter(ctx, new HunterRecipe(
             "Borrik", ctx.Spot("Waypoint Hall").position, Yaw: 180f,
-            EnemyLooks.Borrik, EnemyDifficulty.Borrik(), EnemySounds.Borrik, Radius: 0.45f, Height: 1.9f));
+            EnemyLooks.Borrik, EnemyDifficulty.Borrik(), EnemySounds.Borrik, Radius: 0.45f, Height: 1.9f,
+            Gait: new GaitMotion { strideRate = 2.1f, bobHeight = 0.08f, swingAngle = 34f },
+            Slump: new StunPose { tiltAngle = 25f, leanAngle = 8f, slumpDrop = 0.2f }));
 
         BuildNoises(ctx);
         BuildQuietZones(ctx, ctx.Hagra, ctx.Borrik);
@@ -54,7 +58,9 @@ public static partial class MainScene
         HagraAITwoPointO.DifficultySettings[] Table,
         EnemyVoice Voice,
         float Radius,
-        float Height);
+        float Height,
+        GaitMotion Gait,
+        StunPose Slump);
 
     private static ChaseMusicController BuildChaseMusic()
     {
@@ -83,12 +89,20 @@ public static partial class MainScene
             stoppingDistance = 0.2f,
         });
 
-        // The body that doors and other volumes feel; its own layer keeps it out of its sight ray.
-        enemy.AddComponent(new CapsuleCollider { radius = r.Radius, height = r.Height, center = new Vector3(0, r.Height / 2, 0) });
+        // The body that doors and other volumes feel; its own layer keeps it out of its sight ray, and the agent
+        // that carries it keeps it out of the navigation bake.
+        enemy.AddComponent(new CapsuleCollider { radius = r.Radius, height = r.Height, center = new Vector3(0, r.Height / 2, 0), navRole = NavRole.Ignore });
         var animator = enemy.AddComponent(new Animator());
 
+        // Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned.
         var body = r.Look(enemy.transform);
-        _ = body;
+        r.Gait.animator = animator;
+        r.Gait.body = body.Torso;
+        r.Gait.limbs = body.Limbs;
+        body.Visual.AddComponent(r.Gait);
+        r.Slump.animator = animator;
+        r.Slump.target = body.Visual.transform;
+        body.Visual.AddComponent(r.Slump);
 
         var footsteps = Empty("Footsteps", Vector3.Zero, enemy.transform).AddComponent(Spatial(minDistance: 1.5f, maxDistance: 18f, volume: 0.9f));
         var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));

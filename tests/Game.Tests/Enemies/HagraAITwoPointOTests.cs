@@ -190,7 +190,7 @@ public class HagraAITwoPointOTests
         Assert.NotEqual(State.InvestigateSound, rig.State);
     }
 
-    [Fact(Skip = "needs the baked navigation mesh")]
+    [Fact]
     public void A_noise_without_a_complete_path_is_ignored()
     {
         using var rig = new HunterRig();
