@@ -158,6 +158,7 @@ public static partial class MainScene
         ctx.AddToRoom("Corridor", board, 8f, 0.75f);
         var plank = Mat("Loose Board", new Color(0.33f, 0.24f, 0.16f), HouseLayoutMaterials.Wood().texture);
         Box("Board", new Vector3(0, 0.006f, 0), new Vector3(1.1f, 0.012f, 1.0f), plank, board.transform, collider: false);
+        ctx.CreakingFloorboard = board;
         ctx.NoiseEmitters.Add(NoiseTrigger(board, new Vector3(1.1f, 0.5f, 1.0f), EnemySounds.Creak, volume: 0.9f));
 
         // Broken glass inside the kitchen's back door.
@@ -171,6 +172,7 @@ public static partial class MainScene
             shard.transform.localRotation = Mathx.Euler(0f, rng.Range(0f, 180f), 0f);
         }
 
+        ctx.BrokenGlass = glass;
         ctx.NoiseEmitters.Add(NoiseTrigger(glass, new Vector3(1.3f, 0.5f, 1.0f), EnemySounds.GlassCrunch, volume: 1f));
     }
 

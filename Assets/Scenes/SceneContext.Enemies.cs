@@ -15,5 +15,10 @@ public sealed partial class SceneContext
 
     public List<SoundEmitter> NoiseEmitters { get; } = new();
 
+    /// <summary>The broken glass inside the kitchen's back door (a noise; the roster's hazard for every level but Easy).</summary>
+    public SceneObject? BrokenGlass { get; set; }
+
+    public SceneObject? CreakingFloorboard { get; set; }
+
     public List<LockHearingZone> QuietZones { get; } = new();
 }
