@@ -44,8 +44,6 @@ public static partial class MainScene
 
     static partial void BuildPlayer(SceneContext ctx)
     {
-        // Sources advance in the audio system: make sure it runs from the first frame.
-        ctx.World.GetSystem<AudioSystem>();
         BuildHud(ctx);
 
         var start = ctx.Spot("Respawn");

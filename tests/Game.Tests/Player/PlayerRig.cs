@@ -52,7 +52,6 @@ internal sealed class PlayerRig
         var rig = new PlayerRig(r);
         r.World.GetSystem<InputSystem>().Source = rig.Input;
         r.World.GetSystem<InputSystem>().CursorCaptured = true;
-        r.World.GetSystem<AudioSystem>();
         r.Build(w =>
         {
             if (scenery is null)
