@@ -120,8 +120,6 @@ public static partial class MainScene
         ((RectTransform)move.transform).Set(Vector2.Zero, new Vector2(0.36f, 0.7f), Vector2.Zero, Vector2.Zero);
         move.AddComponent(new Image { color = Color.Clear });
         ctx.Joystick = move.AddComponent(new Joystick { handleRange = 140f });
-        var ring = UiRect("Stick Ring", move.transform, Centre, Vector2.Zero, new Vector2(280, 280));
-        ring.AddComponent(new Image { color = new Color(1f, 1f, 1f, 0.04f), raycastTarget = false });
 
         var buttonSize = new Vector2(210, 110);
         ctx.RunButton = Button("Run Button", t, BottomRight, new Vector2(-150, 400), buttonSize, "RUN");
