@@ -51,7 +51,8 @@ public static partial class MainScene
         player.transform.position = start.position + new Vector3(0, PlayerCentreHeight, 0);
         player.transform.rotation = start.rotation;
         ctx.Player = player;
-        ctx.Mover = player.AddComponent(new CharacterMover { radius = PlayerRadius, height = PlayerHeight });
+        // Centred on the object: the player's position is the middle of the standing capsule.
+        ctx.Mover = player.AddComponent(new CharacterMover { radius = PlayerRadius, height = PlayerHeight, center = Vector3.Zero });
         ctx.PlayerAudio = player.AddComponent(new SoundSource());
         var animator = player.AddComponent(new Animator());
 

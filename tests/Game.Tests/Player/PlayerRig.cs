@@ -81,7 +81,7 @@ internal sealed class PlayerRig
             p.transform.position = (at ?? Vector3.Zero) + new Vector3(0, CentreHeight, 0);
             p.transform.rotation = Mathx.Euler(0, yaw, 0);
             rig.Player = p;
-            rig.Mover = p.AddComponent(new CharacterMover { radius = 0.35f, height = 1.8f });
+            rig.Mover = p.AddComponent(new CharacterMover { radius = 0.35f, height = 1.8f, center = Vector3.Zero });
             p.AddComponent(new SoundSource());
             var cam = SceneKit.Empty("Camera", new Vector3(0, 0.7f, 0), p.transform);
             rig.Camera = cam.AddComponent(new Camera());
