@@ -138,10 +138,6 @@ internal sealed class PlayerRig
 /// <summary>Widget use as a player does it.</summary>
 internal static class Ui
 {
-    /// <summary>Clicks a widget and runs one frame; a hidden or non-interactable widget ignores it.</summary>
-    public static void Click(HeadlessRunner r, Button b)
-    {
-        b.OnPointerClick(new PointerEventInfo());
-        r.Step();
-    }
+    /// <summary>A finger taps the widget's centre (two frames); whatever lies on top there gets it.</summary>
+    public static void Click(HeadlessRunner r, Button b) => new UiDriver(r).Click(b);
 }
