@@ -90,6 +90,9 @@ internal sealed class BodyEntry : PhysicsOwner
 
     public float BuiltMass = float.NaN;
 
+    /// <summary>Velocity before the current step: what a collision reports as the speed of impact.</summary>
+    public Vector3 VelocityBeforeStep;
+
     // Simulated poses around the last step, for drawing in between.
     public Vector3 PreviousPosition;
     public Quaternion PreviousRotation = Quaternion.Identity;

@@ -114,15 +114,8 @@ internal static class PhysicsShapes
             return;
         }
 
-        // Our meshes wind clockwise seen from the front; the backend's front face is the other winding.
-        var indices = new int[count];
-        for (var i = 0; i < count; i += 3)
-        {
-            indices[i] = tris[i];
-            indices[i + 1] = tris[i + 2];
-            indices[i + 2] = tris[i + 1];
-        }
-
+        // Our meshes wind clockwise seen from the front, which the backend also takes as the front (rays hit front faces only).
+        var indices = tris.AsSpan(0, count).ToArray();
         for (var i = 0; i < count; i++)
         {
             if ((uint)indices[i] >= (uint)verts.Length)

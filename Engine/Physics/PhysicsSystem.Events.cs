@@ -9,14 +9,20 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsSystem
 {
-    // Shape pairs in touch per owner pair: a collision starts when the first one begins.
+    // Steps a pair may be apart and still count as one contact: swept contacts on triangle floors stop a body
+    // a hair above the floor and let it settle a few steps later, and one triangle hands over to the next.
+    private const int ContactGraceSteps = 6;
+
+    // Shape pairs in touch per owner pair; a collision starts when the first one begins after a time apart.
     private readonly Dictionary<long, int> touching = new();
+    private readonly Dictionary<long, int> lastTouched = new();
+    private int stepCount;
     private readonly List<long> keyScratch = new();
     private readonly List<CollisionEvent> collisionEvents = new();
     private readonly List<TriggerEvent> triggerEvents = new();
     private readonly List<IDynamicTreeProxy> proxyScratch = new();
 
-    private readonly record struct CollisionEvent(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
+    private readonly record struct CollisionEvent(long Pair, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
 
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, bool Enter);
 
@@ -67,8 +73,11 @@ public sealed partial class PhysicsSystem
         }
 
         var point = (Vector3)arbiter.Body1.Position + (Vector3)contact.RelativePosition1;
-        collisionEvents.Add(new CollisionEvent(e1.Collider, e2.Collider, point, contact.Normal, arbiter.Body1.Velocity, arbiter.Body2.Velocity));
+        collisionEvents.Add(new CollisionEvent(key, e1.Collider, e2.Collider, point, contact.Normal, ImpactVelocity(o1), ImpactVelocity(o2)));
     }
+
+    // The solver may already have stopped the body when the contact is announced: report the speed it came in with.
+    private static Vector3 ImpactVelocity(PhysicsOwner o) => o is BodyEntry b ? b.VelocityBeforeStep : Vector3.Zero;
 
     private void OnEndCollide(JBody self, Arbiter arbiter)
     {
@@ -111,6 +120,46 @@ public sealed partial class PhysicsSystem
         foreach (var key in keyScratch)
         {
             touching.Remove(key);
+            lastTouched.Remove(key);
+        }
+    }
+
+    /// <summary>After a step: drops starts of pairs that were touching a moment ago, and remembers who touches now.</summary>
+    private void SettleContacts()
+    {
+        stepCount++;
+        var kept = 0;
+        for (var i = 0; i < collisionEvents.Count; i++)
+        {
+            var e = collisionEvents[i];
+            if (!lastTouched.TryGetValue(e.Pair, out var last) || stepCount - last > ContactGraceSteps)
+            {
+                collisionEvents[kept++] = e;
+                lastTouched[e.Pair] = stepCount;
+            }
+        }
+
+        collisionEvents.RemoveRange(kept, collisionEvents.Count - kept);
+        foreach (var key in touching.Keys)
+        {
+            lastTouched[key] = stepCount;
+        }
+
+        if (lastTouched.Count > touching.Count)
+        {
+            keyScratch.Clear();
+            foreach (var (key, last) in lastTouched)
+            {
+                if (stepCount - last > ContactGraceSteps)
+                {
+                    keyScratch.Add(key);
+                }
+            }
+
+            foreach (var key in keyScratch)
+            {
+                lastTouched.Remove(key);
+            }
         }
     }
 

@@ -124,10 +124,12 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             b.PreviousPosition = b.CurrentPosition;
             b.PreviousRotation = b.CurrentRotation;
+            b.VelocityBeforeStep = b.Backend is { } jb ? jb.Velocity : Vector3.Zero;
         }
 
         Backend.Step(dt, false);
         WriteBack();
+        SettleContacts();
         EvaluateTriggers();
         DispatchEvents();
     }

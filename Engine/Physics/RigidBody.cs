@@ -118,6 +118,9 @@ public sealed partial class RigidBody : Component
         }
     }
 
+    /// <summary>At rest and left out of the simulation until something touches or moves it.</summary>
+    public bool isSleeping => entry?.Backend is { IsActive: false };
+
     /// <summary>Teleports the body (and its object) at once.</summary>
     public Vector3 position
     {

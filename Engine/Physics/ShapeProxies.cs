@@ -43,10 +43,54 @@ internal sealed class HullProxy : PointCloudShape, IColliderProxy
 
 internal sealed class TriangleProxy : TriangleShape, IColliderProxy
 {
+    // How far outside its edges a ray still counts as hitting the triangle, in metres.
+    private const float EdgeTolerance = 1e-4f;
+
     public TriangleProxy(TriangleMesh mesh, int index, ColliderEntry entry)
         : base(mesh, index) => Entry = entry;
 
     public ColliderEntry Entry { get; }
+
+    /// <summary>
+    /// Front faces only, like the backend, but a ray along the edge shared by two triangles hits them
+    /// (the backend's own test misses both, leaving a crack along every diagonal of a quad floor).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var n = tri.Normal;
+        var denom = JVector.Dot(direction, n);
+        if (!(denom < -1e-12f))
+        {
+            return false;
+        }
+
+        var a = Mesh.Vertices[tri.IndexA];
+        var t = JVector.Dot(a - origin, n) / denom;
+        if (t < 0f)
+        {
+            return false;
+        }
+
+        var p = origin + direction * t;
+        if (!Inside(a, Mesh.Vertices[tri.IndexB], p, n) || !Inside(Mesh.Vertices[tri.IndexB], Mesh.Vertices[tri.IndexC], p, n) || !Inside(Mesh.Vertices[tri.IndexC], a, p, n))
+        {
+            return false;
+        }
+
+        normal = n;
+        lambda = t;
+        return true;
+    }
+
+    private static bool Inside(in JVector from, in JVector to, in JVector p, in JVector n)
+    {
+        var edge = to - from;
+        var len = edge.Length();
+        return len < 1e-12f || JVector.Dot(JVector.Cross(edge, p - from), n) >= -EdgeTolerance * len;
+    }
 }
 
 /// <summary>A shape placed off the body's origin (a child collider, or a centre offset on a body).</summary>
