@@ -72,18 +72,26 @@ public sealed partial class PhysicsSystem
     /// Sweeps the mover's capsule from <paramref name="p"/> along <paramref name="dir"/> (unit length);
     /// <paramref name="normal"/> is the obstacle's surface normal, facing the mover.
     /// </summary>
-    private bool Sweep(Vector3 p, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
+    private bool Sweep(Vector3 p, Vector3 dir, float maxDistance, out float distance, out Vector3 normal) =>
+        Sweep(p, dir, maxDistance, out distance, out normal, out _, out _);
+
+    private bool Sweep(Vector3 p, Vector3 dir, float maxDistance, out float distance, out Vector3 normal, out Vector3 point, out IDynamicTreeProxy? hitProxy)
     {
         sweepPosition = p;
         sweepDirection = dir;
         startContacts.Clear();
         var identity = JQuaternion.Identity;
-        if (!Tree.SweepCast(sweepShape!, identity, p, dir, maxDistance, sweepPre, sweepPost, out var proxy, out _, out _, out var n, out var lambda))
+        if (!Tree.SweepCast(sweepShape!, identity, p, dir, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out var lambda))
         {
             distance = maxDistance;
             normal = Vector3.Zero;
+            point = Vector3.Zero;
+            hitProxy = null;
             return false;
         }
+
+        point = pointB;
+        hitProxy = proxy;
 
         Vector3 towardObstacle = n;
         if (towardObstacle.LengthSquared() < 1e-12f)
@@ -175,17 +183,19 @@ public sealed partial class PhysicsSystem
         }
 
         var cosLimit = MathF.Cos(Math.Clamp(m.slopeLimit, 0f, 90f) * (MathF.PI / 180f));
-        p = Slide(p, horizontal, false, skin, cosLimit, ref flags, ref landed);
+        p = Slide(p, horizontal, false, skin, cosLimit, float.NegativeInfinity, ref flags, ref landed);
         var down = motion.Y - lift;
         if (MathF.Abs(down) > 1e-7f)
         {
-            p = Slide(p, new Vector3(0f, down, 0f), true, skin, cosLimit, ref flags, ref landed);
+            // Coming down from a lift, an edge no higher than the step offset above the old feet is a step to stand on.
+            var stepTop = stepped ? start.Y - m.height * 0.5f + m.stepOffset + skin : float.NegativeInfinity;
+            p = Slide(p, new Vector3(0f, down, 0f), true, skin, cosLimit, stepTop, ref flags, ref landed);
         }
 
         return p;
     }
 
-    private Vector3 Slide(Vector3 p, Vector3 move, bool vertical, float skin, float cosLimit, ref MoveFlags flags, ref bool landed)
+    private Vector3 Slide(Vector3 p, Vector3 move, bool vertical, float skin, float cosLimit, float stepTop, ref MoveFlags flags, ref bool landed)
     {
         var intended = move;
         var firstNormal = Vector3.Zero;
@@ -198,11 +208,12 @@ public sealed partial class PhysicsSystem
             }
 
             var dir = move / len;
-            if (!Sweep(p, dir, len + skin, out var dist, out var n))
+            if (!Sweep(p, dir, len + skin, out var dist, out var n, out var point, out var proxy))
             {
                 p += move;
                 break;
             }
+
 
             var travel = Math.Clamp(dist - skin, 0f, len);
             if (travel < 1e-5f)
@@ -213,7 +224,7 @@ public sealed partial class PhysicsSystem
 
             p += dir * travel;
             var rest = dir * (len - travel);
-            var walkable = n.Y >= cosLimit;
+            var walkable = n.Y >= cosLimit || (vertical && move.Y < 0f && point.Y <= stepTop && StandsOnTop(proxy, point, p, cosLimit));
             if (vertical)
             {
                 if (move.Y < 0f && walkable)
@@ -265,6 +276,24 @@ public sealed partial class PhysicsSystem
         }
 
         return p;
+    }
+
+    /// <summary>
+    /// The rounded bottom resting on an edge reports a slanted normal; what counts is the surface just beyond the
+    /// contact, away from the capsule's axis (the top of a step, or the face of a steep ramp).
+    /// </summary>
+    private static bool StandsOnTop(IDynamicTreeProxy? proxy, Vector3 contact, Vector3 capsule, float cosLimit)
+    {
+        if (proxy is not RigidBodyShape shape)
+        {
+            return false;
+        }
+
+        var outward = new Vector3(contact.X - capsule.X, 0f, contact.Z - capsule.Z);
+        var l = outward.Length();
+        outward = l > 1e-6f ? outward / l : Vector3.Zero;
+        var origin = contact + outward * 0.02f + Vector3.UnitY * 0.05f;
+        return shape.RayCast(origin, -Vector3.UnitY, out var n, out var lambda) && lambda <= 0.1f && n.Y >= cosLimit;
     }
 
     /// <summary>Pushes the capsule out of whatever it overlaps (an obstacle moved into it, or it was placed inside).</summary>
