@@ -35,10 +35,14 @@ internal sealed class ColliderEntry : PhysicsOwner
         : base(serial)
     {
         Collider = collider;
+        Transform = collider.transform;
         Kind = kind;
     }
 
     public Collider Collider { get; }
+
+    // Kept at hand: the sync before a query walks every entry's transform.
+    public readonly Transform Transform;
 
     public EntryKind Kind { get; }
 

@@ -143,16 +143,11 @@ public sealed partial class PhysicsSystem
         sweepOwner = m;
         sweepShape = e.Shapes[0];
         var p = Depenetrate(start, m);
-
-        var end = Pass(m, p, motion, m.isGrounded, out var flags, out var landed, out var stepped);
-        if (stepped && !landed && end.Y > p.Y + 1e-4f)
-        {
-            // The lift carried us onto something too steep to stand on: walk as if there were no step.
-            end = Pass(m, p, motion, false, out flags, out _, out _);
-        }
-
+        var end = Walk(m, p, motion, out var flags);
         sweepOwner = null;
         sweepShape = null;
+
+        var wasSynced = syncedTransforms == World.TransformChanges;
         t.position = end - m.center;
         if (e.Backend is { } jb)
         {
@@ -160,42 +155,90 @@ public sealed partial class PhysicsSystem
         }
 
         e.Version = t.Version;
+        if (wasSynced)
+        {
+            // Only this mover (and what it carries) moved: catch up with that alone.
+            FollowMover(m);
+        }
+
         m.isGrounded = (flags & MoveFlags.Below) != 0;
         m.velocity = dt > 0f ? (end - start) / dt : Vector3.Zero;
         return flags;
     }
 
-    private Vector3 Pass(CharacterMover m, Vector3 start, Vector3 motion, bool allowStep, out MoveFlags flags, out bool landed, out bool stepped)
+    private void FollowMover(CharacterMover m)
     {
-        flags = MoveFlags.None;
-        landed = false;
-        stepped = false;
-        var skin = MathF.Max(m.skinWidth, 1e-3f);
-        var p = start;
-        var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        var lift = 0f;
-        if (allowStep && motion.Y <= 0f && horizontal.LengthSquared() > 1e-12f && m.stepOffset > 0f)
+        foreach (var s in statics)
         {
-            var want = MathF.Min(m.stepOffset, m.height);
-            lift = Sweep(p, Vector3.UnitY, want + skin, out var d, out _) ? MathF.Max(0f, d - skin) : want;
-            p.Y += lift;
-            stepped = lift > 0f;
+            if (s.MovingOwner == m && s.Transform.Version != s.Version)
+            {
+                s.Version = s.Transform.Version;
+                PlaceStatic(s);
+            }
         }
 
-        var cosLimit = MathF.Cos(Math.Clamp(m.slopeLimit, 0f, 90f) * (MathF.PI / 180f));
-        p = Slide(p, horizontal, false, skin, cosLimit, float.NegativeInfinity, ref flags, ref landed);
-        var down = motion.Y - lift;
-        if (MathF.Abs(down) > 1e-7f)
+        foreach (var b in bodies)
         {
-            // Coming down from a lift, an edge no higher than the step offset above the old feet is a step to stand on.
-            var stepTop = stepped ? start.Y - m.height * 0.5f + m.stepOffset + skin : float.NegativeInfinity;
-            p = Slide(p, new Vector3(0f, down, 0f), true, skin, cosLimit, stepTop, ref flags, ref landed);
+            if (b.Body.transform.Version != b.Version)
+            {
+                TeleportToTransform(b);
+            }
         }
 
-        return p;
+        syncedTransforms = World.TransformChanges;
     }
 
-    private Vector3 Slide(Vector3 p, Vector3 move, bool vertical, float skin, float cosLimit, float stepTop, ref MoveFlags flags, ref bool landed)
+    /// <summary>
+    /// The level walk first; when something no higher than the step offset stopped it and the mover stood on the
+    /// ground, the same walk lifted by the step offset, kept if it gets farther and ends on something to stand on.
+    /// </summary>
+    private Vector3 Walk(CharacterMover m, Vector3 start, Vector3 motion, out MoveFlags flags)
+    {
+        flags = MoveFlags.None;
+        var skin = MathF.Max(m.skinWidth, 1e-3f);
+        var cosLimit = MathF.Cos(Math.Clamp(m.slopeLimit, 0f, 90f) * (MathF.PI / 180f));
+        var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        var feet = start.Y - m.height * 0.5f;
+        var landed = false;
+        var blockY = float.PositiveInfinity;
+        var level = Slide(start, horizontal, false, skin, cosLimit, float.NegativeInfinity, ref flags, ref landed, ref blockY);
+
+        var canStep = m.isGrounded && motion.Y <= 0f && m.stepOffset > 0f && blockY <= feet + m.stepOffset + skin;
+        if (canStep)
+        {
+            var want = MathF.Min(m.stepOffset, m.height);
+            var lift = Sweep(start, Vector3.UnitY, want + skin, out var d, out _) ? MathF.Max(0f, d - skin) : want;
+            if (lift > 0f)
+            {
+                var stepFlags = MoveFlags.None;
+                var stepLanded = false;
+                var ignored = float.PositiveInfinity;
+                var lifted = Slide(start + new Vector3(0f, lift, 0f), horizontal, false, skin, cosLimit, float.NegativeInfinity, ref stepFlags, ref stepLanded, ref ignored);
+                if (Flat(lifted - start).LengthSquared() > Flat(level - start).LengthSquared() + 1e-8f)
+                {
+                    // Coming down from the lift, an edge no higher than the step offset above the feet is a step to stand on.
+                    var stepTop = feet + m.stepOffset + skin;
+                    var end = Slide(lifted, new Vector3(0f, motion.Y - lift, 0f), true, skin, cosLimit, stepTop, ref stepFlags, ref stepLanded, ref ignored);
+                    if (stepLanded)
+                    {
+                        flags = stepFlags;
+                        return end;
+                    }
+                }
+            }
+        }
+
+        if (MathF.Abs(motion.Y) > 1e-7f)
+        {
+            level = Slide(level, new Vector3(0f, motion.Y, 0f), true, skin, cosLimit, float.NegativeInfinity, ref flags, ref landed, ref blockY);
+        }
+
+        return level;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private Vector3 Slide(Vector3 p, Vector3 move, bool vertical, float skin, float cosLimit, float stepTop, ref MoveFlags flags, ref bool landed, ref float blockY)
     {
         var intended = move;
         var firstNormal = Vector3.Zero;
@@ -246,6 +289,7 @@ public sealed partial class PhysicsSystem
             {
                 // Walls (and slopes too steep to climb) keep the slide level.
                 flags |= MoveFlags.Sides;
+                blockY = MathF.Min(blockY, point.Y);
                 var flat = new Vector3(n.X, 0f, n.Z);
                 if (flat.LengthSquared() > 1e-8f)
                 {

@@ -419,7 +419,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     private void BuildStatic(ColliderEntry e)
     {
         RemoveBackendBody(e);
-        e.Version = e.Collider.transform.Version;
+        e.Version = e.Transform.Version;
         if (!TryCreateShapes(e, triangles: true) || e.Shapes.Count == 0)
         {
             return;
@@ -451,7 +451,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     private void BuildMover(ColliderEntry e)
     {
         RemoveBackendBody(e);
-        e.Version = e.Collider.transform.Version;
+        e.Version = e.Transform.Version;
         TryCreateShapes(e, triangles: false);
         var jb = NewBackendBody(e);
         PhysicsShapes.WorldPose(e.Collider, out var p, out _);
@@ -487,7 +487,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         for (var i = 0; i < statics.Count; i++)
         {
             var e = statics[i];
-            var v = e.Collider.transform.Version;
+            var v = e.Transform.Version;
             if (v != e.Version)
             {
                 e.Version = v;
@@ -515,9 +515,9 @@ public sealed partial class PhysicsSystem : WorldSystem
             {
                 BuildMover(e);
             }
-            else if (e.Collider.transform.Version != e.Version && e.Backend is { } jb)
+            else if (e.Transform.Version != e.Version && e.Backend is { } jb)
             {
-                e.Version = e.Collider.transform.Version;
+                e.Version = e.Transform.Version;
                 PhysicsShapes.WorldPose(e.Collider, out var p, out _);
                 jb.Position = p;
             }
