@@ -302,7 +302,7 @@ public sealed partial class PhysicsSystem
     private void ApplyInterpolation()
     {
         var dt = World.Time.FixedDeltaTime;
-        var alpha = dt > 0 ? Math.Clamp((float)(accumulator / dt), 0f, 1f) : 1f;
+        var alpha = dt > 0 ? Math.Clamp((float)((World.Time.TimeExact - simulatedTime) / dt), 0f, 1f) : 1f;
         foreach (var be in bodies)
         {
             if (!be.Body.interpolate || be.Backend is not { MotionType: MotionType.Dynamic })

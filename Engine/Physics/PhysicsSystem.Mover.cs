@@ -120,7 +120,7 @@ public sealed partial class PhysicsSystem
         }
 
         var dt = World.Time.DeltaTime;
-        if (!m.IsLive)
+        if (!m.IsLive || disposed)
         {
             m.isGrounded = false;
             m.velocity = Vector3.Zero;
@@ -136,6 +136,11 @@ public sealed partial class PhysicsSystem
         if (PhysicsShapes.ParamsOf(m) != e.Built || e.Backend is null)
         {
             BuildMover(e);
+        }
+
+        if (e.Shapes.Count == 0)
+        {
+            return MoveFlags.None;
         }
 
         var t = m.transform;

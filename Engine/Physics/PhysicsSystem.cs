@@ -32,10 +32,12 @@ public sealed partial class PhysicsSystem : WorldSystem
     private readonly List<RigidBody> bodyScratch = new();
 
     private JWorld? backend;
+    private bool disposed;
     private Vector3 gravity = new(0, -9.81f, 0);
     private int nextSerial;
     private int syncedTransforms = int.MinValue;
-    private double accumulator;
+    // Game time up to which the simulation has stepped; the rest of the frame is what drawing interpolates over.
+    private double simulatedTime;
 
     public PhysicsSystem()
     {
@@ -60,7 +62,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     public override int Order => -100;
 
-    internal JWorld Backend => backend ??= CreateBackend();
+    internal JWorld Backend => backend ??= disposed ? throw new ObjectDisposedException(nameof(PhysicsSystem)) : CreateBackend();
 
     internal DynamicTree Tree => Backend.DynamicTree;
 
@@ -105,16 +107,14 @@ public sealed partial class PhysicsSystem : WorldSystem
         results.Sort(static (a, b) => a.physicsSerial.CompareTo(b.physicsSerial));
     }
 
-    protected internal override void BeginFrame()
-    {
-        RestoreSimulatedPoses();
-        accumulator += World.Time.DeltaTime;
-    }
+    protected internal override void OnAttached() => simulatedTime = World.Time.TimeExact;
+
+    protected internal override void BeginFrame() => RestoreSimulatedPoses();
 
     protected internal override void FixedStep(float dt)
     {
-        accumulator -= dt;
-        if (backend is null && entries.Count == 0 && bodyMap.Count == 0 && dirtyColliders.Count == 0 && dirtyBodies.Count == 0)
+        simulatedTime += dt;
+        if (disposed || (backend is null && entries.Count == 0 && bodyMap.Count == 0 && dirtyColliders.Count == 0 && dirtyBodies.Count == 0))
         {
             return;
         }
@@ -136,15 +136,36 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     protected internal override void AfterUpdate()
     {
-        // The frame dropped steps it could not afford: the engine forgot that time, so do we.
-        if (accumulator >= World.Time.FixedDeltaTime - 1e-7)
+        // The frame dropped steps it could not afford (or time stood still for us): start counting from now.
+        var behind = World.Time.TimeExact - simulatedTime;
+        if (behind >= World.Time.FixedDeltaTime || behind < -World.Time.FixedDeltaTime)
         {
-            accumulator = 0;
+            simulatedTime = World.Time.TimeExact;
         }
     }
 
     public override void Dispose()
     {
+        disposed = true;
+
+        // The backend's memory goes with it: nothing may reach a backend body afterwards.
+        foreach (var b in bodies)
+        {
+            if (b.Backend is { } jb)
+            {
+                b.Body.storedVelocity = jb.Velocity;
+                b.Body.storedAngularVelocity = jb.AngularVelocity;
+            }
+
+            b.Body.entry = null;
+            b.Backend = null;
+        }
+
+        foreach (var e in entries.Values)
+        {
+            e.Backend = null;
+        }
+
         backend?.Dispose();
         backend = null;
     }
@@ -476,6 +497,11 @@ public sealed partial class PhysicsSystem : WorldSystem
     /// <summary>Brings the backend up to date: registrations, moved transforms and, when full, changed shape values.</summary>
     private void Sync(bool full)
     {
+        if (disposed)
+        {
+            return;
+        }
+
         if (backend is null && entries.Count == 0 && dirtyColliders.Count == 0 && dirtyBodies.Count == 0 && bodyMap.Count == 0)
         {
             syncedTransforms = World.TransformChanges;
