@@ -7,8 +7,9 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The character mover: collide and slide on capsule sweeps. A move first pushes the capsule out of anything it
-/// overlaps, then (when it stood on the ground) lifts it by the step offset, slides the horizontal part of the
-/// motion along what it meets, and finally sweeps the vertical part (plus the lift) down to the ground. A skin
+/// overlaps, then slides the horizontal part of the motion along what it meets and sweeps the vertical part down
+/// to the ground. When the mover stood on the ground and something low stopped it, the horizontal slide is tried
+/// again lifted by the step offset and kept if it gets farther and comes down on something to stand on. A skin
 /// gap is kept between the capsule and what it touches, so that the next sweep starts clear.
 /// </summary>
 public sealed partial class PhysicsSystem
