@@ -44,8 +44,6 @@ public static partial class MainScene
 
     static partial void BuildPlayer(SceneContext ctx)
     {
-        // Sources advance in the audio system: make sure it runs from the first frame.
-        ctx.World.GetSystem<AudioSystem>();
         BuildHud(ctx);
 
         var start = ctx.Spot("Respawn");
@@ -53,7 +51,8 @@ public static partial class MainScene
         player.transform.position = start.position + new Vector3(0, PlayerCentreHeight, 0);
         player.transform.rotation = start.rotation;
         ctx.Player = player;
-        ctx.Mover = player.AddComponent(new CharacterMover { radius = PlayerRadius, height = PlayerHeight });
+        // Centred on the object: the player's position is the middle of the standing capsule.
+        ctx.Mover = player.AddComponent(new CharacterMover { radius = PlayerRadius, height = PlayerHeight, center = Vector3.Zero });
         ctx.PlayerAudio = player.AddComponent(new SoundSource());
         var animator = player.AddComponent(new Animator());
 
@@ -122,8 +121,6 @@ public static partial class MainScene
         ((RectTransform)move.transform).Set(Vector2.Zero, new Vector2(0.36f, 0.7f), Vector2.Zero, Vector2.Zero);
         move.AddComponent(new Image { color = Color.Clear });
         ctx.Joystick = move.AddComponent(new Joystick { handleRange = 140f });
-        var ring = UiRect("Stick Ring", move.transform, Centre, Vector2.Zero, new Vector2(280, 280));
-        ring.AddComponent(new Image { color = new Color(1f, 1f, 1f, 0.04f), raycastTarget = false });
 
         var buttonSize = new Vector2(210, 110);
         ctx.RunButton = Button("Run Button", t, BottomRight, new Vector2(-150, 400), buttonSize, "RUN");

@@ -155,8 +155,8 @@ public static partial class MainScene
     {
         // Under the low table there is no standing up: the stand button goes while someone is beneath it.
         var table = ctx.Props["Low Table"].transform;
-        var zone = Empty("Under Table", new Vector3(0, 0.55f, 0), table);
-        zone.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.7f, 1.0f, 0.9f) });
+        var zone = Empty("Under Table", new Vector3(0, 0.6f, 0), table);
+        zone.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.7f, 1.1f, 0.9f) });
         ctx.UnderTable = zone.AddComponent(new CrouchDisable { targetObject = ctx.StandButton.sceneObject });
     }
 

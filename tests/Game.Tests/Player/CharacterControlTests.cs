@@ -193,7 +193,8 @@ public class CharacterControlTests
             PlayerRig.Floor("Floor", new Vector3(0, -0.1f, 0), new Vector3(60, 0.2f, 60));
             PlayerRig.Floor("Ledge", new Vector3(-3, 1f, 0), new Vector3(6, 2f, 6));
         });
-        Assert.True(rig.Mover.isGrounded);
+        Assert.True(r.RunUntil(() => rig.Mover.isGrounded, 1f));
+        r.Step();
         Assert.Equal(-1f, rig.Control.MoveDirection.Y);
 
         rig.Input.Hold(Key.W);

@@ -33,6 +33,28 @@ public class MainSceneTests
         Assert.DoesNotContain(r.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_starts_the_game_scene_by_its_button_or_enter(bool byKey)
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner().Load("Menu");
+        var ui = new Engine.UI.UiDriver(r);
+        r.Step();
+        if (byKey)
+        {
+            ui.TapKey(Key.Enter);
+        }
+        else
+        {
+            ui.Click(r.World.FindByName("Play Button")!);
+        }
+
+        r.Step();
+        Assert.Equal(MainScene.Name, r.World.SceneName);
+    }
+
     [Fact]
     public void Every_patrol_candidate_and_the_exit_can_be_walked_to_from_the_respawn_point()
     {

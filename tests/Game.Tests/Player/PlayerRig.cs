@@ -52,7 +52,6 @@ internal sealed class PlayerRig
         var rig = new PlayerRig(r);
         r.World.GetSystem<InputSystem>().Source = rig.Input;
         r.World.GetSystem<InputSystem>().CursorCaptured = true;
-        r.World.GetSystem<AudioSystem>();
         r.Build(w =>
         {
             if (scenery is null)
@@ -82,7 +81,7 @@ internal sealed class PlayerRig
             p.transform.position = (at ?? Vector3.Zero) + new Vector3(0, CentreHeight, 0);
             p.transform.rotation = Mathx.Euler(0, yaw, 0);
             rig.Player = p;
-            rig.Mover = p.AddComponent(new CharacterMover { radius = 0.35f, height = 1.8f });
+            rig.Mover = p.AddComponent(new CharacterMover { radius = 0.35f, height = 1.8f, center = Vector3.Zero });
             p.AddComponent(new SoundSource());
             var cam = SceneKit.Empty("Camera", new Vector3(0, 0.7f, 0), p.transform);
             rig.Camera = cam.AddComponent(new Camera());
@@ -139,10 +138,6 @@ internal sealed class PlayerRig
 /// <summary>Widget use as a player does it.</summary>
 internal static class Ui
 {
-    /// <summary>Clicks a widget and runs one frame; a hidden or non-interactable widget ignores it.</summary>
-    public static void Click(HeadlessRunner r, Button b)
-    {
-        b.OnPointerClick(new PointerEventInfo());
-        r.Step();
-    }
+    /// <summary>A finger taps the widget's centre (two frames); whatever lies on top there gets it.</summary>
+    public static void Click(HeadlessRunner r, Button b) => new UiDriver(r).Click(b);
 }
