@@ -81,7 +81,7 @@ public class HagraAITwoPointOTests
         Assert.Equal(State.Hunt, rig.State);
     }
 
-    [Theory(Skip = "needs physics ray casts")]
+    [Theory]
     [InlineData(HunterRig.ObstacleLayer, false)]
     [InlineData(Layers.Default, true)]
     public void Only_walls_on_the_obstacle_layers_block_sight(int wallLayer, bool seen)
