@@ -36,34 +36,36 @@ public class HunterPlayTests
         var input = new ScriptedInput();
         using var r = Open(seed: 2, difficulty: 4, input);
         var w = r.World;
+        var player = w.FindByName("Player")!;
         var glass = w.FindByName("Broken Glass")!;
         var crunch = glass.GetComponent<SoundSource>()!;
         var hunters = w.FindAll<HagraAITwoPointO>();
         Assert.Equal(2, hunters.Count);
+        r.Step();
+        Assert.False(player.activeSelf);
+        Assert.True(r.RunUntil(() => player.activeSelf, 6f));
 
-        // From the bedroom straight south: corridor, kitchen, over the glass, out of the back door into the garden.
-        input.Hold(Key.W);
-        Assert.True(r.RunUntil(() => crunch.isPlaying, 20f), "the glass never crunched");
-
+        // In the kitchen, a few steps north of the glass, facing it: walk on until it crunches.
         var glassAt = glass.transform.position;
+        player.transform.SetPositionAndRotation(glassAt + new Vector3(0, MainScene.PlayerCentreHeight, 2.5f), Mathx.Euler(0, 180, 0));
+        input.Hold(Key.W);
+        Assert.True(r.RunUntil(() => crunch.isPlaying, 3f), "the glass never crunched");
+        input.Release(Key.W);
+
         var heard = hunters.Where(h => h.currentState == State.InvestigateSound).ToList();
         Assert.NotEmpty(heard);
         Assert.All(heard, h => Assert.Equal(glassAt, h.agent.destination));
 
+        // Then away to the far end of the house, out of sight, while the hunter comes looking.
+        player.transform.position = w.FindByName("Player Start")!.transform.position;
         var hunter = heard[0];
         var arrivedAt = Vector3.Zero;
-        var searching = r.RunUntil(() =>
+        Assert.True(r.RunUntil(() =>
         {
-            if (w.FindByName("Player")!.transform.position.Z < -3f)
-            {
-                input.Release(Key.W);
-            }
-
             arrivedAt = hunter.transform.position;
             return hunter.currentState != State.InvestigateSound;
-        }, 30f);
+        }, 30f));
 
-        Assert.True(searching);
         Assert.Equal(State.Search, hunter.currentState);
         Assert.InRange(Vector2.Distance(new(arrivedAt.X, arrivedAt.Z), new(glassAt.X, glassAt.Z)), 0f, 1f);
         Assert.Equal(0, w.FindFirst<ChaseMusicController>()!.EnemiesChasing);
