@@ -42,7 +42,7 @@ public static partial class MainScene
 
         ctx.Borrik = BuildHunter(ctx, new HunterRecipe(
             "Borrik", ctx.Spot("Waypoint Hall").position, Yaw: 180f,
-            EnemyLooks.Borrik, EnemyDifficulty.Borrik(), EnemySounds.Borrik, Radius: 0.45f, Height: 1.9f,
+            EnemyLooks.Borrik, EnemyDifficulty.Borrik(), EnemySounds.Borrik, Radius: 0.4f, Height: 1.9f,
             Gait: new GaitMotion { strideRate = 2.1f, bobHeight = 0.08f, swingAngle = 34f },
             Slump: new StunPose { tiltAngle = 25f, leanAngle = 8f, slumpDrop = 0.2f }));
 
@@ -76,7 +76,7 @@ public static partial class MainScene
 
     private static HagraAITwoPointO BuildHunter(SceneContext ctx, HunterRecipe r)
     {
-        // Not under a room: hunters walk the whole house.
+        // Not under a room: hunters walk the whole house. The mesh is baked for a 0.4 m radius: no wider.
         var enemy = new SceneObject(r.Name) { tag = "Enemy", layer = EnemyLayer };
         enemy.transform.SetPositionAndRotation(r.Position, Mathx.Euler(0f, r.Yaw, 0f));
 
