@@ -8,8 +8,8 @@ using Engine.UI;
 namespace Game.Tests.Interaction;
 
 /// <summary>
-/// A player with eyes and hands on a bare floor: the controller, its interface, a message timer and the
-/// layers the house uses. Props are added by each test.
+/// A player with eyes and hands: the controller, its interface, a message timer and the layers the house
+/// uses. Props are added by each test.
 /// </summary>
 public sealed class InteractionRig : IDisposable
 {
@@ -20,10 +20,20 @@ public sealed class InteractionRig : IDisposable
     public const int PuzzleLayer = 12;
     public const int SearchLayer = 13;
 
+    private readonly Parts parts;
+
     public InteractionRig(int seed = 1, float frameTime = 1f / 60f, bool withController = true)
     {
         Runner = new HeadlessRunner(seed, frameTime);
-        Runner.Build(_ =>
+        World.MakeCurrent();
+        parts = new Parts(withController);
+        Runner.Step();
+    }
+
+    /// <summary>The player and its interface, made in the current world.</summary>
+    public sealed class Parts
+    {
+        public Parts(bool withController = true)
         {
             var player = new SceneObject("Player");
             Controller = withController ? player.AddComponent(new CharacterControl()) : null!;
@@ -56,27 +66,47 @@ public sealed class InteractionRig : IDisposable
                 interactionText = Prompt,
                 searchFillImage = Fill,
             });
-        });
-        Runner.Step();
+        }
+
+        public PickOrDrop Hands { get; }
+
+        public CharacterControl Controller { get; }
+
+        public Button Pickup { get; }
+
+        public Button DropButton { get; }
+
+        public TextLabel Prompt { get; }
+
+        public Image Fill { get; }
+
+        public TimerScript Timer { get; }
+
+        private static Button UiButton(string name, SceneObject canvas)
+        {
+            var o = new SceneObject(name, new RectTransform()).WithParent(canvas);
+            var img = o.AddComponent(new Image());
+            return o.AddComponent(new Button { targetGraphic = img });
+        }
     }
 
     public HeadlessRunner Runner { get; }
 
     public World World => Runner.World;
 
-    public PickOrDrop Hands { get; private set; } = null!;
+    public PickOrDrop Hands => parts.Hands;
 
-    public CharacterControl Controller { get; private set; } = null!;
+    public CharacterControl Controller => parts.Controller;
 
-    public Button Pickup { get; private set; } = null!;
+    public Button Pickup => parts.Pickup;
 
-    public Button DropButton { get; private set; } = null!;
+    public Button DropButton => parts.DropButton;
 
-    public TextLabel Prompt { get; private set; } = null!;
+    public TextLabel Prompt => parts.Prompt;
 
-    public Image Fill { get; private set; } = null!;
+    public Image Fill => parts.Fill;
 
-    public TimerScript Timer { get; private set; } = null!;
+    public TimerScript Timer => parts.Timer;
 
     public Transform Eyes => Hands.rayOrigin;
 
@@ -109,11 +139,4 @@ public sealed class InteractionRig : IDisposable
     public void Run(float seconds) => Runner.Run(seconds);
 
     public void Dispose() => Runner.Dispose();
-
-    private static Button UiButton(string name, SceneObject canvas)
-    {
-        var o = new SceneObject(name, new RectTransform()).WithParent(canvas);
-        var img = o.AddComponent(new Image());
-        return o.AddComponent(new Button { targetGraphic = img });
-    }
 }
