@@ -1,0 +1,157 @@
+using System.Numerics;
+using Engine;
+
+namespace Dreadhouse.Content;
+
+/// <summary>Floor kinds of the house; the tag is what the footsteps read from the floor they stand on.</summary>
+public static class FloorTags
+{
+    public const string Plain = "Untagged";
+    public const string Grass = "Grass";
+    public const string Glass = "Glass";
+    public const string Water = "Water";
+}
+
+/// <summary>
+/// A rectangular room on the ground plan, in metres: x from <see cref="MinX"/>, z from <see cref="MinZ"/>.
+/// Its floor's top is at <see cref="FloorY"/>; walls rise <see cref="WallHeight"/> above it.
+/// </summary>
+public sealed record RoomSpec(string Name, float MinX, float MinZ, float SizeX, float SizeZ)
+{
+    public float FloorY { get; init; }
+
+    public string FloorTag { get; init; } = FloorTags.Plain;
+
+    public float WallHeight { get; init; } = 3f;
+
+    /// <summary>Indoor rooms get a ceiling; the garden and the porch are open to the sky.</summary>
+    public bool Roof { get; init; } = true;
+
+    public float MaxX => MinX + SizeX;
+
+    public float MaxZ => MinZ + SizeZ;
+
+    public Vector3 Centre => new(MinX + SizeX / 2, FloorY, MinZ + SizeZ / 2);
+
+    /// <summary>The air of the room from floor to wall top.</summary>
+    public Bounds Bounds => Bounds.FromMinMax(new Vector3(MinX, FloorY, MinZ), new Vector3(MaxX, FloorY + WallHeight, MaxZ));
+
+    /// <summary>A point on this room's floor, <paramref name="x"/> and <paramref name="z"/> metres from its low corner.</summary>
+    public Vector3 FloorPoint(float x, float z, float height = 0f) => new(MinX + x, FloorY + height, MinZ + z);
+
+    public bool ContainsXZ(Vector3 p) => p.X >= MinX && p.X <= MaxX && p.Z >= MinZ && p.Z <= MaxZ;
+}
+
+/// <summary>
+/// A gap in the wall shared by two rooms. <see cref="Centre"/> is measured along that wall: an x for a wall that
+/// runs along x, a z for one that runs along z. <see cref="HasDoor"/> marks where a door leaf belongs.
+/// </summary>
+public sealed record OpeningSpec(string Name, string RoomA, string RoomB, float Centre, float Width = 1.2f)
+{
+    public float Height { get; init; } = 2.2f;
+
+    public bool HasDoor { get; init; } = true;
+
+    /// <summary>The way out of the house.</summary>
+    public bool IsExit { get; init; }
+}
+
+public enum SpotKind
+{
+    /// <summary>Where the player starts each day.</summary>
+    Respawn,
+
+    /// <summary>A candidate patrol point.</summary>
+    Waypoint,
+
+    /// <summary>A place where an item may lie (on the floor or on furniture, at its height).</summary>
+    Item,
+
+    /// <summary>The exit volume.</summary>
+    Exit,
+
+    /// <summary>Where the stand-in enemy waits.</summary>
+    Enemy,
+}
+
+/// <summary>A named place in a room: <see cref="X"/>, <see cref="Z"/> from the room's low corner, <see cref="Height"/> above its floor.</summary>
+public sealed record SpotSpec(string Name, string Room, SpotKind Kind, float X, float Z, float Yaw = 0f, float Height = 0f);
+
+public enum PropKind
+{
+    Bed,
+    Wardrobe,
+    LowTable,
+    Table,
+    Counter,
+    Sofa,
+    Bathtub,
+    Shelf,
+    Plant,
+
+    /// <summary>A raised wooden deck: its open edge is a drop to the floor around it.</summary>
+    Deck,
+
+    /// <summary>Four steps down, from a deck's height to the floor, descending toward +x.</summary>
+    Steps,
+    Tree,
+}
+
+/// <summary>Furniture: <see cref="X"/>, <see cref="Z"/> of its centre from the room's low corner; yaw turns it (0 faces +z).</summary>
+public sealed record PropSpec(string Name, string Room, PropKind Kind, float X, float Z, float Yaw = 0f)
+{
+    /// <summary>Size override (x, height, z); zero means the kind's own size.</summary>
+    public Vector3 Size { get; init; }
+}
+
+/// <summary>The ground plan of a house as data: rooms, openings, named spots and furniture.</summary>
+public sealed class HouseLayout
+{
+    public HouseLayout(string name, IReadOnlyList<RoomSpec> rooms, IReadOnlyList<OpeningSpec> openings, IReadOnlyList<SpotSpec> spots, IReadOnlyList<PropSpec> props)
+    {
+        Name = name;
+        Rooms = rooms;
+        Openings = openings;
+        Spots = spots;
+        Props = props;
+    }
+
+    public string Name { get; }
+
+    public IReadOnlyList<RoomSpec> Rooms { get; }
+
+    public IReadOnlyList<OpeningSpec> Openings { get; }
+
+    public IReadOnlyList<SpotSpec> Spots { get; }
+
+    public IReadOnlyList<PropSpec> Props { get; }
+
+    public RoomSpec Room(string name) =>
+        Rooms.FirstOrDefault(r => r.Name == name) ?? throw new KeyNotFoundException($"No room '{name}' in the layout '{Name}'.");
+
+    public SpotSpec Spot(string name) =>
+        Spots.FirstOrDefault(s => s.Name == name) ?? throw new KeyNotFoundException($"No spot '{name}' in the layout '{Name}'.");
+
+    public IEnumerable<SpotSpec> SpotsOf(SpotKind kind) => Spots.Where(s => s.Kind == kind);
+
+    /// <summary>World position of a spot.</summary>
+    public Vector3 Position(SpotSpec s) => Room(s.Room).FloorPoint(s.X, s.Z, s.Height);
+
+    /// <summary>The room whose floor lies under <paramref name="p"/> (the highest floor not above it), or null.</summary>
+    public RoomSpec? RoomAt(Vector3 p)
+    {
+        RoomSpec? best = null;
+        foreach (var r in Rooms)
+        {
+            if (r.ContainsXZ(p) && r.FloorY <= p.Y + 0.05f && (best is null || r.FloorY > best.FloorY))
+            {
+                best = r;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The house of "MainScene".</summary>
+    public static HouseLayout Default { get; } = HouseLayoutData.Build();
+}

@@ -1,0 +1,103 @@
+namespace Dreadhouse.Content;
+
+/// <summary>
+/// The house of "MainScene". Ground plan, x to the right, z up the page (north), metres:
+/// <code>
+///  z=18 +---------+---------+---------+
+///       | Bedroom | Bathroom| Conserv.|   bathroom floor flooded (Water), conservatory floor glass (Glass)
+///  z=12 +----D----+----D----+----D----+
+///       |            Corridor         |
+///  z=10 +----D----+--arch---+----D----+
+///       | Kitchen D Living  arch Hall |
+///  z=4  +----D----+---------+--+-D-+--+   the front door D opens on the porch: the exit
+///       |  deck   |steps    |  |Porch|
+///       |  Garden (grass, 1 m below)  |
+///  z=-6 +-------------------+
+///      x=0       8         16   18  22 24
+/// </code>
+/// The deck outside the kitchen's back door stands 1 m over the garden: its south edge is the drop, the steps
+/// at its east end the way down. The day starts in the bedroom; the stand-in enemy waits in the garden.
+/// </summary>
+internal static class HouseLayoutData
+{
+    public static HouseLayout Build()
+    {
+        var rooms = new RoomSpec[]
+        {
+            new("Kitchen", 0, 4, 8, 6),
+            new("Living", 8, 4, 8, 6),
+            new("Hall", 16, 4, 8, 6),
+            new("Corridor", 0, 10, 24, 2),
+            new("Bedroom", 0, 12, 8, 6),
+            new("Bathroom", 8, 12, 8, 6) { FloorTag = FloorTags.Water },
+            new("Conservatory", 16, 12, 8, 6) { FloorTag = FloorTags.Glass },
+            new("Garden", 0, -6, 16, 10) { FloorY = -1f, FloorTag = FloorTags.Grass, WallHeight = 2.5f, Roof = false },
+            new("Porch", 18, 2, 4, 2) { WallHeight = 1.1f, Roof = false },
+        };
+
+        var openings = new OpeningSpec[]
+        {
+            new("Kitchen Door", "Kitchen", "Corridor", 4f),
+            new("Living Arch", "Living", "Corridor", 12f, 2f) { HasDoor = false },
+            new("Hall Door", "Hall", "Corridor", 20f),
+            new("Bedroom Door", "Bedroom", "Corridor", 4f),
+            new("Bathroom Door", "Bathroom", "Corridor", 12f),
+            new("Conservatory Door", "Conservatory", "Corridor", 20f),
+            new("Kitchen Living Door", "Kitchen", "Living", 7f),
+            new("Living Hall Arch", "Living", "Hall", 7f, 2f) { HasDoor = false },
+            new("Back Door", "Kitchen", "Garden", 4f),
+            new("Front Door", "Hall", "Porch", 20f) { IsExit = true },
+        };
+
+        var spots = new SpotSpec[]
+        {
+            new("Respawn", "Bedroom", SpotKind.Respawn, 4f, 3f, Yaw: 180f),
+            new("Exit", "Porch", SpotKind.Exit, 2f, 0.9f),
+            new("Lurker", "Garden", SpotKind.Enemy, 4f, 3f),
+
+            new("Waypoint Kitchen", "Kitchen", SpotKind.Waypoint, 2.5f, 2.5f),
+            new("Waypoint Living", "Living", SpotKind.Waypoint, 6.5f, 4.5f),
+            new("Waypoint Hall", "Hall", SpotKind.Waypoint, 4f, 3f),
+            new("Waypoint Corridor West", "Corridor", SpotKind.Waypoint, 1.5f, 1f),
+            new("Waypoint Corridor Middle", "Corridor", SpotKind.Waypoint, 12f, 1f),
+            new("Waypoint Corridor East", "Corridor", SpotKind.Waypoint, 22.5f, 1f),
+            new("Waypoint Bedroom", "Bedroom", SpotKind.Waypoint, 5.5f, 1.5f),
+            new("Waypoint Bathroom", "Bathroom", SpotKind.Waypoint, 5f, 2f),
+            new("Waypoint Conservatory", "Conservatory", SpotKind.Waypoint, 4f, 2f),
+            new("Waypoint Garden", "Garden", SpotKind.Waypoint, 12f, 5f),
+            new("Waypoint Garden South", "Garden", SpotKind.Waypoint, 7f, 1.5f),
+
+            new("Item Kitchen Counter", "Kitchen", SpotKind.Item, 0.45f, 2f, Height: 0.95f),
+            new("Item Kitchen Table", "Kitchen", SpotKind.Item, 6.2f, 2f, Height: 0.85f),
+            new("Item Living Floor", "Living", SpotKind.Item, 7.2f, 1f, Height: 0.1f),
+            new("Item Living Sofa", "Living", SpotKind.Item, 5.3f, 0.6f, Height: 0.55f),
+            new("Item Hall Shelf", "Hall", SpotKind.Item, 7.7f, 3f, Height: 1.05f),
+            new("Item Bedroom Floor", "Bedroom", SpotKind.Item, 7f, 1.2f, Height: 0.1f),
+            new("Item Bathroom Tub", "Bathroom", SpotKind.Item, 2.8f, 5.3f, Height: 0.65f),
+            new("Item Conservatory Table", "Conservatory", SpotKind.Item, 4f, 3f, Height: 0.85f),
+            new("Item Corridor", "Corridor", SpotKind.Item, 16f, 0.4f, Height: 0.1f),
+            new("Item Garden", "Garden", SpotKind.Item, 13f, 1f, Height: 0.1f),
+        };
+
+        var props = new PropSpec[]
+        {
+            new("Bed", "Bedroom", PropKind.Bed, 1f, 4.5f),
+            new("Wardrobe", "Bedroom", PropKind.Wardrobe, 6f, 5.6f, 180f),
+            new("Kitchen Counter", "Kitchen", PropKind.Counter, 0.45f, 3f),
+            new("Kitchen Table", "Kitchen", PropKind.Table, 6.2f, 2f),
+            new("Sofa", "Living", PropKind.Sofa, 4.5f, 0.6f),
+            new("Low Table", "Living", PropKind.LowTable, 4.5f, 2.6f),
+            new("Hall Shelf", "Hall", PropKind.Shelf, 7.7f, 3f, 270f),
+            new("Hall Plant", "Hall", PropKind.Plant, 0.6f, 0.6f),
+            new("Bathtub", "Bathroom", PropKind.Bathtub, 4f, 5.3f),
+            new("Conservatory Table", "Conservatory", PropKind.Table, 4f, 3f),
+            new("Conservatory Plant", "Conservatory", PropKind.Plant, 7.4f, 5.4f),
+            new("Deck", "Garden", PropKind.Deck, 4f, 9f) { Size = new(8f, 1f, 2f) },
+            new("Deck Steps", "Garden", PropKind.Steps, 9f, 9f) { Size = new(2f, 1f, 2f) },
+            new("Old Tree", "Garden", PropKind.Tree, 12f, 2f),
+            new("Young Tree", "Garden", PropKind.Tree, 14f, 7f),
+        };
+
+        return new HouseLayout("Dreadhouse", rooms, openings, spots, props);
+    }
+}

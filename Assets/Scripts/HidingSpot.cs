@@ -1,0 +1,156 @@
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Dreadhouse;
+
+/// <summary>
+/// A place to hide, with a trigger volume and a camera of its own. One pair of hide and unhide buttons serves
+/// every spot: they act on <see cref="currentSpot"/>, the spot whose volume the player entered last.
+/// </summary>
+public class HidingSpot : Behaviour
+{
+    public CharacterControl player = null!;
+    public SceneObject playerObject = null!;
+    public SceneObject Items = null!;
+    public Camera playerCamera = null!;
+    public Camera hidingCamera = null!;
+    public Button hideButton = null!;
+    public Button unhideButton = null!;
+    public SceneObject? playerUI;
+    public Transform exitPoint = null!;
+    public SoundSource audioSource = null!;
+    public SoundClip? hideSound;
+    public SoundClip? unhideSound;
+
+    [NotCloned]
+    private bool isHiding;
+
+    [NotCloned]
+    private bool wasCrouching;
+
+    /// <summary>
+    /// The spot entered last, shared by all spots. Kept per world and forgotten when the scene unloads, so a
+    /// new scene never starts with a spot of the old one (and parallel worlds never share it).
+    /// </summary>
+    public static HidingSpot? currentSpot
+    {
+        get => World.Require().GetSystem<SharedSpot>().spot;
+        set => World.Require().GetSystem<SharedSpot>().spot = value;
+    }
+
+    internal bool IsHiding => isHiding;
+
+    protected override void Start()
+    {
+        hideButton.sceneObject.SetActive(false);
+        unhideButton.sceneObject.SetActive(false);
+        hidingCamera.sceneObject.SetActive(false);
+
+        // Every spot does this, so each button ends up with exactly one handler.
+        hideButton.onClick.RemoveAllListeners();
+        hideButton.onClick.AddListener(HideCurrent);
+        unhideButton.onClick.RemoveAllListeners();
+        unhideButton.onClick.AddListener(UnhideCurrent);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("Player"))
+        {
+            return;
+        }
+
+        currentSpot = this;
+        if (!isHiding)
+        {
+            hideButton.sceneObject.SetActive(true);
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Player") && currentSpot == this)
+        {
+            currentSpot = null;
+            hideButton.sceneObject.SetActive(false);
+        }
+    }
+
+    public void Hide()
+    {
+        if (currentSpot != this)
+        {
+            return;
+        }
+
+        isHiding = true;
+        wasCrouching = player.isCrouching;
+        player.canMove = false;
+
+        playerObject.SetActive(false);
+        playerCamera.sceneObject.SetActive(false);
+        hidingCamera.sceneObject.SetActive(true);
+        Items.SetActive(false);
+
+        hideButton.sceneObject.SetActive(false);
+        unhideButton.sceneObject.SetActive(true);
+        playerUI?.SetActive(false);
+
+        if (hideSound is not null)
+        {
+            audioSource.PlayOneShot(hideSound);
+        }
+    }
+
+    public void Unhide()
+    {
+        if (currentSpot != this)
+        {
+            return;
+        }
+
+        isHiding = false;
+        playerObject.SetActive(true);
+        player.transform.position = exitPoint.position;
+        player.transform.rotation = exitPoint.rotation;
+
+        // Each starts a transition only if the state differs; the controller also re-applies its state a frame after activation.
+        if (wasCrouching)
+        {
+            player.Crouch();
+        }
+        else
+        {
+            player.Stand();
+        }
+
+        player.canMove = true;
+
+        playerCamera.sceneObject.SetActive(true);
+        hidingCamera.sceneObject.SetActive(false);
+        Items.SetActive(true);
+
+        hideButton.sceneObject.SetActive(false);
+        unhideButton.sceneObject.SetActive(false);
+        playerUI?.SetActive(true);
+
+        if (unhideSound is not null)
+        {
+            audioSource.PlayOneShot(unhideSound);
+        }
+    }
+
+    private static void HideCurrent() => currentSpot?.Hide();
+
+    private static void UnhideCurrent() => currentSpot?.Unhide();
+
+    private sealed class SharedSpot : WorldSystem
+    {
+        public HidingSpot? spot;
+
+        protected override void BeforeSceneUnload() => spot = null;
+    }
+}
