@@ -1,0 +1,70 @@
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+
+namespace Dreadhouse;
+
+/// <summary>
+/// A noise in the house: a trigger volume that something of <see cref="playerLayer"/> walks into, or a body
+/// that strikes something of <see cref="impactLayer"/>. It plays its own sound and tells every hunter where
+/// the noise was; each hunter decides whether it reacts. Fires at most once a second.
+/// </summary>
+public class SoundEmitter : Behaviour
+{
+    private const float Lockout = 1f;
+
+    public bool isTriggerSound = true;
+    public LayerMask playerLayer;
+    public LayerMask impactLayer;
+
+    [NotCloned]
+    private bool hasEmitted;
+
+    [NotCloned]
+    private SoundSource? audioSource;
+
+    protected override void OnCreate() => audioSource = GetComponent<SoundSource>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (isTriggerSound && playerLayer.Contains(other.sceneObject.layer))
+        {
+            EmitSound();
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!isTriggerSound && impactLayer.Contains(collision.sceneObject.layer))
+        {
+            EmitSound();
+        }
+    }
+
+    private void EmitSound()
+    {
+        if (hasEmitted)
+        {
+            return;
+        }
+
+        hasEmitted = true;
+
+        // A sound still playing is not restarted; the hunters are told again all the same.
+        if (audioSource.Alive() && !audioSource.isPlaying)
+        {
+            audioSource.Play();
+        }
+
+        var position = transform.position;
+        foreach (var hunter in Scene.FindAll<HagraAITwoPointO>())
+        {
+            hunter.HearSound(position);
+        }
+
+        CallLater(nameof(ResetSound), Lockout);
+    }
+
+    // Runs only as the delayed call of that name.
+    private void ResetSound() => hasEmitted = false;
+}
