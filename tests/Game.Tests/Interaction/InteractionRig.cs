@@ -36,7 +36,8 @@ public sealed class InteractionRig : IDisposable
         public Parts(bool withController = true)
         {
             var player = new SceneObject("Player");
-            Controller = withController ? player.AddComponent(new CharacterControl()) : null!;
+            // Only its look input is read here; the controller itself stays off (it wants the whole player).
+            Controller = withController ? player.AddComponent(new CharacterControl { enabled = false }) : null!;
             var eyes = new SceneObject("Eyes").WithParent(player);
             eyes.transform.localPosition = new Vector3(0, 1.6f, 0);
             var hand = new SceneObject("Hand").WithParent(eyes);
