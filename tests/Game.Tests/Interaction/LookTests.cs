@@ -174,6 +174,7 @@ public class LookTests
         LookAt(rig, thing.transform.position);
         rig.Step();
         rig.Hold(key);
+        rig.Step();
         rig.Click();
         Assert.False(lk.CanInteract());
     }
