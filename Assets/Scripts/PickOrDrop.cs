@@ -157,14 +157,14 @@ public class PickOrDrop : Behaviour
 
         if (textLayer.Contains(target.layer) && text is not null)
         {
-            ShowButton(text.Trigger, target);
+            ShowButton(target == lastLookedObject ? null : text.Trigger, target);
             CancelSearch();
             return;
         }
 
         if (door is not null)
         {
-            ShowButton(door.Toggle, target);
+            ShowButton(target == lastLookedObject ? null : door.Toggle, target);
             CancelSearch();
             return;
         }
@@ -178,14 +178,14 @@ public class PickOrDrop : Behaviour
                 return;
             }
 
-            ShowButton(() => puzzle.TryInteract(heldObject, this), target);
+            ShowButton(target == lastLookedObject ? null : UseLock(puzzle), target);
             CancelSearch();
             return;
         }
 
         if (master is not null)
         {
-            ShowButton(() => master.TryInteract(heldObject, this), target);
+            ShowButton(target == lastLookedObject ? null : UseMaster(master), target);
             CancelSearch();
             return;
         }
@@ -194,7 +194,7 @@ public class PickOrDrop : Behaviour
         {
             interactionText.text = UnscrewPrompt;
             fadeTarget = 1f;
-            ShowButton(() => screw.TryInteract(heldObject, this), target);
+            ShowButton(target == lastLookedObject ? null : UseScrew(screw), target);
             CancelSearch();
             return;
         }
@@ -262,17 +262,28 @@ public class PickOrDrop : Behaviour
         return PhysicsQuery.Raycast(origin, toHit / length, out var wall, interactDistance, wallLayer) && wall.distance < hit.distance;
     }
 
-    private void ShowButton(Action action, SceneObject obj)
+    /// <summary>
+    /// Binds the click only when the target changed, so the action bound in the first frame stays bound while
+    /// the target stays in view; callers make the action only then (no allocation per frame).
+    /// </summary>
+    private void ShowButton(Action? action, SceneObject obj)
     {
         lookedObject = obj;
         pickupButton.sceneObject.SetActive(true);
-        if (lookedObject != lastLookedObject)
+        if (lookedObject != lastLookedObject && action is not null)
         {
             pickupButton.onClick.RemoveAllListeners();
             pickupButton.onClick.AddListener(action);
             lastLookedObject = lookedObject;
         }
     }
+
+    // The click actions read the held item when they run, not when they are bound.
+    private Action UseLock(PuzzleInteractable target) => () => target.TryInteract(heldObject, this);
+
+    private Action UseMaster(PuzzleMaster target) => () => target.TryInteract(heldObject, this);
+
+    private Action UseScrew(PuzzleScrew target) => () => target.TryInteract(heldObject, this);
 
     private void PickupPressed()
     {
