@@ -1,21 +1,119 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
 namespace Engine.Audio;
 
-/// <summary>The sound output of the window process. Without a device everything keeps working silently.</summary>
+/// <summary>
+/// The sound output of the window process: one Raylib audio stream that the software mixer fills from the
+/// main thread. Without a device everything keeps working silently: no call throws or waits, and the
+/// engine's sound state never depends on the device (it is never read back).
+/// </summary>
 public static partial class AudioDevice
 {
+    public const int SampleRate = 44100;
+
+    /// <summary>Frames per stream buffer (about 46 ms); the stream holds two, so sound lags the frame by at most ~93 ms.</summary>
+    public const int BufferFrames = 2048;
+
+    private static AudioStream stream;
+    private static bool attempted;
+    private static bool deviceOpen;
+    private static bool ready;
+    private static float[]? buffer;
+    private static GCHandle pin;
+
+    /// <summary>Stream buffers filled so far (diagnostics).</summary>
+    public static long BuffersFed { get; private set; }
+
     /// <summary>Opens the device if there is one; never throws, never blocks.</summary>
     public static void Open()
     {
+        if (attempted)
+        {
+            return;
+        }
+
+        attempted = true;
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                return;
+            }
+
+            deviceOpen = true;
+
+            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+            stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+            if (!Raylib.IsAudioStreamValid(stream))
+            {
+                return;
+            }
+
+            buffer = new float[BufferFrames * 2];
+            pin = GCHandle.Alloc(buffer, GCHandleType.Pinned);
+            Raylib.PlayAudioStream(stream);
+            ready = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+        {
+            // No native library: a silent game is still a game.
+            ready = false;
+        }
     }
 
     /// <summary>Feeds the mixer output of <paramref name="world"/> to the device; call once per displayed frame.</summary>
-    public static void Pump(World world)
+    public static unsafe void Pump(World world)
     {
+        if (!ready || buffer is null || world.IsDisposed)
+        {
+            return;
+        }
+
+        var mixer = world.GetSystem<AudioSystem>();
+
+        // At most the stream's two buffers: a sink that is not paced in real time must not spin here.
+        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        {
+            mixer.Mix(buffer, BufferFrames, SampleRate);
+            Raylib.UpdateAudioStream(stream, (void*)pin.AddrOfPinnedObject(), BufferFrames);
+            BuffersFed++;
+        }
     }
 
     public static void Close()
     {
+        try
+        {
+            if (ready)
+            {
+                Raylib.StopAudioStream(stream);
+                Raylib.UnloadAudioStream(stream);
+            }
+
+            if (deviceOpen)
+            {
+                Raylib.CloseAudioDevice();
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        finally
+        {
+            if (pin.IsAllocated)
+            {
+                pin.Free();
+            }
+
+            buffer = null;
+            ready = false;
+            deviceOpen = false;
+            attempted = false;
+        }
     }
 
-    public static bool IsReady => false;
+    /// <summary>True while a real (or null-sink) device takes the mixer's output.</summary>
+    public static bool IsReady => ready;
 }

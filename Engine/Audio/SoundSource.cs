@@ -1,15 +1,27 @@
 namespace Engine.Audio;
 
 /// <summary>
-/// Plays a clip from its object. State (playing, paused, position) is kept by the engine, not the device,
-/// so it is the same with or without sound hardware.
+/// Plays a clip from its object. State (playing, paused, position, one-shot voices) is kept by the engine,
+/// not the device, so it is the same with or without sound hardware. Positions advance in unscaled time:
+/// sound goes on at time scale 0 unless the listener is paused.
+/// <para>
+/// A source takes part only while its object is active in the hierarchy: deactivating it stops it (and its
+/// one-shots), and Play or PlayOneShot on an inactive source does nothing. <see cref="enabled"/> is softer:
+/// a disabled source is silent and holds its place, calls still change its state, and enabling it again
+/// goes on from there (the music switch relies on this).
+/// </para>
 /// </summary>
 public sealed partial class SoundSource : Component
 {
+    /// <summary>Most overlapping one-shots per source; a new one beyond that replaces the oldest.</summary>
+    public const int MaxOneShots = 16;
+
     public SoundClip? clip;
     public float volume = 1f;
     public float pitch = 1f;
     public bool loop;
+
+    /// <summary>Plays the clip when the source first becomes active (once per source).</summary>
     public bool playOnCreate;
 
     /// <summary>0 flat (music, interface), 1 fully positional with distance attenuation.</summary>
@@ -20,7 +32,11 @@ public sealed partial class SoundSource : Component
     /// <summary>Keeps playing while the listener is paused (pause-menu sounds).</summary>
     public bool ignoreListenerPause;
 
+    /// <summary>Silent, but keeps playing and advancing.</summary>
     public bool mute;
+
+    /// <summary>False: silent and frozen in place; Play, Pause and Stop still take effect for when it is enabled again.</summary>
+    public bool enabled = true;
 
     [NotCloned]
     private bool playing;
@@ -31,19 +47,62 @@ public sealed partial class SoundSource : Component
     [NotCloned]
     private double position;
 
-    /// <summary>True from Play until the clip ends (never for a loop) or Stop; false while paused.</summary>
-    public bool isPlaying => playing && !paused;
+    [NotCloned]
+    private bool activatedOnce;
+
+    [NotCloned]
+    internal AudioSystem? system;
+
+    [NotCloned]
+    internal int registryIndex = -1;
+
+    /// <summary>Bumped whenever the play position jumps (play, stop, seek), so the mixer follows at once.</summary>
+    [NotCloned]
+    internal int jumpSerial;
+
+    [NotCloned]
+    internal MixHead head;
+
+    [NotCloned]
+    internal readonly List<OneShotVoice> oneShots = new();
+
+    /// <summary>Raised for every one-shot that starts (not for those an inactive or disabled source drops).</summary>
+    [field: NotCloned]
+    public event Action<SoundClip, float>? OneShotStarted;
+
+    /// <summary>True from Play until the clip ends (never for a loop) or Stop; false while paused or disabled.</summary>
+    public bool isPlaying => playing && !paused && enabled;
+
+    /// <summary>Played and then paused (resumable with <see cref="UnPause"/>).</summary>
+    public bool isPaused => playing && paused;
+
+    /// <summary>One-shot voices still sounding on this source.</summary>
+    public int oneShotCount => oneShots.Count;
+
+    /// <summary>Active in the hierarchy and registered with the audio system.</summary>
+    public bool IsLive => system is not null && !IsDestroyed;
 
     /// <summary>Seconds into the clip.</summary>
     public float time
     {
         get => (float)position;
-        set => position = Math.Max(0, value);
+        set
+        {
+            var t = Math.Max(0d, value);
+            if (clip is { } c && c.lengthExact > 0 && t >= c.lengthExact)
+            {
+                t = loop ? t % c.lengthExact : c.lengthExact;
+            }
+
+            position = t;
+            jumpSerial++;
+        }
     }
 
+    /// <summary>Starts the clip from the beginning (restarts it if it plays).</summary>
     public void Play()
     {
-        if (clip is null)
+        if (clip is null || !IsLive)
         {
             return;
         }
@@ -51,15 +110,20 @@ public sealed partial class SoundSource : Component
         playing = true;
         paused = false;
         position = 0;
+        jumpSerial++;
     }
 
+    /// <summary>Stops the clip and every one-shot of this source.</summary>
     public void Stop()
     {
         playing = false;
         paused = false;
         position = 0;
+        jumpSerial++;
+        oneShots.Clear();
     }
 
+    /// <summary>Holds the clip where it is; one-shots are not affected.</summary>
     public void Pause()
     {
         if (playing)
@@ -68,41 +132,118 @@ public sealed partial class SoundSource : Component
         }
     }
 
+    /// <summary>Continues a paused clip from where it stopped; a stopped source stays stopped.</summary>
     public void UnPause() => paused = false;
 
-    /// <summary>Fires a clip over whatever plays; does not change <see cref="clip"/> or <see cref="isPlaying"/>.</summary>
+    /// <summary>Fires a clip over whatever plays, with its own position; does not change <see cref="clip"/> or <see cref="isPlaying"/>.</summary>
     public void PlayOneShot(SoundClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot is null)
+        if (oneShot is null || !IsLive || !enabled)
         {
             return;
         }
 
+        if (oneShots.Count >= MaxOneShots)
+        {
+            oneShots.RemoveAt(0);
+        }
+
+        oneShots.Add(new OneShotVoice(oneShot, volumeScale));
         OneShotStarted?.Invoke(oneShot, volumeScale);
     }
 
-    public event Action<SoundClip, float>? OneShotStarted;
-
-    /// <summary>Advances the play position; the audio system calls this every frame.</summary>
+    /// <summary>Advances the play positions; the audio system calls this every frame the source may sound.</summary>
     internal void Advance(double seconds)
     {
-        if (!playing || paused || clip is null)
+        if (!enabled || seconds <= 0)
         {
             return;
         }
 
-        position += seconds * Math.Max(0, pitch);
-        if (position >= clip.length)
+        // NaN or negative pitch holds the place instead of poisoning it.
+        var rate = pitch > 0f ? pitch : 0d;
+        if (playing && !paused && clip is { } c)
         {
-            if (loop && clip.length > 0)
+            position += seconds * rate;
+            var len = c.lengthExact;
+            if (position >= len)
             {
-                position %= clip.length;
+                if (loop && len > 0)
+                {
+                    position %= len;
+                }
+                else
+                {
+                    playing = false;
+                    position = 0;
+                }
             }
-            else
+        }
+
+        for (var i = oneShots.Count - 1; i >= 0; i--)
+        {
+            var v = oneShots[i];
+            v.position += seconds * rate;
+            if (v.position >= v.clip.lengthExact)
             {
-                playing = false;
-                position = 0;
+                oneShots.RemoveAt(i);
             }
         }
     }
+
+    internal double Position => position;
+
+    internal bool SoundsMainVoice => playing && !paused && clip is not null;
+
+    protected internal override void OnActiveInHierarchyChanged(bool active)
+    {
+        if (active)
+        {
+            system ??= World.GetSystem<AudioSystem>();
+            system.Register(this);
+            if (!activatedOnce)
+            {
+                activatedOnce = true;
+                if (playOnCreate)
+                {
+                    Play();
+                }
+            }
+        }
+        else
+        {
+            Stop();
+            system?.Unregister(this);
+            system = null;
+        }
+    }
+
+    protected internal override void OnComponentDestroyed()
+    {
+        system?.Unregister(this);
+        system = null;
+    }
+}
+
+/// <summary>One overlapping voice started by <see cref="SoundSource.PlayOneShot"/>.</summary>
+internal sealed class OneShotVoice
+{
+    public OneShotVoice(SoundClip clip, float volumeScale)
+    {
+        this.clip = clip;
+        this.volumeScale = volumeScale;
+    }
+
+    public readonly SoundClip clip;
+    public readonly float volumeScale;
+    public double position;
+    public MixHead head;
+}
+
+/// <summary>Where the mixer reads a voice; it runs slightly ahead of the engine's position and follows its jumps.</summary>
+internal struct MixHead
+{
+    public double cursor;
+    public int serial;
+    public bool started;
 }

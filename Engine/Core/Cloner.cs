@@ -120,10 +120,10 @@ public static class Cloner
         ?? throw new InvalidOperationException($"Cannot create {t.Name}.");
 
     /// <summary>The component of <paramref name="copy"/> that corresponds to <paramref name="original"/>.</summary>
-    internal static Component Counterpart(Component original, SceneObject copy)
+    internal static Component Counterpart(Component original, SceneObject originalRoot, SceneObject copy)
     {
         var path = new List<int>();
-        for (var t = original.transform; t.parent is not null; t = t.parent)
+        for (var t = original.transform; t != originalRoot.transform && t.parent is not null; t = t.parent)
         {
             path.Add(t.parent.children.IndexOf(t));
         }

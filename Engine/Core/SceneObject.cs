@@ -324,13 +324,13 @@ public sealed class SceneObject
     public static T Clone<T>(T original) where T : Component
     {
         var copy = Clone(original.sceneObject);
-        return (T)Cloner.Counterpart(original, copy);
+        return (T)Cloner.Counterpart(original, original.sceneObject, copy);
     }
 
     public static T Clone<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
         var copy = Clone(original.sceneObject, position, rotation, parent);
-        return (T)Cloner.Counterpart(original, copy);
+        return (T)Cloner.Counterpart(original, original.sceneObject, copy);
     }
 
     public override string ToString() => name;

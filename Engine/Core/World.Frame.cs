@@ -20,7 +20,7 @@ public sealed partial class World
         Time.Advance(unscaledDelta);
 
         // 1. Input and pointer routing.
-        foreach (var s in systems)
+        foreach (var s in SystemSnapshot)
         {
             s.BeginFrame();
         }
@@ -38,7 +38,7 @@ public sealed partial class World
                 break;
             }
 
-            foreach (var s in systems)
+            foreach (var s in SystemSnapshot)
             {
                 s.FixedStep(fixedDt);
             }
@@ -57,7 +57,7 @@ public sealed partial class World
             }
         }
 
-        foreach (var s in systems)
+        foreach (var s in SystemSnapshot)
         {
             s.AfterUpdate();
         }
@@ -74,7 +74,7 @@ public sealed partial class World
             }
         }
 
-        foreach (var s in systems)
+        foreach (var s in SystemSnapshot)
         {
             s.AfterLateUpdate();
         }
@@ -82,7 +82,7 @@ public sealed partial class World
         // 7. Drawing.
         if (DrawingEnabled)
         {
-            foreach (var s in systems)
+            foreach (var s in SystemSnapshot)
             {
                 s.Draw();
             }

@@ -59,7 +59,7 @@ public sealed partial class World
             return;
         }
 
-        foreach (var s in systems)
+        foreach (var s in SystemSnapshot)
         {
             s.BeforeSceneUnload();
         }
@@ -86,7 +86,7 @@ public sealed partial class World
             Logger.Write(LogLevel.Error, $"Building scene '{sceneName}' failed: {e}");
         }
 
-        foreach (var s in systems)
+        foreach (var s in SystemSnapshot)
         {
             s.AfterSceneLoad();
         }

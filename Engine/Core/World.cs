@@ -92,6 +92,7 @@ public sealed partial class World : IDisposable
         created.Attach(this);
         systems.Add(created);
         systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        systemSnapshot = null;
         created.OnAttached();
         return created;
     }
@@ -110,6 +111,11 @@ public sealed partial class World : IDisposable
     }
 
     public IReadOnlyList<WorldSystem> Systems => systems;
+
+    // Phases walk a snapshot: a system first asked for inside a phase joins from the next phase on.
+    private WorldSystem[]? systemSnapshot;
+
+    private WorldSystem[] SystemSnapshot => systemSnapshot ??= systems.ToArray();
 
     internal void OnComponentAdded(Component c)
     {
@@ -282,7 +288,7 @@ public sealed partial class World : IDisposable
         }
 
         IsDisposed = true;
-        foreach (var s in systems)
+        foreach (var s in systems.ToArray())
         {
             s.Dispose();
         }

@@ -2,11 +2,18 @@ using System.Numerics;
 
 namespace Engine.Input;
 
+/// <summary>One finger on a touch screen, in window pixels (y down).</summary>
+public readonly record struct TouchPoint(int id, Vector2 position);
+
 /// <summary>What the devices report for one frame. Positions are in window pixels, y down.</summary>
 public sealed class InputSnapshot
 {
     public readonly HashSet<Key> KeysDown = new();
     public readonly HashSet<MouseButton> ButtonsDown = new();
+
+    /// <summary>Fingers down this frame (none on a desktop without a touch screen).</summary>
+    public readonly List<TouchPoint> Touches = new();
+
     public Vector2 MousePosition;
     public Vector2 MouseDelta;
     public float Wheel;
@@ -20,6 +27,8 @@ public sealed class InputSnapshot
         KeysDown.UnionWith(o.KeysDown);
         ButtonsDown.Clear();
         ButtonsDown.UnionWith(o.ButtonsDown);
+        Touches.Clear();
+        Touches.AddRange(o.Touches);
         MousePosition = o.MousePosition;
         MouseDelta = o.MouseDelta;
         Wheel = o.Wheel;

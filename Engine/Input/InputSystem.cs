@@ -13,8 +13,29 @@ public sealed class InputSystem : WorldSystem
     /// <summary>The window or a test script; null means no input at all.</summary>
     public IInputSource? Source { get; set; }
 
-    /// <summary>The mouse drives the look while captured (play); it is free over menus and pause.</summary>
-    public bool CursorCaptured { get; set; }
+    private bool cursorCaptured;
+
+    /// <summary>
+    /// The mouse drives the look while captured (play); it is free over menus and pause. The interface
+    /// keeps it in line with what is on screen (see <see cref="UI.UiSystem.ManageCursor"/>).
+    /// </summary>
+    public bool CursorCaptured
+    {
+        get => cursorCaptured;
+        set
+        {
+            if (cursorCaptured != value)
+            {
+                cursorCaptured = value;
+
+                // Motion measured in the other mode means nothing in this one (a freed cursor jumping
+                // across the window must not turn the view).
+                current.MouseDelta = Vector2.Zero;
+            }
+        }
+    }
+
+    public InputSnapshot Previous => previous;
 
     public InputSnapshot Current => current;
 
@@ -59,6 +80,12 @@ public static class Input
     public static Vector2 MousePosition => S.Current.MousePosition;
 
     public static Vector2 MouseDelta => S.Current.MouseDelta;
+
+    public static float MouseWheel => S.Current.Wheel;
+
+    public static IReadOnlyList<TouchPoint> Touches => S.Current.Touches;
+
+    public static Vector2 ScreenSize => S.Current.ScreenSize;
 
     /// <summary>The state of the left Shift key (run modifier).</summary>
     public static bool LeftShift => S.GetKey(Key.LeftShift);

@@ -2,17 +2,20 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>Input for tests and demos: hold keys and buttons, move the mouse. The held state persists until released.</summary>
+/// <summary>Input for tests and demos: hold keys and buttons, move the mouse, put fingers down. The held state persists until released.</summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly InputSnapshot state = new();
     private Vector2 pendingDelta;
+    private float pendingWheel;
 
     public Vector2 ScreenSize
     {
         get => state.ScreenSize;
         set => state.ScreenSize = value;
     }
+
+    public Vector2 MousePosition => state.MousePosition;
 
     public void Hold(Key k) => state.KeysDown.Add(k);
 
@@ -22,21 +25,51 @@ public sealed class ScriptedInput : IInputSource
 
     public void Release(MouseButton b) => state.ButtonsDown.Remove(b);
 
+    public bool IsHeld(Key k) => state.KeysDown.Contains(k);
+
+    public bool IsHeld(MouseButton b) => state.ButtonsDown.Contains(b);
+
     public void MoveMouseTo(Vector2 p) => state.MousePosition = p;
 
     /// <summary>Relative motion delivered in the next frame.</summary>
     public void MoveMouseBy(Vector2 d) => pendingDelta += d;
 
+    /// <summary>Wheel steps delivered in the next frame.</summary>
+    public void Scroll(float steps) => pendingWheel += steps;
+
+    /// <summary>Puts finger <paramref name="id"/> down at a window pixel, or moves it there if it is down already.</summary>
+    public void Touch(int id, Vector2 position)
+    {
+        for (var i = 0; i < state.Touches.Count; i++)
+        {
+            if (state.Touches[i].id == id)
+            {
+                state.Touches[i] = new TouchPoint(id, position);
+                return;
+            }
+        }
+
+        state.Touches.Add(new TouchPoint(id, position));
+    }
+
+    /// <summary>Lifts finger <paramref name="id"/>.</summary>
+    public void EndTouch(int id) => state.Touches.RemoveAll(t => t.id == id);
+
+    public bool IsTouching(int id) => state.Touches.Exists(t => t.id == id);
+
     public void ReleaseAll()
     {
         state.KeysDown.Clear();
         state.ButtonsDown.Clear();
+        state.Touches.Clear();
     }
 
     public void Poll(InputSnapshot into)
     {
         into.CopyFrom(state);
         into.MouseDelta = pendingDelta;
+        into.Wheel = pendingWheel;
         pendingDelta = Vector2.Zero;
+        pendingWheel = 0;
     }
 }

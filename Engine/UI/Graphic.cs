@@ -47,11 +47,23 @@ public enum TextAlign
     Right,
 }
 
+public enum VerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
+
+/// <summary>Text in the rectangle, wrapped to its width; sizes are in canvas units.</summary>
 public sealed class TextLabel : Graphic
 {
     public string text = "";
     public float fontSize = 36f;
     public TextAlign alignment = TextAlign.Center;
+    public VerticalAlign verticalAlignment = VerticalAlign.Middle;
+
+    /// <summary>Break lines to fit the rectangle's width (off: one line per line break, overflowing).</summary>
+    public bool wrap = true;
 
     public TextLabel()
     {

@@ -4,7 +4,8 @@ namespace Engine.UI;
 
 /// <summary>
 /// Desktop control for an on-screen widget: while one of its keys (or the mouse button) is held, the widget
-/// is pressed as by a pointer, and a click is delivered on release. Works only while the widget is live.
+/// is pressed as by a pointer, and a click is delivered on release. Works only while the widget is live
+/// and interactable; a press starts on the frame the key goes down.
 /// </summary>
 public sealed class KeyBinding : Component
 {
@@ -12,4 +13,19 @@ public sealed class KeyBinding : Component
 
     /// <summary>A mouse button that also uses the widget (right mouse drops); only while the cursor is captured.</summary>
     public MouseButton? mouseButton;
+
+    protected internal override void OnActiveInHierarchyChanged(bool active)
+    {
+        var ui = World.GetSystem<UiSystem>();
+        if (active)
+        {
+            ui.AddBinding(this);
+        }
+        else
+        {
+            ui.RemoveBinding(this);
+        }
+    }
+
+    protected internal override void OnComponentDestroyed() => Owner?.World.FindSystem<UiSystem>()?.RemoveBinding(this);
 }

@@ -10,6 +10,9 @@ public sealed class Joystick : Behaviour, IPointerPressHandler, IDragHandler, IP
     public float handleRange = 120f;
     public float deadZone = 0.1f;
 
+    /// <summary>The knob, moved with the direction (optional).</summary>
+    public RectTransform? handle;
+
     [NotCloned]
     private Vector2 touchDirection;
 
@@ -49,6 +52,10 @@ public sealed class Joystick : Behaviour, IPointerPressHandler, IDragHandler, IP
         touching = false;
         touchDirection = Vector2.Zero;
         Direction = Vector2.Zero;
+        if (handle is not null)
+        {
+            handle.anchoredPosition = Vector2.Zero;
+        }
     }
 
     protected override void Update()
@@ -65,6 +72,10 @@ public sealed class Joystick : Behaviour, IPointerPressHandler, IDragHandler, IP
         }
 
         Direction = d.Length() < deadZone ? Vector2.Zero : d;
+        if (handle is not null)
+        {
+            handle.anchoredPosition = Direction * handleRange;
+        }
     }
 }
 
@@ -87,8 +98,12 @@ public sealed class TouchField : Behaviour, IPointerPressHandler, IDragHandler, 
 
     public void OnPointerRelease(PointerEventInfo e) => Pressed = false;
 
+    // A live look field is what tells the interface to capture the cursor for play.
+    protected override void OnEnable() => World.GetSystem<UiSystem>().AddTouchField(this);
+
     protected override void OnDisable()
     {
+        World.FindSystem<UiSystem>()?.RemoveTouchField(this);
         Pressed = false;
         accumulated = Vector2.Zero;
         TouchDist = Vector2.Zero;

@@ -11,6 +11,9 @@ public sealed class PointerEventInfo
 
     /// <summary>Motion since the previous drag event.</summary>
     public Vector2 delta;
+
+    /// <summary>Sent by a desktop key binding rather than a pointer (its position is the widget's centre).</summary>
+    public bool fromKeyBinding;
 }
 
 public interface IPointerPressHandler

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.UI;
@@ -11,16 +12,22 @@ public abstract class Selectable : Behaviour
     public Graphic? targetGraphic;
 
     public Color normalColor = Color.White;
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     public Color disabledColor = new(0.5f, 0.5f, 0.5f, 0.6f);
 
     public RectTransform rectTransform => (RectTransform)transform;
 
-    /// <summary>A pointer is held down on it right now.</summary>
+    /// <summary>A pointer or a key binding is holding it down right now (kept by the interface's event system).</summary>
     public bool IsPressed { get; internal set; }
+
+    /// <summary>The colour its target graphic is multiplied by in its current state.</summary>
+    public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
 }
 
 public sealed class Button : Selectable, IPointerClickHandler
 {
+    // Listeners belong to the widget they were added to; a clone starts with none.
+    [NotCloned]
     public readonly UiEvent onClick = new();
 
     public void OnPointerClick(PointerEventInfo e)
@@ -34,7 +41,13 @@ public sealed class Button : Selectable, IPointerClickHandler
 
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
+    [NotCloned]
     public readonly UiEvent<bool> onValueChanged = new();
+
+    /// <summary>The check mark, shown only while on; without one the drawer draws its own box.</summary>
+    public Graphic? graphic;
+
+    public Color checkColor = new(0.85f, 0.85f, 0.85f, 1f);
 
     private bool isOnField;
 
@@ -64,11 +77,19 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
 public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
 {
+    [NotCloned]
     public readonly UiEvent<float> onValueChanged = new();
 
     public float minValue;
     public float maxValue = 1f;
     public bool wholeNumbers;
+
+    /// <summary>The filled part, from the left edge to the value.</summary>
+    public Color fillColor = new(0.62f, 0.1f, 0.1f, 1f);
+    public Color handleColor = new(0.9f, 0.9f, 0.9f, 1f);
+
+    /// <summary>A display-only bar (the health bar) shows no handle.</summary>
+    public bool showHandle = true;
 
     private float valueField;
 
@@ -89,7 +110,7 @@ public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
     /// <summary>0 to 1 along the slider.</summary>
     public float normalizedValue
     {
-        get => maxValue == minValue ? 0f : (valueField - minValue) / (maxValue - minValue);
+        get => maxValue == minValue ? 0f : Math.Clamp((valueField - minValue) / (maxValue - minValue), 0f, 1f);
         set => this.value = minValue + (maxValue - minValue) * Math.Clamp(value, 0f, 1f);
     }
 
@@ -97,6 +118,12 @@ public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
 
     private float Clamp(float v)
     {
+        if (float.IsNaN(v))
+        {
+            // A broken value (a stored setting gone bad) must not poison the widget.
+            v = minValue;
+        }
+
         var lo = Math.Min(minValue, maxValue);
         var hi = Math.Max(minValue, maxValue);
         v = Math.Clamp(v, lo, hi);
@@ -109,7 +136,7 @@ public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
 
     private void SetFromPointer(PointerEventInfo e)
     {
-        if (!interactable || !isActiveAndEnabled)
+        if (!interactable || !isActiveAndEnabled || e.fromKeyBinding)
         {
             return;
         }
@@ -124,13 +151,49 @@ public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
 
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
+    [NotCloned]
     public readonly UiEvent<int> onValueChanged = new();
     public readonly List<string> options = new();
 
+    /// <summary>A label that shows the chosen option; without one the drawer writes the caption itself.</summary>
+    public TextLabel? captionText;
+
+    public float fontSize = 32f;
+    public Color textColor = Color.White;
+    public Color listColor = new(0.08f, 0.08f, 0.1f, 0.96f);
+    public Color highlightColor = new(0.45f, 0.08f, 0.08f, 1f);
+
     private int valueField;
 
-    /// <summary>The list is open and shows every option.</summary>
-    public bool IsExpanded { get; set; }
+    [NotCloned]
+    private bool expanded;
+
+    /// <summary>The list is open and shows every option (one row per option, the widget's height each).</summary>
+    public bool IsExpanded
+    {
+        get => expanded;
+        set
+        {
+            if (expanded == value)
+            {
+                return;
+            }
+
+            expanded = value;
+            if (Owner is { IsDestroyed: false } o)
+            {
+                var ui = o.World.GetSystem<UiSystem>();
+                if (value)
+                {
+                    ui.NoteDropdownOpened(this);
+                }
+                else
+                {
+                    ui.NoteDropdownClosed(this);
+                }
+            }
+        }
+    }
 
     public int value
     {
@@ -141,12 +204,17 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             if (v != valueField)
             {
                 valueField = v;
+                ShowCaption();
                 onValueChanged.Invoke(v);
             }
         }
     }
 
-    public void SetValueWithoutNotify(int v) => valueField = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+    public void SetValueWithoutNotify(int v)
+    {
+        valueField = options.Count == 0 ? 0 : Math.Clamp(v, 0, options.Count - 1);
+        ShowCaption();
+    }
 
     public string CaptionText => valueField >= 0 && valueField < options.Count ? options[valueField] : "";
 
@@ -155,9 +223,48 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventInfo e)
     {
-        if (interactable && isActiveAndEnabled)
+        if (interactable && isActiveAndEnabled && (IsExpanded || options.Count > 0))
         {
             IsExpanded = !IsExpanded;
+        }
+    }
+
+    /// <summary>The row of option <paramref name="index"/> in canvas units: below the widget, or above it when the list would leave the canvas.</summary>
+    public Rect GetOptionRect(int index)
+    {
+        var r = rectTransform.CanvasRect;
+        var h = r.height;
+        var below = r.y - options.Count * h >= 0 || r.yMax + options.Count * h > UiSystem.CanvasSizeOf(World).Y;
+        var y = below ? r.y - (index + 1) * h : r.yMax + (options.Count - 1 - index) * h;
+        return new Rect(r.x, y, r.width, h);
+    }
+
+    /// <summary>The option row under a canvas point while the list is open, or -1.</summary>
+    public int OptionAt(Vector2 canvasPoint)
+    {
+        if (!expanded)
+        {
+            return -1;
+        }
+
+        for (var i = 0; i < options.Count; i++)
+        {
+            if (GetOptionRect(i).Contains(canvasPoint))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    protected override void OnDisable() => IsExpanded = false;
+
+    private void ShowCaption()
+    {
+        if (captionText is not null)
+        {
+            captionText.text = CaptionText;
         }
     }
 }

@@ -133,3 +133,42 @@ public class CloneDestroySceneTests
         Assert.Equal("Test.B", w.SceneName);
     }
 }
+
+public class CoreRegressionTests
+{
+    private sealed class LateSystem : WorldSystem
+    {
+        public int Frames;
+
+        protected internal override void BeginFrame() => Frames++;
+    }
+
+    private sealed class AsksForSystem : Behaviour
+    {
+        protected override void Update() => World.GetSystem<LateSystem>();
+    }
+
+    [Fact]
+    public void A_system_first_asked_for_inside_a_phase_joins_from_the_next_frame()
+    {
+        var w = new World();
+        new SceneObject(w, "asker").AddComponent(new AsksForSystem());
+        w.Step(1 / 60f);
+        w.Step(1 / 60f);
+        Assert.DoesNotContain(w.Logger.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(1, w.FindSystem<LateSystem>()!.Frames);
+    }
+
+    [Fact]
+    public void Cloning_a_component_of_a_child_object_returns_the_copy_of_that_component()
+    {
+        var w = new World();
+        var root = new SceneObject(w, "room");
+        var shelf = new SceneObject(w, "shelf").WithParent(root);
+        var probe = new SceneObject(w, "cup").WithParent(shelf).AddComponent(new Probe { Label = "cup" });
+        var copy = SceneObject.Clone(probe, new System.Numerics.Vector3(1, 0, 0), System.Numerics.Quaternion.Identity);
+        Assert.NotSame(probe, copy);
+        Assert.Equal("cup(Clone)", copy.name);
+        Assert.Equal("cup", copy.Label);
+    }
+}

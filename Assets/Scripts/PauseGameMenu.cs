@@ -1,0 +1,75 @@
+using Engine;
+using Engine.Audio;
+
+namespace Dreadhouse;
+
+/// <summary>
+/// Pauses and resumes a run and lets the player leave it after a warning screen. Every operation is bound to
+/// a button and plays the click first (in <see cref="PauseGame"/> the click is then paused with everything
+/// else unless its source ignores the listener pause).
+/// </summary>
+public class PauseGameMenu : Behaviour
+{
+    public SoundSource? buttonClickSound;
+    public SceneObject PauseScreen = null!;
+    public SceneObject WarningScreen = null!;
+    public SceneObject Analog = null!;
+    public string sceneToLoad = "";
+
+    public void PauseGame()
+    {
+        PlayButtonClickSound();
+        GameTime.TimeScale = 0f;
+        Listener.Paused = true;
+        PauseScreen.SetActive(true);
+        Analog.SetActive(false);
+    }
+
+    public void ResumeGame()
+    {
+        GameTime.TimeScale = 1f;
+        PlayButtonClickSound();
+        Listener.Paused = false;
+        PauseScreen.SetActive(false);
+        Analog.SetActive(true);
+    }
+
+    public void EscapeWarn()
+    {
+        PlayButtonClickSound();
+        PauseScreen.SetActive(false);
+        WarningScreen.SetActive(true);
+    }
+
+    public void EscapeCancel()
+    {
+        PlayButtonClickSound();
+        PauseScreen.SetActive(true);
+        WarningScreen.SetActive(false);
+    }
+
+    public void EscapeConfirm()
+    {
+        PlayButtonClickSound();
+
+        // The next scene must not start frozen or silent.
+        GameTime.TimeScale = 1f;
+        Listener.Paused = false;
+        WarningScreen.SetActive(false);
+        if (string.IsNullOrEmpty(sceneToLoad))
+        {
+            Log.Warning("No scene assigned in PauseGameMenu!");
+            return;
+        }
+
+        Scene.Load(sceneToLoad);
+    }
+
+    public void PlayButtonClickSound()
+    {
+        if (buttonClickSound != null)
+        {
+            buttonClickSound.Play();
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlMouse = Raylib_cs.MouseButton;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The window's devices: keys, mouse, touch points and the window size, read from Raylib once per frame.
+/// It also keeps the real cursor in line with <see cref="InputSystem.CursorCaptured"/> (hidden and locked
+/// while captured). Only the window loop creates it; tests use <see cref="ScriptedInput"/>.
+/// </summary>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly (Key Key, RlKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly InputSystem? system;
+    private bool cursorApplied;
+    private bool skipNextDelta;
+    private bool polled;
+
+    /// <param name="system">The input system whose capture flag the real cursor follows; null leaves the cursor alone.</param>
+    public RaylibInput(InputSystem? system)
+    {
+        this.system = system;
+    }
+
+    /// <summary>Whether the real cursor is hidden and locked right now.</summary>
+    public bool CursorLocked => cursorApplied;
+
+    public void Poll(InputSnapshot into)
+    {
+        if (!polled)
+        {
+            // Esc pauses the game; by default it would close the window. The window is open by the first poll.
+            polled = true;
+            Raylib.SetExitKey(RlKey.Null);
+        }
+
+        SyncCursor();
+
+        into.KeysDown.Clear();
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(rl))
+            {
+                into.KeysDown.Add(key);
+            }
+        }
+
+        into.ButtonsDown.Clear();
+        if (Raylib.IsMouseButtonDown(RlMouse.Left))
+        {
+            into.ButtonsDown.Add(MouseButton.Left);
+        }
+
+        if (Raylib.IsMouseButtonDown(RlMouse.Right))
+        {
+            into.ButtonsDown.Add(MouseButton.Right);
+        }
+
+        if (Raylib.IsMouseButtonDown(RlMouse.Middle))
+        {
+            into.ButtonsDown.Add(MouseButton.Middle);
+        }
+
+        into.MousePosition = Raylib.GetMousePosition();
+        var delta = Raylib.GetMouseDelta();
+        if (skipNextDelta)
+        {
+            // Locking or freeing the cursor moves it; that jump is not the player's motion.
+            delta = Vector2.Zero;
+            skipNextDelta = false;
+        }
+
+        into.MouseDelta = delta;
+        into.Wheel = Raylib.GetMouseWheelMove();
+        into.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        into.Touches.Clear();
+        var count = Raylib.GetTouchPointCount();
+        for (var i = 0; i < count; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+
+            // Some desktop builds mirror the left mouse button as touch point 0; the mouse already counts.
+            if (count == 1 && into.ButtonsDown.Contains(MouseButton.Left) && Vector2.DistanceSquared(p, into.MousePosition) < 1f)
+            {
+                break;
+            }
+
+            into.Touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), p));
+        }
+    }
+
+    /// <summary>Locks or frees the real cursor to match the capture flag; the window loop may call it after each frame too.</summary>
+    public void SyncCursor()
+    {
+        if (system is null)
+        {
+            return;
+        }
+
+        var want = system.CursorCaptured;
+        if (want == cursorApplied)
+        {
+            return;
+        }
+
+        if (want)
+        {
+            Raylib.DisableCursor();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
+
+        cursorApplied = want;
+        skipNextDelta = true;
+    }
+
+    private static (Key, RlKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, RlKey)>();
+        for (var k = Key.A; k <= Key.Z; k++)
+        {
+            list.Add((k, RlKey.A + (k - Key.A)));
+        }
+
+        for (var k = Key.Alpha0; k <= Key.Alpha9; k++)
+        {
+            list.Add((k, RlKey.Zero + (k - Key.Alpha0)));
+        }
+
+        for (var k = Key.F1; k <= Key.F12; k++)
+        {
+            list.Add((k, RlKey.F1 + (k - Key.F1)));
+        }
+
+        list.AddRange(new[]
+        {
+            (Key.Space, RlKey.Space), (Key.Enter, RlKey.Enter), (Key.Escape, RlKey.Escape), (Key.Tab, RlKey.Tab),
+            (Key.Backspace, RlKey.Backspace), (Key.LeftShift, RlKey.LeftShift), (Key.RightShift, RlKey.RightShift),
+            (Key.LeftControl, RlKey.LeftControl), (Key.RightControl, RlKey.RightControl), (Key.LeftAlt, RlKey.LeftAlt),
+            (Key.RightAlt, RlKey.RightAlt), (Key.Up, RlKey.Up), (Key.Down, RlKey.Down), (Key.Left, RlKey.Left),
+            (Key.Right, RlKey.Right), (Key.Minus, RlKey.Minus), (Key.Equals, RlKey.Equal), (Key.PageUp, RlKey.PageUp),
+            (Key.PageDown, RlKey.PageDown),
+        });
+        return list.ToArray();
+    }
+}
