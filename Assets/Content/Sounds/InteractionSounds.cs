@@ -1,299 +1,184 @@
-using Engine;
 using Engine.Audio;
 
 namespace Dreadhouse.Content;
 
 /// <summary>
-/// The sounds of doors, locks, crates, screws and things thrown about, made once per process from noise and
-/// tones. Deterministic: every clip draws its noise from its own seed, never from the game's random source.
+/// The sounds of doors, locks, crates, screws and things thrown about. Each clip is made once, on first use,
+/// and shared; every recipe is seeded, so the house sounds the same on every run.
 /// </summary>
 public static class InteractionSounds
 {
-    private const int Rate = 44100;
+    /// <summary>Length of the crate rustle loop in seconds.</summary>
+    public const float RustleLoopSeconds = 2.4f;
 
-    private static readonly Lazy<SoundClip> DoorOpenClip = new(() => Creak("Door Open", 0.9f, 170f, 240f, 11));
-    private static readonly Lazy<SoundClip> DoorCloseClip = new(() => Mix("Door Close", 0.6f,
-        Creak(0.35f, 220f, 160f, 12, 0.5f),
-        Thud(0.5f, 90f, 13, 0.9f, delay: 0.3f)));
+    private static readonly Lazy<SoundClip> DoorOpenClip = new(MakeDoorOpen);
+    private static readonly Lazy<SoundClip> DoorCloseClip = new(MakeDoorClose);
+    private static readonly Lazy<SoundClip> LockedClip = new(MakeLocked);
+    private static readonly Lazy<SoundClip> UnlockClip = new(MakeUnlock);
+    private static readonly Lazy<SoundClip> RustleClip = new(MakeRustle);
+    private static readonly Lazy<SoundClip> ScrewOutClip = new(MakeScrewOut);
+    private static readonly Lazy<SoundClip> ScrewStuckClip = new(MakeScrewStuck);
+    private static readonly Lazy<SoundClip> GlassClip = new(MakeImpactGlass);
+    private static readonly Lazy<SoundClip> TinClip = new(MakeImpactTin);
+    private static readonly Lazy<SoundClip> ClayClip = new(MakeImpactClay);
 
-    private static readonly Lazy<SoundClip> LockedClip = new(() => Mix("Lock Rattle", 0.45f,
-        Rattle(0.45f, 14, 0.7f),
-        Metal(0.3f, new[] { 1250f, 2310f, 3380f }, 0.35f, delay: 0.05f)));
-
-    private static readonly Lazy<SoundClip> UnlockClip = new(() => Mix("Lock Open", 0.7f,
-        Metal(0.25f, new[] { 1800f, 2950f, 4100f }, 0.6f),
-        Metal(0.5f, new[] { 900f, 1530f, 2210f }, 0.7f, delay: 0.18f),
-        Thud(0.3f, 140f, 15, 0.4f, delay: 0.2f)));
-
-    private static readonly Lazy<SoundClip> RustleClip = new(() => MakeRustle("Crate Rustle", 2.5f, 16));
-
-    private static readonly Lazy<SoundClip> ScrewClip = new(() => Mix("Screw Out", 0.6f,
-        Squeak(0.4f, 17),
-        Metal(0.2f, new[] { 2600f, 3900f }, 0.35f, delay: 0.42f)));
-
-    private static readonly Lazy<SoundClip> ScrewStuckClip = new(() => Mix("Screw Stuck", 0.3f, Rattle(0.3f, 18, 0.5f)));
-
-    private static readonly Lazy<SoundClip> ImpactGlassClip = new(() => Mix("Impact Glass", 0.6f,
-        Thud(0.15f, 200f, 19, 0.5f),
-        Metal(0.45f, new[] { 2900f, 4700f, 6100f }, 0.45f)));
-
-    private static readonly Lazy<SoundClip> ImpactTinClip = new(() => Mix("Impact Tin", 0.7f,
-        Metal(0.5f, new[] { 620f, 1370f, 2440f }, 0.6f),
-        Rattle(0.35f, 20, 0.4f, delay: 0.08f)));
-
-    private static readonly Lazy<SoundClip> ImpactClayClip = new(() => Mix("Impact Clay", 0.5f, Thud(0.4f, 120f, 21, 1f)));
-
+    /// <summary>A long hinge creak.</summary>
     public static SoundClip DoorOpen => DoorOpenClip.Value;
 
+    /// <summary>A short creak and the thud of the door in its frame.</summary>
     public static SoundClip DoorClose => DoorCloseClip.Value;
 
+    /// <summary>A shackle rattled in a lock that will not open.</summary>
     public static SoundClip Locked => LockedClip.Value;
 
+    /// <summary>A lock springing open and falling against the wood.</summary>
     public static SoundClip Unlock => UnlockClip.Value;
 
-    /// <summary>Loops while a crate is searched.</summary>
+    /// <summary>Cloth and paper pushed about; loops seamlessly while a crate is searched.</summary>
     public static SoundClip Rustle => RustleClip.Value;
 
-    public static SoundClip ScrewOut => ScrewClip.Value;
+    /// <summary>A screw squealing out of old wood, then dropping.</summary>
+    public static SoundClip ScrewOut => ScrewOutClip.Value;
 
+    /// <summary>A fingernail on a screw head: nothing to turn it with.</summary>
     public static SoundClip ScrewStuck => ScrewStuckClip.Value;
 
-    public static SoundClip ImpactGlass => ImpactGlassClip.Value;
+    public static SoundClip ImpactGlass => GlassClip.Value;
 
-    public static SoundClip ImpactTin => ImpactTinClip.Value;
+    public static SoundClip ImpactTin => TinClip.Value;
 
-    public static SoundClip ImpactClay => ImpactClayClip.Value;
+    public static SoundClip ImpactClay => ClayClip.Value;
 
-    // --- Pieces ------------------------------------------------------------------------------------------
-
-    /// <summary>A hinge: a buzzing tone sliding between two pitches, roughened by noise.</summary>
-    private static SoundClip Creak(string name, float seconds, float fromHz, float toHz, int seed) =>
-        new(name, Normalize(Creak(seconds, fromHz, toHz, seed, 1f), 0.7f), Rate);
-
-    private static float[] Creak(float seconds, float fromHz, float toHz, int seed, float gain)
+    internal static SoundClip MakeDoorOpen()
     {
-        var n = Frames(seconds);
-        var s = new float[n];
-        var noise = new Noise(seed);
-        double phase = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)n;
+        // Stick-slip: a slow saw whose pitch catches and wavers, through a narrow band, over a little grit.
+        var creak = Synth.Tone(Waveform.Saw, t => 95f + 40f * t + 18f * MathF.Sin(t * 23f) * MathF.Sin(t * 3.1f), 1.1f, 0.6f)
+            .BandPass(1150f, 5f)
+            .Tremolo(9f, 0.45f)
+            .Envelope(Envelope.Swell(0.12f, 0.35f));
+        var grit = Synth.Noise(1.1f, seed: 5101, amplitude: 0.12f).BandPass(2400f, 2f).Envelope(Envelope.Swell(0.2f, 0.4f));
+        return Synth.Mix(creak, grit).Normalize(0.7f).ToClip("Door Open");
+    }
 
-            // Stick-slip: the pitch wobbles a little as the hinge catches.
-            var hz = fromHz + (toHz - fromHz) * t + 12f * MathF.Sin(i * 2f * MathF.PI * 7f / Rate);
-            phase += hz / Rate;
-            var saw = (float)(2 * (phase - Math.Floor(phase)) - 1);
-            var env = MathF.Sin(MathF.PI * t) * (0.7f + 0.3f * MathF.Sin(i * 2f * MathF.PI * 23f / Rate));
-            s[i] = gain * env * (0.6f * saw + 0.25f * noise.Next());
+    internal static SoundClip MakeDoorClose()
+    {
+        var creak = Synth.Tone(Waveform.Saw, t => 130f - 35f * t, 0.35f, 0.5f)
+            .BandPass(1300f, 5f)
+            .Envelope(Envelope.Swell(0.05f, 0.15f));
+        return Synth.Silence(0.8f).Add(creak).Add(Thud(5102, 85f, 0.5f), at: 0.28f).Normalize(0.75f).ToClip("Door Close");
+    }
+
+    internal static SoundClip MakeLocked()
+    {
+        var s = Synth.Silence(0.42f);
+        for (var i = 0; i < 6; i++)
+        {
+            s.Add(Click(5103 + i, 2600f + 180f * (i % 3)), gain: i % 2 == 0 ? 1f : 0.7f, at: 0.02f + i * 0.065f);
         }
 
-        return LowPass(s, 2200f);
+        return s.Add(Metal(0.35f, 0.4f, 1240f, 2310f, 3380f), at: 0.05f).Normalize(0.6f).ToClip("Lock Rattle");
     }
+
+    internal static SoundClip MakeUnlock()
+    {
+        var snap = Metal(0.25f, 0.8f, 1800f, 2950f, 4100f);
+        return Synth.Silence(0.8f)
+            .Add(Click(5110, 3400f), at: 0f)
+            .Add(snap, at: 0.02f)
+            .Add(Metal(0.5f, 0.7f, 880f, 1530f, 2210f), at: 0.2f)
+            .Add(Thud(5111, 150f, 0.25f), gain: 0.5f, at: 0.22f)
+            .Normalize(0.7f)
+            .ToClip("Lock Open");
+    }
+
+    internal static SoundClip MakeRustle()
+    {
+        const float loop = RustleLoopSeconds;
+        const float fade = 0.3f;
+        var bed = Synth.Noise(loop + fade, seed: 5120, amplitude: 0.6f, NoiseColor.Pink)
+            .BandPass(1400f, 0.7f)
+            .Shape(t => 0.55f + 0.3f * MathF.Sin(t * 11f) * MathF.Sin(t * 2.3f))
+            .Loop(fade);
+
+        // Crackles of paper here and there, wrapped so the loop carries them over its seam.
+        for (var i = 0; i < 9; i++)
+        {
+            var crackle = Synth.Noise(0.05f, seed: 5121 + i, amplitude: 0.5f).HighPass(2500f).Envelope(Envelope.Percussive(0.002f, 0.04f));
+            bed.Add(crackle, at: (i * 0.37f + 0.11f * (i % 3)) % loop, wrap: true);
+        }
+
+        return bed.Normalize(0.45f).ToClip("Crate Rustle");
+    }
+
+    internal static SoundClip MakeScrewOut()
+    {
+        var squeal = Synth.Tone(Waveform.Triangle, t => 850f + 900f * t + 70f * MathF.Sin(t * 190f), 0.45f, 0.4f)
+            .Envelope(Envelope.Swell(0.05f, 0.1f));
+        var grit = Synth.Noise(0.45f, seed: 5130, amplitude: 0.25f).BandPass(3000f, 1.5f).Tremolo(31f, 0.8f);
+        return Synth.Silence(0.85f)
+            .Add(squeal)
+            .Add(grit)
+            .Add(Metal(0.3f, 0.5f, 2600f, 3950f), at: 0.5f)
+            .Normalize(0.6f)
+            .ToClip("Screw Out");
+    }
+
+    internal static SoundClip MakeScrewStuck() =>
+        Synth.Silence(0.3f)
+            .Add(Click(5140, 3100f), at: 0f)
+            .Add(Click(5141, 2900f), gain: 0.7f, at: 0.11f)
+            .Add(Synth.Noise(0.2f, seed: 5142, amplitude: 0.2f).HighPass(3500f).Envelope(Envelope.Swell(0.02f, 0.1f)), at: 0.05f)
+            .Normalize(0.45f)
+            .ToClip("Screw Stuck");
+
+    internal static SoundClip MakeImpactGlass() =>
+        Synth.Silence(0.6f)
+            .Add(Thud(5150, 220f, 0.15f), gain: 0.6f)
+            .Add(Metal(0.5f, 0.5f, 2900f, 4700f, 6100f), at: 0.005f)
+            .Normalize(0.65f)
+            .ToClip("Impact Glass");
+
+    internal static SoundClip MakeImpactTin()
+    {
+        var s = Synth.Silence(0.45f).Add(Metal(0.55f, 0.8f, 620f, 1370f, 2440f));
+        for (var i = 0; i < 4; i++)
+        {
+            s.Add(Click(5160 + i, 1900f), gain: 0.5f / (i + 1), at: 0.09f + i * 0.07f / (i + 1));
+        }
+
+        return s.Normalize(0.7f).ToClip("Impact Tin");
+    }
+
+    internal static SoundClip MakeImpactClay() =>
+        Thud(5170, 120f, 0.45f).Add(Synth.Noise(0.08f, seed: 5171, amplitude: 0.3f).LowPass(1500f).Envelope(Envelope.Percussive(0.001f, 0.07f)))
+            .Normalize(0.6f)
+            .ToClip("Impact Clay");
 
     /// <summary>A dull knock: a falling sine under a short burst of dark noise.</summary>
-    private static float[] Thud(float seconds, float hz, int seed, float gain, float delay = 0f)
+    private static Signal Thud(int seed, float hz, float seconds)
     {
-        var n = Frames(seconds + delay);
-        var start = Frames(delay);
-        var s = new float[n];
-        var noise = new Noise(seed);
-        for (var i = start; i < n; i++)
-        {
-            var t = (i - start) / (float)Rate;
-            var env = MathF.Exp(-t * 18f);
-            var f = hz * (1f + 0.6f * MathF.Exp(-t * 40f));
-            s[i] = gain * env * (0.8f * MathF.Sin(2f * MathF.PI * f * t) + 0.4f * noise.Next() * MathF.Exp(-t * 60f));
-        }
-
-        return LowPass(s, 900f);
+        var body = Synth.Glide(Waveform.Sine, hz * 1.7f, hz, seconds, 0.9f).Envelope(Envelope.Percussive(0.002f, seconds * 0.8f));
+        var knock = Synth.Noise(seconds, seed, amplitude: 0.5f, NoiseColor.Brown).LowPass(700f).Envelope(Envelope.Percussive(0.001f, seconds * 0.3f));
+        return Synth.Mix(body, knock);
     }
 
-    /// <summary>A struck piece of metal: inharmonic partials, each dying away at its own rate.</summary>
-    private static float[] Metal(float seconds, float[] partials, float gain, float delay = 0f)
+    /// <summary>Struck metal: inharmonic partials, the higher ones dying faster.</summary>
+    private static Signal Metal(float seconds, float amplitude, params float[] partials)
     {
-        var n = Frames(seconds + delay);
-        var start = Frames(delay);
-        var s = new float[n];
-        for (var i = start; i < n; i++)
+        var parts = new Signal[partials.Length];
+        for (var k = 0; k < partials.Length; k++)
         {
-            var t = (i - start) / (float)Rate;
-            var v = 0f;
-            for (var k = 0; k < partials.Length; k++)
-            {
-                v += MathF.Sin(2f * MathF.PI * partials[k] * t) * MathF.Exp(-t * (8f + 6f * k)) / (k + 1);
-            }
-
-            s[i] = gain * v;
+            parts[k] = Synth.Tone(Waveform.Sine, partials[k], seconds, amplitude / (k + 1))
+                .Envelope(Envelope.Percussive(0.001f, seconds / (1f + 0.7f * k)));
         }
 
-        return s;
+        return Synth.Mix(parts);
     }
 
-    /// <summary>A shackle shaken in its lock: a run of small clicks.</summary>
-    private static float[] Rattle(float seconds, int seed, float gain, float delay = 0f)
-    {
-        var n = Frames(seconds + delay);
-        var s = new float[n];
-        var noise = new Noise(seed);
-        var clicks = 7;
-        for (var c = 0; c < clicks; c++)
-        {
-            var at = Frames(delay + seconds * (c + 0.3f * noise.Unit()) / clicks);
-            var len = Frames(0.025f);
-            for (var i = 0; i < len && at + i < n; i++)
-            {
-                var t = i / (float)Rate;
-                s[at + i] += gain * MathF.Exp(-t * 180f) * (noise.Next() * 0.6f + 0.5f * MathF.Sin(2f * MathF.PI * 3100f * t));
-            }
-        }
-
-        return HighPass(s, 600f);
-    }
-
-    /// <summary>Cloth and paper pushed about: noise in soft swells, seamless when looped.</summary>
-    private static SoundClip MakeRustle(string name, float seconds, int seed)
-    {
-        var n = Frames(seconds);
-        var s = new float[n];
-        var noise = new Noise(seed);
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)n;
-
-            // Whole numbers of swells per clip so the loop joins without a bump.
-            var swell = 0.55f + 0.25f * MathF.Sin(2f * MathF.PI * 5f * t) + 0.2f * MathF.Sin(2f * MathF.PI * 13f * t + 1f);
-            s[i] = swell * noise.Next();
-        }
-
-        s = BandPass(s, 700f, 3500f);
-        return new SoundClip(name, Normalize(Crossfade(s, Frames(0.1f)), 0.45f), Rate);
-    }
-
-    /// <summary>A screw turning out of old wood: a thin squeal that rises, over grit.</summary>
-    private static float[] Squeak(float seconds, int seed)
-    {
-        var n = Frames(seconds);
-        var s = new float[n];
-        var noise = new Noise(seed);
-        double phase = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var t = i / (float)n;
-            var hz = 900f + 700f * t + 80f * MathF.Sin(i * 2f * MathF.PI * 31f / Rate);
-            phase += hz / Rate;
-            var env = MathF.Sin(MathF.PI * t);
-            s[i] = env * (0.35f * MathF.Sin((float)(2 * Math.PI * phase)) + 0.25f * noise.Next());
-        }
-
-        return s;
-    }
-
-    // --- Plumbing ----------------------------------------------------------------------------------------
-
-    private static SoundClip Mix(string name, float peak, params float[][] parts)
-    {
-        var n = parts.Max(p => p.Length);
-        var s = new float[n];
-        foreach (var p in parts)
-        {
-            for (var i = 0; i < p.Length; i++)
-            {
-                s[i] += p[i];
-            }
-        }
-
-        return new SoundClip(name, Normalize(FadeOut(s, Frames(0.02f)), peak), Rate);
-    }
-
-    private static int Frames(float seconds) => Math.Max(1, (int)MathF.Round(seconds * Rate));
-
-    private static float[] Normalize(float[] s, float peak)
-    {
-        var max = 0f;
-        foreach (var v in s)
-        {
-            max = MathF.Max(max, MathF.Abs(v));
-        }
-
-        if (max > 1e-6f)
-        {
-            var g = peak / max;
-            for (var i = 0; i < s.Length; i++)
-            {
-                s[i] *= g;
-            }
-        }
-
-        return s;
-    }
-
-    private static float[] FadeOut(float[] s, int frames)
-    {
-        var n = Math.Min(frames, s.Length);
-        for (var i = 0; i < n; i++)
-        {
-            s[s.Length - 1 - i] *= i / (float)n;
-        }
-
-        return s;
-    }
-
-    /// <summary>Blends the tail into the head so the clip loops without a click; the result is shorter by the blend.</summary>
-    private static float[] Crossfade(float[] s, int frames)
-    {
-        frames = Math.Min(frames, s.Length / 2);
-        var n = s.Length - frames;
-        var o = new float[n];
-        Array.Copy(s, o, n);
-        for (var i = 0; i < frames; i++)
-        {
-            var k = i / (float)frames;
-            o[i] = s[i] * MathF.Sqrt(k) + s[n + i] * MathF.Sqrt(1f - k);
-        }
-
-        return o;
-    }
-
-    private static float[] LowPass(float[] s, float hz)
-    {
-        var a = OnePole(hz);
-        var y = 0f;
-        for (var i = 0; i < s.Length; i++)
-        {
-            y += a * (s[i] - y);
-            s[i] = y;
-        }
-
-        return s;
-    }
-
-    private static float[] HighPass(float[] s, float hz)
-    {
-        var a = OnePole(hz);
-        var low = 0f;
-        for (var i = 0; i < s.Length; i++)
-        {
-            low += a * (s[i] - low);
-            s[i] -= low;
-        }
-
-        return s;
-    }
-
-    private static float[] BandPass(float[] s, float lowHz, float highHz) => LowPass(HighPass(s, lowHz), highHz);
-
-    private static float OnePole(float hz) => 1f - MathF.Exp(-2f * MathF.PI * hz / Rate);
-
-    /// <summary>White noise from a seed (the engine's generator, separate from the game's own stream).</summary>
-    private sealed class Noise
-    {
-        private readonly RandomSource random;
-
-        public Noise(int seed) => random = new RandomSource(seed);
-
-        public float Next() => random.Value() * 2f - 1f;
-
-        public float Unit() => random.Value();
-    }
+    /// <summary>A tiny metallic click.</summary>
+    private static Signal Click(int seed, float hz) =>
+        Synth.Mix(
+                Synth.Noise(0.03f, seed, amplitude: 0.6f).HighPass(1500f),
+                Synth.Tone(Waveform.Sine, hz, 0.03f, 0.5f))
+            .Envelope(Envelope.Percussive(0.0005f, 0.025f));
 }

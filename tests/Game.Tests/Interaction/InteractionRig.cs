@@ -2,6 +2,7 @@ using System.Numerics;
 using Dreadhouse;
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Physics;
 using Engine.UI;
 
@@ -46,7 +47,9 @@ public sealed class InteractionRig : IDisposable
             var canvas = new SceneObject("Canvas", new RectTransform());
             canvas.AddComponent(new Canvas());
             Pickup = UiButton("Interact", canvas);
+            Pickup.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.E } });
             DropButton = UiButton("Drop", canvas);
+            DropButton.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.G }, mouseButton = MouseButton.Right });
             Prompt = new SceneObject("Prompt", new RectTransform()).WithParent(canvas).AddComponent(new TextLabel());
             Fill = new SceneObject("Fill", new RectTransform()).WithParent(canvas).AddComponent(new Image { filled = true, fillAmount = 0f });
             var message = new SceneObject("Message", new RectTransform()).WithParent(canvas).AddComponent(new TextLabel());
@@ -92,6 +95,22 @@ public sealed class InteractionRig : IDisposable
     }
 
     public HeadlessRunner Runner { get; }
+
+    /// <summary>The keyboard and mouse, as a player uses them (created on first use).</summary>
+    public ScriptedInput Keys
+    {
+        get
+        {
+            var input = World.GetSystem<InputSystem>();
+            if (input.Source is not ScriptedInput s)
+            {
+                s = new ScriptedInput();
+                input.Source = s;
+            }
+
+            return s;
+        }
+    }
 
     public World World => Runner.World;
 

@@ -445,4 +445,37 @@ public class LookTests
         Assert.False(rig.Hands.IsHolding);
         Assert.Equal(0, rig.Pickup.onClick.ListenerCount);
     }
+
+    [Fact]
+    public void With_the_keys_E_held_searches_a_crate_E_tapped_takes_an_item_and_G_throws_it()
+    {
+        using var rig = new InteractionRig(frameTime: 0.0625f);
+        var crates = new Crates(rig);
+        var item = rig.Item("Candle", Eye(rig) + new Vector3(0, -1f, 2f));
+        item.GetComponent<BoxCollider>()!.size = new Vector3(0.5f);
+
+        LookAt(rig, crates.A.transform.position);
+        rig.Step();
+        rig.Keys.Hold(Engine.Input.Key.E);
+        rig.Step(33);
+        Assert.True(crates.A.IsSearched());
+        rig.Keys.Release(Engine.Input.Key.E);
+        rig.Step();
+        Assert.False(rig.Hands.IsHoldingSearch);
+
+        LookAt(rig, item.transform.position);
+        rig.Step();
+        rig.Keys.Hold(Engine.Input.Key.E);
+        rig.Step();
+        rig.Keys.Release(Engine.Input.Key.E);
+        rig.Step();
+        Assert.Same(item.sceneObject, rig.Hands.HeldObject);
+
+        rig.Keys.Hold(Engine.Input.Key.G);
+        rig.Step();
+        rig.Keys.Release(Engine.Input.Key.G);
+        rig.Step();
+        Assert.False(rig.Hands.IsHolding);
+        Assert.True(item.GetComponent<Collider>()!.enabled);
+    }
 }
