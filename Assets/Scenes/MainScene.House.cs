@@ -114,11 +114,11 @@ public static partial class MainScene
                 Box("Handle Right", new(0.06f, 1.1f, 0.39f), new(0.03f, 0.2f, 0.03f), HouseLayoutMaterials.Plain("Brass", new Color(0.6f, 0.5f, 0.25f)), t, collider: false);
                 break;
             case PropKind.LowTable:
-                // Room to crawl under (1.15 m), too low to walk under.
-                Box("Top", new(0, 1.2f, 0), new(2.0f, 0.1f, 1.2f), wood, t);
+                // Room to crawl under (1.35 m: a crouched body with a step's height to spare), too low to walk under.
+                Box("Top", new(0, 1.4f, 0), new(2.0f, 0.1f, 1.2f), wood, t);
                 foreach (var (x, z) in Corners(0.94f, 0.54f))
                 {
-                    Box("Leg", new(x, 0.575f, z), new(0.08f, 1.15f, 0.08f), dark, t);
+                    Box("Leg", new(x, 0.675f, z), new(0.08f, 1.35f, 0.08f), dark, t);
                 }
 
                 break;

@@ -43,6 +43,12 @@ public class HidingSpot : Behaviour
 
     internal bool IsHiding => isHiding;
 
+    protected override void OnCreate()
+    {
+        // Made now, not on the first entry: that comes inside a physics step, where no engine system may be added.
+        World.GetSystem<SharedSpot>();
+    }
+
     protected override void Start()
     {
         hideButton.sceneObject.SetActive(false);

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Dreadhouse;
+using Dreadhouse.Scenes;
+using Engine;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.UI;
+
+namespace Game.Tests.Player;
+
+/// <summary>The desktop keys of the house: C crouches and stands, H hides and leaves, Esc pauses.</summary>
+public class KeyControlsTests
+{
+    private static (HeadlessRunner R, UiDriver Ui, SceneContext Ctx) Start(int seed = 1)
+    {
+        SceneCatalog.RegisterAll();
+        var r = new HeadlessRunner(seed);
+        var ui = new UiDriver(r);
+        SceneContext ctx = null!;
+        r.Build(w => ctx = MainScene.BuildHouseAndPlayer(w));
+        r.Step();
+        Assert.True(r.RunUntil(() => ctx.Player.activeSelf, 6f));
+        r.Step(2);
+        return (r, ui, ctx);
+    }
+
+    [Fact]
+    public void C_crouches_and_stands_through_the_on_screen_buttons()
+    {
+        var (r, ui, ctx) = Start();
+        using var _ = r;
+        ui.TapKey(Key.C);
+        Assert.True(ctx.Controller.isCrouching);
+        Assert.True(ctx.StandButton.sceneObject.activeSelf);
+
+        r.Run(0.3f);
+        ui.TapKey(Key.C);
+        Assert.False(ctx.Controller.isCrouching);
+        Assert.True(ctx.CrouchButton.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void H_hides_in_the_wardrobe_walked_up_to_and_H_again_leaves_it()
+    {
+        var (r, ui, ctx) = Start();
+        using var _ = r;
+        var walker = new Walker(r, ui.Input, ctx);
+        var front = ctx.HidingSpots[0].transform.position with { Y = 0 };
+        Assert.True(walker.WalkTo(front, 5f));
+        Assert.True(r.RunUntil(() => ctx.HideButton.sceneObject.activeInHierarchy, 1f));
+
+        ui.TapKey(Key.H);
+        Assert.False(ctx.Player.activeSelf);
+        Assert.False(ctx.Hud.activeSelf);
+        Assert.True(ctx.HidingSpots[0].hidingCamera.sceneObject.activeSelf);
+
+        r.Run(1f);
+        ui.TapKey(Key.H);
+        Assert.True(ctx.Player.activeSelf);
+        Assert.True(ctx.Controller.canMove);
+        var exit = ctx.HidingSpots[0].exitPoint.position;
+        Assert.True(Vector3.Distance(exit with { Y = 0 }, ctx.Player.transform.position with { Y = 0 }) < 0.05f);
+    }
+
+    [Fact]
+    public void Standing_the_low_table_blocks_the_way_crouched_it_lets_you_under_and_keeps_you_down()
+    {
+        var (r, ui, ctx) = Start();
+        using var _ = r;
+        var walker = new Walker(r, ui.Input, ctx);
+        var table = ctx.Props["Low Table"].transform.position;
+
+        // Out of the bedroom, along the corridor and through the arch to the table's open side.
+        foreach (var p in new[] { new Vector3(4, 0, 11), new Vector3(table.X, 0, 11), new Vector3(table.X, 0, 8.5f) })
+        {
+            Assert.True(walker.WalkTo(p, 15f), $"stuck at {ctx.Player.transform.position} on the way to {p}");
+        }
+
+        Assert.False(walker.WalkTo(table, 1.5f));
+        Assert.True(ctx.Player.transform.position.Z > table.Z + 0.6f);
+
+        ui.TapKey(Key.C);
+        Assert.True(walker.WalkTo(table, 3f));
+        Assert.False(ctx.StandButton.sceneObject.activeSelf);
+
+        // C finds no live stand button under the table.
+        ui.TapKey(Key.C);
+        Assert.True(ctx.Controller.isCrouching);
+    }
+
+    [Fact]
+    public void Escape_pauses_with_the_look_speed_on_screen_and_escape_again_resumes()
+    {
+        var (r, ui, ctx) = Start();
+        using var _ = r;
+        ui.TapKey(Key.Escape);
+        Assert.True(ctx.PauseScreen.activeSelf);
+        Assert.Equal(0f, r.World.Time.TimeScale);
+        Assert.Equal(0.25f, ctx.LookSlider.value);
+
+        ui.TapKey(Key.Escape);
+        Assert.False(ctx.PauseScreen.activeSelf);
+        Assert.Equal(1f, r.World.Time.TimeScale);
+    }
+}
+
+/// <summary>Walks the player to a point with the player's own inputs: the mouse turns, W walks.</summary>
+internal sealed class Walker
+{
+    private readonly HeadlessRunner r;
+    private readonly ScriptedInput input;
+    private readonly SceneContext ctx;
+
+    public Walker(HeadlessRunner r, ScriptedInput input, SceneContext ctx) => (this.r, this.input, this.ctx) = (r, input, ctx);
+
+    public bool WalkTo(Vector3 target, float maxSeconds, float reach = 0.3f)
+    {
+        var reached = r.RunUntil(() =>
+        {
+            var p = ctx.Player.transform.position;
+            var to = new Vector2(target.X - p.X, target.Z - p.Z);
+            if (to.Length() < reach)
+            {
+                return true;
+            }
+
+            var f = ctx.Player.transform.forward;
+            var turn = Mathx.DeltaAngle(MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
+
+            // Half the error each frame: the controller reads the look one frame late.
+            input.MoveMouseBy(new Vector2(turn * 0.5f / ctx.Controller.lookSpeed, 0));
+            if (MathF.Abs(turn) < 25f)
+            {
+                input.Hold(Key.W);
+            }
+            else
+            {
+                input.Release(Key.W);
+            }
+
+            return false;
+        }, maxSeconds);
+        input.Release(Key.W);
+        r.Step(2);
+        return reached;
+    }
+}
