@@ -11,6 +11,7 @@ public static class FrameRecorder
         using HeadlessRunner r = which switch
         {
             "core" => CoreScene.Build(),
+            "hunters" => HuntersScene.Build(),
             _ => throw new ArgumentException($"unknown scene {which}"),
         };
         r.Step(600);

@@ -38,7 +38,12 @@ internal sealed class HunterRig : IDisposable
             PlayerCollider = playerObj.AddComponent(new CapsuleCollider { radius = 0.35f, height = 1.8f });
             Player = playerObj.transform;
 
-            Music = new SceneObject(w, "Music").AddComponent(new ChaseMusicController());
+            var music = new SceneObject(w, "Music");
+            Music = music.AddComponent(new ChaseMusicController
+            {
+                ambientSource = music.AddComponent(new SoundSource { clip = Clip("ambient", 4f), loop = true }),
+                chaseSource = music.AddComponent(new SoundSource { clip = Clip("chase", 4f), loop = true }),
+            });
 
             for (var i = 0; i < waypoints; i++)
             {
