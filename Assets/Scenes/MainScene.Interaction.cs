@@ -42,7 +42,6 @@ public static partial class MainScene
         BuildCradle(ctx);
         BuildNotes(ctx);
         BuildDocuments(ctx);
-        HandCapturesTheHands(ctx);
     }
 
     // --- Interface ---------------------------------------------------------------------------------------
@@ -98,21 +97,6 @@ public static partial class MainScene
         });
         ctx.InteractButton.sceneObject.AddComponent(new PickOrDrop.InternalButtonHold { player = hands });
         ctx.PickOrDrop = hands;
-    }
-
-    /// <summary>The capture triggers built before the hands existed let go of the held item through them.</summary>
-    private static void HandCapturesTheHands(SceneContext ctx)
-    {
-        foreach (var o in ctx.World.Objects)
-        {
-            foreach (var c in o.Components)
-            {
-                if (c is PlayerCaughtTrigger t && t.pickOrDrop is null)
-                {
-                    t.pickOrDrop = ctx.PickOrDrop;
-                }
-            }
-        }
     }
 
     // --- Doors -------------------------------------------------------------------------------------------
