@@ -1,4 +1,3 @@
-using System.Globalization;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Storage;
@@ -9,39 +8,77 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? scene = null;
-        string? dataDir = null;
-        var seed = 0;
-        var seconds = 3f;
-        for (var i = 0; i < args.Length; i++)
+        LaunchOptions o;
+        try
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
-            {
-                case "--scene": scene = Next(); break;
-                case "--data-dir": dataDir = Next(); break;
-                case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--seconds": seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-                default:
-                    Console.Error.WriteLine($"Unknown option {args[i]}");
-                    return 2;
-            }
+            o = LaunchOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"Dreadhouse: {e.Message}");
+            Console.Error.WriteLine("Run with --help for the options.");
+            return 2;
+        }
+
+        if (o.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (o.CheckImage is not null)
+        {
+            return ImageCheck.Run(o.CheckImage);
         }
 
         SceneCatalog.RegisterAll();
-        var dir = PreferencesStore.ResolveDataDirectory(dataDir);
-        var logger = new Logger();
-        logger.AddSink(e => Console.WriteLine($"[{e.Level}] {e.Message}"));
-        using var world = new World(seed, PreferencesStore.Open(dir, logger), logger);
-        world.LoadSceneNow(scene ?? SceneCatalog.FirstScene);
-        Console.WriteLine($"Dreadhouse: no window yet; running the engine headless for {seconds} s.");
-        var frames = (int)(seconds * 60);
-        for (var f = 0; f < frames && !world.Services.QuitRequested; f++)
+        if (!SceneRegistry.Contains(o.Scene))
         {
-            world.Step(1f / 60f);
+            Console.Error.WriteLine($"Dreadhouse: there is no scene '{o.Scene}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.");
+            return 2;
         }
 
-        Console.WriteLine($"Ran {world.Time.FrameCount} frames of '{world.SceneName}'.");
-        return 0;
+        if (!o.Headless && !WindowHost.HasDisplay(out var why))
+        {
+            Console.Error.WriteLine($"Dreadhouse: cannot open a window: {why}. Run under a display, under xvfb-run, or with --headless.");
+            return 1;
+        }
+
+        var dir = PreferencesStore.ResolveDataDirectory(o.DataDir);
+        using var log = GameLog.Open(dir);
+        var logger = new Logger();
+        log.Attach(logger);
+        var world = new World(o.Seed, PreferencesStore.Open(dir, logger), logger);
+        return o.Headless ? RunHeadless(o, world) : new WindowHost(o, world).Run();
+    }
+
+    /// <summary>The engine without a window: fixed 60 Hz frames, nothing drawn.</summary>
+    private static int RunHeadless(LaunchOptions o, World world)
+    {
+        using (world)
+        {
+            world.LoadSceneNow(o.Scene);
+            var frames = o.Bench ? LaunchOptions.BenchWarmupFrames + LaunchOptions.BenchFrames : o.Frames ?? LaunchOptions.DefaultHeadlessFrames;
+            var times = new List<double>(LaunchOptions.BenchFrames);
+            var sw = new System.Diagnostics.Stopwatch();
+            var n = 0;
+            for (; n < frames && !world.Services.QuitRequested; n++)
+            {
+                sw.Restart();
+                world.Step(1f / 60f);
+                if (o.Bench && n >= LaunchOptions.BenchWarmupFrames)
+                {
+                    times.Add(sw.Elapsed.TotalMilliseconds);
+                }
+            }
+
+            if (o.Bench)
+            {
+                Console.WriteLine($"bench: scene '{world.SceneName}' headless engine frame: {Engine.Rendering.FrameTimeStats.From(times)}");
+            }
+
+            Console.WriteLine($"Dreadhouse: {n} headless frames of '{world.SceneName}'.");
+            return 0;
+        }
     }
 }

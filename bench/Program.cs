@@ -4,9 +4,14 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>`dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame recording.</summary>
+    /// <summary>`dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame recording; `--nav` navigation percentiles.</summary>
     public static int Main(string[] args)
     {
+        if (args.Length >= 1 && args[0] == "--nav")
+        {
+            return NavPercentiles.Run();
+        }
+
         if (args.Length >= 1 && args[0] == "--quick")
         {
             return FrameRecorder.Run(args.Length > 1 ? args[1] : "core");

@@ -21,5 +21,6 @@ public static class SceneCatalog
         SceneRegistry.Register(MainScene.Name, MainScene.Build);
         SceneRegistry.Register(PauseDemoScene.Name, PauseDemoScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.Build);
+        SceneRegistry.Register(RenderTestScene.Name, RenderTestScene.Build);
     }
 }

@@ -15,6 +15,13 @@ public sealed partial class Animator : Component
     [NotCloned]
     private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
 
+    // Triggers a motion reacted to during the animation pass; they are reset once the pass ends.
+    [NotCloned]
+    private readonly HashSet<string> taken = new(StringComparer.Ordinal);
+
+    [NotCloned]
+    private AnimationSystem? system;
+
     public bool enabled = true;
 
     /// <summary>Playback rate of states.</summary>
@@ -46,7 +53,42 @@ public sealed partial class Animator : Component
     /// <summary>Takes a set trigger (a motion that reacts to it calls this once).</summary>
     public bool ConsumeTrigger(string name) => triggers.Remove(name);
 
-    /// <summary>Plays a state from <paramref name="normalizedStart"/> (0 start, 1 end).</summary>
+    /// <summary>
+    /// Whether the trigger is set, for a motion reacting to it. Every motion of the pass sees it; the trigger is
+    /// reset when the pass ends. A trigger no motion looks at stays set, as with <see cref="IsTriggerSet"/>.
+    /// </summary>
+    public bool TakeTrigger(string name)
+    {
+        if (!triggers.Contains(name))
+        {
+            return false;
+        }
+
+        taken.Add(name);
+        return true;
+    }
+
+    internal void EndMotionPass()
+    {
+        if (taken.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var t in taken)
+        {
+            triggers.Remove(t);
+        }
+
+        taken.Clear();
+    }
+
+    /// <summary>Length in seconds of the state playing (one second when not listed).</summary>
+    public float CurrentStateLength => StateLength(currentState);
+
+    public float StateLength(string stateName) => stateLengths.TryGetValue(stateName, out var l) && l > 0 ? l : 1f;
+
+    /// <summary>Plays a state from <paramref name="normalizedStart"/> (0 start, 1 end). There is one layer: any layer index plays there.</summary>
     public void Play(string stateName, int layer = 0, float normalizedStart = 0f)
     {
         currentState = stateName;
@@ -66,7 +108,20 @@ public sealed partial class Animator : Component
             return;
         }
 
-        var len = stateLengths.TryGetValue(currentState, out var l) && l > 0 ? l : 1f;
-        normalizedTime += dt * speed / len;
+        normalizedTime += dt * speed / StateLength(currentState);
     }
+
+    protected internal override void OnActiveInHierarchyChanged(bool active)
+    {
+        if (active)
+        {
+            (system ??= World.GetSystem<AnimationSystem>()).Register(this);
+        }
+        else
+        {
+            system?.Unregister(this);
+        }
+    }
+
+    protected internal override void OnComponentDestroyed() => system?.Unregister(this);
 }

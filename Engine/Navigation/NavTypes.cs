@@ -40,14 +40,29 @@ public sealed class NavPath
 /// <summary>The nearest point of a query.</summary>
 public readonly record struct NavHit(Vector3 position, float distance, bool hit);
 
-/// <summary>What the bake needs to know about the agents.</summary>
+/// <summary>What the bake needs to know about the agents and the scene.</summary>
 public sealed record NavBakeSettings
 {
+    /// <summary>Obstacles and drop-offs are kept this far from the walkable area.</summary>
     public float AgentRadius { get; init; } = 0.4f;
+
+    /// <summary>Head room a walkable cell needs.</summary>
     public float AgentHeight { get; init; } = 1.8f;
+
+    /// <summary>Neighbouring cells within this height of each other connect (steps, ramps).</summary>
     public float MaxStepHeight { get; init; } = 0.4f;
+
+    /// <summary>Mesh triangles and tilted box faces steeper than this are not walkable.</summary>
     public float MaxSlopeDegrees { get; init; } = 45f;
+
+    /// <summary>Horizontal size of one cell of the height field.</summary>
     public float CellSize { get; init; } = 0.2f;
+
+    /// <summary>Separate islands smaller than this (square metres, after erosion) are dropped: table and bed tops.</summary>
+    public float MinRegionArea { get; init; } = 4f;
+
+    /// <summary>When set, only this box of the scene is baked.</summary>
+    public Bounds? Volume { get; init; }
 }
 
 /// <summary>Queries on the current world's navigation mesh.</summary>

@@ -24,4 +24,7 @@ public sealed class RenderSettings : WorldSystem
     public float RenderScale { get; set; } = 1f;
 
     public static RenderSettings Of(World w) => w.GetSystem<RenderSettings>();
+
+    // The atmosphere belongs to a scene; the render scale is the player's and stays.
+    protected internal override void BeforeSceneUnload() => Atmosphere = new AtmosphereProfile();
 }

@@ -51,4 +51,7 @@ public sealed class DebugDraw : WorldSystem
 
     /// <summary>Called by the renderer after it drew the overlay.</summary>
     public void Clear() => Lines.Clear();
+
+    // Without a renderer (headless runs) nobody else clears: a frame starts with no lines either way.
+    protected internal override void BeginFrame() => Lines.Clear();
 }

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Triangles with normals and texture coordinates, in local space. Uploaded to the GPU on first draw.</summary>
+/// <summary>
+/// Triangles with normals and texture coordinates, in local space. Uploaded to the GPU on first draw; assign new
+/// arrays (rather than editing them in place) to change a mesh that was already drawn.
+/// </summary>
 public sealed partial class Mesh
 {
     public string name = "Mesh";
@@ -13,22 +16,39 @@ public sealed partial class Mesh
     /// <summary>Three indices per triangle, clockwise seen from the front in our left-handed space.</summary>
     public int[] triangles = Array.Empty<int>();
 
+    private Vector3[]? boundsOf;
+    private Bounds boundsCache;
+
+    /// <summary>The box around the vertices (cached until <see cref="vertices"/> is given a new array).</summary>
     public Bounds LocalBounds
     {
         get
         {
-            if (vertices.Length == 0)
+            if (!ReferenceEquals(boundsOf, vertices))
             {
-                return default;
+                boundsCache = Measure(vertices);
+                boundsOf = vertices;
             }
 
-            var b = new Bounds(vertices[0], Vector3.Zero);
-            foreach (var v in vertices)
-            {
-                b.Encapsulate(v);
-            }
-
-            return b;
+            return boundsCache;
         }
+    }
+
+    private static Bounds Measure(Vector3[] vs)
+    {
+        if (vs.Length == 0)
+        {
+            return default;
+        }
+
+        var mn = vs[0];
+        var mx = vs[0];
+        foreach (var v in vs)
+        {
+            mn = Vector3.Min(mn, v);
+            mx = Vector3.Max(mx, v);
+        }
+
+        return Bounds.FromMinMax(mn, mx);
     }
 }

@@ -1,0 +1,688 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Engine.Rendering;
+
+/// <summary>The device side: shaders, uploaded meshes and textures, the off-screen picture, and the passes.</summary>
+public sealed partial class Renderer
+{
+    private const int EvictAfterFrames = 600;
+
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> staleMeshes = new();
+    private readonly List<Texture> staleTextures = new();
+    private readonly Vector4[] lightPositions = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] lightColors = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] lightDirections = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] framePositions = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] frameColors = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] frameDirections = new Vector4[Shaders.MaxLights];
+    private int boundLights = -1;
+    private string? overlayFault;
+
+    private bool gpuReady;
+    private Shader lit;
+    private Shader glitchShader;
+    private RlMaterial deviceMaterial;
+    private RenderTexture2D target;
+    private long frame;
+    private int drawCalls;
+    private int triangles;
+    private Material? boundMaterial;
+    private Texture? boundTexture;
+
+    private LitLocations litLoc;
+    private GlitchLocations glitchLoc;
+
+    private static (int, int) ScreenSize() => (Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+
+    private void EnsureGpu()
+    {
+        if (gpuReady)
+        {
+            return;
+        }
+
+        gpuReady = true;
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        if (lit.Id == 0 || lit.Id == Rlgl.GetShaderIdDefault())
+        {
+            // A failed compile hands back no program (or the default one): draw with the default shader, whose
+            // locations are shared and stay untouched.
+            World.Logger.Write(LogLevel.Error, "Renderer: the lighting shader did not compile; drawing without lights.");
+            unsafe
+            {
+                lit = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            }
+        }
+        else
+        {
+            unsafe
+            {
+                lit.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(lit, "mvp");
+                lit.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(lit, "matModel");
+                lit.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(lit, "matNormal");
+                lit.Locs[(int)ShaderLocationIndex.MapDiffuse] = Raylib.GetShaderLocation(lit, "texture0");
+            }
+        }
+
+        litLoc = new LitLocations(lit);
+        glitchShader = Raylib.LoadShaderFromMemory(null, Shaders.GlitchFragment);
+        if (glitchShader.Id == 0 || glitchShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            World.Logger.Write(LogLevel.Error, "Renderer: the glitch shader did not compile; the glitch effect is off.");
+            glitchShader = default;
+        }
+
+        glitchLoc = new GlitchLocations(glitchShader);
+        deviceMaterial = Raylib.LoadMaterialDefault();
+        deviceMaterial.Shader = lit;
+    }
+
+    private void Submit(int screenW, int screenH)
+    {
+        EnsureGpu();
+        frame++;
+        drawCalls = 0;
+        triangles = 0;
+        SyncBatches();
+
+        var cam = ViewCamera;
+        if (cam is null)
+        {
+            Raylib.ClearBackground(RlColor.Black);
+        }
+        else if (UsesOffscreen)
+        {
+            EnsureTarget(SceneSize.Width, SceneSize.Height);
+            Raylib.BeginTextureMode(target);
+            DrawScene(cam, SceneSize.Width, SceneSize.Height);
+            Raylib.EndTextureMode();
+            PresentTarget(screenW, screenH);
+        }
+        else
+        {
+            DrawScene(cam, screenW, screenH);
+        }
+
+        if (cam is not null)
+        {
+            DrawDebugLines(cam, screenW, screenH);
+        }
+
+        DrawOverlay(screenW, screenH);
+        Stats = Stats with { Draws = drawCalls, Triangles = triangles };
+        if (frame % EvictAfterFrames == 0)
+        {
+            EvictUnused();
+        }
+    }
+
+    private void DrawOverlay(int w, int h)
+    {
+        try
+        {
+            Overlay?.Invoke(World, w, h);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The picture goes on without the overlay; the fault is logged once.
+            if (overlayFault != e.Message)
+            {
+                overlayFault = e.Message;
+                World.Logger.Write(LogLevel.Error, $"Renderer: the overlay failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
+    }
+
+    private void DrawScene(Camera cam, int w, int h)
+    {
+        Raylib.ClearBackground(ToRl(cam.clearColor with { a = 1f }));
+        var aspect = (float)w / h;
+        Begin3D(cam, aspect);
+        SetFrameUniforms(cam);
+        boundMaterial = null;
+        boundTexture = null;
+
+        foreach (var d in OpaqueDraws)
+        {
+            DrawItemNow(d);
+        }
+
+        DrawParticles(cam);
+
+        if (TransparentDraws.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            foreach (var d in TransparentDraws)
+            {
+                DrawItemNow(d);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+
+        Raylib.EndMode3D();
+    }
+
+    private static void Begin3D(Camera cam, float aspect)
+    {
+        // Raylib sets up its own 3D state; the matrices are then replaced with ours (raylib takes them transposed).
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+    }
+
+    private void SetFrameUniforms(Camera cam)
+    {
+        var atmosphere = Settings.Atmosphere;
+        var tint = atmosphere.LightTint;
+        Raylib.SetShaderValue(lit, litLoc.Ambient, new Vector3(atmosphere.Ambient.r, atmosphere.Ambient.g, atmosphere.Ambient.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litLoc.FogColor, new Vector3(atmosphere.FogColor.r, atmosphere.FogColor.g, atmosphere.FogColor.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litLoc.FogDensity, MathF.Max(0f, atmosphere.FogDensity), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litLoc.Eye, cam.transform.position, ShaderUniformDataType.Vec3);
+
+        var n = FrameLights.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var l = FrameLights[i];
+            var p = l.transform.position;
+            var k = l.intensity;
+            var outer = l.kind == LightKind.Spot ? MathF.Cos(Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
+            var inner = l.kind == LightKind.Spot ? MathF.Cos(Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.4f * Mathx.Deg2Rad) : 1f;
+            var dir = l.transform.forward;
+            framePositions[i] = new Vector4(p, l.range);
+            frameColors[i] = new Vector4(l.color.r * tint.r * k, l.color.g * tint.g * k, l.color.b * tint.b * k, inner);
+            frameDirections[i] = new Vector4(dir, outer);
+        }
+
+        boundLights = -1;
+    }
+
+    /// <summary>Hands the shader the frame lights in <paramref name="mask"/>, when they differ from the last draw's.</summary>
+    private void BindLights(int mask)
+    {
+        if (mask == boundLights)
+        {
+            return;
+        }
+
+        boundLights = mask;
+        var n = 0;
+        for (var i = 0; i < FrameLights.Count; i++)
+        {
+            if ((mask & (1 << i)) != 0)
+            {
+                lightPositions[n] = framePositions[i];
+                lightColors[n] = frameColors[i];
+                lightDirections[n] = frameDirections[i];
+                n++;
+            }
+        }
+
+        Raylib.SetShaderValue(lit, litLoc.LightCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(lit, litLoc.LightPosition, lightPositions, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(lit, litLoc.LightColor, lightColors, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(lit, litLoc.LightDirection, lightDirections, ShaderUniformDataType.Vec4, n);
+        }
+    }
+
+    private void DrawItemNow(DrawItem d)
+    {
+        GpuMesh? gpu;
+        if (d.Batch is not null)
+        {
+            gpu = d.Batch.Gpu as GpuMesh;
+        }
+        else
+        {
+            gpu = MeshFor(d.Renderer!.mesh!);
+        }
+
+        if (gpu is null || gpu.Chunks.Length == 0)
+        {
+            return;
+        }
+
+        BindMaterial(d.Material);
+        if (!d.Material.unlit)
+        {
+            BindLights(d.Lights);
+        }
+
+        var mirror = d.Batch is null && RenderMath.Mirrors(d.Model);
+        if (mirror)
+        {
+            Rlgl.SetCullFace(0);
+        }
+
+        var model = Matrix4x4.Transpose(d.Model);
+        foreach (var c in gpu.Chunks)
+        {
+            Raylib.DrawMesh(c, deviceMaterial, model);
+            drawCalls++;
+            triangles += c.TriangleCount;
+        }
+
+        if (mirror)
+        {
+            Rlgl.SetCullFace(1);
+        }
+    }
+
+    private unsafe void BindMaterial(Material m)
+    {
+        var tex = m.texture;
+        if (!ReferenceEquals(tex, boundTexture) || boundMaterial is null)
+        {
+            boundTexture = tex;
+            deviceMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex is null ? WhiteTexture() : TextureFor(tex);
+        }
+
+        // Materials are edited at run time (fades, flicker): the uniforms are set on every change of material.
+        if (ReferenceEquals(m, boundMaterial))
+        {
+            return;
+        }
+
+        boundMaterial = m;
+
+        // The default shader (only used when ours failed) reads the colour from the material map.
+        deviceMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(m.color);
+        Raylib.SetShaderValue(lit, litLoc.MatColor, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, litLoc.MatEmission, new Vector3(m.emission.r, m.emission.g, m.emission.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litLoc.Tiling, m.tiling, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litLoc.Unlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, litLoc.SeeThrough, m.transparent ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    private static Texture2D WhiteTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private void DrawParticles(Camera cam)
+    {
+        if (Particles.Count == 0)
+        {
+            return;
+        }
+
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        var tex = TextureFor(MaterialLibrary.Sparkle);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var (e, ps) in Particles.Emitters)
+        {
+            var c = e.color;
+            var half = MathF.Max(0.001f, e.size) * 0.5f;
+            foreach (var p in ps)
+            {
+                var a = (byte)Math.Clamp((int)(p.Brightness * c.a * 255f), 0, 255);
+                Rlgl.Color4ub(ToByte(c.r), ToByte(c.g), ToByte(c.b), a);
+                var r = right * half;
+                var u = up * half;
+                Quad(p.Position - r - u, p.Position + r - u, p.Position + r + u, p.Position - r + u);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+
+        static void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl)
+        {
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(br.X, br.Y, br.Z);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        }
+    }
+
+    private void PresentTarget(int screenW, int screenH)
+    {
+        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var dst = new Rectangle(0, 0, screenW, screenH);
+        var g = Glitch;
+        var effect = !g.IsPassThrough && glitchShader.Id != 0 && glitchShader.Id != Rlgl.GetShaderIdDefault();
+        if (effect)
+        {
+            Raylib.SetShaderValue(glitchShader, glitchLoc.Lines, new Vector3(g.LineThreshold, g.LineShift, g.LineSeed), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(glitchShader, glitchLoc.Rows, (float)target.Texture.Height, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(glitchShader, glitchLoc.Roll, g.RollOffset, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(glitchShader, glitchLoc.Shake, g.Shake, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(glitchShader, glitchLoc.Drift, new Vector2(g.Drift, g.DriftPhase), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(glitchShader);
+        }
+
+        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, RlColor.White);
+        if (effect)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    private void DrawDebugLines(Camera cam, int w, int h)
+    {
+        var dbg = debug;
+        if (dbg is null || dbg.Lines.Count == 0)
+        {
+            return;
+        }
+
+        Begin3D(cam, (float)w / h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var (a, b, c) in dbg.Lines)
+        {
+            Raylib.DrawLine3D(a, b, ToRl(c));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndMode3D();
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
+        {
+            return;
+        }
+
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+    }
+
+    private void SyncBatches()
+    {
+        foreach (var b in Batches.Removed)
+        {
+            (b.Gpu as GpuMesh)?.Unload();
+            b.Gpu = null;
+        }
+
+        foreach (var b in Batches.Changed)
+        {
+            (b.Gpu as GpuMesh)?.Unload();
+            b.Gpu = GpuMesh.Upload(b.Merged, frame);
+        }
+    }
+
+    private GpuMesh MeshFor(Mesh m)
+    {
+        if (meshes.TryGetValue(m, out var g) && g.Matches(m))
+        {
+            g.LastUsed = frame;
+            return g;
+        }
+
+        g?.Unload();
+        g = GpuMesh.Upload(m, frame);
+        meshes[m] = g;
+        return g;
+    }
+
+    private Texture2D TextureFor(Texture t)
+    {
+        if (textures.TryGetValue(t, out var g) && g.Generation == TextureGeneration && ReferenceEquals(g.Pixels, t.pixels))
+        {
+            g.LastUsed = frame;
+            return g.Texture;
+        }
+
+        if (g is not null)
+        {
+            Raylib.UnloadTexture(g.Texture);
+        }
+
+        g = new GpuTexture(UploadTexture(t), TextureGeneration, t.pixels, frame);
+        textures[t] = g;
+        return g.Texture;
+    }
+
+    private unsafe Texture2D UploadTexture(Texture t)
+    {
+        var (w, h, px) = TextureLevels.Pixels(t, MipLimit);
+        var data = Raylib.MemAlloc((uint)px.Length);
+        Marshal.Copy(px, 0, (nint)data, px.Length);
+        var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    private void EvictUnused()
+    {
+        staleMeshes.Clear();
+        foreach (var (m, g) in meshes)
+        {
+            if (frame - g.LastUsed > EvictAfterFrames)
+            {
+                g.Unload();
+                staleMeshes.Add(m);
+            }
+        }
+
+        foreach (var m in staleMeshes)
+        {
+            meshes.Remove(m);
+        }
+
+        staleTextures.Clear();
+        foreach (var (t, g) in textures)
+        {
+            if (frame - g.LastUsed > EvictAfterFrames)
+            {
+                Raylib.UnloadTexture(g.Texture);
+                staleTextures.Add(t);
+            }
+        }
+
+        foreach (var t in staleTextures)
+        {
+            textures.Remove(t);
+        }
+    }
+
+    /// <summary>Frees every GPU resource; call before the window closes (after it, freeing crashes). Safe to call twice.</summary>
+    public unsafe void Unload()
+    {
+        if (!gpuReady)
+        {
+            return;
+        }
+
+        gpuReady = false;
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        foreach (var g in meshes.Values)
+        {
+            g.Unload();
+        }
+
+        meshes.Clear();
+        foreach (var b in Batches.All)
+        {
+            (b.Gpu as GpuMesh)?.Unload();
+            b.Gpu = null;
+        }
+
+        Batches.Clear();
+        foreach (var g in textures.Values)
+        {
+            Raylib.UnloadTexture(g.Texture);
+        }
+
+        textures.Clear();
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+            target = default;
+        }
+
+        // The material's maps are ours to free; its textures and shader are freed above and below.
+        Raylib.MemFree(deviceMaterial.Maps);
+        deviceMaterial = default;
+        if (lit.Id != 0 && lit.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(lit);
+        }
+
+        if (glitchShader.Id != 0 && glitchShader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(glitchShader);
+        }
+
+        lit = default;
+        glitchShader = default;
+    }
+
+    private static RlColor ToRl(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private readonly struct LitLocations
+    {
+        public readonly int MatColor, MatEmission, Tiling, Unlit, SeeThrough, Ambient, Eye, FogColor, FogDensity, LightCount, LightPosition, LightColor, LightDirection;
+
+        public LitLocations(Shader s)
+        {
+            MatColor = Raylib.GetShaderLocation(s, "matColor");
+            MatEmission = Raylib.GetShaderLocation(s, "matEmission");
+            Tiling = Raylib.GetShaderLocation(s, "tiling");
+            Unlit = Raylib.GetShaderLocation(s, "unlit");
+            SeeThrough = Raylib.GetShaderLocation(s, "seeThrough");
+            Ambient = Raylib.GetShaderLocation(s, "ambient");
+            Eye = Raylib.GetShaderLocation(s, "eyePosition");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor");
+            FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+            LightCount = Raylib.GetShaderLocation(s, "lightCount");
+            LightPosition = Raylib.GetShaderLocation(s, "lightPosition");
+            LightColor = Raylib.GetShaderLocation(s, "lightColor");
+            LightDirection = Raylib.GetShaderLocation(s, "lightDirection");
+        }
+    }
+
+    private readonly struct GlitchLocations
+    {
+        public readonly int Lines, Rows, Roll, Shake, Drift;
+
+        public GlitchLocations(Shader s)
+        {
+            Lines = Raylib.GetShaderLocation(s, "lines");
+            Rows = Raylib.GetShaderLocation(s, "rows");
+            Roll = Raylib.GetShaderLocation(s, "roll");
+            Shake = Raylib.GetShaderLocation(s, "shake");
+            Drift = Raylib.GetShaderLocation(s, "drift");
+        }
+    }
+
+    private sealed class GpuTexture
+    {
+        public GpuTexture(Texture2D texture, int generation, byte[] pixels, long lastUsed)
+        {
+            Texture = texture;
+            Generation = generation;
+            Pixels = pixels;
+            LastUsed = lastUsed;
+        }
+
+        public Texture2D Texture { get; }
+
+        public int Generation { get; }
+
+        public byte[] Pixels { get; }
+
+        public long LastUsed { get; set; }
+    }
+
+    /// <summary>An engine mesh on the GPU: one device mesh per 16-bit chunk.</summary>
+    private sealed class GpuMesh
+    {
+        private readonly Vector3[] vertices;
+        private readonly int[] triangles;
+        private readonly Vector3[] normals;
+        private readonly Vector2[] uvs;
+
+        private GpuMesh(Mesh m, RlMesh[] chunks, long frame)
+        {
+            vertices = m.vertices;
+            triangles = m.triangles;
+            normals = m.normals;
+            uvs = m.uvs;
+            Chunks = chunks;
+            LastUsed = frame;
+        }
+
+        public RlMesh[] Chunks { get; private set; }
+
+        public long LastUsed { get; set; }
+
+        public bool Matches(Mesh m) => ReferenceEquals(vertices, m.vertices) && ReferenceEquals(triangles, m.triangles) && ReferenceEquals(normals, m.normals) && ReferenceEquals(uvs, m.uvs);
+
+        public static unsafe GpuMesh Upload(Mesh m, long frame)
+        {
+            var parts = MeshGeometry.Chunks(m);
+            var chunks = new RlMesh[parts.Count];
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var p = parts[i];
+                var dm = new RlMesh(p.VertexCount, p.TriangleCount);
+                dm.AllocVertices();
+                dm.AllocNormals();
+                dm.AllocTexCoords();
+                dm.AllocIndices();
+                p.Positions.CopyTo(dm.VerticesAs<float>());
+                p.Normals.CopyTo(dm.NormalsAs<float>());
+                p.TexCoords.CopyTo(dm.TexCoordsAs<float>());
+                p.Indices.CopyTo(dm.IndicesAs<ushort>());
+                Raylib.UploadMesh(ref dm, false);
+                chunks[i] = dm;
+            }
+
+            return new GpuMesh(m, chunks, frame);
+        }
+
+        public void Unload()
+        {
+            foreach (var c in Chunks)
+            {
+                Raylib.UnloadMesh(c);
+            }
+
+            Chunks = Array.Empty<RlMesh>();
+        }
+    }
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>What one frame drew, for the debug overlay and the benchmark.</summary>
+public readonly record struct RenderStats(int Draws, int Triangles, int StaticBatches, int Culled, int Lights, int Particles, int TargetWidth, int TargetHeight);
+
+/// <summary>
+/// Draws a world through the window's graphics device: the main camera's view of the mesh renderers with lights and
+/// fog, the sparkles, the glitch effect of that camera, then the debug lines and the interface overlay.
+/// Everything up to the GPU hand-over (gathering, batching, culling, light choice) runs in <see cref="Prepare"/>
+/// and needs no device; the launcher creates this system once the window exists and turns drawing on.
+/// </summary>
+public sealed partial class Renderer : WorldSystem
+{
+    private readonly List<MeshRenderer> batchable = new();
+    private readonly List<MeshRenderer> loose = new();
+    private readonly List<Light> liveLights = new();
+    private readonly List<ParticleEmitter> emitters = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly List<StaticBatch> visibleBatches = new();
+    private readonly GlitchAnimator glitch = new();
+    private string? sceneWithoutCameraReported;
+    private RenderSettings? settings;
+    private DebugDraw? debug;
+
+    /// <summary>After the systems' draw phase.</summary>
+    public override int Order => 1000;
+
+    public static Renderer Of(World w) => w.GetSystem<Renderer>();
+
+    private RenderSettings Settings => settings ??= World.GetSystem<RenderSettings>();
+
+    /// <summary>Drawn after the debug lines at window size (the interface): world, width, height.</summary>
+    public Action<World, int, int>? Overlay { get; set; }
+
+    public StaticBatches Batches { get; } = new();
+
+    public ParticleField Particles { get; } = new();
+
+    /// <summary>The camera the last prepared frame looks through, or null.</summary>
+    public Camera? ViewCamera { get; private set; }
+
+    /// <summary>Lights the last prepared frame hands to the shader.</summary>
+    public List<Light> FrameLights { get; } = new();
+
+    public GlitchFrame Glitch { get; private set; } = GlitchFrame.None;
+
+    /// <summary>Size the scene is drawn at (smaller than the window under a render scale below 1).</summary>
+    public (int Width, int Height) SceneSize { get; private set; }
+
+    /// <summary>True when the scene goes through an off-screen picture (render scale or glitch).</summary>
+    public bool UsesOffscreen { get; private set; }
+
+    public RenderStats Stats { get; private set; }
+
+    /// <summary>The global texture mip limit as the renderer applies it (0 full size, 1 half size, ...).</summary>
+    public int MipLimit { get; private set; }
+
+    /// <summary>Bumped whenever the mip limit changes: textures uploaded under an older one are uploaded again.</summary>
+    public int TextureGeneration { get; private set; }
+
+    protected internal override void OnAttached()
+    {
+        // Made here, not during a frame: a system created inside a frame phase would change the list being walked.
+        settings = World.GetSystem<RenderSettings>();
+        debug = World.GetSystem<DebugDraw>();
+        MipLimit = World.Services.TextureMipLimit;
+        World.Services.TextureMipLimitChanged += OnMipLimitChanged;
+    }
+
+    private void OnMipLimitChanged(int limit)
+    {
+        if (limit != MipLimit)
+        {
+            MipLimit = limit;
+            TextureGeneration++;
+        }
+    }
+
+    /// <summary>The size a texture is uploaded at under the current mip limit.</summary>
+    public (int Width, int Height) UploadSize(Texture t) => TextureLevels.UploadSize(t, MipLimit);
+
+    /// <summary>
+    /// Works out the frame for a window of the given size without touching the GPU: the camera, the batches that
+    /// changed, what is in view (near to far for solid things, far to near for see-through ones), the lights and
+    /// the glitch.
+    /// </summary>
+    public void Prepare(int screenWidth, int screenHeight)
+    {
+        screenWidth = Math.Max(1, screenWidth);
+        screenHeight = Math.Max(1, screenHeight);
+        Gather();
+        Batches.Update(batchable);
+        Particles.Update(emitters, World.Time.DeltaTime);
+
+        var aspect = (float)screenWidth / screenHeight;
+        foreach (var c in cameras)
+        {
+            c.aspect = aspect;
+        }
+
+        var cam = Camera.MainOf(World);
+        ViewCamera = cam;
+        opaque.Clear();
+        transparent.Clear();
+        visibleBatches.Clear();
+        FrameLights.Clear();
+        var culled = 0;
+        if (cam is null)
+        {
+            if (sceneWithoutCameraReported != World.SceneName)
+            {
+                sceneWithoutCameraReported = World.SceneName;
+                World.Logger.Write(LogLevel.Info, $"Renderer: no live camera in scene '{World.SceneName}'.");
+            }
+
+            Glitch = glitch.Next(null, 0f);
+        }
+        else
+        {
+            LightPicker.Pick(liveLights, cam, aspect, FrameLights);
+            var view = cam.ViewMatrix;
+            var all = Batches.All;
+            for (var i = 0; i < all.Count; i++)
+            {
+                var b = all[i];
+                if (cam.CanSee(b.Bounds, aspect))
+                {
+                    visibleBatches.Add(b);
+                    opaque.Add(new DrawItem(ViewDepth(view, b.Bounds.center), null, b, b.Material, Matrix4x4.Identity, LightsReaching(b.Bounds)));
+                }
+                else
+                {
+                    culled++;
+                }
+            }
+
+            foreach (var r in loose)
+            {
+                var bounds = r.bounds;
+                if (!cam.CanSee(bounds, aspect))
+                {
+                    culled++;
+                    continue;
+                }
+
+                var item = new DrawItem(ViewDepth(view, bounds.center), r, null, r.material!, r.transform.localToWorldMatrix, LightsReaching(bounds));
+                (r.material!.transparent ? transparent : opaque).Add(item);
+            }
+
+            opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Glitch = glitch.Next(cam.GetComponent<GlitchEffect>(), World.Time.UnscaledDeltaTime);
+        }
+
+        var scale = Settings.RenderScale;
+        UsesOffscreen = cam is not null && (RenderMath.ClampRenderScale(scale) < 1f || !Glitch.IsPassThrough);
+        SceneSize = UsesOffscreen ? RenderMath.ScaledSize(screenWidth, screenHeight, scale) : (screenWidth, screenHeight);
+        Stats = new RenderStats(opaque.Count + transparent.Count, 0, visibleBatches.Count, culled, FrameLights.Count, Particles.Count, SceneSize.Width, SceneSize.Height);
+    }
+
+    /// <summary>Solid draws of the prepared frame, nearest first.</summary>
+    internal IReadOnlyList<DrawItem> OpaqueDraws => opaque;
+
+    /// <summary>See-through draws of the prepared frame, farthest first.</summary>
+    internal IReadOnlyList<DrawItem> TransparentDraws => transparent;
+
+    private static float ViewDepth(Matrix4x4 view, Vector3 p) => Vector3.Transform(p, view).Z;
+
+    // Each pixel pays for every light its draw gets, so a draw only gets the chosen lights that reach its box.
+    private int LightsReaching(Bounds b)
+    {
+        var mask = 0;
+        for (var i = 0; i < FrameLights.Count; i++)
+        {
+            if (LightPicker.Reaches(FrameLights[i], b))
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask;
+    }
+
+    private void Gather()
+    {
+        batchable.Clear();
+        loose.Clear();
+        liveLights.Clear();
+        emitters.Clear();
+        cameras.Clear();
+        var objects = World.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var comps = o.Components;
+            for (var j = 0; j < comps.Count; j++)
+            {
+                switch (comps[j])
+                {
+                    case MeshRenderer r when r.IsLive && r.mesh is not null && r.material is not null:
+                        (StaticBatches.Batchable(r) ? batchable : loose).Add(r);
+                        break;
+                    case Light l when l.IsLive:
+                        liveLights.Add(l);
+                        break;
+                    case ParticleEmitter e when e.IsLive:
+                        emitters.Add(e);
+                        break;
+                    case Camera c when !c.IsDestroyed:
+                        cameras.Add(c);
+                        break;
+                }
+            }
+        }
+    }
+
+    protected internal override void Draw()
+    {
+        var (w, h) = ScreenSize();
+        Prepare(w, h);
+        Submit(w, h);
+        debug?.Clear();
+    }
+
+    public override void Dispose()
+    {
+        World.Services.TextureMipLimitChanged -= OnMipLimitChanged;
+        Unload();
+    }
+
+    /// <summary>One thing to draw: a loose renderer or a static batch, with its material, model matrix and the frame lights (bits) that reach it.</summary>
+    internal readonly record struct DrawItem(float Depth, MeshRenderer? Renderer, StaticBatch? Batch, Material Material, Matrix4x4 Model, int Lights);
+}

@@ -1,0 +1,133 @@
+namespace Engine.Rendering;
+
+/// <summary>GLSL 330 sources of the renderer. Positions and normals reach the shaders in our own (left-handed) world space.</summary>
+internal static class Shaders
+{
+    public const int MaxLights = LightPicker.MaxLights;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lights: position.xyz + range; colour.rgb (tinted, times intensity) + cos of the inner cone;
+    // direction.xyz + cos of the outer cone (below -1 for point lights).
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform vec4 matColor;
+        uniform vec3 matEmission;
+        uniform float tiling;
+        uniform int unlit;
+        uniform int seeThrough;
+
+        uniform vec3 ambient;
+        uniform vec3 eyePosition;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+
+        uniform int lightCount;
+        uniform vec4 lightPosition[8];
+        uniform vec4 lightColor[8];
+        uniform vec4 lightDirection[8];
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord * tiling) * matColor;
+
+            // Solid surfaces write full cover, so an off-screen picture never lets the clear colour through.
+            if (seeThrough == 0) base.a = 1.0;
+            if (unlit != 0)
+            {
+                finalColor = vec4(base.rgb + matEmission, base.a);
+                return;
+            }
+
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 toLight = lightPosition[i].xyz - fragPosition;
+                float d2 = dot(toLight, toLight);
+                float range = lightPosition[i].w;
+                if (d2 >= range * range) continue;
+                float d = sqrt(d2);
+                vec3 l = toLight / max(d, 0.0001);
+                float ndl = dot(n, l);
+                if (ndl <= 0.0) continue;
+                float x = d / range;
+                float fall = 1.0 - x * x;
+                float k = ndl * fall * fall;
+                float cosOuter = lightDirection[i].w;
+                if (cosOuter > -1.5)
+                {
+                    float c = dot(-l, lightDirection[i].xyz);
+                    k *= smoothstep(cosOuter, lightColor[i].w, c);
+                }
+                light += lightColor[i].rgb * k;
+            }
+
+            vec3 colour = base.rgb * light + matEmission;
+            float fd = fogDensity * length(fragPosition - eyePosition);
+            float fog = clamp(exp(-fd * fd), 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, colour, fog), base.a);
+        }
+        """;
+
+    // Drawn over the default vertex shader with the scene picture as texture0.
+    public const string GlitchFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+
+        uniform sampler2D texture0;
+        uniform vec3 lines;     // threshold, shift, seed
+        uniform float rows;
+        uniform float roll;
+        uniform float shake;
+        uniform vec2 drift;     // amount, phase
+
+        out vec4 finalColor;
+
+        float noise(float n) { return fract(sin(n) * 43758.5453); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            float band = floor(uv.y * rows * 0.5);
+            float pick = noise(band * 1.618 + lines.z * 7.31);
+            float tear = pick > lines.x ? (noise(band * 3.7 + lines.z) * 2.0 - 1.0) * lines.y : 0.0;
+            float y = fract(uv.y + roll);
+            float x = uv.x + tear + shake;
+            float d = drift.x * sin(drift.y + uv.y * 9.0);
+            vec4 c = texture(texture0, vec2(fract(x), y));
+            float r = texture(texture0, vec2(fract(x + d), y)).r;
+            float b = texture(texture0, vec2(fract(x - d), y)).b;
+            finalColor = vec4(r, c.g, b, 1.0) * fragColor;
+        }
+        """;
+}

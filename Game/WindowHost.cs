@@ -1,0 +1,291 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Dreadhouse.Launcher;
+
+/// <summary>The native window and its loop: one engine frame per displayed frame.</summary>
+public sealed class WindowHost
+{
+    private readonly LaunchOptions options;
+    private readonly World world;
+    private readonly Stopwatch clock = new();
+    private readonly List<double> benchFrames = new(LaunchOptions.BenchFrames);
+    private int appliedVSync = -2;
+    private int appliedTargetFps = -2;
+    private RaylibInput? input;
+
+    public WindowHost(LaunchOptions options, World world)
+    {
+        this.options = options;
+        this.world = world;
+    }
+
+    /// <summary>
+    /// Whether a window can be opened at all. On Linux the window goes through X11: with no X display the native
+    /// library crashes inside window creation instead of failing, so the display is opened once here first.
+    /// </summary>
+    public static bool HasDisplay(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display (DISPLAY is not set)"
+                : "no X11 display (DISPLAY is not set; the window needs X11 or XWayland)";
+            return false;
+        }
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            reason = "the X11 client library (libX11.so.6) is missing";
+            return false;
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            {
+                reason = "the X11 client library is unusable";
+                return false;
+            }
+
+            unsafe
+            {
+                var d = ((delegate* unmanaged<nint, nint>)open)(0);
+                if (d == 0)
+                {
+                    reason = $"the X display '{display}' cannot be opened";
+                    return false;
+                }
+
+                _ = ((delegate* unmanaged<nint, int>)close)(d);
+            }
+
+            return true;
+        }
+        finally
+        {
+            NativeLibrary.Free(x11);
+        }
+    }
+
+    /// <summary>Runs until the window closes, the game quits, or the requested frames are done. Returns the exit code.</summary>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Bench && world.Services.VSyncCount > 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Dreadhouse");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Dreadhouse: the window could not be opened (no usable display or OpenGL 3.3 driver). Try --headless, or run under xvfb-run.");
+            world.Dispose();
+            return 1;
+        }
+
+        var renderer = world.GetSystem<Renderer>();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            if (options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            renderer.Overlay = UiDrawer.Draw;
+            world.DrawingEnabled = true;
+            var inputs = world.GetSystem<InputSystem>();
+            input = new RaylibInput(inputs);
+            inputs.Source = input;
+            AudioDevice.Open();
+            world.Logger.Write(LogLevel.Info, AudioDevice.IsReady ? "Audio: device open." : "Audio: no device; the game runs silently.");
+            ApplyRenderScale();
+            world.SceneLoaded += _ => ApplyRenderScale();
+            world.LoadSceneNow(options.Scene);
+            return Loop(renderer);
+        }
+        finally
+        {
+            // GPU resources go while the window still exists; closing it first crashed on unload.
+            UiDrawer.Unload();
+            renderer.Unload();
+            AudioDevice.Close();
+            world.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(Renderer renderer)
+    {
+        var frames = 0;
+        var lastFrame = options.Bench
+            ? LaunchOptions.BenchWarmupFrames + LaunchOptions.BenchFrames
+            : options.Screenshot is not null ? options.ScreenshotFrame : options.Frames ?? int.MaxValue;
+        var scripted = options.Bench || options.Screenshot is not null || options.Frames is not null;
+        clock.Start();
+        var last = clock.Elapsed.TotalMilliseconds;
+
+        while (!Raylib.WindowShouldClose() && !world.Services.QuitRequested)
+        {
+            HandleWindowKeys();
+            ApplyPacing();
+
+            // Scripted runs never wait for focus: under a virtual screen the window may never get it.
+            var dt = Raylib.GetFrameTime();
+            if (options.FocusPause && !scripted && !Raylib.IsWindowFocused())
+            {
+                dt = 0f;
+            }
+
+            Raylib.BeginDrawing();
+            world.Step(dt);
+            AudioDevice.Pump(world);
+
+            // A pause menu opened this frame frees the cursor before the next frame is drawn.
+            input?.SyncCursor();
+            if (world.FindSystem<DebugDraw>()?.Enabled == true)
+            {
+                DrawStats(renderer);
+            }
+
+            frames++;
+            var done = frames >= lastFrame;
+            if (done && options.Screenshot is not null && !SaveScreenshot(options.Screenshot))
+            {
+                Raylib.EndDrawing();
+                return 1;
+            }
+
+            Raylib.EndDrawing();
+            var now = clock.Elapsed.TotalMilliseconds;
+            if (options.Bench && frames > LaunchOptions.BenchWarmupFrames)
+            {
+                benchFrames.Add(now - last);
+            }
+
+            last = now;
+            if (done)
+            {
+                break;
+            }
+        }
+
+        if (options.Bench)
+        {
+            var s = renderer.Stats;
+            var scale = RenderMath.ClampRenderScale(RenderSettings.Of(world).RenderScale);
+            Console.WriteLine(FormattableString.Invariant(
+                $"bench: scene '{world.SceneName}' {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} render scale {scale:0.##}: {FrameTimeStats.From(benchFrames)}"));
+            Console.WriteLine($"bench: last frame {s.Draws} draws, {s.Triangles} triangles, {s.StaticBatches} static batches, {s.Culled} culled, {s.Lights} lights, {s.Particles} sparkles");
+        }
+
+        Console.WriteLine($"Dreadhouse: {frames} frames of '{world.SceneName}'.");
+        return 0;
+    }
+
+    private void HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        {
+            var d = world.GetSystem<DebugDraw>();
+            d.Enabled = !d.Enabled;
+        }
+    }
+
+    private void ApplyPacing()
+    {
+        // The benchmark measures the frame itself, unpaced.
+        var vsync = options.Bench ? 0 : Math.Max(0, world.Services.VSyncCount);
+        var target = options.Bench ? 0 : Math.Max(0, world.Services.TargetFrameRate);
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync > 0)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+
+        if (target != appliedTargetFps)
+        {
+            appliedTargetFps = target;
+            Raylib.SetTargetFPS(target);
+        }
+    }
+
+    private void ApplyRenderScale()
+    {
+        if (options.RenderScale is { } s)
+        {
+            RenderSettings.Of(world).RenderScale = s;
+        }
+    }
+
+    private static void DrawStats(Renderer renderer)
+    {
+        var s = renderer.Stats;
+        var text = FormattableString.Invariant($"{Raylib.GetFPS()} fps  {s.Draws} draws  {s.Triangles} tris  {s.Lights} lights  {s.Culled} culled  {s.TargetWidth}x{s.TargetHeight}");
+        Raylib.DrawRectangle(6, 6, Raylib.MeasureText(text, 16) + 12, 24, new RlColor(0, 0, 0, 160));
+        Raylib.DrawText(text, 12, 10, 16, RlColor.RayWhite);
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // Flush what is batched, then read the back buffer before it is shown.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Console.Error.WriteLine($"Dreadhouse: could not write the screenshot '{full}'.");
+                return false;
+            }
+
+            Console.WriteLine($"Dreadhouse: screenshot written to '{full}'.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"Dreadhouse: could not write the screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine.Navigation;
+
+namespace Bench;
+
+/// <summary>An in-process measure of path queries between many point pairs of the house level, with percentiles.</summary>
+public static class NavPercentiles
+{
+    public static int Run()
+    {
+        var sw = Stopwatch.StartNew();
+        using var house = NavHouse.Build();
+        var bakeMs = sw.Elapsed.TotalMilliseconds;
+        var nav = house.World.GetSystem<NavigationSystem>();
+        Console.WriteLine($"house: {nav.BakedColliderCount} colliders, {nav.CellCount} cells, {nav.RegionCount} regions, {nav.Mesh!.Rects.Length} rects, {nav.Mesh.Portals.Length} portals; scene build and bake {bakeMs:F1} ms");
+
+        // Timed again on its own, warm.
+        sw.Restart();
+        nav.Bake(nav.Settings);
+        Console.WriteLine($"bake alone: {sw.Elapsed.TotalMilliseconds:F1} ms");
+
+        // Points on the mesh, spread over both floors (a fixed LCG, so every run measures the same pairs).
+        var points = new List<Vector3>();
+        uint s = 12345;
+        float Next()
+        {
+            s = s * 1664525u + 1013904223u;
+            return (s >> 8) / 16777216f;
+        }
+
+        while (points.Count < 400)
+        {
+            var p = new Vector3(Next() * 40, Next() < 0.25f ? 3f : 0f, Next() * 30);
+            if (nav.SamplePosition(p, out var hit, 0.5f))
+            {
+                points.Add(hit.position);
+            }
+        }
+
+        // Warm up for a second, so the JIT's optimised code is what gets measured.
+        var path = new NavPath();
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; warm.ElapsedMilliseconds < 1000; i++)
+        {
+            nav.CalculatePath(points[i % points.Count], points[(i * 7 + 3) % points.Count], path);
+        }
+
+        const int n = 20000;
+        var times = new double[n];
+        var complete = 0;
+        var corners = 0L;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < n; i++)
+        {
+            var a = points[(i * 13) % points.Count];
+            var b = points[(i * 31 + 17) % points.Count];
+            var t0 = Stopwatch.GetTimestamp();
+            nav.CalculatePath(a, b, path);
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+
+            complete += path.status == NavPathStatus.Complete ? 1 : 0;
+            corners += path.corners.Count;
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine($"path queries: {n}, complete {complete}, mean corners {corners / (double)n:F1}, allocated {bytes} B");
+        Console.WriteLine($"  p50 {times[n / 2]:F1} us  p90 {times[n * 9 / 10]:F1} us  p99 {times[n * 99 / 100]:F1} us  max {times[^1]:F1} us");
+
+        // The longest query: ground corner to ground corner.
+        var far = new double[5000];
+        for (var i = 0; i < far.Length; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            nav.CalculatePath(new Vector3(2, 0, 2), new Vector3(38, 0, 28), path);
+            far[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+        }
+
+        Array.Sort(far);
+        Console.WriteLine($"corner to corner ({path.corners.Count} corners, {path.Length:F1} m): p50 {far[far.Length / 2]:F1} us  p99 {far[far.Length * 99 / 100]:F1} us");
+
+        // Eight agents walking: the navigation pass alone, per frame.
+        using var walkers = NavHouse.Build(agents: 8);
+        var wnav = walkers.World.GetSystem<NavigationSystem>();
+        var agents = wnav.Agents.ToArray();
+        for (var i = 0; i < agents.Length; i++)
+        {
+            agents[i].SetDestination(NavHouse.Far(i));
+        }
+
+        walkers.Step(60);
+        warm.Restart();
+        while (warm.ElapsedMilliseconds < 500)
+        {
+            wnav.AfterUpdate();
+        }
+
+        const int frames = 20000;
+        var ft = new double[frames];
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 0; f < frames; f++)
+        {
+            for (var i = 0; i < agents.Length; i++)
+            {
+                if (agents[i].remainingDistance < 0.5f)
+                {
+                    agents[i].SetDestination(Vector3.DistanceSquared(agents[i].transform.position, NavHouse.Far(i)) < 1f ? NavHouse.Start(i) : NavHouse.Far(i));
+                }
+            }
+
+            var t0 = Stopwatch.GetTimestamp();
+            wnav.AfterUpdate();
+            ft[f] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+        }
+
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(ft);
+        Console.WriteLine($"8 agents, one navigation pass: p50 {ft[frames / 2]:F1} us  p99 {ft[frames * 99 / 100]:F1} us  max {ft[^1]:F1} us, allocated {bytes} B over {frames} frames");
+        return 0;
+    }
+}
