@@ -51,7 +51,7 @@ public static class Items
     {
         new(Screwdriver, "Bedroom", 7f, 1.2f, 0f, ItemShape.Screwdriver) { Yaw = 30f, HoldEuler = new(0f, -70f, 0f) },
         new(BoltCutter, "Kitchen", 6.2f, 2f, 0.81f, ItemShape.BoltCutter) { Yaw = 80f, HoldEuler = new(0f, -80f, 10f) },
-        new(Teddy, "Living", 5.3f, 0.6f, 0.45f, ItemShape.Teddy) { HoldOffset = new(-0.05f, 0f, 0.1f), HoldEuler = new(0f, 180f, 0f) },
+        new(Teddy, "Living", 4.9f, 0.65f, 0.45f, ItemShape.Teddy) { HoldOffset = new(-0.05f, 0f, 0.1f), HoldEuler = new(0f, 180f, 0f) },
 
         // The reward of the teddy's cradle (it appears on the table beside it).
         new(BrassKey, "Conservatory", 4f, 3f, 0.81f, ItemShape.Key) { StartsHidden = true, Yaw = 20f },

@@ -20,6 +20,11 @@ public static partial class MainScene
     private static readonly Color PromptColour = new(0.95f, 0.92f, 0.85f, 0f);
     private static readonly Color SparkleColour = new(1f, 0.88f, 0.45f);
 
+    /// <summary>Doors swing into the first room of their opening, right round to its wall.</summary>
+    private const float DoorOpenAngle = 180f;
+
+    private const float FrontDoorOpenAngle = 100f;
+
     internal static void RegisterInteractionLayers()
     {
         Layers.Register(SceneContext.ItemLayer, "Item");
@@ -127,7 +132,10 @@ public static partial class MainScene
                 closeSound = InteractionSounds.DoorClose,
             });
 
-            var hinge = Empty("Hinge", new Vector3(-gap.Width / 2, 0, 0), root.transform);
+            // Hinged just off the wall face of the first room, so that the open door lies flat against that wall
+            // and never stands in the way: the hunters' paths run straight through doorways.
+            var hinge = Empty("Hinge", new Vector3(-gap.Width / 2, 0, -(HouseLayoutGeometry.WallThickness / 2 + 0.03f)), root.transform);
+            root.AddComponent(new HingeMotion { target = hinge.transform, openAngle = DoorOpenAngle, swingTime = 0.9f });
             var leaf = Box("Leaf", new Vector3(gap.Width / 2, gap.Height / 2, 0), new Vector3(gap.Width - 0.06f, gap.Height - 0.04f, 0.05f), leafMat, hinge.transform, isStatic: false);
             leaf.layer = SceneContext.DoorLayer;
             leaf.GetComponent<BoxCollider>()!.navRole = NavRole.Ignore;
@@ -317,8 +325,13 @@ public static partial class MainScene
         var leaf = Box("Leaf", new Vector3(gap.Width / 2, gap.Height / 2, 0), new Vector3(gap.Width - 0.04f, gap.Height - 0.02f, 0.07f), Mat("Front Door", new Color(0.25f, 0.14f, 0.1f)), hinge.transform, isStatic: false);
         leaf.layer = SceneContext.PuzzleLayer;
         var iron = Mat("Iron", new Color(0.25f, 0.25f, 0.27f));
-        Box("Chain", new Vector3(gap.Width / 2, gap.Height * 0.5f, -0.06f), new Vector3(gap.Width * 0.9f, 0.05f, 0.03f), iron, hinge.transform, collider: false, isStatic: false);
-        Box("Chain Lock", new Vector3(gap.Width * 0.75f, gap.Height * 0.5f, -0.08f), new Vector3(0.12f, 0.14f, 0.05f), iron, hinge.transform, collider: false, isStatic: false);
+        var chain = Empty("Chain", new Vector3(gap.Width / 2, gap.Height * 0.5f, -0.06f), hinge.transform);
+        Part(chain.transform, "Links", Primitives.Cube, Vector3.Zero, new(gap.Width * 0.9f, 0.05f, 0.03f), iron);
+        Part(chain.transform, "Chain Lock", Primitives.Cube, new(gap.Width * 0.25f, 0, -0.02f), new(0.12f, 0.14f, 0.05f), iron);
+
+        // Opening: the chain drops, then the door swings out onto the porch.
+        root.AddComponent(new UnlockMotion { target = chain.transform, moveBy = new Vector3(0.1f, -1.05f, -0.05f), rotateBy = new Vector3(0, 0, 25f), duration = 0.5f });
+        root.AddComponent(new UnlockMotion { target = hinge.transform, moveBy = Vector3.Zero, rotateBy = new Vector3(0, -FrontDoorOpenAngle, 0), duration = 1.5f });
 
         // The boards are nailed on the hall side; each carries its own padlock.
         var boardMat = Mat("Board", new Color(0.42f, 0.32f, 0.2f));
@@ -335,6 +348,11 @@ public static partial class MainScene
             var lockColour = spec.Item == Items.BrassKey ? new Color(0.7f, 0.56f, 0.22f) : new Color(0.4f, 0.3f, 0.22f);
             Part(padlock.transform, "Body", Primitives.Cube, Vector3.Zero, new(0.09f, 0.09f, 0.04f), Mat("Padlock", lockColour));
             Part(padlock.transform, "Shackle", Primitives.Cube, new(0, 0.07f, 0), new(0.06f, 0.05f, 0.015f), iron);
+            var plank = board.transform.Find("Plank")!;
+
+            // Opened, the padlock falls and the board hangs askew until it is taken away.
+            board.AddComponent(new UnlockMotion { target = padlock.transform, moveBy = new Vector3(0, -spec.Height + 0.05f, -0.15f), rotateBy = new Vector3(70f, 0, 30f), duration = 0.45f });
+            board.AddComponent(new UnlockMotion { target = plank, moveBy = new Vector3(0, -0.04f, 0), rotateBy = new Vector3(0, 0, -14f), duration = 0.3f });
 
             var required = spec.Item == Items.RustyKey ? ctx.SearchKey.sceneObject : ctx.LooseItems[spec.Item].sceneObject;
             var lockAnimator = board.AddComponent(new Animator());
@@ -398,6 +416,9 @@ public static partial class MainScene
             }
 
             var count = grille.AddComponent(new ScrewCount { animator = grille.AddComponent(new Animator()), manager = ctx.Vent });
+
+            // Free of its screws, the grille drops out of the wall onto the floor in front of it.
+            grille.AddComponent(new UnlockMotion { moveBy = new Vector3(0, -(c.Y - 0.06f), 0.45f + side * 0.2f), rotateBy = new Vector3(88f, 0, side == 0 ? 20f : -15f), duration = 0.55f });
             ctx.VentGrilles.Add(count);
             var k = 0;
             foreach (var (x, y) in Corners(g / 2 - 0.04f, g / 2 - 0.04f))
@@ -405,7 +426,9 @@ public static partial class MainScene
                 var screw = Empty($"Screw {side * 4 + ++k}", new Vector3(x, y, 0.02f), grille.transform);
                 screw.layer = SceneContext.PuzzleLayer;
                 screw.AddComponent(new BoxCollider { size = new Vector3(0.05f, 0.05f, 0.03f) });
-                Part(screw.transform, "Head", Primitives.Cylinder, Vector3.Zero, new(0.035f, 0.012f, 0.035f), screwMat).transform.localRotation = Mathx.Euler(90, 0, 0);
+                var head = Empty("Head", Vector3.Zero, screw.transform);
+                Part(head.transform, "Disc", Primitives.Cylinder, Vector3.Zero, new(0.035f, 0.012f, 0.035f), screwMat).transform.localRotation = Mathx.Euler(90, 0, 0);
+                Part(head.transform, "Slot", Primitives.Cube, new(0, 0, 0.007f), new(0.03f, 0.004f, 0.003f), Mat("Screw Slot", new Color(0.2f, 0.2f, 0.2f)));
                 ctx.Screws.Add(screw.AddComponent(new PuzzleScrew
                 {
                     requiredItem = screwdriver,
@@ -417,6 +440,7 @@ public static partial class MainScene
                     successSFX = InteractionSounds.ScrewOut,
                     animator = screw.AddComponent(new Animator()),
                 }));
+                screw.AddComponent(new UnlockMotion { target = head.transform, parameter = "Unscrew", moveBy = new Vector3(0, 0, 0.04f), rotateBy = new Vector3(0, 0, 540f), duration = 0.5f });
             }
         }
 
@@ -459,6 +483,8 @@ public static partial class MainScene
         Part(stalker.transform, "Head", Primitives.Sphere, new(0, 1.8f, 0), new(0.24f, 0.3f, 0.24f), pale);
         ctx.StalkerPlaceholder = stalker;
 
+        // The cradle gives one slow rock when the bear is back.
+        cradle.AddComponent(new UnlockMotion { target = solid.transform, moveBy = Vector3.Zero, rotateBy = new Vector3(0, 0, 5f), duration = 1.2f });
         ctx.Cradle = cradle.AddComponent(new PuzzleTeddy
         {
             requiredObject = ctx.LooseItems[Items.Teddy].sceneObject,
