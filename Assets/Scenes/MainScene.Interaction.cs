@@ -62,7 +62,7 @@ public static partial class MainScene
         ctx.Prompt.color = PromptColour;
 
         var bottomRight = new Vector2(1f, 0f);
-        ctx.InteractButton = Button("Interact Button", hud, bottomRight, new Vector2(-260, 330), new Vector2(190, 190), "Use");
+        ctx.InteractButton = Button("Interact Button", hud, bottomRight, new Vector2(-390, 450), new Vector2(190, 190), "Use");
         ctx.InteractButton.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.E } });
         var fill = UiRect("Search Fill", ctx.InteractButton.transform, centre, Vector2.Zero, new Vector2(230, 230));
         ctx.SearchFill = fill.AddComponent(new Image
@@ -74,7 +74,7 @@ public static partial class MainScene
             raycastTarget = false,
         });
 
-        ctx.DropButton = Button("Drop Button", hud, bottomRight, new Vector2(-260, 560), new Vector2(150, 150), "Drop");
+        ctx.DropButton = Button("Drop Button", hud, bottomRight, new Vector2(-150, 610), new Vector2(150, 150), "Drop");
         ctx.DropButton.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.G }, mouseButton = MouseButton.Right });
 
         var timer = Empty("Message Timer", Vector3.Zero, hud);
@@ -325,7 +325,7 @@ public static partial class MainScene
         var leaf = Box("Leaf", new Vector3(gap.Width / 2, gap.Height / 2, 0), new Vector3(gap.Width - 0.04f, gap.Height - 0.02f, 0.07f), Mat("Front Door", new Color(0.25f, 0.14f, 0.1f)), hinge.transform, isStatic: false);
         leaf.layer = SceneContext.PuzzleLayer;
         var iron = Mat("Iron", new Color(0.25f, 0.25f, 0.27f));
-        var chain = Empty("Chain", new Vector3(gap.Width / 2, gap.Height * 0.5f, -0.06f), hinge.transform);
+        var chain = Empty("Chain", new Vector3(gap.Width / 2, 1.45f, -0.06f), hinge.transform);
         Part(chain.transform, "Links", Primitives.Cube, Vector3.Zero, new(gap.Width * 0.9f, 0.05f, 0.03f), iron);
         Part(chain.transform, "Chain Lock", Primitives.Cube, new(gap.Width * 0.25f, 0, -0.02f), new(0.12f, 0.14f, 0.05f), iron);
 
