@@ -175,7 +175,13 @@ internal sealed class EscapeRun : IDisposable
 
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new InvalidOperationException($"No '{name}' in the scene.");
 
-    public void WaitForTheDayTitle() => Assert.True(Runner.RunUntil(() => Player.activeInHierarchy, 8f));
+    /// <summary>The day title hides the player from the first frame; play begins when it ends.</summary>
+    public void WaitForTheDayTitle()
+    {
+        Runner.Step();
+        Assert.False(Player.activeInHierarchy);
+        Assert.True(Runner.RunUntil(() => Player.activeInHierarchy, 8f));
+    }
 
     /// <summary>Walks to a crate, looks at it and holds E for its search time and a little more.</summary>
     public void Search(string crateName)
