@@ -12,6 +12,7 @@ public static class FrameRecorder
         {
             "core" => CoreScene.Build(),
             "hunters" => HuntersScene.Build(),
+            "physics" => PhysicsLevel.Build(50, out _),
             _ => throw new ArgumentException($"unknown scene {which}"),
         };
         r.Step(600);

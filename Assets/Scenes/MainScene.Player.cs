@@ -159,37 +159,52 @@ public static partial class MainScene
         ctx.Screens = Canvas("Screens", sortingOrder: 10);
     }
 
-    /// <summary>A stand-in pause screen: stops game time and sound, and holds the look speed.</summary>
+    /// <summary>The pause screen: resume, look speed, volume, music, and leaving the run through a warning.</summary>
     private static void BuildPauseScreen(SceneContext ctx)
     {
+        var click = ctx.Screens.AddComponent(new SoundSource { clip = GameSounds.UiClick, ignoreListenerPause = true, volume = 0.7f });
         var screen = Panel("Pause Screen", ctx.Screens.transform, new Color(0f, 0f, 0f, 0.8f));
         ctx.PauseScreen = screen;
         var t = screen.transform;
-        Label("Paused Title", t, Centre, new Vector2(0, 300), new Vector2(800, 120), "PAUSED", 90f);
-        Label("Look Speed Caption", t, Centre, new Vector2(0, 90), new Vector2(600, 50), "LOOK SPEED", 34f);
-        ctx.LookSlider = Slider("Look Speed", t, Centre, new Vector2(0, 30), new Vector2(600, 40), 0.05f, 1f, 0.25f);
-        var resume = Button("Resume Button", t, Centre, new Vector2(0, -150), new Vector2(360, 110), "RESUME");
+        Label("Paused Title", t, Centre, new Vector2(0, 360), new Vector2(800, 120), "PAUSED", 90f);
+        var resume = Button("Resume Button", t, Centre, new Vector2(0, 220), new Vector2(420, 100), "RESUME");
         resume.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.Escape } });
+        Label("Look Speed Caption", t, Centre, new Vector2(-420, 80), new Vector2(320, 50), "LOOK SPEED", 34f, TextAlign.Right);
+        ctx.LookSlider = Slider("Look Speed", t, Centre, new Vector2(80, 80), new Vector2(560, 40), 0.05f, 1f, 0.25f);
+        Label("Volume Caption", t, Centre, new Vector2(-420, -20), new Vector2(320, 50), "VOLUME", 34f, TextAlign.Right);
+        var volume = Slider("Volume Slider", t, Centre, new Vector2(80, -20), new Vector2(560, 40), 0f, 1f, 1f);
+        var music = Toggle("Music Toggle", t, Centre, new Vector2(0, -130), new Vector2(420, 90), "MUSIC", true);
+        var leave = Button("Leave Button", t, Centre, new Vector2(0, -260), new Vector2(420, 100), "LEAVE RUN");
+
+        var warning = Panel("Warning Screen", ctx.Screens.transform, new Color(0.08f, 0f, 0f, 0.88f));
+        Label("Warning Text", warning.transform, Centre, new Vector2(0, 180), new Vector2(1300, 200),
+            "Leave this run?\nThe days you survived will be lost.", 56f);
+        var confirm = Button("Confirm Leave Button", warning.transform, Centre, new Vector2(-300, -120), new Vector2(460, 110), "LEAVE");
+        var cancel = Button("Cancel Leave Button", warning.transform, Centre, new Vector2(300, -120), new Vector2(460, 110), "STAY");
+        cancel.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.Escape } });
         screen.SetActive(false);
+        warning.SetActive(false);
 
-        var pauseButton = ctx.PauseButton.sceneObject;
-        ctx.PauseButton.onClick.AddListener(() =>
+        // The whole in-run interface hides while paused, so Esc then belongs to the pause screen.
+        var menu = ctx.Screens.AddComponent(new PauseGameMenu
         {
-            screen.SetActive(true);
-            pauseButton.SetActive(false);
-            GameTime.TimeScale = 0f;
-            Listener.Paused = true;
+            buttonClickSound = click,
+            PauseScreen = screen,
+            WarningScreen = warning,
+            Analog = ctx.Hud,
+            sceneToLoad = "Menu",
         });
-        resume.onClick.AddListener(() =>
-        {
-            screen.SetActive(false);
-            pauseButton.SetActive(true);
-            GameTime.TimeScale = 1f;
-            Listener.Paused = false;
-        });
+        ctx.PauseMenu = menu;
+        ctx.PauseButton.onClick.AddListener(menu.PauseGame);
+        resume.onClick.AddListener(menu.ResumeGame);
+        leave.onClick.AddListener(menu.EscapeWarn);
+        confirm.onClick.AddListener(menu.EscapeConfirm);
+        cancel.onClick.AddListener(menu.EscapeCancel);
 
-        // On an object that is always active, so the stored speed reaches the controller before play begins.
+        // On an object that is always active, so stored settings reach their users before play begins.
         ctx.Screens.AddComponent(new LookSpeedSlider { characterControl = ctx.Controller, lookSlider = ctx.LookSlider });
+        ctx.Screens.AddComponent(new VolumeManager { volumeSlider = volume });
+        ctx.Screens.AddComponent(new MusicToggleManager { musicToggle = music });
     }
 
     /// <summary>Lowers the view while the player crouches (reads the animator's "isCrouching").</summary>

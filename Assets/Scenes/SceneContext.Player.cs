@@ -149,6 +149,8 @@ public sealed partial class SceneContext
 
     public SceneObject PauseScreen { get; set; } = null!;
 
+    public PauseGameMenu PauseMenu { get; set; } = null!;
+
     public Slider LookSlider { get; set; } = null!;
 
     // --- The run flow ------------------------------------------------------------------------------------

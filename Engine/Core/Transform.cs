@@ -283,6 +283,10 @@ public class Transform : Component
     internal void Touch()
     {
         version = unchecked(version + 1);
+        if (Owner is { } o)
+        {
+            o.World.TransformChanges++;
+        }
     }
 
     private void Refresh()

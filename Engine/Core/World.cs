@@ -53,6 +53,9 @@ public sealed partial class World : IDisposable
 
     public AppServices Services { get; }
 
+    /// <summary>Bumped whenever any transform of this world changes, so caches can tell at a glance that nothing moved.</summary>
+    internal int TransformChanges;
+
     /// <summary>Name of the loaded scene ("" before the first load).</summary>
     public string SceneName { get; internal set; } = "";
 

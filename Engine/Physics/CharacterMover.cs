@@ -16,7 +16,7 @@ public sealed partial class CharacterMover : Collider
     /// <summary>Surfaces steeper than this (degrees) are walls.</summary>
     public float slopeLimit = 45f;
 
-    [NotCloned]
+    // A setting, so a copy keeps it.
     private float heightField = 2f;
 
     /// <summary>Total height including caps. Changing it keeps the feet in place.</summary>
@@ -37,26 +37,11 @@ public sealed partial class CharacterMover : Collider
     /// <summary>The motion of the last move divided by the frame time it was made in.</summary>
     public Vector3 velocity { get; internal set; }
 
-    /// <summary>Moves by <paramref name="motion"/>, sliding along what it hits; returns the collision flags.</summary>
-    public MoveFlags Move(Vector3 motion)
-    {
-        // Placeholder until collisions exist: free motion, grounded at y = 0.
-        var dt = World.Time.DeltaTime;
-        var before = transform.position;
-        var p = before + motion;
-        var feet = p.Y + center.Y - height * 0.5f;
-        var flags = MoveFlags.None;
-        if (feet <= 0)
-        {
-            p.Y -= feet;
-            flags |= MoveFlags.Below;
-        }
-
-        transform.position = p;
-        isGrounded = (flags & MoveFlags.Below) != 0;
-        velocity = dt > 0 ? (p - before) / dt : Vector3.Zero;
-        return flags;
-    }
+    /// <summary>
+    /// Moves by <paramref name="motion"/>, sliding along what it hits and climbing steps up to <see cref="stepOffset"/>;
+    /// returns where it touched. Does nothing while the mover is not live.
+    /// </summary>
+    public MoveFlags Move(Vector3 motion) => World.GetSystem<PhysicsSystem>().Move(this, motion);
 
     public override Bounds bounds => new Bounds(transform.position + center, new Vector3(radius * 2, height, radius * 2));
 

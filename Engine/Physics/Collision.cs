@@ -20,9 +20,12 @@ public sealed class Collision
 
     public Transform transform => collider.transform;
 
+    /// <summary>Where the two first touched, in world space.</summary>
     public Vector3 point { get; }
 
+    /// <summary>The other's surface normal at the contact, facing the object that receives this (up for a box landing on a floor).</summary>
     public Vector3 normal { get; }
 
+    /// <summary>The other's velocity minus the receiver's, as they came together (a box falling at 5 m/s onto a floor: 5 up).</summary>
     public Vector3 relativeVelocity { get; }
 }

@@ -19,7 +19,8 @@ public static class PhysicsQuery
 
     /// <summary>
     /// The nearest non-trigger collider on <paramref name="mask"/> (default: every layer but "Ignore Raycast")
-    /// that the ray meets within <paramref name="maxDistance"/>.
+    /// that the ray meets within <paramref name="maxDistance"/>. A collider the ray starts inside is not hit
+    /// (a ray from the player's eyes passes out of the player's own capsule). Allocates nothing.
     /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, LayerMask? mask = null) =>
         S.Raycast(origin, direction, out hit, maxDistance, mask ?? LayerMask.DefaultRaycast);
@@ -27,7 +28,10 @@ public static class PhysicsQuery
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, LayerMask? mask = null) =>
         S.Raycast(origin, direction, out _, maxDistance, mask ?? LayerMask.DefaultRaycast);
 
-    /// <summary>Non-trigger colliders on the mask that overlap a sphere.</summary>
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the non-trigger colliders on the mask (default: every
+    /// layer) that overlap the sphere, each once, in creation order; returns how many.
+    /// </summary>
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, LayerMask? mask = null) =>
         S.OverlapSphere(center, radius, results, mask ?? LayerMask.Everything);
 

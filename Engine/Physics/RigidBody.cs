@@ -2,11 +2,56 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>A simulated body; its colliders are those on the same object and its children without a body of their own.</summary>
+/// <summary>
+/// A simulated body; its colliders are those on the same object and its children without a body of their own.
+/// While the object is live the simulation owns the pose: it is written to the transform after every step, and a
+/// transform moved by a behaviour moves the body (velocity kept).
+/// </summary>
 public sealed partial class RigidBody : Component
 {
     public float mass = 1f;
     public bool useGravity = true;
+
+    /// <summary>Swept detection against fast motion (thrown items).</summary>
+    public bool continuousCollision;
+
+    /// <summary>Draw between physics steps.</summary>
+    public bool interpolate = true;
+
+    /// <summary>Linear slow-down per second: each step the velocity is divided by 1 + drag·dt.</summary>
+    public float drag;
+
+    public float angularDrag = 0.05f;
+
+    /// <summary>Surface friction of the body's colliders.</summary>
+    public float friction = 0.5f;
+
+    /// <summary>0: no bounce, 1: full bounce.</summary>
+    public float bounciness;
+
+    // A setting, so a copy keeps it.
+    private bool kinematicField;
+
+    // The velocity kept while the body is not in the simulation (inactive object, not yet registered).
+    [NotCloned]
+    internal Vector3 storedVelocity;
+
+    [NotCloned]
+    internal Vector3 storedAngularVelocity;
+
+    [NotCloned]
+    internal BodyEntry? entry;
+
+    [NotCloned]
+    internal bool physicsDirty;
+
+    [NotCloned]
+    internal int physicsSerial;
+
+    [NotCloned]
+    private PhysicsSystem? physics;
+
+    private PhysicsSystem System => physics ??= World.GetSystem<PhysicsSystem>();
 
     /// <summary>Moves only where it is put; switching to kinematic zeroes the velocity.</summary>
     public bool isKinematic
@@ -19,45 +64,62 @@ public sealed partial class RigidBody : Component
                 kinematicField = value;
                 if (value)
                 {
-                    velocity = Vector3.Zero;
-                    angularVelocity = Vector3.Zero;
+                    storedVelocity = Vector3.Zero;
+                    storedAngularVelocity = Vector3.Zero;
                 }
 
-
+                if (entry is { } e)
+                {
+                    System.ApplySettings(e);
+                }
             }
         }
     }
 
-    /// <summary>Swept detection against fast motion (thrown items).</summary>
-    public bool continuousCollision;
-
-    /// <summary>Draw between physics steps.</summary>
-    public bool interpolate = true;
-
-    public float drag;
-    public float angularDrag = 0.05f;
-
-    [NotCloned]
-    private bool kinematicField;
-
-    // Placeholder state until the simulation owns it.
-    [NotCloned]
-    private Vector3 velocityField;
-
-    [NotCloned]
-    private Vector3 angularVelocityField;
-
     public Vector3 velocity
     {
-        get => velocityField;
-        set => velocityField = value;
+        get => entry is { } e ? PhysicsSystem.GetVelocity(e) : storedVelocity;
+        set
+        {
+            if (isKinematic)
+            {
+                return;
+            }
+
+            if (entry is { } e)
+            {
+                PhysicsSystem.SetVelocity(e, value, null);
+            }
+            else
+            {
+                storedVelocity = value;
+            }
+        }
     }
 
     public Vector3 angularVelocity
     {
-        get => angularVelocityField;
-        set => angularVelocityField = value;
+        get => entry is { } e ? PhysicsSystem.GetAngularVelocity(e) : storedAngularVelocity;
+        set
+        {
+            if (isKinematic)
+            {
+                return;
+            }
+
+            if (entry is { } e)
+            {
+                PhysicsSystem.SetAngularVelocity(e, value);
+            }
+            else
+            {
+                storedAngularVelocity = value;
+            }
+        }
     }
+
+    /// <summary>At rest and left out of the simulation until something touches or moves it.</summary>
+    public bool isSleeping => entry?.Backend is { IsActive: false };
 
     /// <summary>Teleports the body (and its object) at once.</summary>
     public Vector3 position
@@ -66,16 +128,32 @@ public sealed partial class RigidBody : Component
         set
         {
             transform.position = value;
+            if (entry is { } e)
+            {
+                System.TeleportToTransform(e);
+            }
         }
     }
 
-    /// <summary>An instant change of momentum (N·s); ignored by kinematic bodies.</summary>
+    /// <summary>An instant change of momentum (N·s); ignored by kinematic bodies. Wakes a sleeping body.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (!isKinematic && mass > 0)
+        if (isKinematic || !(mass > 0))
         {
-            velocity += impulse / mass;
+            return;
+        }
+
+        if (entry is { } e)
+        {
+            System.ApplyImpulse(e, impulse);
+        }
+        else
+        {
+            storedVelocity += impulse / mass;
         }
     }
 
+    protected internal override void OnActiveInHierarchyChanged(bool active) => System.MarkDirty(this);
+
+    protected internal override void OnComponentDestroyed() => System.MarkDirty(this);
 }

@@ -102,6 +102,29 @@ public class KeyControlsTests
         Assert.False(ctx.PauseScreen.activeSelf);
         Assert.Equal(1f, r.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void Leaving_the_run_from_the_pause_screen_asks_first_then_loads_the_menu_with_time_and_sound_running()
+    {
+        var (r, ui, ctx) = Start();
+        using var _ = r;
+        ui.TapKey(Key.Escape);
+        Assert.False(ctx.Hud.activeSelf);
+        ui.Click(r.World.FindByName("Leave Button")!);
+        Assert.True(r.World.FindByName("Warning Screen")!.activeSelf);
+
+        // Esc on the warning stays in the run, still paused.
+        ui.TapKey(Key.Escape);
+        Assert.False(r.World.FindByName("Warning Screen")!.activeSelf);
+        Assert.Equal(0f, r.World.Time.TimeScale);
+
+        ui.Click(r.World.FindByName("Leave Button")!);
+        ui.Click(r.World.FindByName("Confirm Leave Button")!);
+        r.Step(2);
+        Assert.Equal("Menu", r.World.SceneName);
+        Assert.Equal(1f, r.World.Time.TimeScale);
+        Assert.False(Engine.Audio.Listener.Paused);
+    }
 }
 
 /// <summary>Walks the player to a point with the player's own inputs: the mouse turns, W walks.</summary>

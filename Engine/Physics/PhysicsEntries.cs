@@ -1,0 +1,110 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>Something that owns a backend body: a static or moved collider, a character mover, or a rigid body.</summary>
+internal abstract class PhysicsOwner
+{
+    protected PhysicsOwner(int serial) => Serial = serial;
+
+    /// <summary>Registration order; every list and every event runs in this order.</summary>
+    public int Serial { get; }
+
+    public JBody? Backend;
+}
+
+internal enum EntryKind
+{
+    /// <summary>No rigid body: scenery, or moved by its transform (agents, children of movers).</summary>
+    Static,
+
+    /// <summary>One of the shapes of a rigid body.</summary>
+    Part,
+
+    Mover,
+
+    Trigger,
+}
+
+/// <summary>The physics side of one live collider.</summary>
+internal sealed class ColliderEntry : PhysicsOwner
+{
+    public ColliderEntry(Collider collider, int serial, EntryKind kind)
+        : base(serial)
+    {
+        Collider = collider;
+        Transform = collider.transform;
+        Kind = kind;
+    }
+
+    public Collider Collider { get; }
+
+    // Kept at hand: the sync before a query walks every entry's transform.
+    public readonly Transform Transform;
+
+    public EntryKind Kind { get; }
+
+    /// <summary>The rigid body a part belongs to.</summary>
+    public BodyEntry? Body;
+
+    /// <summary>
+    /// What moves this collider, if anything: its rigid body, its character mover or its navigation agent.
+    /// Triggers report only colliders with an owner, and never those of their own owner.
+    /// </summary>
+    public object? MovingOwner;
+
+    /// <summary>Shapes in the backend tree (statics, parts and movers).</summary>
+    public readonly List<RigidBodyShape> Shapes = new();
+
+    public ShapeParams Built;
+
+    /// <summary>Transform version the backend pose was taken from.</summary>
+    public int Version;
+
+    // A part's pose in its body (before the centre-of-mass shift).
+    public Vector3 PartOffset;
+    public Quaternion PartRotation = Quaternion.Identity;
+
+    // Trigger volume: a shape outside the backend world, posed each step.
+    public RigidBodyShape? Volume;
+    public Vector3 VolumePosition;
+    public Quaternion VolumeRotation = Quaternion.Identity;
+    public List<Collider> Inside = new();
+    public List<Collider> InsideNext = new();
+}
+
+/// <summary>The physics side of one live rigid body.</summary>
+internal sealed class BodyEntry : PhysicsOwner
+{
+    public BodyEntry(RigidBody body, int serial)
+        : base(serial) => Body = body;
+
+    public RigidBody Body { get; }
+
+    public readonly List<ColliderEntry> Parts = new();
+
+    /// <summary>Centre of mass in the body's frame (rotation-free, world units); the backend body sits there.</summary>
+    public Vector3 CenterOfMass;
+
+    public bool NeedsRebuild = true;
+
+    public int Version;
+
+    public float BuiltMass = float.NaN;
+
+    /// <summary>Velocity before the current step: what a collision reports as the speed of impact.</summary>
+    public Vector3 VelocityBeforeStep;
+
+    // Simulated poses around the last step, for drawing in between.
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity;
+    public Vector3 CurrentPosition;
+    public Quaternion CurrentRotation = Quaternion.Identity;
+    public bool Interpolated;
+    public int InterpolatedVersion;
+}
+
+/// <summary>The values a collider's backend shape was built from; a difference means a rebuild.</summary>
+internal readonly record struct ShapeParams(Vector3 A, Vector3 Center, Vector3 Scale, object? Vertices, object? Triangles, bool Valid);
