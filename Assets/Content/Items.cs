@@ -19,7 +19,7 @@ public enum ItemShape
 /// corner and <see cref="Height"/> above its floor (the surface it rests on). Throwable items make a noise
 /// that the hunters hear when they strike the house.
 /// </summary>
-public sealed record ItemSpec(string Name, string Room, float X, float Z, float Height, ItemShape Shape)
+public sealed record ItemPlace(string Name, string Room, float X, float Z, float Height, ItemShape Shape)
 {
     public bool Throwable { get; init; }
 
@@ -47,7 +47,7 @@ public static class Items
     /// <summary>Seconds after a drop before an item sparkles again.</summary>
     public const float SparkleDelay = 5f;
 
-    public static readonly ItemSpec[] Loose =
+    public static readonly ItemPlace[] Loose =
     {
         new(Screwdriver, "Bedroom", 7f, 1.2f, 0f, ItemShape.Screwdriver) { Yaw = 30f, HoldEuler = new(0f, -70f, 0f) },
         new(BoltCutter, "Kitchen", 6.2f, 2f, 0.81f, ItemShape.BoltCutter) { Yaw = 80f, HoldEuler = new(0f, -80f, 10f) },

@@ -3,13 +3,13 @@ using System.Numerics;
 namespace Dreadhouse.Content;
 
 /// <summary>A crate to search: <see cref="X"/>, <see cref="Z"/> from the room's low corner.</summary>
-public sealed record SearchBoxSpec(string Name, string Room, float X, float Z, float Yaw = 0f);
+public sealed record CratePlace(string Name, string Room, float X, float Z, float Yaw = 0f);
 
 /// <summary>A note pinned to a wall, facing into the room along <see cref="Facing"/>.</summary>
-public sealed record NoteSpec(string Name, string Room, float X, float Z, float Height, Vector3 Facing, string Message);
+public sealed record NotePlace(string Name, string Room, float X, float Z, float Height, Vector3 Facing, string Message);
 
 /// <summary>A lock on one of the boards nailed across the front door, opened by the named item.</summary>
-public sealed record BoardLockSpec(string Name, string Item, float Height);
+public sealed record BoardLock(string Name, string Item, float Height);
 
 /// <summary>The puzzles of "MainScene": where they are and what opens them.</summary>
 public static class Puzzles
@@ -19,14 +19,14 @@ public static class Puzzles
 
     public const float MessageSeconds = 6f;
 
-    public static readonly BoardLockSpec[] BoardLocks =
+    public static readonly BoardLock[] BoardLocks =
     {
         new("Board Rusty Padlock", Items.RustyKey, 0.55f),
         new("Board Chained", Items.BoltCutter, 1.15f),
         new("Board Brass Padlock", Items.BrassKey, 1.75f),
     };
 
-    public static readonly SearchBoxSpec[] SearchBoxes =
+    public static readonly CratePlace[] SearchBoxes =
     {
         new("Crate Bedroom", "Bedroom", 7.3f, 3.4f, 90f),
         new("Crate Kitchen", "Kitchen", 7.3f, 5.3f),
@@ -54,7 +54,7 @@ public static class Puzzles
 
     public const float TeddyRewardDelay = 18f;
 
-    public static readonly NoteSpec[] Notes =
+    public static readonly NotePlace[] Notes =
     {
         new("Note Front Door", "Hall", 5.2f, 0.12f, 1.45f, Vector3.UnitZ,
             "Three padlocks on the boards and a chain on the door. The chain won't give before the boards are off."),

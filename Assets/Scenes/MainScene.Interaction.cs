@@ -151,40 +151,40 @@ public static partial class MainScene
 
     private static void BuildItems(SceneContext ctx)
     {
-        foreach (var spec in Items.Loose)
+        foreach (var place in Items.Loose)
         {
-            var at = ctx.Room(spec.Room).Spec.FloorPoint(spec.X, spec.Z, spec.Height);
-            var item = MakeItem(spec, at);
-            ctx.LooseItems[spec.Name] = item;
-            if (spec.StartsHidden)
+            var at = ctx.Layout.Room(place.Room).FloorPoint(place.X, place.Z, place.Height);
+            var item = MakeItem(place, at);
+            ctx.LooseItems[place.Name] = item;
+            if (place.StartsHidden)
             {
                 item.sceneObject.SetActive(false);
             }
         }
 
-        var template = new ItemSpec(Items.RustyKey, "Garden", 0f, 0f, 0f, ItemShape.Key);
+        var template = new ItemPlace(Items.RustyKey, "Garden", 0f, 0f, 0f, ItemShape.Key);
         ctx.SearchKey = MakeItem(template, Items.SearchKeyHideout);
     }
 
     /// <summary>An item: collider and body on its own object (the hands switch both), the model and sparkle below it.</summary>
-    private static ItemSet MakeItem(ItemSpec spec, Vector3 restingOn)
+    private static ItemSet MakeItem(ItemPlace place, Vector3 restingOn)
     {
-        var size = Items.ColliderSize(spec.Shape);
-        var o = new SceneObject(spec.Name) { layer = SceneContext.ItemLayer };
+        var size = Items.ColliderSize(place.Shape);
+        var o = new SceneObject(place.Name) { layer = SceneContext.ItemLayer };
         o.transform.position = restingOn + new Vector3(0, size.Y / 2, 0);
-        o.transform.rotation = Mathx.Euler(0, spec.Yaw, 0);
+        o.transform.rotation = Mathx.Euler(0, place.Yaw, 0);
         o.AddComponent(new BoxCollider { size = size, navRole = NavRole.Ignore });
 
         // Lying items wait kinematic, so nothing clatters at the start; a throw makes them fall for real.
         o.AddComponent(new RigidBody { mass = 1f, isKinematic = true });
-        BuildItemModel(o.transform, spec, size);
+        BuildItemModel(o.transform, place, size);
 
         var sparkle = Empty("Sparkle", new Vector3(0, size.Y / 2 + 0.05f, 0), o.transform);
         var emitter = sparkle.AddComponent(new ParticleEmitter { color = SparkleColour, radius = MathF.Max(size.X, size.Z) * 0.6f + 0.05f });
 
-        if (spec.Throwable)
+        if (place.Throwable)
         {
-            o.AddComponent(new SoundSource { clip = ImpactFor(spec.Shape), spatialBlend = 1f, maxDistance = 20f });
+            o.AddComponent(new SoundSource { clip = ImpactFor(place.Shape), spatialBlend = 1f, maxDistance = 20f });
             o.AddComponent(new SoundEmitter
             {
                 isTriggerSound = false,
@@ -194,9 +194,9 @@ public static partial class MainScene
 
         return o.AddComponent(new ItemSet
         {
-            itemName = spec.Name,
-            positionOffset = spec.HoldOffset,
-            rotationOffset = spec.HoldEuler,
+            itemName = place.Name,
+            positionOffset = place.HoldOffset,
+            rotationOffset = place.HoldEuler,
             sparkleEffect = emitter,
             reenableDelay = Items.SparkleDelay,
         });
@@ -209,12 +209,12 @@ public static partial class MainScene
         _ => InteractionSounds.ImpactClay,
     };
 
-    private static void BuildItemModel(Transform t, ItemSpec spec, Vector3 size)
+    private static void BuildItemModel(Transform t, ItemPlace place, Vector3 size)
     {
-        switch (spec.Shape)
+        switch (place.Shape)
         {
             case ItemShape.Key:
-                var metal = Mat(spec.Name, spec.Name switch
+                var metal = Mat(place.Name, place.Name switch
                 {
                     Items.BrassKey => new Color(0.78f, 0.62f, 0.25f),
                     Items.MasterKey => new Color(0.32f, 0.33f, 0.36f),
@@ -223,7 +223,7 @@ public static partial class MainScene
                 Part(t, "Bow", Primitives.Cylinder, new(-0.07f, 0, 0), new(0.06f, 0.015f, 0.06f), metal);
                 Part(t, "Shaft", Primitives.Cube, new(0.02f, 0, 0), new(0.12f, 0.012f, 0.015f), metal);
                 Part(t, "Bit", Primitives.Cube, new(0.07f, 0, 0.015f), new(0.025f, 0.012f, 0.03f), metal);
-                if (spec.Name == Items.MasterKey)
+                if (place.Name == Items.MasterKey)
                 {
                     Part(t, "Tag", Primitives.Cube, new(-0.09f, 0, 0.04f), new(0.03f, 0.005f, 0.05f), Mat("Red Tag", new Color(0.6f, 0.08f, 0.06f)));
                 }
@@ -279,10 +279,10 @@ public static partial class MainScene
         var wood = Mat("Crate", new Color(0.5f, 0.38f, 0.24f));
         var dark = Mat("Crate Slats", new Color(0.32f, 0.23f, 0.14f));
         var size = new Vector3(0.7f, 0.55f, 0.55f);
-        foreach (var spec in Puzzles.SearchBoxes)
+        foreach (var place in Puzzles.SearchBoxes)
         {
-            var o = ctx.AddToRoom(spec.Room, new SceneObject(spec.Name) { layer = SceneContext.SearchBoxLayer }, spec.X, spec.Z);
-            o.transform.localRotation = Mathx.Euler(0, spec.Yaw, 0);
+            var o = ctx.AddToRoom(place.Room, new SceneObject(place.Name) { layer = SceneContext.SearchBoxLayer }, place.X, place.Z);
+            o.transform.localRotation = Mathx.Euler(0, place.Yaw, 0);
             o.AddComponent(new BoxCollider { size = size, center = new Vector3(0, size.Y / 2, 0) });
             Part(o.transform, "Body", Primitives.Cube, new(0, size.Y / 2, 0), size - new Vector3(0.02f), wood);
             foreach (var y in new[] { 0.12f, 0.42f })
@@ -336,25 +336,25 @@ public static partial class MainScene
         // The boards are nailed on the hall side; each carries its own padlock.
         var boardMat = Mat("Board", new Color(0.42f, 0.32f, 0.2f));
         var inward = -gap.Normal;
-        foreach (var spec in Puzzles.BoardLocks)
+        foreach (var place in Puzzles.BoardLocks)
         {
-            var board = Empty(spec.Name, gap.Centre + inward * 0.16f + new Vector3(0, spec.Height, 0), ctx.House.transform);
+            var board = Empty(place.Name, gap.Centre + inward * 0.16f + new Vector3(0, place.Height, 0), ctx.House.transform);
             board.transform.rotation = gap.Rotation;
             board.layer = SceneContext.PuzzleLayer;
             var boardSize = new Vector3(gap.Width + 0.35f, 0.18f, 0.05f);
             board.AddComponent(new BoxCollider { size = boardSize });
             Part(board.transform, "Plank", Primitives.Cube, Vector3.Zero, boardSize, boardMat);
             var padlock = Empty("Padlock", new Vector3(0.1f, -0.02f, -0.05f), board.transform);
-            var lockColour = spec.Item == Items.BrassKey ? new Color(0.7f, 0.56f, 0.22f) : new Color(0.4f, 0.3f, 0.22f);
+            var lockColour = place.Item == Items.BrassKey ? new Color(0.7f, 0.56f, 0.22f) : new Color(0.4f, 0.3f, 0.22f);
             Part(padlock.transform, "Body", Primitives.Cube, Vector3.Zero, new(0.09f, 0.09f, 0.04f), Mat("Padlock", lockColour));
             Part(padlock.transform, "Shackle", Primitives.Cube, new(0, 0.07f, 0), new(0.06f, 0.05f, 0.015f), iron);
             var plank = board.transform.Find("Plank")!;
 
             // Opened, the padlock falls and the board hangs askew until it is taken away.
-            board.AddComponent(new UnlockMotion { target = padlock.transform, moveBy = new Vector3(0, -spec.Height + 0.05f, -0.15f), rotateBy = new Vector3(70f, 0, 30f), duration = 0.45f });
+            board.AddComponent(new UnlockMotion { target = padlock.transform, moveBy = new Vector3(0, -place.Height + 0.05f, -0.15f), rotateBy = new Vector3(70f, 0, 30f), duration = 0.45f });
             board.AddComponent(new UnlockMotion { target = plank, moveBy = new Vector3(0, -0.04f, 0), rotateBy = new Vector3(0, 0, -14f), duration = 0.3f });
 
-            var required = spec.Item == Items.RustyKey ? ctx.SearchKey.sceneObject : ctx.LooseItems[spec.Item].sceneObject;
+            var required = place.Item == Items.RustyKey ? ctx.SearchKey.sceneObject : ctx.LooseItems[place.Item].sceneObject;
             var lockAnimator = board.AddComponent(new Animator());
             var source = board.AddComponent(new SoundSource { spatialBlend = 1f, maxDistance = 14f });
             var lk = board.AddComponent(new PuzzleInteractable
@@ -500,10 +500,10 @@ public static partial class MainScene
     private static void BuildNotes(SceneContext ctx)
     {
         var paper = Mat("Paper", new Color(0.85f, 0.82f, 0.7f));
-        foreach (var spec in Puzzles.Notes)
+        foreach (var place in Puzzles.Notes)
         {
-            var o = ctx.AddToRoom(spec.Room, new SceneObject(spec.Name) { layer = SceneContext.NoteLayer }, spec.X, spec.Z, spec.Height);
-            o.transform.rotation = Mathx.LookRotation(spec.Facing);
+            var o = ctx.AddToRoom(place.Room, new SceneObject(place.Name) { layer = SceneContext.NoteLayer }, place.X, place.Z, place.Height);
+            o.transform.rotation = Mathx.LookRotation(place.Facing);
             var size = new Vector3(0.3f, 0.4f, 0.01f);
             o.AddComponent(new BoxCollider { size = size + new Vector3(0.04f, 0.04f, 0.03f) });
             Part(o.transform, "Paper", Primitives.Cube, Vector3.Zero, size, paper);
@@ -511,7 +511,7 @@ public static partial class MainScene
             {
                 timer = ctx.Messages,
                 resetTime = Puzzles.MessageSeconds,
-                interactionMessage = spec.Message,
+                interactionMessage = place.Message,
             }));
         }
     }
