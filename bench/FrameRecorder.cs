@@ -11,8 +11,8 @@ public static class FrameRecorder
         using HeadlessRunner r = which switch
         {
             "core" => CoreScene.Build(),
-            "physics" => PhysicsLevel.Build(50, out _),
             "hunters" => HuntersScene.Build(),
+            "physics" => PhysicsLevel.Build(50, out _),
             _ => throw new ArgumentException($"unknown scene {which}"),
         };
         r.Step(600);

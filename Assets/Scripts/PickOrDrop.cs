@@ -1,31 +1,506 @@
+using System.Numerics;
 using Engine;
+using Engine.Physics;
+using Engine.UI;
 
 namespace Dreadhouse;
 
-/// <summary>The player's eyes and hands (placeholder surface; the full behaviour replaces it).</summary>
+/// <summary>
+/// The player's eyes and hands. Each frame a ray from <see cref="rayOrigin"/> finds what the player looks at
+/// and binds the interaction button to it; held items follow <see cref="hand"/> with a lagging sway, and the
+/// drop button throws them. Search boxes are searched by pressing and holding the interaction button.
+/// </summary>
 public class PickOrDrop : Behaviour
 {
+    public const string UnscrewPrompt = "Unscrew";
+    public const string EmptyBoxPrompt = "It's empty...";
+    public const string SearchPrompt = "Search box?";
+
+    public Transform hand = null!;
+    public Transform rayOrigin = null!;
+    public float interactDistance = 3f;
+    public LayerMask itemLayer;
+    public LayerMask doorLayer;
+    public LayerMask wallLayer;
+    public LayerMask textLayer;
+    public LayerMask puzzleLayer;
+    public LayerMask searchBoxLayer;
+    public Button pickupButton = null!;
+    public Button dropButton = null!;
+    public TextLabel interactionText = null!;
+    public Image? searchFillImage;
+    public float throwForce = 6f;
+    public float swayAmount = 0.05f;
+    public float swaySmoothSpeed = 12f;
+    public bool autoDetectMobile = true;
+    public float mobileSwayMultiplier = 0.6f;
+    public int targetFPS = 60;
+    public float fadeSpeed = 6f;
+
+    [NotCloned]
+    private bool isHoldingSearch;
+
+    [NotCloned]
+    private float searchTimer;
+
+    [NotCloned]
+    public SearchBox? currentSearchBox;
+
+    [NotCloned]
+    public bool isPointerDownOnButton;
+
+    [NotCloned]
+    private SceneObject? lookedObject;
+
+    [NotCloned]
+    private SceneObject? lastLookedObject;
+
+    [NotCloned]
+    private SceneObject? heldObject;
+
+    [NotCloned]
+    private bool isHolding;
+
+    [NotCloned]
+    private Vector3 currentSwayOffset;
+
+    [NotCloned]
+    private float fadeTarget;
+
+    [NotCloned]
+    private CharacterControl? playerController;
+
+    [NotCloned]
+    private bool isMobile;
+
+    public SceneObject? HeldObject => heldObject;
+
+    public bool IsHolding => isHolding;
+
+    public SceneObject? LookedObject => lookedObject;
+
+    public SceneObject? LastLookedObject => lastLookedObject;
+
+    public bool IsHoldingSearch => isHoldingSearch;
+
+    public float SearchTimer => searchTimer;
+
+    public float FadeTarget => fadeTarget;
+
+    public Vector3 CurrentSwayOffset => currentSwayOffset;
+
+    public bool IsMobile => isMobile;
+
+    protected override void Start()
+    {
+        playerController = Scene.FindFirst<CharacterControl>();
+        if (autoDetectMobile)
+        {
+            isMobile = Platform.IsMobilePlatform;
+            if (isMobile)
+            {
+                Platform.TargetFrameRate = targetFPS;
+                Platform.VSyncCount = 0;
+            }
+        }
+        else
+        {
+            isMobile = false;
+        }
+
+        pickupButton.sceneObject.SetActive(false);
+        dropButton.sceneObject.SetActive(false);
+        SetTextAlpha(0f);
+
+        var hold = pickupButton.sceneObject.GetComponent<InternalButtonHold>()
+            ?? pickupButton.sceneObject.AddComponent(new InternalButtonHold());
+        hold.player = this;
+    }
+
+    protected override void Update()
+    {
+        CheckRaycast();
+        FadeText();
+        UpdateSearchHold();
+    }
+
+    protected override void LateUpdate() => HandleHolding();
+
+    private void CheckRaycast()
+    {
+        lookedObject = null;
+        pickupButton.sceneObject.SetActive(false);
+
+        var origin = rayOrigin.position;
+        var lookMask = new LayerMask(itemLayer.value | doorLayer.value | textLayer.value | puzzleLayer.value | searchBoxLayer.value);
+        if (!PhysicsQuery.Raycast(origin, rayOrigin.forward, out var hit, interactDistance, lookMask))
+        {
+            fadeTarget = 0f;
+            lastLookedObject = null;
+            CancelSearch();
+            return;
+        }
+
+        if (HiddenBehindWall(origin, hit))
+        {
+            fadeTarget = 0f;
+            CancelSearch();
+            return;
+        }
+
+        var target = hit.sceneObject;
+        var door = target.GetComponentInParent<DoorInteractable>();
+        var text = target.GetComponentInParent<TextInteractable>();
+        var puzzle = target.GetComponentInParent<PuzzleInteractable>();
+        var master = target.GetComponentInParent<PuzzleMaster>();
+        var screw = target.GetComponentInParent<PuzzleScrew>();
+
+        if (textLayer.Contains(target.layer) && text is not null)
+        {
+            ShowButton(target == lastLookedObject ? null : text.Trigger, target);
+            CancelSearch();
+            return;
+        }
+
+        if (door is not null)
+        {
+            ShowButton(target == lastLookedObject ? null : door.Toggle, target);
+            CancelSearch();
+            return;
+        }
+
+        if (puzzle is not null)
+        {
+            if (!puzzle.CanInteract())
+            {
+                // An opened lock is no target; a search hold that runs elsewhere goes on.
+                ClearInteraction();
+                return;
+            }
+
+            ShowButton(target == lastLookedObject ? null : UseLock(puzzle), target);
+            CancelSearch();
+            return;
+        }
+
+        if (master is not null)
+        {
+            ShowButton(target == lastLookedObject ? null : UseMaster(master), target);
+            CancelSearch();
+            return;
+        }
+
+        if (screw is not null)
+        {
+            interactionText.text = UnscrewPrompt;
+            fadeTarget = 1f;
+            ShowButton(target == lastLookedObject ? null : UseScrew(screw), target);
+            CancelSearch();
+            return;
+        }
+
+        if (searchBoxLayer.Contains(target.layer) && target.GetComponentInParent<SearchBox>() is { } box)
+        {
+            if (box.IsSearched())
+            {
+                interactionText.text = EmptyBoxPrompt;
+                fadeTarget = 1f;
+                CancelSearch();
+                return;
+            }
+
+            lookedObject = target;
+            currentSearchBox = box;
+            interactionText.text = SearchPrompt;
+            fadeTarget = 1f;
+            pickupButton.sceneObject.SetActive(true);
+            if (target != lastLookedObject)
+            {
+                // A box is searched by holding, never by a click: a click must not run the action
+                // bound for an earlier target (it would pick up the box or swing a distant door).
+                pickupButton.onClick.RemoveAllListeners();
+            }
+
+            lastLookedObject = target;
+            return;
+        }
+
+        var item = target.GetComponentInParent<ItemSet>();
+        var collectible = target.GetComponentInParent<CollectibleItem>();
+        if ((item is not null && item.canBePickedUp) || (collectible is not null && collectible.canBePickedUp))
+        {
+            lookedObject = target;
+            interactionText.text = item is not null ? item.itemName : collectible!.displayName;
+            fadeTarget = 1f;
+            pickupButton.sceneObject.SetActive(true);
+            if (target != lastLookedObject)
+            {
+                pickupButton.onClick.RemoveAllListeners();
+                pickupButton.onClick.AddListener(PickupPressed);
+                lastLookedObject = target;
+            }
+
+            CancelSearch();
+            return;
+        }
+
+        fadeTarget = 0f;
+        CancelSearch();
+    }
+
+    /// <summary>A wall strictly nearer than the target hides it; one at the same distance does not.</summary>
+    private bool HiddenBehindWall(Vector3 origin, RayHit hit)
+    {
+        var toHit = hit.point - origin;
+        var length = toHit.Length();
+        if (length <= 1e-5f)
+        {
+            // A ray without direction meets nothing.
+            return false;
+        }
+
+        return PhysicsQuery.Raycast(origin, toHit / length, out var wall, interactDistance, wallLayer) && wall.distance < hit.distance;
+    }
+
+    /// <summary>
+    /// Binds the click only when the target changed, so the action bound in the first frame stays bound while
+    /// the target stays in view; callers make the action only then (no allocation per frame).
+    /// </summary>
+    private void ShowButton(Action? action, SceneObject obj)
+    {
+        lookedObject = obj;
+        pickupButton.sceneObject.SetActive(true);
+        if (lookedObject != lastLookedObject && action is not null)
+        {
+            pickupButton.onClick.RemoveAllListeners();
+            pickupButton.onClick.AddListener(action);
+            lastLookedObject = lookedObject;
+        }
+    }
+
+    // The click actions read the held item when they run, not when they are bound.
+    private Action UseLock(PuzzleInteractable target) => () => target.TryInteract(heldObject, this);
+
+    private Action UseMaster(PuzzleMaster target) => () => target.TryInteract(heldObject, this);
+
+    private Action UseScrew(PuzzleScrew target) => () => target.TryInteract(heldObject, this);
+
+    private void PickupPressed()
+    {
+        if (lookedObject is null)
+        {
+            return;
+        }
+
+        if (isHolding)
+        {
+            Drop();
+        }
+
+        Pickup(lookedObject);
+    }
+
     public void Pickup(SceneObject obj)
     {
+        heldObject = obj;
+        isHolding = true;
+        if (obj.GetComponent<RigidBody>() is { } rb)
+        {
+            rb.isKinematic = true;
+        }
+
+        if (obj.GetComponent<Collider>() is { } col)
+        {
+            col.enabled = false;
+        }
+
+        obj.GetComponentInParent<ItemSet>()?.OnPickup();
+
+        dropButton.sceneObject.SetActive(true);
+        pickupButton.sceneObject.SetActive(false);
+        dropButton.onClick.RemoveAllListeners();
+        dropButton.onClick.AddListener(Drop);
+        currentSwayOffset = Vector3.Zero;
     }
 
     public void Drop()
     {
+        if (heldObject is null)
+        {
+            return;
+        }
+
+        var rb = Release(heldObject);
+        if (rb is not null)
+        {
+            rb.AddImpulse(rayOrigin.forward * throwForce);
+        }
+
+        heldObject.GetComponentInParent<ItemSet>()?.OnDrop();
+        ClearHands();
     }
 
+    /// <summary>Lets go without a throw and without telling the item (capture).</summary>
     public void ForceDropOnly()
     {
+        if (heldObject is null)
+        {
+            return;
+        }
+
+        Release(heldObject);
+        ClearHands();
     }
 
+    /// <summary>The held item is used up by a lock or screw.</summary>
     public void ForceDropAndDestroyHeld()
     {
+        if (heldObject is null)
+        {
+            return;
+        }
+
+        var used = heldObject;
+        ForceDropOnly();
+        SceneObject.Destroy(used);
     }
 
     public void ClearInteraction()
     {
+        fadeTarget = 0f;
+        pickupButton.sceneObject.SetActive(false);
+        lastLookedObject = null;
     }
 
     public void ShowMessage(string msg)
     {
+        interactionText.text = msg;
+        fadeTarget = 1f;
+    }
+
+    public void StartHoldingSearch(SearchBox box)
+    {
+        currentSearchBox = box;
+        isHoldingSearch = true;
+        searchTimer = 0f;
+        box.StartSearch();
+    }
+
+    private static RigidBody? Release(SceneObject obj)
+    {
+        var rb = obj.GetComponent<RigidBody>();
+        if (rb is not null)
+        {
+            rb.isKinematic = false;
+        }
+
+        if (obj.GetComponent<Collider>() is { } col)
+        {
+            col.enabled = true;
+        }
+
+        return rb;
+    }
+
+    private void ClearHands()
+    {
+        heldObject = null;
+        isHolding = false;
+        dropButton.sceneObject.SetActive(false);
+    }
+
+    private void HandleHolding()
+    {
+        if (!isHolding || !heldObject.Alive())
+        {
+            return;
+        }
+
+        var look = playerController is not null ? playerController.LookAxis : Vector2.Zero;
+        var m = isMobile ? mobileSwayMultiplier : 1f;
+        var swayTarget = new Vector3(-look.X * swayAmount * m, -look.Y * swayAmount * m, 0f);
+        var t = Mathx.Clamp01(1f - MathF.Exp(-swaySmoothSpeed * GameTime.DeltaTime));
+        currentSwayOffset += (swayTarget - currentSwayOffset) * t;
+
+        var item = heldObject.GetComponent<ItemSet>();
+        var offset = item?.positionOffset ?? Vector3.Zero;
+        var euler = item?.rotationOffset ?? Vector3.Zero;
+        var handRotation = hand.rotation;
+        heldObject.transform.position = hand.position + Vector3.Transform(offset + currentSwayOffset, handRotation);
+        heldObject.transform.rotation = handRotation * Mathx.Euler(euler);
+    }
+
+    private void UpdateSearchHold()
+    {
+        if (!isHoldingSearch || currentSearchBox is null)
+        {
+            return;
+        }
+
+        if (!isPointerDownOnButton)
+        {
+            CancelSearch();
+            return;
+        }
+
+        searchTimer += GameTime.DeltaTime;
+        if (searchFillImage is not null)
+        {
+            searchFillImage.fillAmount = searchTimer / currentSearchBox.searchTime;
+        }
+
+        if (searchTimer >= currentSearchBox.searchTime)
+        {
+            currentSearchBox.CompleteSearch(this);
+            ResetSearch();
+        }
+    }
+
+    private void CancelSearch()
+    {
+        currentSearchBox?.StopSearch();
+        ResetSearch();
+    }
+
+    private void ResetSearch()
+    {
+        isHoldingSearch = false;
+        searchTimer = 0f;
+        if (searchFillImage is not null)
+        {
+            searchFillImage.fillAmount = 0f;
+        }
+
+        currentSearchBox = null;
+    }
+
+    private void FadeText()
+    {
+        var a = interactionText.color.a;
+        a += (fadeTarget - a) * Mathx.Clamp01(GameTime.DeltaTime * fadeSpeed);
+        SetTextAlpha(a);
+    }
+
+    private void SetTextAlpha(float a) => interactionText.color = interactionText.color.WithAlpha(a);
+
+    /// <summary>Sits on the interaction button and reports its press and release: a search runs while it is held.</summary>
+    public sealed class InternalButtonHold : Behaviour, IPointerPressHandler, IPointerReleaseHandler
+    {
+        public PickOrDrop player = null!;
+
+        public void OnPointerPress(PointerEventInfo e)
+        {
+            player.isPointerDownOnButton = true;
+            if (player.currentSearchBox is not null)
+            {
+                player.StartHoldingSearch(player.currentSearchBox);
+            }
+        }
+
+        public void OnPointerRelease(PointerEventInfo e)
+        {
+            player.isPointerDownOnButton = false;
+            player.CancelSearch();
+        }
     }
 }

@@ -67,6 +67,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The concrete list, so engine loops enumerate without allocating.
+    internal List<Component> ComponentList => components;
+
     public bool CompareTag(string t) => tag == t;
 
     public void SetActive(bool value)

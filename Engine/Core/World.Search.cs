@@ -12,7 +12,7 @@ public sealed partial class World
                 continue;
             }
 
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is T t && !c.destroyed)
                 {
@@ -41,7 +41,7 @@ public sealed partial class World
                 continue;
             }
 
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentList)
             {
                 if (c is T t && !c.destroyed)
                 {

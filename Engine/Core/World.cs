@@ -72,6 +72,26 @@ public sealed partial class World : IDisposable
 
     internal void Register(SceneObject o) => objects.Add(o);
 
+    private readonly Stack<List<Component>> componentBuffers = new();
+
+    private List<Component> RentComponentBuffer(SceneObject o)
+    {
+        var b = componentBuffers.Count > 0 ? componentBuffers.Pop() : new List<Component>();
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            b.Add(comps[i]);
+        }
+
+        return b;
+    }
+
+    private void ReturnComponentBuffer(List<Component> buffer)
+    {
+        buffer.Clear();
+        componentBuffers.Push(buffer);
+    }
+
     internal List<SceneObject> RentObjectBuffer() => objectBuffers.Count > 0 ? objectBuffers.Pop() : new List<SceneObject>();
 
     internal void ReturnObjectBuffer(List<SceneObject> buffer)
@@ -160,8 +180,8 @@ public sealed partial class World : IDisposable
 
     internal void OnObjectActivated(SceneObject o)
     {
-        // Copy: OnCreate may add components.
-        var comps = o.Components.ToArray();
+        // Copy: OnCreate may add components. Pooled, so showing and hiding objects allocates nothing.
+        var comps = RentComponentBuffer(o);
         foreach (var c in comps)
         {
             if (!o.activeInHierarchy)
@@ -171,11 +191,13 @@ public sealed partial class World : IDisposable
 
             ActivateComponent(c);
         }
+
+        ReturnComponentBuffer(comps);
     }
 
     internal void OnObjectDeactivated(SceneObject o)
     {
-        var comps = o.Components.ToArray();
+        var comps = RentComponentBuffer(o);
         foreach (var c in comps)
         {
             if (c is Behaviour b)
@@ -192,6 +214,7 @@ public sealed partial class World : IDisposable
             }
         }
 
+        ReturnComponentBuffer(comps);
         Routines.StopAllOn(o);
     }
 

@@ -260,7 +260,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     private void MarkColliders(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
         {
             if (c is Collider col && !col.destroyed)
             {

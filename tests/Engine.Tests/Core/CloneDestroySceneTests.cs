@@ -172,3 +172,37 @@ public class CoreRegressionTests
         Assert.Equal("cup", copy.Label);
     }
 }
+
+public class ActivationAllocationTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Enables;
+
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void Hiding_and_showing_an_object_with_behaviours_allocates_nothing_once_warm()
+    {
+        var w = new World();
+        var parent = new SceneObject(w, "button");
+        var a = parent.AddComponent(new Counter());
+        new SceneObject(w, "label").WithParent(parent).AddComponent(new Counter());
+        for (var i = 0; i < 10; i++)
+        {
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(111, a.Enables);
+    }
+}
