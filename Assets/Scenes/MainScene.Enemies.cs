@@ -16,8 +16,13 @@ public static partial class MainScene
     /// <summary>The hunters' own layer: never an obstacle to their sight, never a noise for the emitters.</summary>
     public const int EnemyLayer = 12;
 
-    /// <summary>What blocks a hunter's view of the player: the house itself.</summary>
-    public static LayerMask HunterSightMask => LayerMask.Of(SceneContext.WallLayer, SceneContext.FloorLayer, SceneContext.FurnitureLayer);
+    /// <summary>
+    /// What blocks a hunter's view of the player: the house, its doors, the boarded front door and the search
+    /// boxes. Loose items are left out: the one in the player's hand must not hide the player.
+    /// </summary>
+    public static LayerMask HunterSightMask => LayerMask.Of(
+        SceneContext.WallLayer, SceneContext.FloorLayer, SceneContext.FurnitureLayer,
+        SceneContext.DoorLayer, SceneContext.PuzzleLayer, SceneContext.SearchBoxLayer);
 
     static partial void AddEnemies(SceneContext ctx)
     {

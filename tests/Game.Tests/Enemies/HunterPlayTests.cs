@@ -89,8 +89,8 @@ public class HunterPlayTests
         var caught = w.FindByName("Caught Screen")!;
         var hagra = w.FindAll<HagraAITwoPointO>().Single(h => h.name == "Hagra");
 
-        // Hagra comes round the bedroom door and faces the player across the room.
-        var at = player.transform.position + player.transform.forward * 3.5f;
+        // Hagra stands inside the bedroom door, facing the player across the room.
+        var at = player.transform.position + player.transform.forward * 2.5f;
         Assert.True(hagra.agent.Warp(at));
         hagra.transform.rotation = Mathx.LookRotation((player.transform.position - at) with { Y = 0 });
         r.Step();
