@@ -17,6 +17,10 @@ public sealed class WindowHost
     private readonly World world;
     private readonly Stopwatch clock = new();
     private readonly List<double> benchFrames = new(LaunchOptions.BenchFrames);
+
+    // Frames a bench waits for the first drawing camera (an opening title) before it measures anyway.
+    private const int BenchMaxWaitFrames = 3000;
+    private int benchWaited;
     private int appliedVSync = -2;
     private int appliedTargetFps = -2;
     private RaylibInput? input;
@@ -167,6 +171,13 @@ public sealed class WindowHost
             }
 
             frames++;
+
+            // A bench measures play, not an opening title: warm-up frames count only once a camera draws.
+            if (options.Bench && renderer.ViewCamera is null && frames <= LaunchOptions.BenchWarmupFrames && benchWaited++ < BenchMaxWaitFrames)
+            {
+                frames--;
+            }
+
             var done = frames >= lastFrame;
             if (done && options.Screenshot is not null && !SaveScreenshot(options.Screenshot))
             {
