@@ -14,7 +14,8 @@ public sealed class LaunchOptions
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public string Scene { get; private set; } = "Menu";
-    public int Seed { get; private set; }
+    /// <summary>A fresh seed each launch, so every run hides the key elsewhere; --seed repeats a run.</summary>
+    public int Seed { get; private set; } = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
     public string? DataDir { get; private set; }
 
     /// <summary>Exit after this many frames, or run until closed.</summary>
@@ -36,7 +37,7 @@ public sealed class LaunchOptions
           --height N          window height in pixels (default 720)
           --fullscreen        start full screen (F11 or Alt+Enter toggles)
           --scene NAME        first scene (default Menu)
-          --seed N            seed of the random source (default 0)
+          --seed N            seed of the random source (default: new each launch)
           --data-dir DIR      folder for preferences and the log
           --frames N          exit after N frames
           --screenshot FILE   save a PNG after the last frame (frame 120 without --frames), then exit

@@ -49,6 +49,7 @@ public static class Program
         var logger = new Logger();
         log.Attach(logger);
         var world = new World(o.Seed, PreferencesStore.Open(dir, logger), logger);
+        logger.Write(LogLevel.Info, $"Random seed {o.Seed} (--seed {o.Seed} repeats this run).");
         return o.Headless ? RunHeadless(o, world) : new WindowHost(o, world).Run();
     }
 
