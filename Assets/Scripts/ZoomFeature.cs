@@ -68,8 +68,8 @@ public class ZoomFeature : Behaviour, IPointerPressHandler, IPointerReleaseHandl
 
     private void ClampPosition()
     {
-        var a = LocalHeight(clampArea) * 0.5f;
-        var b = LocalHeight(target) * target.localScale.Y * 0.5f;
+        var a = clampArea.rect.height * 0.5f;
+        var b = target.rect.height * target.localScale.Y * 0.5f;
         var p = target.anchoredPosition;
 
         // The lower bound is tested first: when the image is shorter than the viewport the bounds cross.
@@ -83,12 +83,5 @@ public class ZoomFeature : Behaviour, IPointerPressHandler, IPointerReleaseHandl
         }
 
         target.anchoredPosition = p;
-    }
-
-    /// <summary>Height of the rectangle before its own scale.</summary>
-    private static float LocalHeight(RectTransform rt)
-    {
-        var sy = rt.localScale.Y;
-        return sy == 0f ? rt.sizeDelta.Y : rt.CanvasRect.height / sy;
     }
 }

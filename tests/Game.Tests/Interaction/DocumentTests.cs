@@ -17,13 +17,17 @@ public class DocumentTests
         public RectTransform Image = null!;
 
         /// <param name="imageHeight">Height of the page image; the viewport is 600 high.</param>
-        public Fixture(float imageHeight)
+        /// <param name="panelScale">Scale of the panel that holds the viewport (a shrunken documents screen).</param>
+        public Fixture(float imageHeight, float panelScale = 1f)
         {
             R.Build(_ =>
             {
                 var canvas = new SceneObject("Canvas", new RectTransform());
                 canvas.AddComponent(new Canvas());
-                var view = new SceneObject("Viewport", new RectTransform()).WithParent(canvas);
+                var panel = new SceneObject("Panel", new RectTransform()).WithParent(canvas);
+                panel.transform.localScale = new Vector3(panelScale, panelScale, 1);
+                ((RectTransform)panel.transform).Stretch();
+                var view = new SceneObject("Viewport", new RectTransform()).WithParent(panel);
                 var viewRect = (RectTransform)view.transform;
                 viewRect.sizeDelta = new Vector2(800, 600);
                 var page = new SceneObject("Page", new RectTransform()).WithParent(view);
@@ -86,16 +90,19 @@ public class DocumentTests
 
     // Viewport 600 high: a = 300. A 1000 page zoomed twice: b = 1000; the page scrolls within [-700, 700].
     // A 200 page zoomed twice: b = 200 < a, the bounds cross at a - b = 100 and b - a = -100.
+    // A scaled panel around the viewport scales page and viewport alike: the bounds stay in the page's units.
     [Theory]
-    [InlineData(1000, 1000f, 500f)]
-    [InlineData(1000, 3000f, 700f)]
-    [InlineData(1000, -3000f, -700f)]
-    [InlineData(200, -40f, 100f)]
-    [InlineData(200, 1000f, -100f)]
-    [InlineData(200, 300f, -100f)]
-    public void Dragging_keeps_the_page_edges_at_the_viewport(float pageHeight, float drag, float expectedY)
+    [InlineData(1000, 1000f, 500f, 1f)]
+    [InlineData(1000, 3000f, 700f, 1f)]
+    [InlineData(1000, -3000f, -700f, 1f)]
+    [InlineData(200, -40f, 100f, 1f)]
+    [InlineData(200, 1000f, -100f, 1f)]
+    [InlineData(200, 300f, -100f, 1f)]
+    [InlineData(1000, 3000f, 700f, 0.5f)]
+    [InlineData(1000, -3000f, -700f, 0.5f)]
+    public void Dragging_keeps_the_page_edges_at_the_viewport(float pageHeight, float drag, float expectedY, float panelScale)
     {
-        using var f = new Fixture(pageHeight);
+        using var f = new Fixture(pageHeight, panelScale);
         f.Tap();
         f.Drag(drag);
         Assert.Equal(expectedY, f.Image.anchoredPosition.Y, 3);
