@@ -434,9 +434,11 @@ public class HagraAITwoPointO : Behaviour
     private void UpdateAnimator()
     {
         var speed = 0f;
-        if (currentState != State.Idle && agent.speed > 0f)
+        if (currentState != State.Idle)
         {
-            speed = Mathx.Clamp(agent.velocity.Length() / agent.speed, 0f, 2f);
+            // A row with no speed still shows a sliding agent at full stride; only 0/0 reads as standing.
+            var ratio = agent.velocity.Length() / agent.speed;
+            speed = float.IsNaN(ratio) ? 0f : Mathx.Clamp(ratio, 0f, 2f);
         }
 
         animator.SetFloat("Speed", speed);

@@ -409,9 +409,15 @@ public class HagraAITwoPointOTests
     [InlineData(State.Patrol, 9f, 2f)]
     [InlineData(State.Hunt, 2.5f, 0.5f)]
     [InlineData(State.Stun, 1.5f, 0.5f)]
-    public void Speed_is_velocity_over_agent_speed_and_zero_in_idle(State state, float velocity, float expected)
+    [InlineData(State.Patrol, 1.5f, 2f, 0f)]
+    [InlineData(State.Patrol, 0f, 0f, 0f)]
+    public void Speed_is_velocity_over_agent_speed_and_zero_in_idle(State state, float velocity, float expected, float patrolSpeed = 3f)
     {
-        using var rig = new HunterRig(configure: h => h.idleWaitTime = state == State.Idle ? 100 : 0);
+        using var rig = new HunterRig(configure: h =>
+        {
+            h.idleWaitTime = state == State.Idle ? 100 : 0;
+            h.difficultySettings[2].patrolSpeed = patrolSpeed;
+        });
         rig.Step();
         if (state == State.Hunt)
         {
