@@ -64,7 +64,7 @@ public class CaptureAndExitTests
     }
 
     [Fact]
-    public void Only_the_player_is_caught_and_empty_references_are_skipped()
+    public void Only_the_player_is_caught_and_empty_references_of_both_triggers_are_skipped()
     {
         using var r = new HeadlessRunner();
         var (rig, capture, enemy, _) = Build(r);
@@ -74,10 +74,13 @@ public class CaptureAndExitTests
         Assert.True(enemy.activeSelf);
 
         var bare = new SceneObject(r.World, "Bare Capture", null).AddComponent(new PlayerCaughtTrigger());
+        var bareExit = new SceneObject(r.World, "Bare Exit", null).AddComponent(new EndGameTrigger());
         r.Step();
         bare.CallOnTriggerEnter(rig.PlayerCollider);
+        bareExit.CallOnTriggerEnter(rig.PlayerCollider);
         r.Run(5.1f);
         Assert.False(bare.Triggered);
+        Assert.False(bareExit.sceneObject.activeSelf);
         Assert.DoesNotContain(r.Log.Entries, e => e.Level == LogLevel.Error);
     }
 

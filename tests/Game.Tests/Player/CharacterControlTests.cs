@@ -87,6 +87,29 @@ public class CharacterControlTests
     }
 
     [Fact]
+    public void Crouching_and_standing_set_the_animator_flag_and_play_their_sounds_once()
+    {
+        using var r = new HeadlessRunner();
+        var rig = PlayerRig.Build(r);
+        var animator = rig.Player.AddComponent(new Engine.Animation.Animator());
+        var audio = rig.Player.GetComponent<Engine.Audio.SoundSource>()!;
+        var crouch = new Engine.Audio.SoundClip("crouch", new float[800], 8000);
+        var stand = new Engine.Audio.SoundClip("stand", new float[800], 8000);
+        rig.Control.animator = animator;
+        rig.Control.crouchSound = crouch;
+        rig.Control.standSound = stand;
+        var played = new List<Engine.Audio.SoundClip>();
+        audio.OneShotStarted += (clip, _) => played.Add(clip);
+
+        Ui.Click(r, rig.Crouch);
+        Assert.True(animator.GetBool("isCrouching"));
+        r.Run(0.3f);
+        Ui.Click(r, rig.Stand);
+        Assert.False(animator.GetBool("isCrouching"));
+        Assert.Equal(new[] { crouch, stand }, played);
+    }
+
+    [Fact]
     public void Asking_for_the_state_already_held_starts_no_transition()
     {
         using var r = new HeadlessRunner();
