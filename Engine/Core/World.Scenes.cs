@@ -5,6 +5,7 @@ public sealed partial class World
     public const string KeptSceneName = "DontDestroyOnLoad";
 
     private string? requestedScene;
+    private readonly HashSet<string> missingScenesReported = new(StringComparer.Ordinal);
 
     public string? RequestedScene => requestedScene;
 
@@ -15,7 +16,12 @@ public sealed partial class World
     {
         if (!SceneRegistry.Contains(sceneName))
         {
-            Logger.Write(LogLevel.Error, $"Scene '{sceneName}' is not registered; staying in '{SceneName}'.");
+            // Once per name: a caller that keeps asking every frame must not flood the log.
+            if (missingScenesReported.Add(sceneName))
+            {
+                Logger.Write(LogLevel.Error, $"Scene '{sceneName}' is not registered; staying in '{SceneName}'.");
+            }
+
             return;
         }
 

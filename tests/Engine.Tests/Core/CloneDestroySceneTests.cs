@@ -128,7 +128,8 @@ public class CloneDestroySceneTests
         Assert.True(builds >= 1);
 
         w.RequestSceneLoad("No Such Scene");
-        Assert.True(w.Logger.Contains("No Such Scene", LogLevel.Error));
+        w.RequestSceneLoad("No Such Scene");
+        Assert.Equal(1, w.Logger.Count("No Such Scene", LogLevel.Error));
         w.Step(1 / 60f);
         Assert.Equal("Test.B", w.SceneName);
     }
