@@ -16,7 +16,7 @@ public static class FloorTags
 /// A rectangular room on the ground plan, in metres: x from <see cref="MinX"/>, z from <see cref="MinZ"/>.
 /// Its floor's top is at <see cref="FloorY"/>; walls rise <see cref="WallHeight"/> above it.
 /// </summary>
-public sealed record RoomSpec(string Name, float MinX, float MinZ, float SizeX, float SizeZ)
+public sealed record RoomPlan(string Name, float MinX, float MinZ, float SizeX, float SizeZ)
 {
     public float FloorY { get; init; }
 
@@ -46,7 +46,7 @@ public sealed record RoomSpec(string Name, float MinX, float MinZ, float SizeX, 
 /// A gap in the wall shared by two rooms. <see cref="Centre"/> is measured along that wall: an x for a wall that
 /// runs along x, a z for one that runs along z. <see cref="HasDoor"/> marks where a door leaf belongs.
 /// </summary>
-public sealed record OpeningSpec(string Name, string RoomA, string RoomB, float Centre, float Width = 1.2f)
+public sealed record OpeningPlan(string Name, string RoomA, string RoomB, float Centre, float Width = 1.2f)
 {
     public float Height { get; init; } = 2.2f;
 
@@ -107,7 +107,7 @@ public sealed record PropSpec(string Name, string Room, PropKind Kind, float X, 
 /// <summary>The ground plan of a house as data: rooms, openings, named spots and furniture.</summary>
 public sealed class HouseLayout
 {
-    public HouseLayout(string name, IReadOnlyList<RoomSpec> rooms, IReadOnlyList<OpeningSpec> openings, IReadOnlyList<SpotSpec> spots, IReadOnlyList<PropSpec> props)
+    public HouseLayout(string name, IReadOnlyList<RoomPlan> rooms, IReadOnlyList<OpeningPlan> openings, IReadOnlyList<SpotSpec> spots, IReadOnlyList<PropSpec> props)
     {
         Name = name;
         Rooms = rooms;
@@ -118,15 +118,15 @@ public sealed class HouseLayout
 
     public string Name { get; }
 
-    public IReadOnlyList<RoomSpec> Rooms { get; }
+    public IReadOnlyList<RoomPlan> Rooms { get; }
 
-    public IReadOnlyList<OpeningSpec> Openings { get; }
+    public IReadOnlyList<OpeningPlan> Openings { get; }
 
     public IReadOnlyList<SpotSpec> Spots { get; }
 
     public IReadOnlyList<PropSpec> Props { get; }
 
-    public RoomSpec Room(string name) =>
+    public RoomPlan Room(string name) =>
         Rooms.FirstOrDefault(r => r.Name == name) ?? throw new KeyNotFoundException($"No room '{name}' in the layout '{Name}'.");
 
     public SpotSpec Spot(string name) =>
@@ -138,9 +138,9 @@ public sealed class HouseLayout
     public Vector3 Position(SpotSpec s) => Room(s.Room).FloorPoint(s.X, s.Z, s.Height);
 
     /// <summary>The room whose floor lies under <paramref name="p"/> (the highest floor not above it), or null.</summary>
-    public RoomSpec? RoomAt(Vector3 p)
+    public RoomPlan? RoomAt(Vector3 p)
     {
-        RoomSpec? best = null;
+        RoomPlan? best = null;
         foreach (var r in Rooms)
         {
             if (r.ContainsXZ(p) && r.FloorY <= p.Y + 0.05f && (best is null || r.FloorY > best.FloorY))

@@ -22,7 +22,7 @@ internal static class HouseLayoutData
 {
     public static HouseLayout Build()
     {
-        var rooms = new RoomSpec[]
+        var rooms = new RoomPlan[]
         {
             new("Kitchen", 0, 4, 8, 6),
             new("Living", 8, 4, 8, 6),
@@ -35,7 +35,7 @@ internal static class HouseLayoutData
             new("Porch", 18, 2, 4, 2) { WallHeight = 1.1f, Roof = false },
         };
 
-        var openings = new OpeningSpec[]
+        var openings = new OpeningPlan[]
         {
             new("Kitchen Door", "Kitchen", "Corridor", 4f),
             new("Living Arch", "Living", "Corridor", 12f, 2f) { HasDoor = false },

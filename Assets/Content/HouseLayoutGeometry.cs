@@ -10,9 +10,9 @@ public readonly record struct WallPiece(string Name, Bounds Box);
 /// Where an opening ended up: <see cref="Centre"/> is the middle of the gap at its sill, <see cref="Normal"/>
 /// points from room A into room B, <see cref="AlongX"/> tells whether the wall runs along x.
 /// </summary>
-public readonly record struct OpeningPlacement(OpeningSpec Spec, Vector3 Centre, Vector3 Normal, bool AlongX, float Width, float Height)
+public readonly record struct OpeningPlacement(OpeningPlan Plan, Vector3 Centre, Vector3 Normal, bool AlongX, float Width, float Height)
 {
-    public string Name => Spec.Name;
+    public string Name => Plan.Name;
 
     /// <summary>Facing from room A into room B (for a door leaf or a trigger in the gap).</summary>
     public Quaternion Rotation => Mathx.LookRotation(Normal);
@@ -26,7 +26,7 @@ public static class HouseLayoutGeometry
     private const float Eps = 1e-4f;
 
     /// <summary>Finds the wall that rooms A and B share and the gap's place in it.</summary>
-    public static OpeningPlacement Place(HouseLayout layout, OpeningSpec o)
+    public static OpeningPlacement Place(HouseLayout layout, OpeningPlan o)
     {
         var a = layout.Room(o.RoomA);
         var b = layout.Room(o.RoomB);
@@ -56,8 +56,8 @@ public static class HouseLayoutGeometry
     public static List<WallPiece> Walls(HouseLayout layout)
     {
         // Edges grouped by the line they lie on: (runs along x, the fixed coordinate).
-        var lines = new Dictionary<(bool AlongX, float At), List<(float From, float To, RoomSpec Room)>>();
-        void Add(bool alongX, float at, float from, float to, RoomSpec r)
+        var lines = new Dictionary<(bool AlongX, float At), List<(float From, float To, RoomPlan Room)>>();
+        void Add(bool alongX, float at, float from, float to, RoomPlan r)
         {
             var key = (alongX, MathF.Round(at, 3));
             if (!lines.TryGetValue(key, out var list))
@@ -157,7 +157,7 @@ public static class HouseLayoutGeometry
         return new WallPiece(name, Bounds.FromMinMax(min, max));
     }
 
-    private static void CheckInside(OpeningSpec o, float from, float to)
+    private static void CheckInside(OpeningPlan o, float from, float to)
     {
         if (o.Centre - o.Width / 2 < from - Eps || o.Centre + o.Width / 2 > to + Eps)
         {

@@ -59,7 +59,7 @@ public static partial class MainScene
         }
     }
 
-    private static BuiltRoom BuildRoom(RoomSpec room, Transform parent)
+    private static BuiltRoom BuildRoom(RoomPlan room, Transform parent)
     {
         var root = Empty(room.Name, new Vector3(room.MinX, room.FloorY, room.MinZ), parent);
         var t = HouseLayoutGeometry.FloorThickness;

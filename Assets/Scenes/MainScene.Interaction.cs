@@ -112,7 +112,7 @@ public static partial class MainScene
         var brass = Mat("Brass", new Color(0.6f, 0.5f, 0.25f));
         foreach (var gap in ctx.Openings.Values.OrderBy(g => g.Name, StringComparer.Ordinal))
         {
-            if (!gap.Spec.HasDoor || gap.Spec.IsExit)
+            if (!gap.Plan.HasDoor || gap.Plan.IsExit)
             {
                 continue;
             }

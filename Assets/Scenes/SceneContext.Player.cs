@@ -9,16 +9,16 @@ using Engine.UI;
 namespace Dreadhouse.Scenes;
 
 /// <summary>A room as built: its data, the object everything in it hangs under, and its floor.</summary>
-public sealed record BuiltRoom(RoomSpec Spec, SceneObject Root, SceneObject Floor)
+public sealed record BuiltRoom(RoomPlan Plan, SceneObject Root, SceneObject Floor)
 {
-    public string Name => Spec.Name;
+    public string Name => Plan.Name;
 
-    public float FloorY => Spec.FloorY;
+    public float FloorY => Plan.FloorY;
 
     /// <summary>The air of the room from floor to wall top, in world space.</summary>
-    public Bounds Bounds => Spec.Bounds;
+    public Bounds Bounds => Plan.Bounds;
 
-    public Vector3 Centre => Spec.Centre;
+    public Vector3 Centre => Plan.Centre;
 }
 
 /// <summary>The house, the player, the in-run interface and the run flow, as the other builder parts find them.</summary>
