@@ -30,9 +30,6 @@ public abstract class Behaviour : Component
     [NotCloned]
     internal bool queuedForStart;
 
-    [NotCloned]
-    internal BehaviourFlags overrides;
-
     public bool enabled
     {
         get => enabledField;
@@ -129,12 +126,4 @@ public abstract class Behaviour : Component
     public void CancelCall(string methodName) => World.Routines.Cancel(this, methodName);
 
     public bool IsCallPending(string methodName) => World.Routines.IsPending(this, methodName);
-}
-
-[Flags]
-internal enum BehaviourFlags
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
 }

@@ -74,7 +74,8 @@ public sealed partial class World : IDisposable
 
     private readonly Stack<List<Component>> componentBuffers = new();
 
-    private List<Component> RentComponentBuffer(SceneObject o)
+    /// <summary>A pooled copy of an object's components, for loops whose callbacks may add or remove components.</summary>
+    internal List<Component> RentComponentBuffer(SceneObject o)
     {
         var b = componentBuffers.Count > 0 ? componentBuffers.Pop() : new List<Component>();
         var comps = o.Components;
@@ -86,7 +87,7 @@ public sealed partial class World : IDisposable
         return b;
     }
 
-    private void ReturnComponentBuffer(List<Component> buffer)
+    internal void ReturnComponentBuffer(List<Component> buffer)
     {
         buffer.Clear();
         componentBuffers.Push(buffer);

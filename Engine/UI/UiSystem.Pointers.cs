@@ -252,7 +252,7 @@ public sealed partial class UiSystem
     {
         for (var t = start?.transform; t is not null; t = t.parent)
         {
-            foreach (var c in t.sceneObject.Components)
+            foreach (var c in t.sceneObject.ComponentList)
             {
                 if (c is T && Listens(c))
                 {
@@ -274,7 +274,7 @@ public sealed partial class UiSystem
             return;
         }
 
-        var comps = target.Components.ToArray();
+        var comps = World.RentComponentBuffer(target);
         foreach (var c in comps)
         {
             if (c is T h && Listens(c))
@@ -289,5 +289,7 @@ public sealed partial class UiSystem
                 }
             }
         }
+
+        World.ReturnComponentBuffer(comps);
     }
 }
