@@ -17,5 +17,5 @@ public static class Prefs
 
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
-    public static void Save() => S.Save();
+    public static bool Save() => S.Save();
 }
