@@ -2,12 +2,21 @@ using Engine;
 
 namespace Dreadhouse.Scenes;
 
-/// <summary>Registers every scene builder of the game by the name that the game loads it with.</summary>
+/// <summary>Registers every scene of the game by the name that the game loads it with.</summary>
 public static class SceneCatalog
 {
     private static bool registered;
 
     public const string FirstScene = "Menu";
+
+    /// <summary>The game's scenes in menu order; an atmosphere scene is another profile of the game scene.</summary>
+    public static readonly IReadOnlyList<(string Name, Action<World> Build)> Scenes = new (string, Action<World>)[]
+    {
+        (FirstScene, PlaceholderMenu.Build),
+        (MainScene.Name, MainScene.Build),
+    };
+
+    public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
 
     public static void RegisterAll()
     {
@@ -17,10 +26,9 @@ public static class SceneCatalog
         }
 
         registered = true;
-        SceneRegistry.Register("Menu", PlaceholderMenu.Build);
-        SceneRegistry.Register(MainScene.Name, MainScene.Build);
-        SceneRegistry.Register(PauseDemoScene.Name, PauseDemoScene.Build);
-        SceneRegistry.Register(SandboxScene.Name, SandboxScene.Build);
-        SceneRegistry.Register(RenderTestScene.Name, RenderTestScene.Build);
+        foreach (var (name, build) in Scenes)
+        {
+            SceneRegistry.Register(name, build);
+        }
     }
 }
