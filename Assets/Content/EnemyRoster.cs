@@ -23,9 +23,11 @@ public sealed record HunterSpec(
     GaitSpec Gait,
     SlumpSpec Slump);
 
-/// <summary>The enemies a game scene is built with, one list per kind.</summary>
-public sealed record EnemyRoster(IReadOnlyList<HunterSpec> Hunters)
+/// <summary>The enemies a game scene is built with, one list per kind (a new kind adds its own list).</summary>
+public sealed record EnemyRoster
 {
+    public IReadOnlyList<HunterSpec> Hunters { get; init; } = Array.Empty<HunterSpec>();
+
     /// <summary>Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned.</summary>
     public static readonly HunterSpec Hagra = new(
         "Hagra", "Waypoint Living", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
@@ -39,5 +41,5 @@ public sealed record EnemyRoster(IReadOnlyList<HunterSpec> Hunters)
         new GaitSpec(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 34f),
         new SlumpSpec(TiltAngle: 25f, LeanAngle: 8f, SlumpDrop: 0.2f));
 
-    public static EnemyRoster Default { get; } = new(new[] { Hagra, Borrik });
+    public static EnemyRoster Default { get; } = new() { Hunters = new[] { Hagra, Borrik } };
 }

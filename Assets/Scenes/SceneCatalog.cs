@@ -1,3 +1,4 @@
+using Dreadhouse.Content;
 using Engine;
 
 namespace Dreadhouse.Scenes;
@@ -13,8 +14,11 @@ public static class SceneCatalog
     public static readonly IReadOnlyList<(string Name, Action<World> Build)> Scenes = new (string, Action<World>)[]
     {
         (FirstScene, PlaceholderMenu.Build),
-        (MainScene.Name, MainScene.Build),
+        Game(HouseProfile.Main),
     };
+
+    /// <summary>A game scene: the game scene's builder with a profile, under the profile's scene name.</summary>
+    public static (string Name, Action<World> Build) Game(HouseProfile profile) => (profile.SceneName, w => MainScene.Build(w, profile));
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
 
