@@ -201,10 +201,8 @@ public static partial class MainScene
         /// <summary>A new picture here starts the fade again (a day change while the title still shows).</summary>
         public Image? restartOn;
 
-        [NotCloned]
         private float t;
 
-        [NotCloned]
         private Texture? shown;
 
         protected override void OnEnable()
