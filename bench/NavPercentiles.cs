@@ -15,8 +15,8 @@ public static class NavPercentiles
         var nav = house.World.GetSystem<NavigationSystem>();
         Console.WriteLine($"house: {nav.BakedColliderCount} colliders, {nav.CellCount} cells, {nav.RegionCount} regions, {nav.Mesh!.Rects.Length} rects, {nav.Mesh.Portals.Length} portals; scene build and bake {bakeMs:F1} ms");
 
-        // Timed again on its own, warm: the median of a few bakes, since one bake is too short to time alone.
-        var bakes = new double[51];
+        // Timed again on its own, warm: the median of many bakes, since one is too short and too noisy to time alone.
+        var bakes = new double[301];
         for (var i = 0; i < bakes.Length; i++)
         {
             sw.Restart();

@@ -139,14 +139,15 @@ internal sealed partial class NavMeshBuilder
         var count = cells.Count;
         var step = settings.MaxStepHeight;
         var height = settings.AgentHeight;
+        var (colStart, floor, top, ceiling, cellX, cellZ) = (cells.ColStart, cells.Floor, cells.Top, cells.Ceiling, cells.X, cells.Z);
         var links = new int[count * 4];
         Array.Fill(links, -1);
         for (var c = 0; c < count; c++)
         {
             for (var d = 0; d < 4; d++)
             {
-                var nx = cells.X[c] + NavMesh.Dx[d];
-                var nz = cells.Z[c] + NavMesh.Dz[d];
+                var nx = cellX[c] + NavMesh.Dx[d];
+                var nz = cellZ[c] + NavMesh.Dz[d];
                 if (nx < 0 || nz < 0 || nx >= width || nz >= depth)
                 {
                     continue;
@@ -155,15 +156,15 @@ internal sealed partial class NavMeshBuilder
                 var ncol = nz * width + nx;
                 var best = -1;
                 var bestDy = float.MaxValue;
-                for (var n = cells.ColStart[ncol]; n < cells.ColStart[ncol + 1]; n++)
+                for (var n = colStart[ncol]; n < colStart[ncol + 1]; n++)
                 {
-                    var dy = MathF.Abs(cells.Floor[n] - cells.Floor[c]);
+                    var dy = MathF.Abs(floor[n] - floor[c]);
                     if (dy > step + 1e-4f)
                     {
                         continue;
                     }
 
-                    var gap = MathF.Min(cells.Ceiling[c], cells.Ceiling[n]) - MathF.Max(cells.Top[c], cells.Top[n]);
+                    var gap = MathF.Min(ceiling[c], ceiling[n]) - MathF.Max(top[c], top[n]);
                     if (gap < height || dy >= bestDy)
                     {
                         continue;
