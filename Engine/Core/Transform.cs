@@ -5,10 +5,8 @@ namespace Engine;
 /// <summary>Position, rotation and scale in a parent hierarchy. Every scene object has exactly one.</summary>
 public class Transform : Component
 {
-    [NotCloned]
     internal Transform? parentField;
 
-    [NotCloned]
     internal readonly List<Transform> children = new();
 
     private Vector3 localPositionField;
@@ -16,19 +14,14 @@ public class Transform : Component
     private Vector3 localScaleField = Vector3.One;
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics compare it.</summary>
-    [NotCloned]
     private int version;
 
-    [NotCloned]
     private int cachedVersion = -1;
 
-    [NotCloned]
     private int cachedParentVersion = -1;
 
-    [NotCloned]
     private Matrix4x4 cachedWorld;
 
-    [NotCloned]
     private Quaternion cachedRotation;
 
     public Transform? parent
