@@ -17,5 +17,6 @@ public static class Prefs
 
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
-    public static void Save() => S.Save();
+    /// <summary>Saves at once; false when the save did not reach the disk (the values stay in memory).</summary>
+    public static bool Save() => S.Save();
 }
