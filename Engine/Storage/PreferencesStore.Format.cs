@@ -113,6 +113,12 @@ public sealed partial class PreferencesStore
             return "truncated (no end marker)";
         }
 
+        // Every version ends its file with a newline; without it the end marker itself may be cut short.
+        if (text[^1] != '\n')
+        {
+            return "truncated (no newline after the end marker)";
+        }
+
         return count == into.Count ? null : "entry count does not match";
     }
 

@@ -217,6 +217,20 @@ public sealed class HostileFileTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("\t")]
+    [InlineData("\n")]
+    public void A_file_cut_inside_its_end_marker_is_caught(string cutBefore)
+    {
+        // Cut before the checksum it reads like an old file's end marker; cut before the last newline it reads complete.
+        Seed();
+        var text = File.ReadAllText(Main);
+        File.WriteAllText(Main, text[..text.LastIndexOf(cutBefore, StringComparison.Ordinal)]);
+        var (s, log) = OpenWithin(dir);
+        Assert.Equal(100, s.GetInt("Coins"));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
     [Fact]
     public void A_folder_at_the_backup_name_does_not_stop_saves()
     {
