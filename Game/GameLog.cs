@@ -49,7 +49,7 @@ public sealed class GameLog : IDisposable
 
             return new GameLog(new StreamWriter(stream) { AutoFlush = true }, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"Dreadhouse: cannot write the log in '{dataDir}' ({e.Message}); logging to the console only.");
             return new GameLog(null, null);

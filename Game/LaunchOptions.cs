@@ -105,14 +105,22 @@ public sealed class LaunchOptions
     /// </summary>
     public void CheckPaths()
     {
-        if (DataDir is not null)
+        string? current = null;
+        try
         {
-            CheckDataDir(DataDir);
-        }
+            if ((current = DataDir) is not null)
+            {
+                CheckDataDir(current);
+            }
 
-        if (Screenshot is not null)
+            if ((current = Screenshot) is not null)
+            {
+                CheckScreenshot(current);
+            }
+        }
+        catch (ArgumentException e)
         {
-            CheckScreenshot(Screenshot);
+            throw new FormatException($"'{current}' is not a usable path ({e.Message}).");
         }
     }
 

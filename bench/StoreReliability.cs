@@ -26,7 +26,9 @@ public static class StoreReliability
         try
         {
             var failures = 0;
-            failures += KillTrials(root, kills);
+            failures += KillTrials(root, kills, stepped: false);
+            failures += KillTrials(root, Math.Max(kills / 3, 40), stepped: true);
+            failures += FullDiskTrials(root, 24, 16);
             failures += DamageTrials(root, damaged);
             failures += SecondGameTrials(root, seconds);
             Console.WriteLine(failures == 0 ? "store reliability: nothing lost, no hang, no crash" : $"store reliability: {failures} FAILURES");
@@ -70,9 +72,13 @@ public static class StoreReliability
         return Process.Start(info)!;
     }
 
-    /// <summary>Writers that save in a loop are killed at random moments; each time the store must open whole.</summary>
-    private static int KillTrials(string root, int kills)
+    /// <summary>
+    /// Writers that save in a loop are killed, at random moments or (stepped) by themselves at the n-th step of
+    /// their saves for n = 1, 2, 3, ...; each time the store must open whole, without a warning.
+    /// </summary>
+    private static int KillTrials(string root, int kills, bool stepped)
     {
+        var atStep = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
         var writer = Built("tests/PrefsWriter", "PrefsWriter.dll");
         var lost = 0;
         var torn = 0;
@@ -84,13 +90,14 @@ public static class StoreReliability
         var sw = Stopwatch.StartNew();
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
         {
-            var dir = Path.Combine(root, "kill" + lane);
+            var dir = Path.Combine(root, (stepped ? "step" : "kill") + lane);
             Directory.CreateDirectory(dir);
             var rand = new Random(lane * 7919 + 1);
             var last = 0;
-            while (Interlocked.Increment(ref done) <= kills)
+            int trial;
+            while ((trial = Interlocked.Increment(ref done)) <= kills)
             {
-                using (var p = Start(writer, dir))
+                using (var p = stepped ? Start(writer, dir, (trial % 40 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)) : Start(writer, dir))
                 {
                     if (p.StandardOutput.ReadLine() != "ready")
                     {
@@ -98,10 +105,19 @@ public static class StoreReliability
                         continue;
                     }
 
-                    // Spread over the whole save: the first one starts at once, later ones every few ms.
-                    Thread.Sleep(rand.Next(0, 40));
-                    p.Kill();
-                    p.WaitForExit();
+                    if (stepped)
+                    {
+                        var line = p.StandardOutput.ReadLine() ?? "";
+                        p.WaitForExit();
+                        atStep.AddOrUpdate(line.Replace("dying after: ", "", StringComparison.Ordinal), 1, (_, c) => c + 1);
+                    }
+                    else
+                    {
+                        // Spread over the whole save: the first one starts at once, later ones every few ms.
+                        Thread.Sleep(rand.Next(0, 40));
+                        p.Kill();
+                        p.WaitForExit();
+                    }
                 }
 
                 var log = new Logger();
@@ -139,9 +155,71 @@ public static class StoreReliability
         });
 
         var n = Math.Min(done, kills);
-        Console.WriteLine($"kills: {n} writers killed mid-save in {sw.Elapsed.TotalSeconds:F0} s ({saves} saves completed between kills): " +
+        var how = stepped ? $"killed at each step of a save ({string.Join(", ", atStep.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Value} after '{k.Key}'"))})" : "killed at random moments";
+        Console.WriteLine($"kills: {n} writers {how} in {sw.Elapsed.TotalSeconds:F0} s ({saves} saves completed between kills): " +
             $"{lost} went back or failed, {torn} torn, {warned} opened with a warning, {badBackup} bad backups, {leftovers} temporaries left after open");
         return lost + torn + warned + badBackup + leftovers;
+    }
+
+    /// <summary>
+    /// Saves where the disk refuses to write (a file size limit of 1 KB on the writer, below the size of the
+    /// file): every save must report failure, the old file and backup stay as they were, nothing is left behind.
+    /// </summary>
+    private static int FullDiskTrials(string root, int processes, int savesEach)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        var writer = Built("tests/PrefsWriter", "PrefsWriter.dll");
+        var bad = 0;
+        var reported = 0;
+        string? error = null;
+        for (var t = 0; t < processes; t++)
+        {
+            var dir = Path.Combine(root, "full" + t);
+            var s = PreferencesStore.Open(dir);
+            for (var k = 0; k < 150; k++)
+            {
+                s.SetInt("pad" + k, t);
+            }
+
+            s.Save();
+            s.SetInt("Coins", 100 + t);
+            s.Save();
+            var main = File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName));
+            var bak = File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName + ".bak"));
+
+            // The runtime's own executable memory uses files too; without that it starts under the limit.
+            var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, UseShellExecute = false };
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"trap '' XFSZ; ulimit -f 1; exec dotnet \"{writer}\" \"{dir}\" full {savesEach}");
+            info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+            using var p = Process.Start(info)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+
+            var log = new Logger();
+            var after = PreferencesStore.Open(dir, log);
+            var ok = output.StartsWith($"failed {savesEach} of {savesEach}", StringComparison.Ordinal)
+                && File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName)).AsSpan().SequenceEqual(main)
+                && File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName + ".bak")).AsSpan().SequenceEqual(bak)
+                && Directory.GetFiles(dir, "*.tmp").Length == 0
+                && log.Entries.Count == 0
+                && after.GetInt("Coins") == 100 + t;
+            reported += output.StartsWith($"failed {savesEach} of {savesEach}", StringComparison.Ordinal) ? savesEach : 0;
+            error ??= output.Split(": ", 2).ElementAtOrDefault(1)?.Trim();
+            if (!ok)
+            {
+                bad++;
+                Console.WriteLine($"  full disk trial {t}: '{output.Trim()}'");
+            }
+        }
+
+        Console.WriteLine($"full disk: {processes * savesEach} saves refused by the disk ({error}): {reported} reported as failed, " +
+            $"{bad} of {processes} writers changed the old file or backup, left a temporary or a warning at the next start");
+        return bad;
     }
 
     private static bool BackupIsWhole(string dir, string root, int lane)

@@ -25,6 +25,9 @@ public sealed partial class PreferencesStore
     private bool saveFailureReported;
     private bool backupFailureReported;
 
+    /// <summary>Called between the steps of a save; the reliability trials kill the process there.</summary>
+    internal static Action<string>? SaveStep;
+
     private PreferencesStore(string? directory, Logger? logger)
     {
         this.directory = directory;
@@ -159,16 +162,19 @@ public sealed partial class PreferencesStore
 
             System.IO.Directory.CreateDirectory(directory);
             tmp = SafeFile.WriteTemporary(path, bytes);
+            SaveStep?.Invoke("temporary written");
             KeepBackup(path);
+            SaveStep?.Invoke("backup kept");
             File.Move(tmp, path, overwrite: true);
             tmp = null;
+            SaveStep?.Invoke("renamed");
             SafeFile.SyncDirectory(directory);
             IsDirty = false;
             saveFailureReported = false;
             LastSaveError = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
             return SaveFailed(path, e.Message);
         }
@@ -209,11 +215,12 @@ public sealed partial class PreferencesStore
         try
         {
             bakTmp = SafeFile.WriteTemporary(BackupPath!, current);
+            SaveStep?.Invoke("backup temporary written");
             File.Move(bakTmp, BackupPath!, overwrite: true);
             bakTmp = null;
             backupFailureReported = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
             if (!backupFailureReported)
             {
@@ -344,7 +351,7 @@ public sealed partial class PreferencesStore
 
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
             why = e.Message;
             return false;
@@ -372,7 +379,7 @@ public sealed partial class PreferencesStore
             // The fixed name of earlier versions.
             SafeFile.TryDelete(Path.Combine(directory!, FileName + ".tmp"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
         }
     }

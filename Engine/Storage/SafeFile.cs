@@ -88,7 +88,7 @@ internal static class SafeFile
         {
             return ReadBounded(handle, maxBytes, out bytes, out problem);
         }
-        catch (IOException e)
+        catch (Exception e) when (IsFileError(e))
         {
             problem = e.Message;
             return ReadStatus.Unreadable;
@@ -130,7 +130,7 @@ internal static class SafeFile
         {
             return ReadStatus.Missing;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (IsFileError(e))
         {
             problem = e.Message;
             return ReadStatus.Unreadable;
@@ -191,7 +191,11 @@ internal static class SafeFile
         try
         {
             using var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None);
-            fs.Write(bytes);
+            PreferencesStore.SaveStep?.Invoke("temporary created");
+            fs.Write(bytes[..(bytes.Length / 2)]);
+            PreferencesStore.SaveStep?.Invoke("temporary half written");
+            fs.Write(bytes[(bytes.Length / 2)..]);
+            PreferencesStore.SaveStep?.Invoke("temporary written, not flushed");
             fs.Flush(flushToDisk: true);
             return tmp;
         }
@@ -225,6 +229,13 @@ internal static class SafeFile
         }
     }
 
+    /// <summary>
+    /// What the file system can throw at an ordinary call. A file size limit, for one, surfaces as an
+    /// ArgumentOutOfRangeException from a write; none of these may reach the game loop.
+    /// </summary>
+    public static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or System.Security.SecurityException or ArgumentException or NotSupportedException;
+
     public static void TryDelete(string? path)
     {
         if (path is null)
@@ -236,7 +247,7 @@ internal static class SafeFile
         {
             File.Delete(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
         }
     }
