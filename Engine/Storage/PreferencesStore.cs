@@ -254,7 +254,7 @@ public sealed partial class PreferencesStore
         }
         else if (mainStatus == FileState.Unreadable)
         {
-            fate = "The file was left as it is.";
+            fate = "The file was left in place; the next save replaces it.";
         }
 
         var backup = ReadOne(BackupPath!, out var backupStatus, out var backupProblem);
