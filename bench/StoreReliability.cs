@@ -30,6 +30,7 @@ public static class StoreReliability
             failures += KillTrials(root, Math.Max(kills / 3, 40), stepped: true);
             failures += FullDiskTrials(root, 24, 16);
             failures += DamageTrials(root, damaged);
+            failures += ReaderBesideWriter(root, TimeSpan.FromSeconds(5));
             failures += SecondGameTrials(root, seconds);
             Console.WriteLine(failures == 0 ? "store reliability: nothing lost, no hang, no crash" : $"store reliability: {failures} FAILURES");
             return failures == 0 ? 0 : 1;
@@ -455,6 +456,39 @@ public static class StoreReliability
 
     private static bool Same(PreferencesStore s, Dictionary<string, (bool, int, float)> v) =>
         s.Count == v.Count && v.All(kv => s.HasKey(kv.Key) && s.GetInt(kv.Key, int.MinValue + 7) == kv.Value.Item2 && s.GetFloat(kv.Key, -7.77e-7f).Equals(kv.Value.Item3));
+
+    /// <summary>
+    /// Loads of the store while another process keeps saving into the same folder (what a second game did
+    /// before the lock): a load must never take the other's save for damage.
+    /// </summary>
+    private static int ReaderBesideWriter(string root, TimeSpan duration)
+    {
+        var dir = Path.Combine(root, "reader");
+        using var p = Start(Built("tests/PrefsWriter", "PrefsWriter.dll"), dir);
+        p.StandardOutput.ReadLine();
+        Thread.Sleep(200);
+        var warned = 0;
+        var torn = 0;
+        var sw = Stopwatch.StartNew();
+        var loads = 0;
+        var first = -1;
+        var g = 0;
+        for (; sw.Elapsed < duration; loads++)
+        {
+            var log = new Logger();
+            var s = PreferencesStore.Open(dir, log);
+            warned += log.Entries.Count > 0 ? 1 : 0;
+            g = s.GetInt("k0");
+            first = first < 0 ? g : first;
+            torn += Enumerable.Range(0, 40).All(k => s.GetInt("k" + k) == g) ? 0 : 1;
+        }
+
+        p.Kill();
+        p.WaitForExit();
+        var aside = File.Exists(Path.Combine(dir, PreferencesStore.FileName + ".damaged")) ? 1 : 0;
+        Console.WriteLine($"reader beside a saving writer: {loads} loads in {sw.Elapsed.TotalSeconds:F1} s across {g - first} of its saves: {warned} with a warning, {torn} torn, {aside} files moved aside");
+        return warned + torn + aside;
+    }
 
     /// <summary>
     /// A game runs; a second one is started on the same data folder. The second must refuse in one line with a
