@@ -133,6 +133,12 @@ public class CharacterControl : Behaviour
             return;
         }
 
+        // A broken speed or input must not leave the pitch NaN for good.
+        if (!float.IsFinite(lookSpeed) || !float.IsFinite(LookAxis.X) || !float.IsFinite(LookAxis.Y))
+        {
+            return;
+        }
+
         rotationX = Mathx.Clamp(rotationX - LookAxis.Y * lookSpeed, -lookXLimit, lookXLimit);
         playerCamera.transform.localRotation = Mathx.Euler(rotationX, 0f, 0f);
         transform.Rotate(0f, LookAxis.X * lookSpeed, 0f);
