@@ -8,6 +8,11 @@ public static class FrameRecorder
 {
     public static int Run(string which)
     {
+        if (which == "alloc")
+        {
+            return PlayAllocation.Run();
+        }
+
         using HeadlessRunner r = which switch
         {
             "core" => CoreScene.Build(),
