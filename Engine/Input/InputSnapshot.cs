@@ -23,10 +23,20 @@ public sealed class InputSnapshot
 
     public void CopyFrom(InputSnapshot o)
     {
+        // Copied with a foreach over the concrete sets: UnionWith takes an IEnumerable and boxes the
+        // enumerator, which cost a small allocation every frame a key or button was held.
         KeysDown.Clear();
-        KeysDown.UnionWith(o.KeysDown);
+        foreach (var k in o.KeysDown)
+        {
+            KeysDown.Add(k);
+        }
+
         ButtonsDown.Clear();
-        ButtonsDown.UnionWith(o.ButtonsDown);
+        foreach (var b in o.ButtonsDown)
+        {
+            ButtonsDown.Add(b);
+        }
+
         Touches.Clear();
         Touches.AddRange(o.Touches);
         MousePosition = o.MousePosition;

@@ -169,8 +169,12 @@ public sealed partial class UiSystem
             w.IsPressed = true;
         }
 
+        // A foreach over the concrete set: UnionWith would box its enumerator every frame.
         pressedBefore.Clear();
-        pressedBefore.UnionWith(pressedNow);
+        foreach (var w in pressedNow)
+        {
+            pressedBefore.Add(w);
+        }
     }
 
     /// <summary>

@@ -90,7 +90,7 @@ public sealed partial class UiSystem
         ended.Clear();
         foreach (var (id, _) in pointers)
         {
-            if (!livePointers.Exists(p => p.Id == id))
+            if (!IsLive(id))
             {
                 ended.Add(id);
             }
@@ -125,8 +125,26 @@ public sealed partial class UiSystem
             }
         }
 
+        // A foreach over the concrete set: UnionWith would box its enumerator every frame.
         downLastFrame.Clear();
-        downLastFrame.UnionWith(downNow);
+        foreach (var id in downNow)
+        {
+            downLastFrame.Add(id);
+        }
+    }
+
+    // A loop rather than a predicate: a lambda capturing the id allocated for every held pointer every frame.
+    private bool IsLive(int id)
+    {
+        foreach (var p in livePointers)
+        {
+            if (p.Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Press(PointerState s)
