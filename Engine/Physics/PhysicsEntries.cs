@@ -71,8 +71,9 @@ internal sealed class ColliderEntry : PhysicsOwner
     public RigidBodyShape? Volume;
     public Vector3 VolumePosition;
     public Quaternion VolumeRotation = Quaternion.Identity;
-    public List<Collider> Inside = new();
-    public List<Collider> InsideNext = new();
+    // Room for a few from the start, so the first body to walk in does not grow the lists in play.
+    public List<Collider> Inside = new(4);
+    public List<Collider> InsideNext = new(4);
 }
 
 /// <summary>The physics side of one live rigid body.</summary>

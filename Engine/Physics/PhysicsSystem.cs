@@ -111,6 +111,9 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     protected internal override void BeginFrame() => RestoreSimulatedPoses();
 
+    // A freshly built scene gets its backend bodies now, with the load, rather than in the first step of play.
+    protected internal override void AfterSceneLoad() => Sync(full: true);
+
     protected internal override void FixedStep(float dt)
     {
         simulatedTime += dt;
