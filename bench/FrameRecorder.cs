@@ -13,6 +13,11 @@ public static class FrameRecorder
             return PlayAllocation.Run();
         }
 
+        if (which == "hunt")
+        {
+            return HuntingCost.Run();
+        }
+
         using HeadlessRunner r = which switch
         {
             "core" => CoreScene.Build(),
