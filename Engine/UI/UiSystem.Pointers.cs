@@ -15,6 +15,11 @@ public sealed partial class UiSystem
     private readonly List<int> ended = new();
     private readonly List<Dropdown> openDropdowns = new();
 
+    // Presses come and go all through play: their records are kept for the next one, and one event object is
+    // filled for each call (handlers read it during the call and keep nothing).
+    private readonly Stack<PointerState> freePointerStates = new();
+    private readonly PointerEventInfo scratchEvent = new();
+
     /// <summary>What one pointer that went down on the interface is holding.</summary>
     private sealed class PointerState
     {
@@ -32,6 +37,18 @@ public sealed partial class UiSystem
 
         public Dropdown? optionList;
         public int option = -1;
+
+        public void Reset(int pointer, Vector2 pos)
+        {
+            id = pointer;
+            pressPosition = pos;
+            position = pos;
+            inert = false;
+            releaseTarget = clickTarget = dragTarget = null;
+            widget = null;
+            optionList = null;
+            option = -1;
+        }
     }
 
     /// <summary>Whether any pointer is holding a press on this widget right now.</summary>
@@ -101,6 +118,7 @@ public sealed partial class UiSystem
             var state = pointers[id];
             pointers.Remove(id);
             Release(state);
+            FreePointerState(state);
         }
 
         foreach (var (id, pixel) in livePointers)
@@ -112,7 +130,8 @@ public sealed partial class UiSystem
             }
             else
             {
-                state = new PointerState { id = id, pressPosition = pos, position = pos };
+                state = freePointerStates.Count > 0 ? freePointerStates.Pop() : new PointerState();
+                state.Reset(id, pos);
                 pointers[id] = state;
                 if (downLastFrame.Contains(id))
                 {
@@ -227,13 +246,24 @@ public sealed partial class UiSystem
         }
     }
 
-    private static PointerEventInfo MakeEvent(PointerState s, Vector2 delta) => new()
+    private void FreePointerState(PointerState s)
     {
-        pointerId = s.id,
-        position = s.position,
-        pressPosition = s.pressPosition,
-        delta = delta,
-    };
+        s.Reset(0, Vector2.Zero);
+        freePointerStates.Push(s);
+    }
+
+    private PointerEventInfo MakeEvent(PointerState s, Vector2 delta) => FillEvent(s.id, s.position, s.pressPosition, delta, fromKeyBinding: false);
+
+    private PointerEventInfo FillEvent(int pointerId, Vector2 position, Vector2 pressPosition, Vector2 delta, bool fromKeyBinding)
+    {
+        var e = scratchEvent;
+        e.pointerId = pointerId;
+        e.position = position;
+        e.pressPosition = pressPosition;
+        e.delta = delta;
+        e.fromKeyBinding = fromKeyBinding;
+        return e;
+    }
 
     private void CloseDeadLists()
     {
@@ -260,7 +290,17 @@ public sealed partial class UiSystem
 
     private void ForgetAllPresses()
     {
+        foreach (var state in pointers.Values)
+        {
+            FreePointerState(state);
+        }
+
         pointers.Clear();
+        foreach (var press in bindingPresses.Values)
+        {
+            FreeBindingPress(press);
+        }
+
         bindingPresses.Clear();
         UpdatePressedFlags();
     }
