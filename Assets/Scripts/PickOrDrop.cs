@@ -43,6 +43,19 @@ public class PickOrDrop : Behaviour
     [NotCloned]
     private float searchTimer;
 
+    // Click actions made once, so binding the button allocates nothing.
+    [NotCloned]
+    private Behaviour? boundTarget;
+
+    [NotCloned]
+    private Action? useBoundAction;
+
+    [NotCloned]
+    private Action? pickupAction;
+
+    [NotCloned]
+    private Action? dropAction;
+
     [NotCloned]
     public SearchBox? currentSearchBox;
 
@@ -157,14 +170,14 @@ public class PickOrDrop : Behaviour
 
         if (textLayer.Contains(target.layer) && text is not null)
         {
-            ShowButton(target == lastLookedObject ? null : text.Trigger, target);
+            ShowButton(text, target);
             CancelSearch();
             return;
         }
 
         if (door is not null)
         {
-            ShowButton(target == lastLookedObject ? null : door.Toggle, target);
+            ShowButton(door, target);
             CancelSearch();
             return;
         }
@@ -178,14 +191,14 @@ public class PickOrDrop : Behaviour
                 return;
             }
 
-            ShowButton(target == lastLookedObject ? null : UseLock(puzzle), target);
+            ShowButton(puzzle, target);
             CancelSearch();
             return;
         }
 
         if (master is not null)
         {
-            ShowButton(target == lastLookedObject ? null : UseMaster(master), target);
+            ShowButton(master, target);
             CancelSearch();
             return;
         }
@@ -194,7 +207,7 @@ public class PickOrDrop : Behaviour
         {
             interactionText.text = UnscrewPrompt;
             fadeTarget = 1f;
-            ShowButton(target == lastLookedObject ? null : UseScrew(screw), target);
+            ShowButton(screw, target);
             CancelSearch();
             return;
         }
@@ -236,7 +249,7 @@ public class PickOrDrop : Behaviour
             if (target != lastLookedObject)
             {
                 pickupButton.onClick.RemoveAllListeners();
-                pickupButton.onClick.AddListener(PickupPressed);
+                pickupButton.onClick.AddListener(pickupAction ??= PickupPressed);
                 lastLookedObject = target;
             }
 
@@ -264,26 +277,43 @@ public class PickOrDrop : Behaviour
 
     /// <summary>
     /// Binds the click only when the target changed, so the action bound in the first frame stays bound while
-    /// the target stays in view; callers make the action only then (no allocation per frame).
+    /// the target stays in view. The click runs one cached action on the bound target (no allocation in play).
     /// </summary>
-    private void ShowButton(Action? action, SceneObject obj)
+    private void ShowButton(Behaviour target, SceneObject obj)
     {
         lookedObject = obj;
         pickupButton.sceneObject.SetActive(true);
-        if (lookedObject != lastLookedObject && action is not null)
+        if (lookedObject != lastLookedObject)
         {
+            boundTarget = target;
             pickupButton.onClick.RemoveAllListeners();
-            pickupButton.onClick.AddListener(action);
+            pickupButton.onClick.AddListener(useBoundAction ??= UseBound);
             lastLookedObject = lookedObject;
         }
     }
 
     // The click actions read the held item when they run, not when they are bound.
-    private Action UseLock(PuzzleInteractable target) => () => target.TryInteract(heldObject, this);
-
-    private Action UseMaster(PuzzleMaster target) => () => target.TryInteract(heldObject, this);
-
-    private Action UseScrew(PuzzleScrew target) => () => target.TryInteract(heldObject, this);
+    private void UseBound()
+    {
+        switch (boundTarget)
+        {
+            case TextInteractable text:
+                text.Trigger();
+                break;
+            case DoorInteractable door:
+                door.Toggle();
+                break;
+            case PuzzleInteractable puzzle:
+                puzzle.TryInteract(heldObject, this);
+                break;
+            case PuzzleMaster master:
+                master.TryInteract(heldObject, this);
+                break;
+            case PuzzleScrew screw:
+                screw.TryInteract(heldObject, this);
+                break;
+        }
+    }
 
     private void PickupPressed()
     {
@@ -319,7 +349,7 @@ public class PickOrDrop : Behaviour
         dropButton.sceneObject.SetActive(true);
         pickupButton.sceneObject.SetActive(false);
         dropButton.onClick.RemoveAllListeners();
-        dropButton.onClick.AddListener(Drop);
+        dropButton.onClick.AddListener(dropAction ??= Drop);
         currentSwayOffset = Vector3.Zero;
     }
 

@@ -23,6 +23,10 @@ public class SoundEmitter : Behaviour
     [NotCloned]
     private SoundSource? audioSource;
 
+    // Filled for each noise, so telling the hunters allocates nothing.
+    [NotCloned]
+    private readonly List<HagraAITwoPointO> hearers = new();
+
     protected override void OnCreate() => audioSource = GetComponent<SoundSource>();
 
     protected override void OnTriggerEnter(Collider other)
@@ -57,7 +61,9 @@ public class SoundEmitter : Behaviour
         }
 
         var position = transform.position;
-        foreach (var hunter in Scene.FindAll<HagraAITwoPointO>())
+        hearers.Clear();
+        World.FindAll(hearers);
+        foreach (var hunter in hearers)
         {
             hunter.HearSound(position);
         }

@@ -64,11 +64,11 @@ public sealed partial class SoundSource : Component
     internal MixHead head;
 
     [NotCloned]
-    internal readonly List<OneShotVoice> oneShots = new();
+    internal readonly List<OneShotVoice> oneShots = new(4);
 
-    // Finished one-shot voices, reused so that steady footsteps allocate nothing.
+    // Finished one-shot voices, reused so that steady footsteps allocate nothing (room for a few from the start).
     [NotCloned]
-    private readonly Stack<OneShotVoice> spareVoices = new();
+    private readonly Stack<OneShotVoice> spareVoices = new(4);
 
     /// <summary>Raised for every one-shot that starts (not for those an inactive or disabled source drops).</summary>
     [field: NotCloned]

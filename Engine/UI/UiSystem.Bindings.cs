@@ -7,12 +7,13 @@ public sealed partial class UiSystem
 {
     private readonly List<KeyBinding> bindings = new();
     private readonly List<KeyBinding> bindingSnapshot = new();
-    private readonly Dictionary<KeyBinding, BindingPress> bindingPresses = new(ReferenceEqualityComparer.Instance);
-    private readonly List<KeyBinding> bindingsReleased = new();
+    // Sized up front (and the press records made) with the system, so the first presses of play grow nothing.
+    private readonly Dictionary<KeyBinding, BindingPress> bindingPresses = new(PressRoom, ReferenceEqualityComparer.Instance);
+    private readonly List<KeyBinding> bindingsReleased = new(PressRoom);
     private readonly HashSet<TouchField> liveTouchFields = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Selectable> pressedNow = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Selectable> pressedBefore = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<BindingPress> freeBindingPresses = new();
+    private readonly HashSet<Selectable> pressedNow = new(PressRoom, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Selectable> pressedBefore = new(PressRoom, ReferenceEqualityComparer.Instance);
+    private readonly Stack<BindingPress> freeBindingPresses = NewPool<BindingPress>();
     private int nextBindingPointer = -1000;
 
     private sealed class BindingPress

@@ -8,16 +8,18 @@ public sealed partial class UiSystem
     /// <summary>The mouse's pointer id; touch points keep the ids their device gives them.</summary>
     public const int MousePointerId = -1;
 
-    private readonly Dictionary<int, PointerState> pointers = new();
-    private readonly HashSet<int> downLastFrame = new();
-    private readonly HashSet<int> downNow = new();
-    private readonly List<(int Id, Vector2 Pixel)> livePointers = new();
-    private readonly List<int> ended = new();
+    private const int PressRoom = 16;
+
+    private readonly Dictionary<int, PointerState> pointers = new(PressRoom);
+    private readonly HashSet<int> downLastFrame = new(PressRoom);
+    private readonly HashSet<int> downNow = new(PressRoom);
+    private readonly List<(int Id, Vector2 Pixel)> livePointers = new(PressRoom);
+    private readonly List<int> ended = new(PressRoom);
     private readonly List<Dropdown> openDropdowns = new();
 
     // Presses come and go all through play: their records are kept for the next one, and one event object is
     // filled for each call (handlers read it during the call and keep nothing).
-    private readonly Stack<PointerState> freePointerStates = new();
+    private readonly Stack<PointerState> freePointerStates = NewPool<PointerState>();
     private readonly PointerEventInfo scratchEvent = new();
 
     /// <summary>What one pointer that went down on the interface is holding.</summary>
@@ -244,6 +246,17 @@ public sealed partial class UiSystem
         {
             Send<IPointerClickHandler>(s.clickTarget, MakeEvent(s, Vector2.Zero), "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
         }
+    }
+
+    private static Stack<T> NewPool<T>() where T : new()
+    {
+        var pool = new Stack<T>(PressRoom);
+        for (var i = 0; i < 4; i++)
+        {
+            pool.Push(new T());
+        }
+
+        return pool;
     }
 
     private void FreePointerState(PointerState s)
