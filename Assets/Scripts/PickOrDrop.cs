@@ -104,6 +104,14 @@ public class PickOrDrop : Behaviour
 
     public bool IsMobile => isMobile;
 
+    // Made with the scene, rather than on the first look or pick-up in play.
+    protected override void OnCreate()
+    {
+        useBoundAction = UseBound;
+        pickupAction = PickupPressed;
+        dropAction = Drop;
+    }
+
     protected override void Start()
     {
         playerController = Scene.FindFirst<CharacterControl>();

@@ -25,7 +25,7 @@ public class SoundEmitter : Behaviour
 
     // Filled for each noise, so telling the hunters allocates nothing.
     [NotCloned]
-    private readonly List<HagraAITwoPointO> hearers = new();
+    private readonly List<HagraAITwoPointO> hearers = new(4);
 
     protected override void OnCreate() => audioSource = GetComponent<SoundSource>();
 

@@ -5,7 +5,8 @@ namespace Engine.UI;
 /// <summary>A list of listeners called in the order they were added.</summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> listeners = new();
+    // Room for a couple from the start: the first listener bound in play grows nothing.
+    private readonly List<Action> listeners = new(2);
 
     public int ListenerCount => listeners.Count;
 
@@ -51,7 +52,7 @@ public sealed class UiEvent
 
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> listeners = new();
+    private readonly List<Action<T>> listeners = new(2);
 
     public int ListenerCount => listeners.Count;
 
