@@ -49,6 +49,7 @@ public static class PlayAllocation
         private int frames;
         private int phase;
         private int firstPlayAfterTitle = -1;
+        private float topSpeed;
 
         public Session(int seed)
         {
@@ -165,9 +166,12 @@ public static class PlayAllocation
                 input.Hold(Key.LeftShift);
             }
 
+            var last = player.transform.position;
             var reached = Until(() =>
             {
                 var p = player.transform.position;
+                topSpeed = MathF.Max(topSpeed, new Vector2(p.X - last.X, p.Z - last.Z).Length() / r.FrameTime);
+                last = p;
                 var to = new Vector2(target.X - p.X, target.Z - p.Z);
                 if (to.Length() < reach)
                 {
@@ -279,8 +283,10 @@ public static class PlayAllocation
             Check(hands.HeldObject is null && Vector3.Distance(item.transform.position, heldAt) > 1f, "screwdriver thrown with G");
 
             Phase("run");
+            topSpeed = 0f;
             Check(WalkTo(new Vector3(4, 0, 11), 4f, run: true), "run out through the door");
             Check(WalkTo(new Vector3(12, 0, 11), 4f, run: true), "run along the corridor");
+            Check(topSpeed > controller.walkingSpeed + 0.5f, $"ran with left Shift (top speed {topSpeed:F1} m/s)");
 
             Phase("pause");
             Tap(Key.Escape);
