@@ -67,6 +67,9 @@ internal sealed class ColliderEntry : PhysicsOwner
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
 
+    /// <summary>Not live, its backend body kept out of the way for when it comes back; queries pass over it.</summary>
+    public bool Parked;
+
     // Trigger volume: a shape outside the backend world, posed each step.
     public RigidBodyShape? Volume;
     public Vector3 VolumePosition;
