@@ -71,6 +71,12 @@ public static class PlayAllocation
             }
 
             startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The start's garbage is collected now, outside the count: once, without this, the first play frame
+            // showed a one-off 98 KB that no rerun reproduced.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             controller = player.GetComponent<CharacterControl>()!;
             hands = w.FindAll<PickOrDrop>().Single();
             days = w.FindAll<DaySystem>().Single();
