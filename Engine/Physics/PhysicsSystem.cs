@@ -82,6 +82,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         // Boxes sliding over triangle floors otherwise catch on the inner edges.
         w.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        WarmUp(w);
         return w;
     }
 
@@ -117,7 +118,11 @@ public sealed partial class PhysicsSystem : WorldSystem
     protected internal override void BeginFrame() => RestoreSimulatedPoses();
 
     // A freshly built scene gets its backend bodies now, with the load, rather than in the first step of play.
-    protected internal override void AfterSceneLoad() => Sync(full: true);
+    protected internal override void AfterSceneLoad()
+    {
+        Sync(full: true);
+        LeaveSpares();
+    }
 
     protected internal override void FixedStep(float dt)
     {
@@ -535,6 +540,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         jb.BeginCollide += arbiter => OnBeginCollide(jb, arbiter);
         jb.EndCollide += arbiter => OnEndCollide(jb, arbiter);
         owner.Backend = jb;
+        RoomForContacts(jb);
         return jb;
     }
 
