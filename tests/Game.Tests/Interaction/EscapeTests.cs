@@ -137,12 +137,12 @@ internal sealed class EscapeRun : IDisposable
         Runner.World.GetSystem<InputSystem>().Source = Input;
         Runner.Load(MainScene.Name);
 
-        // Alone in the house unless asked: the hunters and their capture volumes are taken out.
+        // Alone in the house unless asked: every enemy and the capture volumes are taken out.
         if (!withHunters)
         {
-            foreach (var hunter in World.FindAll<HagraAITwoPointO>())
+            foreach (var enemy in World.FindWithTag("Enemy"))
             {
-                hunter.sceneObject.SetActive(false);
+                enemy.SetActive(false);
             }
 
             foreach (var o in World.Objects.ToArray())
