@@ -30,18 +30,27 @@ public static class ChaserLooks
 
         var torso = Empty("Torso", new Vector3(0, hip, 0), v.transform).transform;
 
-        // The shift flares from the shoulders to below the knees; the body leans forward a little, hunting.
-        Cylinder("Shift", (new Vector3(0, 0.2f, 0), torso), 0.5f, 1.25f, shift);
-        Cylinder("Chest", (new Vector3(0, 0.85f, 0.02f), torso), 0.32f, 0.55f, shift);
-        Cylinder("Neck", (new Vector3(0, 1.18f, 0.06f), torso), 0.08f, 0.22f, skin);
+        // The shift hangs straight from bony shoulders to below the knees; the hair falls past them.
+        Cylinder("Shift", (new Vector3(0, 0.25f, 0), torso), 0.4f, 1.3f, shift);
+        Cylinder("Chest", (new Vector3(0, 0.88f, 0.02f), torso), 0.28f, 0.5f, shift);
+        Box("Shoulders", (new Vector3(0, 1.1f, 0.02f), torso), new Vector3(0.5f, 0.06f, 0.12f), skin);
+        Cylinder("Neck", (new Vector3(0, 1.2f, 0.06f), torso), 0.07f, 0.22f, skin);
         var head = Sphere("Head", (new Vector3(0, 1.4f, 0.08f), torso), 1f, skin);
-        head.transform.localScale = new Vector3(0.24f, 0.34f, 0.26f);
-        Box("Hair", (new Vector3(0, 1.3f, 0.12f), torso), new Vector3(0.3f, 0.55f, 0.22f), hair);
-        Sphere("Eye L", (new Vector3(-0.05f, 1.42f, 0.23f), torso), 0.045f, eye);
-        Sphere("Eye R", (new Vector3(0.05f, 1.42f, 0.23f), torso), 0.045f, eye);
+        head.transform.localScale = new Vector3(0.22f, 0.34f, 0.26f);
+        Box("Hair", (new Vector3(0, 1.25f, 0.02f), torso), new Vector3(0.3f, 0.65f, 0.2f), hair);
+        Box("Fringe", (new Vector3(0, 1.52f, 0.17f), torso), new Vector3(0.25f, 0.12f, 0.08f), hair);
+        Sphere("Eye L", (new Vector3(-0.05f, 1.42f, 0.2f), torso), 0.045f, eye);
+        Sphere("Eye R", (new Vector3(0.05f, 1.42f, 0.2f), torso), 0.045f, eye);
 
-        var armR = Limb("Arm R", torso, new Vector3(0.2f, 1.05f, 0.04f), l => Box("Arm", l with { pos = new Vector3(0, -0.62f, 0) }, new Vector3(0.06f, 1.24f, 0.06f), skin));
-        var armL = Limb("Arm L", torso, new Vector3(-0.2f, 1.05f, 0.04f), l => Box("Arm", l with { pos = new Vector3(0, -0.62f, 0) }, new Vector3(0.06f, 1.24f, 0.06f), skin));
+        // Arms longer than her legs, ending in long pale fingers.
+        Transform Arm(string name, float x) => Limb(name, torso, new Vector3(x, 1.08f, 0.04f), l =>
+        {
+            Box("Arm", l with { pos = new Vector3(0, -0.6f, 0) }, new Vector3(0.055f, 1.2f, 0.055f), skin);
+            Box("Fingers", l with { pos = new Vector3(0, -1.32f, 0.01f) }, new Vector3(0.07f, 0.24f, 0.03f), skin);
+        });
+
+        var armR = Arm("Arm R", 0.25f);
+        var armL = Arm("Arm L", -0.25f);
         return new EnemyBody(v, torso, new[] { legL, legR, armR, armL });
     }
 

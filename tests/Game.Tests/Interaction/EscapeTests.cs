@@ -171,7 +171,7 @@ internal sealed class EscapeRun : IDisposable
 
     public PickOrDrop Hands { get; }
 
-    private Vector3 Eye => Body.playerCamera.transform.position;
+    public Vector3 Eye => Body.playerCamera.transform.position;
 
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new InvalidOperationException($"No '{name}' in the scene.");
 
