@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -57,8 +56,6 @@ public class MorvessaAI : Behaviour
     private const float MovingSpeed = 0.1f;
     private const float TurnRate = 25f;
 
-    private static readonly WaitSeconds AfterHit = new(RecoverTime);
-
     public NavAgent agent = null!;
     public Transform player = null!;
     public Animator animator = null!;
@@ -95,11 +92,26 @@ public class MorvessaAI : Behaviour
     [NotCloned]
     private float footstepTimer;
 
+    // The attack and the hurt screen run on timers of their own, checked every frame: nothing is allocated per
+    // lunge, and nothing the engine stops behind our back. The attack has two phases: the wind-up (until the
+    // hit) and the moment after it.
     [NotCloned]
-    private Routine? hurtRoutine;
+    private bool hurtShown;
 
     [NotCloned]
-    private Routine? attackRoutine;
+    private float hurtHideTime;
+
+    [NotCloned]
+    private bool windingUp;
+
+    [NotCloned]
+    private float windUpTimer;
+
+    [NotCloned]
+    private float attackEndTime;
+
+    [NotCloned]
+    private long attackStartFrame;
 
     [NotCloned]
     private float lastAttackTime;
@@ -173,28 +185,19 @@ public class MorvessaAI : Behaviour
 
     protected override void OnDisable()
     {
-        // Hiding her (a capture) or switching her off kills the running routines. Finish their work here so she
-        // does not come back frozen mid-lunge and the player's hurt screen does not stay up for good.
+        // Hidden (a capture) or switched off, she misses the end of her lunge and of the hurt screen: end both
+        // now, so that she does not come back frozen mid-lunge and the player's screen does not stay red.
         if (isAttacking)
         {
-            StopRoutine(attackRoutine);
-            attackRoutine = null;
             isAttacking = false;
+            windingUp = false;
             if (agent.Alive() && currentState != State.Stun)
             {
                 agent.isStopped = false;
             }
         }
 
-        if (hurtRoutine is { IsRunning: true })
-        {
-            StopRoutine(hurtRoutine);
-            hurtRoutine = null;
-            if (hurtObject.Alive())
-            {
-                hurtObject.SetActive(false);
-            }
-        }
+        HideHurtObject();
     }
 
     protected override void Update()
@@ -222,6 +225,17 @@ public class MorvessaAI : Behaviour
                 break;
             case State.Stun:
                 break;
+        }
+
+        // Where a routine would resume: after the frame's work, from the frame after the attack began.
+        if (isAttacking && attackStartFrame != GameTime.FrameCount)
+        {
+            AttackStep();
+        }
+
+        if (hurtShown && GameTime.Time >= hurtHideTime)
+        {
+            HideHurtObject();
         }
     }
 
@@ -397,7 +411,7 @@ public class MorvessaAI : Behaviour
             && Vector3.Distance(transform.position, player.position) <= attackRange
             && GameTime.Time >= lastAttackTime + attackCooldown)
         {
-            attackRoutine = StartRoutine(AttackSequence());
+            BeginAttack();
             return;
         }
 
@@ -433,37 +447,47 @@ public class MorvessaAI : Behaviour
 
     // ---- Attack ----
 
-    private IEnumerator AttackSequence()
+    /// <summary>The start of an attack and the first step of its wind-up, at once, inside the frame's work.</summary>
+    private void BeginAttack()
     {
         isAttacking = true;
         lastAttackTime = GameTime.Time;
+        attackStartFrame = GameTime.FrameCount;
         agent.isStopped = true;
         animator.SetTrigger("Attack");
+        windingUp = true;
+        windUpTimer = 0f;
+        AttackStep();
+    }
 
-        var timer = 0f;
-        while (timer < WindUpTime)
+    /// <summary>
+    /// One frame of the attack: 0.8 s of turning to the player (cut short if the player is gone), then the hit if
+    /// the player is still in reach, then 0.3 s standing before she walks on.
+    /// </summary>
+    private void AttackStep()
+    {
+        if (windingUp)
         {
-            timer += GameTime.DeltaTime;
-            if (!IsPlayerValid())
+            if (windUpTimer < WindUpTime)
             {
-                break;
+                windUpTimer += GameTime.DeltaTime;
+                if (IsPlayerValid())
+                {
+                    TurnTowardsPlayer();
+                    return;
+                }
             }
 
-            TurnTowardsPlayer();
-            yield return null;
+            windingUp = false;
+            TryHit();
+            attackEndTime = GameTime.Time + RecoverTime;
+            return;
         }
 
-        if (IsPlayerValid() && Vector3.Distance(transform.position, player.position) <= attackRange)
+        if (GameTime.Time < attackEndTime)
         {
-            if (healthSlider is not null)
-            {
-                healthSlider.value -= damageAmount;
-            }
-
-            ShowHurtObject();
+            return;
         }
-
-        yield return AfterHit;
 
         if (currentState != State.Stun)
         {
@@ -471,7 +495,21 @@ public class MorvessaAI : Behaviour
         }
 
         isAttacking = false;
-        attackRoutine = null;
+    }
+
+    private void TryHit()
+    {
+        if (!IsPlayerValid() || Vector3.Distance(transform.position, player.position) > attackRange)
+        {
+            return;
+        }
+
+        if (healthSlider is not null)
+        {
+            healthSlider.value -= damageAmount;
+        }
+
+        ShowHurtObject();
     }
 
     private void TurnTowardsPlayer()
@@ -492,20 +530,24 @@ public class MorvessaAI : Behaviour
             return;
         }
 
+        // A later hit keeps it up until the display time after that hit.
         hurtObject.SetActive(true);
-        StopRoutine(hurtRoutine);
-        hurtRoutine = StartRoutine(HideHurtObject());
+        hurtShown = true;
+        hurtHideTime = GameTime.Time + hurtObjectDuration;
     }
 
-    private IEnumerator HideHurtObject()
+    private void HideHurtObject()
     {
-        yield return new WaitSeconds(hurtObjectDuration);
+        if (!hurtShown)
+        {
+            return;
+        }
+
+        hurtShown = false;
         if (hurtObject.Alive())
         {
             hurtObject.SetActive(false);
         }
-
-        hurtRoutine = null;
     }
 
     // ---- Senses and movement ----

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
@@ -33,8 +32,6 @@ public class TibbitAI : Behaviour
     private const float MovingSpeed = 0.1f;
     private const float TurnRate = 25f;
 
-    private static readonly WaitSeconds AfterHit = new(RecoverTime);
-
     // Every child that is slowing a controller, with the running speed it had before the first of them hit.
     // Shared so that two children (the twins) hitting in turn cannot leave the slowed speed behind as the norm.
     private static readonly ConditionalWeakTable<CharacterControl, SlowLedger> Slows = new();
@@ -61,14 +58,31 @@ public class TibbitAI : Behaviour
     public SceneObject? hurtObject;
     public float hurtObjectDuration = 2f;
 
+    // The attack, the hurt screen and the slow run on timers of their own, checked every frame: nothing is
+    // allocated per lunge, and each ends on its own time even while the child stands stunned.
     [NotCloned]
-    private Routine? hurtUIRoutine;
+    private bool windingUp;
 
     [NotCloned]
-    private Routine? attackRoutine;
+    private float windUpTimer;
 
     [NotCloned]
-    private Routine? slowRoutine;
+    private float attackEndTime;
+
+    [NotCloned]
+    private long attackStartFrame;
+
+    [NotCloned]
+    private bool hurtShown;
+
+    [NotCloned]
+    private float hurtHideTime;
+
+    [NotCloned]
+    private bool slowing;
+
+    [NotCloned]
+    private float slowEndTime;
 
     [NotCloned]
     private float lastAttackTime;
@@ -86,7 +100,7 @@ public class TibbitAI : Behaviour
 
     public bool IsAttacking => isAttacking;
 
-    public bool IsSlowingPlayer => slowRoutine is { IsRunning: true };
+    public bool IsSlowingPlayer => slowing;
 
     protected override void Start()
     {
@@ -102,13 +116,12 @@ public class TibbitAI : Behaviour
 
     protected override void OnDisable()
     {
-        // Hidden, switched off or unloaded: the routines die here, so their endings run now. The player gets
-        // their speed back and loses the hurt screen, and the child does not come back frozen mid-lunge.
+        // Hidden, switched off or unloaded, the child would miss the ends of its timers: end them now. The player
+        // gets their speed back and loses the hurt screen, and the child does not come back frozen mid-lunge.
         if (isAttacking)
         {
-            StopRoutine(attackRoutine);
-            attackRoutine = null;
             isAttacking = false;
+            windingUp = false;
             if (agent.Alive())
             {
                 agent.isStopped = permanentlyStunned || currentState != State.Hunt;
@@ -140,6 +153,22 @@ public class TibbitAI : Behaviour
             case State.Stunned:
                 break;
         }
+
+        // Where a routine would resume: after the frame's work, from the frame after the attack began.
+        if (isAttacking && attackStartFrame != GameTime.FrameCount)
+        {
+            AttackStep();
+        }
+
+        if (hurtShown && GameTime.Time >= hurtHideTime)
+        {
+            EndHurtUI();
+        }
+
+        if (slowing && GameTime.Time >= slowEndTime)
+        {
+            EndSlow();
+        }
     }
 
     /// <summary>Puts the child out of the run for good. A second stun does nothing.</summary>
@@ -153,10 +182,9 @@ public class TibbitAI : Behaviour
         permanentlyStunned = true;
 
         // The lunge dies without its hit. The hurt screen and the player's slow still run out on their own time:
-        // stopped here, they would stay for the rest of the run.
-        StopRoutine(attackRoutine);
-        attackRoutine = null;
+        // cut here, they would stay for the rest of the run.
         isAttacking = false;
+        windingUp = false;
         agent.ResetPath();
         SetState(State.Stunned);
     }
@@ -218,44 +246,50 @@ public class TibbitAI : Behaviour
             && Vector3.Distance(transform.position, player.position) <= attackRange
             && GameTime.Time >= lastAttackTime + attackCooldown)
         {
-            attackRoutine = StartRoutine(AttackSequence());
+            BeginAttack();
         }
     }
 
     // ---- Attack ----
 
-    private IEnumerator AttackSequence()
+    /// <summary>The start of an attack and the first step of its wind-up, at once, inside the frame's work.</summary>
+    private void BeginAttack()
     {
         isAttacking = true;
         lastAttackTime = GameTime.Time;
+        attackStartFrame = GameTime.FrameCount;
         agent.isStopped = true;
         animator?.SetTrigger("Attack");
+        windingUp = true;
+        windUpTimer = 0f;
+        AttackStep();
+    }
 
-        var timer = 0f;
-        while (timer < WindUpTime)
+    /// <summary>One frame of the attack: the wind-up turning to the player, then the hit if still in reach, then 0.3 s standing.</summary>
+    private void AttackStep()
+    {
+        if (windingUp)
         {
-            timer += GameTime.DeltaTime;
-            if (!IsPlayerValid())
+            if (windUpTimer < WindUpTime)
             {
-                break;
+                windUpTimer += GameTime.DeltaTime;
+                if (IsPlayerValid())
+                {
+                    TurnTowardsPlayer();
+                    return;
+                }
             }
 
-            TurnTowardsPlayer();
-            yield return null;
+            windingUp = false;
+            TryHit();
+            attackEndTime = GameTime.Time + RecoverTime;
+            return;
         }
 
-        if (IsPlayerValid() && Vector3.Distance(transform.position, player.position) <= attackRange)
+        if (GameTime.Time < attackEndTime)
         {
-            if (healthSlider is not null)
-            {
-                healthSlider.value -= damageAmount;
-            }
-
-            ShowHurtUI();
-            ApplyMovementSlow();
+            return;
         }
-
-        yield return AfterHit;
 
         if (!permanentlyStunned)
         {
@@ -263,7 +297,22 @@ public class TibbitAI : Behaviour
         }
 
         isAttacking = false;
-        attackRoutine = null;
+    }
+
+    private void TryHit()
+    {
+        if (!IsPlayerValid() || Vector3.Distance(transform.position, player.position) > attackRange)
+        {
+            return;
+        }
+
+        if (healthSlider is not null)
+        {
+            healthSlider.value -= damageAmount;
+        }
+
+        ShowHurtUI();
+        ApplyMovementSlow();
     }
 
     private void TurnTowardsPlayer()
@@ -284,30 +333,20 @@ public class TibbitAI : Behaviour
             return;
         }
 
+        // A later hit keeps it up until the display time after that hit.
         hurtObject.SetActive(true);
-        StopRoutine(hurtUIRoutine);
-        hurtUIRoutine = StartRoutine(HideHurtUI());
-    }
-
-    private IEnumerator HideHurtUI()
-    {
-        yield return new WaitSeconds(hurtObjectDuration);
-        hurtUIRoutine = null;
-        if (hurtObject.Alive())
-        {
-            hurtObject.SetActive(false);
-        }
+        hurtShown = true;
+        hurtHideTime = GameTime.Time + hurtObjectDuration;
     }
 
     private void EndHurtUI()
     {
-        if (hurtUIRoutine is not { IsRunning: true })
+        if (!hurtShown)
         {
             return;
         }
 
-        StopRoutine(hurtUIRoutine);
-        hurtUIRoutine = null;
+        hurtShown = false;
         if (hurtObject.Alive())
         {
             hurtObject.SetActive(false);
@@ -324,8 +363,9 @@ public class TibbitAI : Behaviour
             return;
         }
 
-        StopRoutine(slowRoutine);
-        slowRoutine = StartRoutine(RemoveSlow());
+        // The slow lasts its time from the latest hit.
+        slowing = true;
+        slowEndTime = GameTime.Time + slowDuration;
 
         var ledger = Slows.GetOrCreateValue(pm);
         if (ledger.holders.Count == 0)
@@ -342,22 +382,14 @@ public class TibbitAI : Behaviour
         pm.runningSpeed *= speedMultiplier;
     }
 
-    private IEnumerator RemoveSlow()
-    {
-        yield return new WaitSeconds(slowDuration);
-        slowRoutine = null;
-        RestoreSpeeds();
-    }
-
     private void EndSlow()
     {
-        if (slowRoutine is not { IsRunning: true })
+        if (!slowing)
         {
             return;
         }
 
-        StopRoutine(slowRoutine);
-        slowRoutine = null;
+        slowing = false;
         RestoreSpeeds();
     }
 
