@@ -79,7 +79,7 @@ public static class ChaserRoster
         Radius: 0.35f, Height: 2.5f,
         new GaitSpec(StrideRate: 0.9f, BobHeight: 0.06f, SwingAngle: 14f),
         new SlumpSpec(TiltAngle: 50f, LeanAngle: 20f, SlumpDrop: 0.45f),
-        new LungeSpec(Distance: 0.7f, LeanAngle: 30f));
+        new LungeSpec(Distance: 0.4f, LeanAngle: 30f));
 
     /// <summary>Nosferatu: a hunched glide; long sight and a long reach, but it gives up sooner and hits lighter.</summary>
     public static readonly AttackerSpec Nosferatu = new(
@@ -88,7 +88,7 @@ public static class ChaserRoster
         Radius: 0.35f, Height: 2.1f,
         new GaitSpec(StrideRate: 0.7f, BobHeight: 0.015f, SwingAngle: 9f),
         new SlumpSpec(TiltAngle: 30f, LeanAngle: 25f, SlumpDrop: 0.3f),
-        new LungeSpec(Distance: 0.9f, LeanAngle: 20f));
+        new LungeSpec(Distance: 0.5f, LeanAngle: 20f));
 
     private static readonly ChildTuning ChildNumbers = new(
         ViewDistance: 10f, ViewAngle: 50f, LoseSightTime: 4f, HuntSpeed: 4.5f, AttackCooldown: 3f, Damage: 15f, SpeedMultiplier: 0.7f, SlowDuration: 2.5f);

@@ -13,6 +13,7 @@ public static class DevSceneCatalog
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
         (EnemyLineupScene.Name, EnemyLineupScene.Build),
+        (EveryEnemyScene.Name, EveryEnemyScene.Build),
     };
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);

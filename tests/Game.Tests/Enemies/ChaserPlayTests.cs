@@ -81,6 +81,41 @@ public class ChaserPlayTests
     }
 
     [Fact]
+    public void With_every_group_on_the_house_runs_without_an_error_and_every_enemy_is_there()
+    {
+        DevSceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: 2).Load(EveryEnemyScene.Name);
+        r.Run(20f);
+
+        Assert.DoesNotContain(r.Log.Entries, e => e.Level == LogLevel.Error);
+        var w = r.World;
+        Assert.Equal(4, w.FindAll<HagraAITwoPointO>().Count);
+        Assert.Equal(2, w.FindAll<MorvessaAI>().Count);
+        Assert.Equal(3, w.FindAll<TibbitAI>().Count);
+        Assert.Equal(2, w.FindAll<RobotAI>().Count);
+        Assert.All(w.FindWithTag("Enemy"), e => Assert.NotNull(e.GetComponent<Engine.Navigation.NavAgent>()));
+    }
+
+    [Fact]
+    public void By_default_only_morvessa_and_the_child_are_on_and_every_group_is_one_object()
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: 1).Load(MainScene.Name);
+        r.Step();
+        var w = r.World;
+        foreach (var group in ChaserRoster.AllGroups)
+        {
+            var root = w.FindByName(EnemyGroupBuilder.RootName(group))!;
+            Assert.Equal(group is ChaserRoster.MorvessaGroup or ChaserRoster.ChildGroup, root.activeSelf);
+            Assert.Null(root.transform.parent);
+        }
+
+        // A group that is off can neither be met nor catch: its capture volumes are under its root, so the only
+        // live ones are Hagra's and Borrik's.
+        Assert.Equal(new[] { "Borrik", "Hagra" }, w.FindAll<PlayerCaughtTrigger>().Select(c => c.enemy!.name).Order());
+    }
+
+    [Fact]
     public void The_childs_hit_slows_the_player_and_the_speed_comes_back()
     {
         using var r = Open(group: null);
