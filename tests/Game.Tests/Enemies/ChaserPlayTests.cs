@@ -68,6 +68,12 @@ public class ChaserPlayTests
         var enemy = w.FindByName(enemyName)!;
         var health = w.FindAll<PlayerHealth>().Single();
         var max = health.MaxHealth;
+        var heard = new List<string>();
+        foreach (var source in enemy.GetComponentsInChildren<Engine.Audio.SoundSource>())
+        {
+            source.OneShotStarted += (clip, _) => heard.Add(clip.name);
+        }
+
         MeetFaceToFace(w, enemy, distance);
 
         var lowest = max;
@@ -77,7 +83,13 @@ public class ChaserPlayTests
             return lowest < max - 1f;
         }, 6f);
 
-        Assert.True(lowest < max - 1f, $"{enemyName} never hurt the player (health {health.CurrentHealth}, at {enemy.transform.position}) {string.Join(" | ", r.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(5))}");
+        Assert.True(lowest < max - 1f, $"{enemyName} never hurt the player (health {health.CurrentHealth}, at {enemy.transform.position})");
+
+        // The lunge is heard coming: its cry starts with the wind-up, before the hit.
+        if (enemy.GetComponent<RobotAI>() is null)
+        {
+            Assert.Contains(heard, n => n.Contains("Attack"));
+        }
     }
 
     [Fact]
