@@ -109,6 +109,24 @@ public class ChaserPlayTests
     }
 
     [Fact]
+    public void Two_runs_with_every_group_on_and_one_seed_end_alike()
+    {
+        string Run()
+        {
+            // The key's hiding place is chosen once per process: start both runs from a fresh choice.
+            DevSceneCatalog.RegisterAll();
+            SearchBox.ResetAssignments();
+            using var r = new HeadlessRunner(seed: 9).Load(EveryEnemyScene.Name);
+            r.Run(15f);
+            var w = r.World;
+            var health = w.FindAll<PlayerHealth>().Single();
+            return string.Join(";", w.FindWithTag("Enemy").Select(e => $"{e.name}@{e.transform.position}")) + $"|{health.CurrentHealth}";
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void By_default_only_morvessa_and_the_child_are_on_and_every_group_is_one_object()
     {
         SceneCatalog.RegisterAll();
