@@ -168,6 +168,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     [NotCloned]
     private bool expanded;
 
+    /// <summary>The row the keyboard points at while the list is open, or -1.</summary>
+    public int HighlightedOption { get; internal set; } = -1;
+
     /// <summary>The list is open and shows every option (one row per option, the widget's height each).</summary>
     public bool IsExpanded
     {
@@ -180,6 +183,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             }
 
             expanded = value;
+            HighlightedOption = -1;
             if (Owner is { IsDestroyed: false } o)
             {
                 var ui = o.World.GetSystem<UiSystem>();
