@@ -17,7 +17,7 @@ public static class SceneCatalog
         }
 
         registered = true;
-        SceneRegistry.Register("Menu", PlaceholderMenu.Build);
+        MenuScenes.RegisterAll();
         SceneRegistry.Register(MainScene.Name, MainScene.Build);
         SceneRegistry.Register(PauseDemoScene.Name, PauseDemoScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.Build);
