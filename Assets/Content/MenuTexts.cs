@@ -49,7 +49,7 @@ public static class MenuTexts
         "Random: a new layout every run",
         "Layout 1: the usual places",
         "Layout 2: the kitchen keeps its secrets",
-        "Layout 3: everything upstairs of where you look",
+        "Layout 3: the wet rooms and the glass",
         "Layout 4: the garden side",
         "Layout 5: hidden in plain sight",
     };
@@ -78,5 +78,5 @@ public static class MenuTexts
     public const string ZnraText = "The second act would choose its chapter here: the ward, the tunnels and the tower. None of them is built yet.";
     public const string ZnqTitle = "Multiplayer lobby";
     public const string ZnqText = "Here players would find each other, pick who hunts and who hides, and wait for the door to open. There is no network play yet.";
-    public const string BuildModeHint = "W A S D or arrows: fly    Q / E: down / up    mouse: look (hold left button)    Shift: faster    Esc: back";
+    public const string BuildModeHint = "W A S D or arrows: fly    Q / E: down / up    mouse: look (left Alt frees the cursor)    Shift: faster    Esc: back";
 }

@@ -39,7 +39,7 @@ public static class MenuSetupScreen
         menu.lowQuality = MenuToggle("Low Quality Toggle", s, new Vector2(-495, 70), new Vector2(250, 66), MenuTexts.LowQuality, click);
 
         Header("Hagra Header", s, new Vector2(-500, -20), MenuTexts.HagraHeader);
-        menu.hagraDropdown = MenuDropdown("Hagra Borrik Dropdown", s, new Vector2(-630, -90), new Vector2(520, 70), MenuTexts.HagraOptions);
+        menu.hagraDropdown = MenuDropdown("Hagra Borrik Dropdown", s, new Vector2(-500, -90), new Vector2(780, 70), MenuTexts.HagraOptions);
 
         Header("Placement Header", s, new Vector2(-500, -180), MenuTexts.PlacementHeader);
         var slider = Slider("Placement Slider", s, Centre, new Vector2(-500, -245), new Vector2(780, 44), 0, 5, 1);
@@ -65,12 +65,12 @@ public static class MenuSetupScreen
         (menu.nosferatu, menu.twins, menu.maniacs, menu.robots) = (e[4], e[5], e[6], e[7]);
 
         Header("Atmosphere Header", s, new Vector2(480, -20), MenuTexts.AtmosphereHeader);
-        var blurb = Text("Atmosphere Text", s, new Vector2(480, -180), new Vector2(820, 90), MenuAtmospheres.NoneBlurb, 30f);
+        var blurb = Text("Atmosphere Text", s, new Vector2(480, -250), new Vector2(860, 90), MenuAtmospheres.NoneBlurb, 30f);
         var options = new MainMenu.AtmosphereOption[5];
         for (var i = 0; i < 5; i++)
         {
             var a = MenuAtmospheres.All[i];
-            var t = MenuToggle(a.Caption + " Toggle", s, new Vector2(165 + i * 158, -90), new Vector2(150, 64), a.Caption, click);
+            var t = MenuToggle(a.Caption + " Toggle", s, new Vector2(230 + (i % 3) * 250, -90 - (i / 3) * 76), new Vector2(240, 64), a.Caption, click);
             t.onValueChanged.AddListener(_ => blurb.text = Selected(options) ?? MenuAtmospheres.NoneBlurb);
             options[i] = new MainMenu.AtmosphereOption { toggle = t, sceneName = a.SceneName };
         }
