@@ -7,11 +7,11 @@ public sealed record MenuAtmosphere(string Caption, string Blurb, string SceneNa
 public static class MenuAtmospheres
 {
     public const string MainScene = "MainScene";
-    public const string ColdScene = "ColdScene";
-    public const string PoisonScene = "PoisonScene";
-    public const string NightmareScene = "NightmareScene";
-    public const string DarkerScene = "DarkerScene";
-    public const string MirrorScene = "MirrorScene";
+    public const string ColdScene = "Cold";
+    public const string PoisonScene = "Poison";
+    public const string NightmareScene = "Nightmare";
+    public const string DarkerScene = "Darker";
+    public const string MirrorScene = "Mirror";
 
     public static readonly MenuAtmosphere Cold = new("Cold", "Frost on the glass, fog in the halls, your breath in front of you.", ColdScene);
     public static readonly MenuAtmosphere Poison = new("Poison", "Something leaked in the cellar. The air is green and it hums.", PoisonScene);

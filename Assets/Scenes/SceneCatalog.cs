@@ -15,6 +15,11 @@ public static class SceneCatalog
     {
         (FirstScene, MenuScene.Build),
         Game(HouseProfile.Main),
+        Game(AtmosphereScenes.Cold),
+        Game(AtmosphereScenes.Poison),
+        Game(AtmosphereScenes.Nightmare),
+        Game(AtmosphereScenes.Darker),
+        Game(AtmosphereScenes.Mirror),
         (ZnraMenuScene.Name, ZnraMenuScene.Build),
         (ZnqMultiplayerScene.Name, ZnqMultiplayerScene.Build),
         (BuildModeScene.Name, BuildModeScene.Build),

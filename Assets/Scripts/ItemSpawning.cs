@@ -33,9 +33,12 @@ public class ItemSpawning : Behaviour
         var target = locations[index].position;
         if (GetComponent<RigidBody>() is { } body)
         {
+            // The body goes back to the state it lay in: items here rest kinematic until picked up, and one
+            // made to fall now would strike the floor and call every hunter to it at the start of the run.
+            var wasKinematic = body.isKinematic;
             body.isKinematic = true;
             body.position = target;
-            body.isKinematic = false;
+            body.isKinematic = wasKinematic;
         }
         else
         {

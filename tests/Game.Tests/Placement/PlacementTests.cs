@@ -13,7 +13,7 @@ public class PlacementTests
     private static Transform[] Places(int n) =>
         Enumerable.Range(0, n).Select(i => new SceneObject("Place " + i) { transform = { position = new Vector3(i * 2 + 1, 0.5f, 0) } }.transform).ToArray();
 
-    private static (PresetGenerator Gen, ItemSpawning Item) Run(HeadlessRunner r, int? mode, int places, bool withGenerator = true, bool body = false)
+    private static (PresetGenerator Gen, ItemSpawning Item) Run(HeadlessRunner r, int? mode, int places, bool withGenerator = true, bool body = false, bool kinematic = false)
     {
         PresetGenerator? gen = null;
         ItemSpawning item = null!;
@@ -29,7 +29,7 @@ public class PlacementTests
             if (body)
             {
                 o.AddComponent(new BoxCollider());
-                o.AddComponent(new RigidBody { useGravity = false });
+                o.AddComponent(new RigidBody { useGravity = false, isKinematic = kinematic });
             }
 
             item = o.AddComponent(new ItemSpawning { locations = Places(places), presetGenerator = withGenerator ? gen : null });
@@ -87,14 +87,17 @@ public class PlacementTests
         Assert.Equal(new Vector3(3, 0.5f, 0), item.transform.position);
     }
 
-    [Fact]
-    public void A_body_is_moved_through_physics_and_left_free_to_fall()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_is_moved_through_physics_and_keeps_the_state_it_lay_in(bool kinematic)
     {
         using var r = new HeadlessRunner();
-        var (_, item) = Run(r, 2, 3, body: true);
+        var (_, item) = Run(r, 2, 3, body: true, kinematic: kinematic);
         var body = item.GetComponent<RigidBody>()!;
         Assert.Equal(3f, body.position.X, 2);
-        Assert.False(body.isKinematic);
+        Assert.Equal(3f, item.transform.position.X, 2);
+        Assert.Equal(kinematic, body.isKinematic);
     }
 
     [Fact]
