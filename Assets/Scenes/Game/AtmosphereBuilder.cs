@@ -44,15 +44,15 @@ public static class AtmosphereBuilder
         if (mood.BreathMist)
         {
             // Just below the eyes and ahead, so each out-breath drifts up through the view.
-            var mouth = Empty("Breath", new Vector3(0f, -0.22f, 0.35f), player.Camera.transform);
+            var mouth = Empty("Breath", new Vector3(0f, -0.28f, 0.75f), player.Camera.transform);
             var mist = mouth.AddComponent(new ParticleEmitter
             {
-                color = new Color(0.85f, 0.9f, 1f, 0.35f),
-                ratePerSecond = 26f,
-                lifetime = 1.4f,
-                radius = 0.06f,
-                size = 0.07f,
-                drift = new Vector3(0f, 0.18f, 0.25f),
+                color = new Color(0.88f, 0.93f, 1f, 0.3f),
+                ratePerSecond = 22f,
+                lifetime = 1.2f,
+                radius = 0.08f,
+                size = 0.06f,
+                drift = new Vector3(0f, 0.14f, 0.15f),
             });
             breath = mouth.AddComponent(new BreathMist { mist = mist });
         }
