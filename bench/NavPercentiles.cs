@@ -15,10 +15,17 @@ public static class NavPercentiles
         var nav = house.World.GetSystem<NavigationSystem>();
         Console.WriteLine($"house: {nav.BakedColliderCount} colliders, {nav.CellCount} cells, {nav.RegionCount} regions, {nav.Mesh!.Rects.Length} rects, {nav.Mesh.Portals.Length} portals; scene build and bake {bakeMs:F1} ms");
 
-        // Timed again on its own, warm.
-        sw.Restart();
-        nav.Bake(nav.Settings);
-        Console.WriteLine($"bake alone: {sw.Elapsed.TotalMilliseconds:F1} ms");
+        // Timed again on its own, warm: the median of many bakes, since one is too short and too noisy to time alone.
+        var bakes = new double[301];
+        for (var i = 0; i < bakes.Length; i++)
+        {
+            sw.Restart();
+            nav.Bake(nav.Settings);
+            bakes[i] = sw.Elapsed.TotalMilliseconds;
+        }
+
+        Array.Sort(bakes);
+        Console.WriteLine($"bake alone: median {bakes[bakes.Length / 2]:F1} ms, min {bakes[0]:F1} ms over {bakes.Length}; mesh checksum {MeshChecksum(nav.Mesh!):x16}");
 
         // Points on the mesh, spread over both floors (a fixed LCG, so every run measures the same pairs).
         var points = new List<Vector3>();
@@ -118,5 +125,34 @@ public static class NavPercentiles
         Array.Sort(ft);
         Console.WriteLine($"8 agents, one navigation pass: p50 {ft[frames / 2]:F1} us  p99 {ft[frames * 99 / 100]:F1} us  max {ft[^1]:F1} us, allocated {bytes} B over {frames} frames");
         return 0;
+    }
+
+    // Every array the bake fills, so a refactor of the bake can show it gives the same mesh bit for bit.
+    private static ulong MeshChecksum(NavMesh m)
+    {
+        var h = 14695981039346656037ul;
+        void Add<T>(T[] a) where T : struct
+        {
+            foreach (var b in System.Runtime.InteropServices.MemoryMarshal.AsBytes(a.AsSpan()))
+            {
+                h = (h ^ b) * 1099511628211ul;
+            }
+        }
+
+        Add(m.ColumnStart);
+        Add(m.FloorY);
+        Add(m.CeilingY);
+        Add(m.CellX);
+        Add(m.CellZ);
+        Add(m.Links);
+        Add(m.Region);
+        Add(new[] { m.RegionCount });
+        Add(m.RectOf);
+        Add(m.Rects);
+        Add(m.Portals);
+        Add(m.RectPortalStart);
+        Add(m.RectPortals);
+        Add(m.Outline);
+        return h;
     }
 }

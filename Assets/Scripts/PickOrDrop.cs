@@ -37,40 +37,28 @@ public class PickOrDrop : Behaviour
     public int targetFPS = 60;
     public float fadeSpeed = 6f;
 
-    [NotCloned]
     private bool isHoldingSearch;
 
-    [NotCloned]
     private float searchTimer;
 
-    [NotCloned]
-    public SearchBox? currentSearchBox;
+    public SearchBox? currentSearchBox { get; set; }
 
-    [NotCloned]
-    public bool isPointerDownOnButton;
+    public bool isPointerDownOnButton { get; set; }
 
-    [NotCloned]
     private SceneObject? lookedObject;
 
-    [NotCloned]
     private SceneObject? lastLookedObject;
 
-    [NotCloned]
     private SceneObject? heldObject;
 
-    [NotCloned]
     private bool isHolding;
 
-    [NotCloned]
     private Vector3 currentSwayOffset;
 
-    [NotCloned]
     private float fadeTarget;
 
-    [NotCloned]
     private CharacterControl? playerController;
 
-    [NotCloned]
     private bool isMobile;
 
     public SceneObject? HeldObject => heldObject;

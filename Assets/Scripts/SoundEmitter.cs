@@ -17,10 +17,8 @@ public class SoundEmitter : Behaviour
     public LayerMask playerLayer;
     public LayerMask impactLayer;
 
-    [NotCloned]
     private bool hasEmitted;
 
-    [NotCloned]
     private SoundSource? audioSource;
 
     protected override void OnCreate() => audioSource = GetComponent<SoundSource>();

@@ -38,40 +38,29 @@ public sealed partial class SoundSource : Component
     /// <summary>False: silent and frozen in place; Play, Pause and Stop still take effect for when it is enabled again.</summary>
     public bool enabled = true;
 
-    [NotCloned]
     private bool playing;
 
-    [NotCloned]
     private bool paused;
 
-    [NotCloned]
     private double position;
 
-    [NotCloned]
     private bool activatedOnce;
 
-    [NotCloned]
     internal AudioSystem? system;
 
-    [NotCloned]
     internal int registryIndex = -1;
 
     /// <summary>Bumped whenever the play position jumps (play, stop, seek), so the mixer follows at once.</summary>
-    [NotCloned]
     internal int jumpSerial;
 
-    [NotCloned]
     internal MixHead head;
 
-    [NotCloned]
     internal readonly List<OneShotVoice> oneShots = new();
 
     // Finished one-shot voices, reused so that steady footsteps allocate nothing.
-    [NotCloned]
     private readonly Stack<OneShotVoice> spareVoices = new();
 
     /// <summary>Raised for every one-shot that starts (not for those an inactive or disabled source drops).</summary>
-    [field: NotCloned]
     public event Action<SoundClip, float>? OneShotStarted;
 
     /// <summary>True from Play until the clip ends (never for a loop) or Stop; false while paused or disabled.</summary>

@@ -31,37 +31,26 @@ public sealed partial class NavAgent : Component
     /// <summary>Slow down so as to stop at the end of the path rather than overshoot it.</summary>
     public bool autoBraking = true;
 
-    [NotCloned]
     private readonly NavPath pathField = new();
 
-    [NotCloned]
     private Vector3 destinationField;
 
-    [NotCloned]
     private bool hasPathField;
 
-    [NotCloned]
     private NavigationSystem? system;
 
-    [NotCloned]
     private int cell = -1;
 
-    [NotCloned]
     private bool onMesh;
 
-    [NotCloned]
     private int placedVersion = -1;
 
-    [NotCloned]
     private Vector3 lastWritten;
 
-    [NotCloned]
     private int cornerIndex;
 
-    [NotCloned]
     private float currentSpeed;
 
-    [NotCloned]
     private int blockedFrames;
 
     public Vector3 destination

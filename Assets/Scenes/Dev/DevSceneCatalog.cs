@@ -12,6 +12,7 @@ public static class DevSceneCatalog
         (PauseDemoScene.Name, PauseDemoScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
+        (RewardDemoScene.Name, RewardDemoScene.Build),
     };
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
