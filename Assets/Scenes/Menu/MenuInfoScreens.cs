@@ -68,7 +68,7 @@ public static class MenuInfoScreens
         frame.AddComponent(new Image { color = new Color(0.15f, 0.13f, 0.12f) });
         var fill = UiRect("Loading Bar Fill", frame.transform, Centre, Vector2.Zero, new Vector2(990, 36))
             .AddComponent(new Image { color = Blood, filled = true, fillAmount = 0f });
-        Text("Loading Tip", s, new Vector2(0, -200), new Vector2(1400, 120), MenuTips.All[0], 34f);
+        Text("Loading Tip", s, new Vector2(0, -200), new Vector2(1400, 120), MenuTips.All[Rand.Range(0, MenuTips.All.Count)], 34f);
         screen.AddComponent(new LoadingProgressBar { fill = fill });
         return screen;
     }

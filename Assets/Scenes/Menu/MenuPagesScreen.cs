@@ -23,7 +23,7 @@ public static class MenuPagesScreen
         for (var i = 0; i < pages.Count; i++)
         {
             var sheet = UiRect($"{name} Page {i + 1}", s, Centre, new Vector2(0, 20), new Vector2(1400, 760));
-            sheet.AddComponent(new Image { color = new Color(0.82f, 0.77f, 0.66f, 0.97f) });
+            sheet.AddComponent(new Image { color = new Color(0.82f, 0.77f, 0.66f) });
             var ink = new Color(0.12f, 0.09f, 0.07f);
             Label("Heading", sheet.transform, Centre, new Vector2(0, 300), new Vector2(1260, 90), pages[i].Heading, 50f).color = ink;
             var body = Label("Body", sheet.transform, Centre, new Vector2(0, 10), new Vector2(1240, 460), pages[i].Body, 38f, TextAlign.Left);
