@@ -62,8 +62,10 @@ public class MenuToRunTests
         Assert.DoesNotContain(r.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    [Fact]
-    public void Leaving_a_run_from_the_pause_screen_returns_to_the_menu_with_the_choices_shown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Leaving_a_run_from_the_pause_screen_returns_to_the_menu_with_the_choices_shown(bool byKeys)
     {
         SceneCatalog.RegisterAll();
         using var r = new HeadlessRunner(seed: 6);
@@ -72,8 +74,20 @@ public class MenuToRunTests
         var ui = new UiDriver(r);
         r.Run(AfterTitle);
         ui.TapKey(Key.Escape);
-        ui.Click(Find(r, "Leave Button"));
-        ui.Click(Find(r, "Confirm Leave Button"));
+        if (byKeys)
+        {
+            // Resume, look speed, volume, music, leave; then the warning starts on Stay.
+            foreach (var k in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Enter, Key.Left, Key.Enter })
+            {
+                ui.TapKey(k);
+            }
+        }
+        else
+        {
+            ui.Click(Find(r, "Leave Button"));
+            ui.Click(Find(r, "Confirm Leave Button"));
+        }
+
         r.Step();
         Assert.Equal(MenuScene.Name, r.World.SceneName);
         Assert.Equal(1f, GameTime.TimeScale);
