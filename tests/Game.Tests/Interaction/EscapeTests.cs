@@ -157,14 +157,19 @@ internal sealed class EscapeRun : IDisposable
 {
     private const float LookTolerance = 0.4f;
 
-    public EscapeRun(int seed, bool withHunters = false)
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
         Runner = new HeadlessRunner(seed);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
-        Runner.Load(MainScene.Name);
+        if (preset is { } p)
+        {
+            Runner.World.Preferences.SetInt(PresetGenerator.ModeKey, p);
+        }
+
+        Runner.Load(scene);
 
         // Alone in the house unless asked: the hunters and their capture volumes are taken out.
         if (!withHunters)
