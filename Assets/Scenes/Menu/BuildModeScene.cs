@@ -24,7 +24,7 @@ public static class BuildModeScene
             FogDensity = 0.008f,
         };
 
-        HousePreview.Build(HouseLayout.Default, roofs: false, lamps: true);
+        HousePreview.Build(HouseLayout.Default, roofs: false, lamps: true, windows: false);
         var sky = Empty("Work Light", new Vector3(12f, 14f, 6f));
         sky.AddComponent(new Light { color = new Color(0.95f, 0.95f, 1f), intensity = 1.2f, range = 60f });
 

@@ -6,10 +6,10 @@ using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
 
-/// <summary>The house's shell for looking at, not playing in: floors, walls and, if asked, roofs and lamps; no colliders.</summary>
+/// <summary>The house's shell for looking at, not playing in: floors, walls and, if asked, roofs, lamps and lit windows; no colliders.</summary>
 public static class HousePreview
 {
-    public static SceneObject Build(HouseLayout layout, bool roofs, bool lamps)
+    public static SceneObject Build(HouseLayout layout, bool roofs, bool lamps, bool windows)
     {
         var house = new SceneObject("House Preview");
         foreach (var room in layout.Rooms)
@@ -29,7 +29,7 @@ public static class HousePreview
             }
         }
 
-        if (lamps)
+        if (windows)
         {
             AddWindows(layout, house.transform);
         }

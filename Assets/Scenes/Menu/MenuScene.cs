@@ -50,7 +50,8 @@ public static class MenuScene
             LightTint = new Color(0.9f, 0.85f, 0.9f),
         };
 
-        HousePreview.Build(HouseLayout.Default, roofs: true, lamps: true);
+        // Lit windows, no lamps: from outside only the panes show, and each lamp costs every pixel.
+        HousePreview.Build(HouseLayout.Default, roofs: true, lamps: false, windows: true);
         var moon = Empty("Moonlight", new Vector3(6f, 9f, -10f));
         moon.AddComponent(new Light { color = new Color(0.45f, 0.55f, 0.85f), intensity = 1.4f, range = 45f });
 
