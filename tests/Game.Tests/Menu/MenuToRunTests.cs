@@ -62,6 +62,27 @@ public class MenuToRunTests
         Assert.DoesNotContain(r.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void The_keyboard_alone_reaches_an_atmosphere_and_starts_it()
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: 5).Load(MenuScene.Name);
+        var ui = new UiDriver(r);
+        r.Step();
+
+        // Play, Story, Act I; the settings start on START: up to Mirror, on, back down to START.
+        foreach (var k in new[] { Key.Enter, Key.Enter, Key.Enter, Key.Up, Key.Enter, Key.Down })
+        {
+            ui.TapKey(k);
+        }
+
+        Assert.True(Find(r, "Mirror Toggle").GetComponent<Toggle>()!.isOn);
+        Assert.Equal("Start Button", r.World.GetSystem<UiSystem>().Focused!.name);
+        ui.TapKey(Key.Enter);
+        r.Run(MainMenu.LoadDelay + 0.1f);
+        Assert.Equal(MenuAtmospheres.MirrorScene, r.World.SceneName);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
