@@ -150,4 +150,27 @@ public class MenuPlayTests
         Assert.Equal("Title Screen 1", p.Top!.name);
         Assert.DoesNotContain(p.Runner.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Build_mode_flies_along_the_view_and_rises_with_e()
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner().Load(BuildModeScene.Name);
+        var ui = new UiDriver(r);
+        r.Step();
+        var eye = r.World.FindFirst<FreeFlyCamera>()!.transform;
+        var start = eye.position;
+        var forward = eye.forward;
+        ui.Input.Hold(Key.W);
+        r.Run(1f);
+        ui.Input.Release(Key.W);
+        var moved = eye.position - start;
+        Assert.True(System.Numerics.Vector3.Dot(moved, forward) > 3f, $"moved {moved}");
+
+        var height = eye.position.Y;
+        ui.Input.Hold(Key.E);
+        r.Run(0.5f);
+        ui.Input.Release(Key.E);
+        Assert.True(eye.position.Y > height + 1f);
+    }
 }
