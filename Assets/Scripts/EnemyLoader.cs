@@ -34,23 +34,17 @@ public class EnemyLoader : Behaviour
     public SceneObject? brokenGlass;
     public SceneObject? lethalMines;
 
-    [NotCloned]
     private bool[] enemyState = new bool[8];
 
-    [NotCloned]
     private int lastHagraBorrik;
 
-    [NotCloned]
     private int lastDifficulty;
 
     // One wait object serves every poll: the watch allocates nothing between changes.
-    [NotCloned]
     private readonly WaitSeconds pollWait = new(PollInterval);
 
-    [NotCloned]
     private bool startedOnce;
 
-    [NotCloned]
     private Routine? watch;
 
     protected override void Start()

@@ -20,10 +20,8 @@ public class LethalMine : Behaviour
     public float tickInterval = 1.2f;
     public float blinkTime = 0.15f;
 
-    [NotCloned]
     private float tickTimer;
 
-    [NotCloned]
     private float blinkTimer;
 
     public int Blasts { get; private set; }

@@ -26,16 +26,12 @@ public class TalvorAIRevamped : Behaviour
     public float staticFadeSpeed = 1.5f;
     public float rotationSpeed = 5f;
 
-    [NotCloned]
     private float staticAmount;
 
-    [NotCloned]
     private float staticVolume;
 
-    [NotCloned]
     private bool wasVisible;
 
-    [NotCloned]
     private Transform? currentPoint;
 
     public float StaticAmount => staticAmount;

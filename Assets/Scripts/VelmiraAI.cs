@@ -45,7 +45,6 @@ public class VelmiraAI : Behaviour
     public Animator? cameraShakeAnimator;
     public float shakeSmoothSpeed = 6f;
 
-    [NotCloned]
     private float shakeValue;
 
     public LayerMask obstructionMask;
@@ -56,34 +55,27 @@ public class VelmiraAI : Behaviour
     public float extremeDamage = 28f;
     public float impossibleDamage = 40f;
 
-    [NotCloned]
     private float currentDamage;
 
     public float hauntRadius = 3f;
     public float sideOffset = 2f;
     public float repositionTime = 2.5f;
 
-    [NotCloned]
     private Vector3 hauntTarget;
 
-    [NotCloned]
     private float hauntTimer;
 
-    [NotCloned]
     private State state;
 
-    [NotCloned]
     private float cooldownTimer;
 
     public float cooldownTime = 3f;
 
-    [NotCloned]
     private bool spotted;
 
     public RawImage? bloodImage;
     public float fadeSpeed = 2f;
 
-    [NotCloned]
     private bool startedOnce;
 
     public State CurrentState => state;

@@ -1,0 +1,280 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Dreadhouse;
+using Engine;
+using Engine.Audio;
+using Engine.Hosting;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Bench;
+
+/// <summary>One frame of the game scene with the hunters hunting, plus the gaze stalker and the static enemy at work.</summary>
+[MemoryDiagnoser]
+public class StalkersFrameBench
+{
+    private HeadlessRunner runner = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        runner = StalkersScene.Build();
+        runner.Step(600);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => runner.Dispose();
+
+    [Benchmark]
+    public void Frame() => runner.World.Step(1f / 60f);
+}
+
+/// <summary>The roster's watch between changes: a frame of twelve roster objects with and without the loader.</summary>
+[MemoryDiagnoser]
+public class RosterPollBench
+{
+    private HeadlessRunner withLoader = null!;
+    private HeadlessRunner without = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        withLoader = RosterScene.Build(loader: true);
+        without = RosterScene.Build(loader: false);
+        withLoader.Step(60);
+        without.Step(60);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        withLoader.Dispose();
+        without.Dispose();
+    }
+
+    [Benchmark(Baseline = true)]
+    public void FrameWithoutRoster() => without.World.Step(1f / 60f);
+
+    [Benchmark]
+    public void FrameWithRoster() => withLoader.World.Step(1f / 60f);
+}
+
+public static class RosterScene
+{
+    /// <summary>Twelve empty roster objects and a few dozen idle objects, with or without the roster watching them.</summary>
+    public static HeadlessRunner Build(bool loader)
+    {
+        var r = new HeadlessRunner(seed: 3);
+        foreach (var key in new[] { "Morvessa", "Velmira", "Talvorman", "Child" })
+        {
+            r.World.Preferences.SetInt(key, 1);
+        }
+
+        r.Build(w =>
+        {
+            var o = new SceneObject[12];
+            for (var i = 0; i < o.Length; i++)
+            {
+                o[i] = new SceneObject(w, "Roster " + i);
+                for (var j = 0; j < 3; j++)
+                {
+                    new SceneObject(w, "Part").transform.SetParent(o[i].transform, false);
+                }
+            }
+
+            if (loader)
+            {
+                new SceneObject(w, "Enemy Loader").AddComponent(new EnemyLoader
+                {
+                    morvessa = o[0], velmira = o[1], talvorman = o[2], child = o[3], nosferatu = o[4], twins = o[5],
+                    maniacs = o[6], robots = o[7], hagra = o[8], borrik = o[9], brokenGlass = o[10], lethalMines = o[11],
+                });
+            }
+        });
+        return r;
+    }
+}
+
+public static class StalkersScene
+{
+    /// <summary>
+    /// The hunters' bench scene with the gaze stalker and the static enemy in play: the scene's own when it has
+    /// them, else added here next to the player. Neither hurts (the player must not die mid-measure), but both
+    /// run every test they run in play: the stalker stalks, attacks and vanishes as the player is moved about,
+    /// and the static enemy is in view half of the time.
+    /// </summary>
+    public static HeadlessRunner Build()
+    {
+        var r = HuntersScene.Build();
+        var w = r.World;
+        w.MakeCurrent();
+        var player = w.FindByName("Player")!.transform;
+        var health = w.FindFirst<PlayerHealth>()!;
+        var cam = player.sceneObject.GetComponentInChildren<Camera>(includeInactive: true)!;
+
+        var velmira = w.FindFirst<VelmiraAI>() ?? AddVelmira(w, player, cam, health);
+        velmira.sceneObject.SetActive(true);
+        velmira.easyDamage = velmira.normalDamage = velmira.hardDamage = velmira.extremeDamage = velmira.impossibleDamage = 0f;
+        velmira.playerHealth = null;
+
+        var talvor = w.FindFirst<TalvorAIRevamped>() ?? AddTalvor(w, player, cam, health);
+        talvor.sceneObject.SetActive(true);
+        talvor.damagePerSecond = 0f;
+
+        // Every 1.5 s the player looks at the static enemy, then at the stalker, then away from both.
+        new SceneObject(w, "Bench Turner").AddComponent(new Turner { player = player, velmira = velmira.transform, talvor = talvor.transform });
+        r.Step();
+        return r;
+    }
+
+    private static VelmiraAI AddVelmira(World w, Transform player, Camera cam, PlayerHealth health)
+    {
+        var o = new SceneObject(w, "Velmira") { tag = "Enemy" };
+        var wp = new SceneObject(w, "Velmira Waypoint");
+        NavQuery.SamplePosition(player.position, out var hit, 3f);
+        wp.transform.position = hit.position;
+        o.transform.position = hit.position;
+        var agent = o.AddComponent(new NavAgent { radius = 0.3f, speed = 2.5f });
+        o.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.8f, center = new Vector3(0, 0.9f, 0), navRole = NavRole.Ignore });
+        SoundSource Src() => o.AddComponent(new SoundSource { clip = new SoundClip("s", new float[4410], 44100) });
+        return o.AddComponent(new VelmiraAI
+        {
+            playerHealth = health,
+            playerCamera = cam,
+            player = player,
+            cooldownWaypoint = wp.transform,
+            navAgent = agent,
+            daySystem = w.FindFirst<DaySystem>(),
+            damaging = Src(),
+            spotSFX = Src(),
+            lookAwaySFX = Src(),
+            cameraShakeAnimator = cam.sceneObject.GetComponent<Engine.Animation.Animator>(),
+            obstructionMask = LayerMask.DefaultRaycast,
+            bloodImage = new SceneObject(w, "Velmira Blood").AddComponent(new RawImage()),
+        });
+    }
+
+    private static TalvorAIRevamped AddTalvor(World w, Transform player, Camera cam, PlayerHealth health)
+    {
+        var o = new SceneObject(w, "Talvorman") { tag = "Enemy" };
+        // Three points around each end of the player's shuttle, on the floor.
+        var points = new List<Transform>();
+        var hall = w.FindByName("Waypoint Hall")!.transform.position;
+        foreach (var end in new[] { player.position, hall })
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (NavQuery.SamplePosition(end + new Vector3(-2 + 2 * i, 0, 2.5f), out var hit, 2.5f))
+                {
+                    var p = new SceneObject(w, "Talvor Point " + points.Count);
+                    p.transform.position = hit.position;
+                    points.Add(p.transform);
+                }
+            }
+        }
+
+        var body = new SceneObject(w, "Talvor Body");
+        body.transform.SetParent(o.transform, false);
+        body.transform.localPosition = new Vector3(0, 1, 0);
+        body.transform.localScale = new Vector3(0.6f, 2f, 0.4f);
+        var mesh = body.AddComponent(new MeshRenderer { mesh = Primitives.Cube, material = new Material() });
+        body.AddComponent(new BoxCollider { size = Vector3.One, navRole = NavRole.Ignore });
+        return o.AddComponent(new TalvorAIRevamped
+        {
+            talvorMesh = mesh,
+            healthSlider = health.healthSlider!,
+            staticSound = o.AddComponent(new SoundSource { clip = new SoundClip("hiss", new float[4410], 44100), loop = true }),
+            player = player,
+            playerCam = cam,
+            glitchEffect = cam.sceneObject.GetComponent<GlitchEffect>() ?? cam.sceneObject.AddComponent(new GlitchEffect()),
+            teleportPoints = points,
+        });
+    }
+
+    private sealed class Turner : Behaviour
+    {
+        public Transform player = null!;
+        public Transform velmira = null!;
+        public Transform talvor = null!;
+        private float t;
+        private int phase;
+
+        protected override void Update()
+        {
+            t += GameTime.DeltaTime;
+            if (t < 1.5f)
+            {
+                return;
+            }
+
+            t = 0f;
+            phase = (phase + 1) % 3;
+            var look = phase switch
+            {
+                0 => talvor.position - player.position,
+                1 => velmira.position - player.position,
+                _ => player.position - velmira.position,
+            };
+            look.Y = 0f;
+            if (look.LengthSquared() > 1e-4f)
+            {
+                player.rotation = Mathx.LookRotation(look);
+            }
+        }
+    }
+}
+
+/// <summary>Frame-time percentiles and bytes per frame of a scene, after warm-up.</summary>
+public static class FramePercentiles
+{
+    public static int Run(string which)
+    {
+        if (which == "roster")
+        {
+            var a = Measure(RosterScene.Build(loader: false), 20000);
+            var b = Measure(RosterScene.Build(loader: true), 20000);
+            Console.WriteLine($"roster, without loader: {a}");
+            Console.WriteLine($"roster, with loader:    {b}");
+            return 0;
+        }
+
+        Console.WriteLine($"{which}: " + Measure(which switch
+        {
+            "stalkers" => StalkersScene.Build(),
+            "hunters" => HuntersScene.Build(),
+            _ => throw new ArgumentException($"unknown scene {which}"),
+        }, 3000));
+        return 0;
+    }
+
+    private static string Measure(HeadlessRunner r, int frames)
+    {
+        using (r)
+        {
+            r.Step(600);
+            var times = new double[frames];
+            var velmira = r.World.FindFirst<VelmiraAI>();
+            var talvor = r.World.FindFirst<TalvorAIRevamped>();
+            int attacking = 0, stalking = 0, glitching = 0;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                r.World.Step(1f / 60f);
+                times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                attacking += velmira?.CurrentState == VelmiraAI.State.Attack ? 1 : 0;
+                stalking += velmira?.CurrentState == VelmiraAI.State.Stalk ? 1 : 0;
+                glitching += talvor is { StaticAmount: > 0.01f } ? 1 : 0;
+            }
+
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var mean = times.Average();
+            Array.Sort(times);
+            var share = velmira is null ? "" : $"; stalker attacking {100.0 * attacking / frames:F0} %, stalking {100.0 * stalking / frames:F0} % of frames, static on screen {100.0 * glitching / frames:F0} %";
+            return $"p50 {times[frames / 2]:F4} ms, p99 {times[frames * 99 / 100]:F4} ms, mean {mean:F4} ms, max {times[^1]:F3} ms, {bytes / (double)frames:F1} B/frame over {frames} frames" + share;
+        }
+    }
+}
