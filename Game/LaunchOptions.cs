@@ -28,6 +28,9 @@ public sealed class LaunchOptions
     public string? CheckImage { get; private set; }
     public bool Help { get; private set; }
 
+    /// <summary>Also offers the developer scenes (engine demos and test rooms).</summary>
+    public bool Dev { get; private set; }
+
     /// <summary>The frame after which the picture is saved (and the game exits).</summary>
     public int ScreenshotFrame => Frames ?? DefaultScreenshotFrame;
 
@@ -46,7 +49,8 @@ public sealed class LaunchOptions
           --bench             print frame-time figures over 600 frames after a warm-up, then exit
           --no-focus-pause    keep game time running while the window is not focused
           --check-image FILE  exit 0 if FILE is a PNG with visible content, 1 if it is missing, blank or uniform
-          --help              this text
+          --dev               also offer the developer scenes (also on with --bench)
+          --help              this text, and the scenes
         """;
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a message for the player on a bad one.</summary>
@@ -82,6 +86,7 @@ public sealed class LaunchOptions
                 case "--no-focus-pause": o.FocusPause = false; break;
                 case "--check-image": o.CheckImage = Value(); break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--dev": o.Dev = true; break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }

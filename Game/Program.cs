@@ -20,9 +20,13 @@ public static class Program
             return 2;
         }
 
+        // The developer scenes come in only when asked for, and for the benchmarks that measure them.
+        var dev = o.Dev || o.Bench;
         if (o.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            var names = dev ? SceneCatalog.Names.Concat(DevSceneCatalog.Names) : SceneCatalog.Names;
+            Console.WriteLine($"Scenes: {string.Join(", ", names)}");
             return 0;
         }
 
@@ -31,10 +35,19 @@ public static class Program
             return ImageCheck.Run(o.CheckImage);
         }
 
-        SceneCatalog.RegisterAll();
+        if (dev)
+        {
+            DevSceneCatalog.RegisterAll();
+        }
+        else
+        {
+            SceneCatalog.RegisterAll();
+        }
+
         if (!SceneRegistry.Contains(o.Scene))
         {
-            Console.Error.WriteLine($"Dreadhouse: there is no scene '{o.Scene}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.");
+            var hint = !dev && DevSceneCatalog.Names.Contains(o.Scene) ? $" '{o.Scene}' is a developer scene: add --dev." : "";
+            Console.Error.WriteLine($"Dreadhouse: there is no scene '{o.Scene}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.{hint}");
             return 2;
         }
 

@@ -296,7 +296,7 @@ internal sealed class EscapeRun : IDisposable
     public void WalkTo(Vector3 target, float reach, float maxSeconds = 40f)
     {
         var path = new NavPath();
-        var feet = Player.transform.position - new Vector3(0, MainScene.PlayerCentreHeight, 0);
+        var feet = Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
         Assert.True(NavQuery.CalculatePath(feet, target, path), $"no path to {target}");
         var corners = path.corners.Skip(1).ToList();
         var next = 0;

@@ -141,43 +141,4 @@ public static class RenderTestScene
         torch.transform.localPosition = new Vector3(0.25f, -0.2f, 0f);
         torch.AddComponent(new Light { kind = LightKind.Spot, color = new Color(1f, 0.95f, 0.85f), intensity = 2.2f, range = 16f, spotAngle = 45f });
     }
-
-    /// <summary>G toggles full static on the camera's glitch effect.</summary>
-    private sealed class GlitchToggle : Behaviour
-    {
-        private GlitchEffect? effect;
-        private bool on;
-
-        protected override void Start() => effect = GetComponent<GlitchEffect>();
-
-        protected override void Update()
-        {
-            if (effect is null || !Input.GetKeyDown(Key.G))
-            {
-                return;
-            }
-
-            on = !on;
-            var s = on ? 1f : 0f;
-            effect.scanLineJitter = s;
-            effect.verticalJump = s * 0.3f;
-            effect.horizontalShake = s * 0.6f;
-            effect.colorDrift = s * 0.4f;
-        }
-    }
-
-    /// <summary>A slow look left and right so that the picture keeps changing.</summary>
-    private sealed class Sway : Behaviour
-    {
-        private Quaternion start;
-
-        protected override void Start() => start = transform.rotation;
-
-        protected override void Update() => transform.rotation = Mathx.Euler(0f, MathF.Sin(GameTime.Time * 0.4f) * 14f, 0f) * start;
-    }
-
-    private sealed class Spinner : Behaviour
-    {
-        protected override void Update() => transform.Rotate(0f, 60f * GameTime.DeltaTime, 0f);
-    }
 }

@@ -2,7 +2,7 @@ using Engine;
 using Engine.Input;
 using Engine.UI;
 
-namespace Dreadhouse.Scenes;
+namespace Dreadhouse;
 
 /// <summary>Demo-only developer keys: PageUp adds a chasing hunter, PageDown removes one, to hear the cross-fade.</summary>
 public sealed class ChaseDemoKeys : Behaviour

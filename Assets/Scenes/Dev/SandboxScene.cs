@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace Dreadhouse.Scenes;
 
 /// <summary>A test room for the engine: physics bodies, the capsule mover, an agent on the navigation mesh.</summary>
-public static partial class SandboxScene
+public static class SandboxScene
 {
     public const string Name = "Sandbox";
 
@@ -18,14 +18,10 @@ public static partial class SandboxScene
             FogDensity = 0.004f,
             FogColor = new Color(0.1f, 0.1f, 0.12f),
         };
-        BuildPhysics(world);
-        BuildNavigation(world);
+        SandboxPhysics.Build(world);
+        SandboxNavigation.Build(world);
         BuildViewpoints(world);
     }
-
-    static partial void BuildPhysics(World world);
-
-    static partial void BuildNavigation(World world);
 
     /// <summary>Two overhead views, one per corner; Tab switches between them (F3 shows the overlay).</summary>
     private static void BuildViewpoints(World world)

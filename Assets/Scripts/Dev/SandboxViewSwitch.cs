@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Input;
 
-namespace Dreadhouse.Scenes;
+namespace Dreadhouse;
 
 /// <summary>Sandbox only: Tab shows the next viewpoint by activating its camera object.</summary>
 public sealed class SandboxViewSwitch : Behaviour

@@ -7,90 +7,16 @@ using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
 
-public static partial class MainScene
+/// <summary>Furniture from its layout record: shaped parts with colliders on the furniture layer.</summary>
+public static class PropBuilder
 {
-    internal static void RegisterLayers()
+    public static SceneObject Build(BuiltRoom room, PropSpec p, HouseMaterials materials)
     {
-        Layers.Register(SceneContext.PlayerLayer, "Player");
-        Layers.Register(SceneContext.WallLayer, "Wall");
-        Layers.Register(SceneContext.FloorLayer, "Floor");
-        Layers.Register(SceneContext.FurnitureLayer, "Furniture");
-    }
-
-    static partial void BuildHouse(SceneContext ctx)
-    {
-        RegisterLayers();
-        var layout = ctx.Layout;
-        var house = new SceneObject("House");
-        ctx.House = house;
-
-        foreach (var room in layout.Rooms)
-        {
-            ctx.Rooms[room.Name] = BuildRoom(room, house.transform);
-        }
-
-        var walls = Empty("Walls", Vector3.Zero, house.transform);
-        var wallMat = HouseLayoutMaterials.Wall();
-        var fenceMat = HouseLayoutMaterials.Fence();
-        foreach (var piece in HouseLayoutGeometry.Walls(layout))
-        {
-            // Low pieces belong to the garden fence and the porch rail.
-            var mat = piece.Box.max.Y < 2f ? fenceMat : wallMat;
-            var w = Box(piece.Name, piece.Box.center, piece.Box.size, mat, walls.transform);
-            w.layer = SceneContext.WallLayer;
-        }
-
-        foreach (var gap in HouseLayoutGeometry.PlaceAll(layout))
-        {
-            ctx.Openings[gap.Name] = gap;
-        }
-
-        var spots = Empty("Spots", Vector3.Zero, house.transform);
-        foreach (var s in layout.Spots)
-        {
-            var o = Empty(s.Name, layout.Position(s), spots.transform);
-            o.transform.rotation = Mathx.Euler(0f, s.Yaw, 0f);
-            ctx.Spots[s.Name] = o.transform;
-        }
-
-        foreach (var p in layout.Props)
-        {
-            ctx.Props[p.Name] = BuildProp(ctx, p);
-        }
-    }
-
-    private static BuiltRoom BuildRoom(RoomPlan room, Transform parent)
-    {
-        var root = Empty(room.Name, new Vector3(room.MinX, room.FloorY, room.MinZ), parent);
-        var t = HouseLayoutGeometry.FloorThickness;
-        var floor = Box("Floor", new Vector3(room.SizeX / 2, -t / 2, room.SizeZ / 2), new Vector3(room.SizeX, t, room.SizeZ), HouseLayoutMaterials.Floor(room.FloorTag), root.transform);
-        floor.tag = room.FloorTag;
-        floor.layer = SceneContext.FloorLayer;
-
-        if (room.Roof)
-        {
-            Box("Ceiling", new Vector3(room.SizeX / 2, room.WallHeight + 0.05f, room.SizeZ / 2), new Vector3(room.SizeX, 0.1f, room.SizeZ), HouseLayoutMaterials.Ceiling(), root.transform, collider: false);
-            var lamp = Empty("Lamp", new Vector3(room.SizeX / 2, room.WallHeight - 0.35f, room.SizeZ / 2), root.transform);
-            lamp.AddComponent(new Light { kind = LightKind.Point, color = new Color(1f, 0.85f, 0.65f), intensity = 0.55f, range = MathF.Max(room.SizeX, room.SizeZ) * 0.9f });
-        }
-        else if (room.SizeX * room.SizeZ > 40f)
-        {
-            // Moonlight over the open garden.
-            var moon = Empty("Moonlight", new Vector3(room.SizeX / 2, 6f, room.SizeZ / 2), root.transform);
-            moon.AddComponent(new Light { kind = LightKind.Point, color = new Color(0.55f, 0.65f, 0.9f), intensity = 0.35f, range = 16f });
-        }
-
-        return new BuiltRoom(room, root, floor);
-    }
-
-    private static SceneObject BuildProp(SceneContext ctx, PropSpec p)
-    {
-        var room = ctx.Room(p.Room);
         var root = Empty(p.Name, new Vector3(p.X, 0f, p.Z), room.Root.transform);
         root.transform.localRotation = Mathx.Euler(0f, p.Yaw, 0f);
-        root.layer = SceneContext.FurnitureLayer;
+        root.layer = GameLayers.Furniture;
         var t = root.transform;
-        var wood = HouseLayoutMaterials.Wood();
+        var wood = materials.Wood();
         var dark = HouseLayoutMaterials.Plain("Dark Wood", new Color(0.22f, 0.15f, 0.1f));
         switch (p.Kind)
         {
@@ -132,7 +58,7 @@ public static partial class MainScene
                 break;
             case PropKind.Counter:
                 Box("Cabinet", new(0, 0.45f, 0), new(0.9f, 0.9f, 3.6f), HouseLayoutMaterials.Plain("Cabinet", new Color(0.35f, 0.33f, 0.3f)), t);
-                Box("Worktop", new(0, 0.92f, 0), new(0.94f, 0.04f, 3.64f), HouseLayoutMaterials.Tiles(), t, collider: false);
+                Box("Worktop", new(0, 0.92f, 0), new(0.94f, 0.04f, 3.64f), materials.Tiles(), t, collider: false);
                 break;
             case PropKind.Sofa:
                 var cloth = HouseLayoutMaterials.Plain("Upholstery", new Color(0.3f, 0.12f, 0.12f));
@@ -143,7 +69,7 @@ public static partial class MainScene
                 break;
             case PropKind.Bathtub:
                 Box("Tub", new(0, 0.3f, 0), new(1.8f, 0.6f, 0.8f), HouseLayoutMaterials.Plain("Enamel", new Color(0.8f, 0.8f, 0.76f)), t);
-                Box("Standing Water", new(0, 0.58f, 0), new(1.6f, 0.04f, 0.6f), HouseLayoutMaterials.Floor(FloorTags.Water), t, collider: false);
+                Box("Standing Water", new(0, 0.58f, 0), new(1.6f, 0.04f, 0.6f), materials.Floor(FloorTags.Water), t, collider: false);
                 break;
             case PropKind.Shelf:
                 Box("Back", new(0, 1.0f, -0.18f), new(1.6f, 2.0f, 0.04f), dark, t);
@@ -180,11 +106,12 @@ public static partial class MainScene
 
         foreach (var c in root.GetComponentsInChildren<Collider>(true))
         {
-            c.sceneObject.layer = SceneContext.FurnitureLayer;
+            c.sceneObject.layer = GameLayers.Furniture;
         }
 
         return root;
     }
 
-    private static (float X, float Z)[] Corners(float x, float z) => new[] { (-x, -z), (x, -z), (-x, z), (x, z) };
+    /// <summary>The four corners of a rectangle around the centre, for legs and screws.</summary>
+    public static (float X, float Z)[] Corners(float x, float z) => new[] { (-x, -z), (x, -z), (-x, z), (x, z) };
 }

@@ -7,7 +7,8 @@ using Engine.Rendering;
 
 namespace Dreadhouse.Scenes;
 
-public static partial class SandboxScene
+/// <summary>The navigation corner of the sandbox: an agent walking its points over a baked mesh.</summary>
+public static class SandboxNavigation
 {
     /// <summary>Where the navigation corner of the sandbox lies: east of the physics area, 16 x 16 m.</summary>
     public static readonly Vector3 NavigationOrigin = new(28, 0, 0);
@@ -21,7 +22,7 @@ public static partial class SandboxScene
         NavigationOrigin + new Vector3(-6, 0, 6),
     };
 
-    static partial void BuildNavigation(World world)
+    public static void Build(World world)
     {
         var o = NavigationOrigin;
         var floor = SceneKit.Mat("Nav floor", new Color(0.32f, 0.3f, 0.28f));
@@ -68,41 +69,8 @@ public static partial class SandboxScene
         }
 
         walker.AddComponent(new GaitMotion { body = body.transform, limbs = legs, strideRate = 1.4f });
-        walker.AddComponent(new NavPointWalker { agent = agent, animator = animator, door = doorAnimator, doorAt = o });
+        walker.AddComponent(new NavPointWalker { points = NavigationPoints, agent = agent, animator = animator, door = doorAnimator, doorAt = o });
 
         world.GetSystem<NavigationSystem>().Bake(new NavBakeSettings());
-    }
-
-    /// <summary>Walks the sandbox's points in turn, resting at each, and opens the door when close to it.</summary>
-    private sealed class NavPointWalker : Behaviour
-    {
-        public NavAgent agent = null!;
-        public Animator animator = null!;
-        public Animator? door;
-        public Vector3 doorAt;
-        public float restTime = 1f;
-
-        private int next;
-        private float rest;
-
-        protected override void Start() => agent.SetDestination(NavigationPoints[next]);
-
-        protected override void Update()
-        {
-            animator.SetFloat("Speed", agent.velocity.Length() / MathF.Max(agent.speed, 0.01f));
-            door?.SetBool("IsOpen", Vector3.Distance(transform.position, doorAt) < 3f);
-            if (agent.pathPending || agent.remainingDistance > 0.1f)
-            {
-                return;
-            }
-
-            rest += GameTime.DeltaTime;
-            if (rest >= restTime)
-            {
-                rest = 0f;
-                next = (next + 1) % NavigationPoints.Length;
-                agent.SetDestination(NavigationPoints[next]);
-            }
-        }
     }
 }
