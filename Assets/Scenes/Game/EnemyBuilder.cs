@@ -14,15 +14,25 @@ public sealed class BuiltEnemies
     /// <summary>The patrol-and-hunt enemies by name ("Hagra", "Borrik").</summary>
     public required IReadOnlyDictionary<string, BuiltHunter> Hunters { get; init; }
 
+    /// <summary>The gaze stalkers by name ("Velmira").</summary>
+    public required IReadOnlyDictionary<string, BuiltStalker> Stalkers { get; init; }
+
+    /// <summary>The static enemies by name ("Talvorman").</summary>
+    public required IReadOnlyDictionary<string, BuiltStatic> Statics { get; init; }
+
     public required BuiltHazards Hazards { get; init; }
+
+    /// <summary>Switches the enemies and hazards the player chose on and the rest off, and keeps watching.</summary>
+    public required EnemyLoader Roster { get; init; }
 
     public BuiltHunter Hunter(string name) =>
         Hunters.TryGetValue(name, out var h) ? h : throw new KeyNotFoundException($"No hunter '{name}'.");
 }
 
 /// <summary>
-/// Every enemy of the roster, then the noises they hear and the rugs that muffle them. A new kind of enemy gets
-/// its own small builder and a list in <see cref="EnemyRoster"/>, and one loop here.
+/// Every enemy of the roster, then the noises they hear, the rugs that muffle them and the mines, then the one
+/// roster behaviour that switches them by the stored choices. A new kind of enemy gets its own small builder and a
+/// list in <see cref="EnemyRoster"/>, one loop here, and its objects in the roster's dictionary.
 /// </summary>
 public static class EnemyBuilder
 {
@@ -40,7 +50,47 @@ public static class EnemyBuilder
             hunters[spec.Name] = HunterBuilder.Build(spec, house, player, run, music);
         }
 
-        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, hunters.Values.Select(h => h.Hunter).ToArray());
-        return new BuiltEnemies { ChaseMusic = music, Waypoints = waypoints, Hunters = hunters, Hazards = hazards };
+        var stalkers = new Dictionary<string, BuiltStalker>(StringComparer.Ordinal);
+        foreach (var spec in roster.Stalkers)
+        {
+            stalkers[spec.Name] = StalkerBuilder.Build(spec, house, player, run);
+        }
+
+        var statics = new Dictionary<string, BuiltStatic>(StringComparer.Ordinal);
+        foreach (var spec in roster.Statics)
+        {
+            statics[spec.Name] = StaticEnemyBuilder.Build(spec, house, player);
+        }
+
+        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, hunters.Values.Select(h => h.Hunter).ToArray(), StalkerRoster.Mines, player.Health);
+
+        // Every enemy object by its roster name; the store decides which of them take part.
+        var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var (name, h) in hunters)
+        {
+            objects[name] = h.Object;
+        }
+
+        foreach (var (name, s) in stalkers)
+        {
+            objects[name] = s.Object;
+        }
+
+        foreach (var (name, s) in statics)
+        {
+            objects[name] = s.Object;
+        }
+
+        var rosterLoader = RosterBuilder.Build(objects, hazards);
+        return new BuiltEnemies
+        {
+            ChaseMusic = music,
+            Waypoints = waypoints,
+            Hunters = hunters,
+            Stalkers = stalkers,
+            Statics = statics,
+            Hazards = hazards,
+            Roster = rosterLoader,
+        };
     }
 }

@@ -135,9 +135,15 @@ internal sealed class EscapeRun : IDisposable
         Runner = new HeadlessRunner(seed);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
-        Runner.Load(MainScene.Name);
 
-        // Alone in the house unless asked: the hunters and their capture volumes are taken out.
+        // Alone in the house unless asked: the stored choice leaves both hunters out (the roster decides), and
+        // their capture volumes are taken out.
+        if (!withHunters)
+        {
+            Runner.World.Preferences.SetInt("HagraBorrik", 3);
+        }
+
+        Runner.Load(MainScene.Name);
         if (!withHunters)
         {
             foreach (var hunter in World.FindAll<HagraAITwoPointO>())
