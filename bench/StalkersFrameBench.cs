@@ -101,14 +101,21 @@ public static class RosterScene
 public static class StalkersScene
 {
     /// <summary>
-    /// The hunters' bench scene with the gaze stalker and the static enemy in play: the scene's own when it has
-    /// them, else added here next to the player. Neither hurts (the player must not die mid-measure), but both
+    /// The hunters' bench scene with every enemy the roster has switched on, the gaze stalker and the static enemy
+    /// among them (added here next to the player if the scene has none). Neither hurts (the player must not die mid-measure), but both
     /// run every test they run in play: the stalker stalks, attacks and vanishes as the player is moved about,
     /// and the static enemy is in view half of the time.
     /// </summary>
     public static HeadlessRunner Build()
     {
-        var r = HuntersScene.Build();
+        // Every enemy key on: the roster switches on all the scene has.
+        var r = HuntersScene.Build(s =>
+        {
+            foreach (var key in new[] { "Morvessa", "Velmira", "Talvorman", "Child", "Nosferatu", "Twins", "Maniacs", "Robots" })
+            {
+                s.SetInt(key, 1);
+            }
+        });
         var w = r.World;
         w.MakeCurrent();
         var player = w.FindByName("Player")!.transform;
@@ -123,6 +130,10 @@ public static class StalkersScene
         var talvor = w.FindFirst<TalvorAIRevamped>() ?? AddTalvor(w, player, cam, health);
         talvor.sceneObject.SetActive(true);
         talvor.damagePerSecond = 0f;
+
+        // Its points moved to where the player shuttles, so that it is in view when looked at.
+        talvor.teleportPoints = ShuttlePoints(w, player);
+        talvor.transform.position = talvor.teleportPoints[0].position;
 
         // Every 1.5 s the player looks at the static enemy, then at the stalker, then away from both.
         new SceneObject(w, "Bench Turner").AddComponent(new Turner { player = player, velmira = velmira.transform, talvor = talvor.transform });
@@ -160,22 +171,7 @@ public static class StalkersScene
     private static TalvorAIRevamped AddTalvor(World w, Transform player, Camera cam, PlayerHealth health)
     {
         var o = new SceneObject(w, "Talvorman") { tag = "Enemy" };
-        // Three points around each end of the player's shuttle, on the floor.
-        var points = new List<Transform>();
-        var hall = w.FindByName("Waypoint Hall")!.transform.position;
-        foreach (var end in new[] { player.position, hall })
-        {
-            for (var i = 0; i < 3; i++)
-            {
-                if (NavQuery.SamplePosition(end + new Vector3(-2 + 2 * i, 0, 2.5f), out var hit, 2.5f))
-                {
-                    var p = new SceneObject(w, "Talvor Point " + points.Count);
-                    p.transform.position = hit.position;
-                    points.Add(p.transform);
-                }
-            }
-        }
-
+        var points = ShuttlePoints(w, player);
         var body = new SceneObject(w, "Talvor Body");
         body.transform.SetParent(o.transform, false);
         body.transform.localPosition = new Vector3(0, 1, 0);
@@ -192,6 +188,27 @@ public static class StalkersScene
             glitchEffect = cam.sceneObject.GetComponent<GlitchEffect>() ?? cam.sceneObject.AddComponent(new GlitchEffect()),
             teleportPoints = points,
         });
+    }
+
+    /// <summary>Three points on the floor around each end of the player's shuttle.</summary>
+    private static List<Transform> ShuttlePoints(World w, Transform player)
+    {
+        var points = new List<Transform>();
+        var hall = w.FindByName("Waypoint Hall")!.transform.position;
+        foreach (var end in new[] { player.position, hall })
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (NavQuery.SamplePosition(end + new Vector3(-2 + 2 * i, 0, 2.5f), out var hit, 2.5f))
+                {
+                    var p = new SceneObject(w, "Bench Point " + points.Count);
+                    p.transform.position = hit.position;
+                    points.Add(p.transform);
+                }
+            }
+        }
+
+        return points;
     }
 
     private sealed class Turner : Behaviour
