@@ -40,12 +40,6 @@ public static class GameLayers
     /// </summary>
     public static LayerMask HunterSight => LayerMask.Of(Wall, Floor, Furniture, Door, Puzzle, SearchBox);
 
-    /// <summary>
-    /// What hides the gaze stalker from the player: walls and doors. Her feet are what the ray aims at, so the floor
-    /// and low furniture stay out, or a table would hide a woman standing taller than it.
-    /// </summary>
-    public static LayerMask StalkerSight => LayerMask.Of(Wall, Door);
-
     /// <summary>What a thrown item clatters against.</summary>
     public static LayerMask Impact => LayerMask.Of(Floor, Wall, Furniture);
 

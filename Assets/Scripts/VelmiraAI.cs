@@ -26,6 +26,13 @@ public class VelmiraAI : Behaviour
 
     public const string DifficultyKey = "Difficulty";
 
+    /// <summary>
+    /// Where on her the player's sight is tested: her chest, not her feet. Aimed at the feet, she would drop out of
+    /// the view cone as she came near (at arm's length her feet lie more than 45 degrees below a level gaze)
+    /// and a table or the floor's edge would hide a woman standing a head taller than it.
+    /// </summary>
+    public const float SightHeight = 1.4f;
+
     private const float HalfViewAngle = 45f;
     private const float ArriveDistance = 1.2f;
     private const float MeshReach = 2f;
@@ -281,7 +288,7 @@ public class VelmiraAI : Behaviour
     private bool CanPlayerSeeMe()
     {
         var c = playerCamera.transform.position;
-        var s = transform.position;
+        var s = transform.position + Vector3.UnitY * SightHeight;
         var toMe = s - c;
         var d = toMe.Length();
         if (d > viewDistance)

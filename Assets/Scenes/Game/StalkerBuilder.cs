@@ -52,7 +52,7 @@ public static class StalkerBuilder
             spotSFX = spot,
             lookAwaySFX = lookAway,
             cameraShakeAnimator = CameraShake(player),
-            obstructionMask = GameLayers.StalkerSight,
+            obstructionMask = GameLayers.HunterSight,
             bloodImage = BloodOverlay(player),
         });
 

@@ -45,15 +45,29 @@ public class VelmiraAITests
     {
         using var rig = new StalkerRig(configure: v => v.cooldownTime = 100);
 
-        // The eye stands that far from the stalker's feet and looks that many degrees beside them.
-        var flat = MathF.Sqrt(distance * distance - StalkerRig.EyeHeight.Y * StalkerRig.EyeHeight.Y);
+        // The eye stands that far from the stalker's chest and looks that many degrees beside it.
+        var rise = StalkerRig.EyeHeight.Y - VelmiraAI.SightHeight;
+        var flat = MathF.Sqrt(distance * distance - rise * rise);
         rig.Player.position = StalkerRig.WaypointAt - new Vector3(0, 0, flat);
-        var toFeet = StalkerRig.WaypointAt - rig.Camera.transform.position;
-        rig.Camera.transform.rotation = Mathx.LookRotation(toFeet) * Mathx.Euler(0, offAxis, 0);
+        var toChest = StalkerRig.WaypointAt + Vector3.UnitY * VelmiraAI.SightHeight - rig.Camera.transform.position;
+        rig.Camera.transform.rotation = Mathx.LookRotation(toChest) * Mathx.Euler(0, offAxis, 0);
 
         rig.Step();
 
         Assert.Equal(seen, rig.Blood.color.a > 0f);
+    }
+
+    [Fact]
+    public void Close_up_she_is_seen_by_a_level_gaze()
+    {
+        // An arm's length away her feet are 55 degrees below the gaze; her chest is not.
+        using var rig = new StalkerRig(configure: v => v.cooldownTime = 100);
+        rig.Player.position = StalkerRig.WaypointAt - new Vector3(0, 0, 1.1f);
+        rig.Player.rotation = Quaternion.Identity;
+
+        rig.Step();
+
+        Assert.True(rig.Blood.color.a > 0f);
     }
 
     [Theory]
