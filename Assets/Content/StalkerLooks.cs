@@ -20,7 +20,7 @@ public static class StalkerLooks
     /// </summary>
     public static SceneObject Velmira(Transform enemy)
     {
-        var dress = SceneKit.Mat("Velmira Shift", new Color(0.78f, 0.76f, 0.70f), ProceduralTextures.Grime(64, new Color(0.8f, 0.78f, 0.72f), 0.8f, seed: 41));
+        var dress = SceneKit.Mat("Velmira Shift", new Color(0.84f, 0.82f, 0.76f));
         var skin = SceneKit.Mat("Velmira Skin", new Color(0.86f, 0.86f, 0.84f));
         var hair = SceneKit.Mat("Velmira Hair", new Color(0.03f, 0.03f, 0.035f));
         var blood = SceneKit.Mat("Velmira Blood", new Color(0.35f, 0.02f, 0.02f));
@@ -42,9 +42,16 @@ public static class StalkerLooks
         var skull = SceneKit.Sphere("Skull", Vector3.Zero, 1f, skin, head.transform, collider: false);
         skull.transform.localScale = new Vector3(0.24f, 0.3f, 0.26f);
         SceneKit.Box("Hair Back", new Vector3(0, -0.2f, -0.06f), new Vector3(0.3f, 0.7f, 0.2f), hair, head.transform, collider: false, isStatic: false);
-        SceneKit.Box("Hair Front", new Vector3(0, -0.22f, 0.13f), new Vector3(0.28f, 0.62f, 0.03f), hair, head.transform, collider: false, isStatic: false);
-        SceneKit.Sphere("Eye L", new Vector3(-0.05f, 0.02f, 0.15f), 0.035f, eye, head.transform, collider: false);
-        SceneKit.Sphere("Eye R", new Vector3(0.05f, 0.0f, 0.15f), 0.035f, eye, head.transform, collider: false);
+        SceneKit.Box("Hair Crown", new Vector3(0, 0.1f, 0.02f), new Vector3(0.27f, 0.12f, 0.27f), hair, head.transform, collider: false, isStatic: false);
+
+        // Strands over the face, of uneven length, with gaps where the eyes show through.
+        var strands = new[] { (-0.115f, 0.62f), (-0.075f, 0.5f), (-0.03f, 0.7f), (0.02f, 0.56f), (0.07f, 0.66f), (0.11f, 0.52f) };
+        foreach (var (x, length) in strands)
+        {
+            SceneKit.Box("Strand", new Vector3(x, 0.1f - length / 2, 0.14f), new Vector3(0.032f, length, 0.02f), hair, head.transform, collider: false, isStatic: false);
+        }
+        SceneKit.Sphere("Eye L", new Vector3(-0.052f, 0.02f, 0.16f), 0.04f, eye, head.transform, collider: false);
+        SceneKit.Sphere("Eye R", new Vector3(0.046f, 0.0f, 0.16f), 0.04f, eye, head.transform, collider: false);
 
         // Arms hanging to the knees, reaching slightly forward.
         foreach (var side in new[] { -1f, 1f })

@@ -358,6 +358,13 @@ public class VelmiraAI : Behaviour
 
     private void HardStopAI()
     {
+        // An attack does not outlast the player's absence: a player who died of it would respawn facing her,
+        // still attacking, and die again day after day. She goes back to her waypoint, without the look-away.
+        if (state == State.Attack)
+        {
+            EnterCooldown();
+        }
+
         navAgent.ResetPath();
         StopIfPlaying(damaging);
         StopIfPlaying(spotSFX);

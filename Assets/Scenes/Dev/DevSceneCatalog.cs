@@ -12,6 +12,8 @@ public static class DevSceneCatalog
         (PauseDemoScene.Name, PauseDemoScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
+        (StalkerShowcaseScene.StaticName, StalkerShowcaseScene.BuildStatic),
+        (StalkerShowcaseScene.StalkerName, StalkerShowcaseScene.BuildStalker),
     };
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);

@@ -152,10 +152,12 @@ public class VelmiraAITests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Out_of_play_it_freezes_without_damage_shake_or_sound_and_the_attack_ends_on_return(bool hidden)
+    public void Out_of_play_an_attack_ends_quietly_at_the_waypoint_and_nothing_hurts_shakes_or_sounds(bool hidden)
     {
         using var rig = new StalkerRig();
         rig.StartAttack();
+        rig.Player.position = new Vector3(0, 0, 4);
+        rig.Stalker.transform.position = new Vector3(0, 0, 6);
         rig.Run(0.5f);
 
         // Hiding deactivates the player; a day title does too, through the day system's own player.
@@ -170,16 +172,18 @@ public class VelmiraAITests
         }
 
         var health = rig.HealthSlider.value;
-        rig.Run(1f);
+        rig.Run(5f);
 
         Assert.Equal(health, rig.HealthSlider.value);
         Assert.Equal(0f, rig.Shake);
         Assert.Equal(0f, rig.Stalker.ShakeValue);
         Assert.False(rig.Damaging.isPlaying);
         Assert.False(rig.Spot.isPlaying);
-        Assert.Equal(State.Attack, rig.State);
+        Assert.False(rig.LookAway.isPlaying);
+        Assert.Equal(State.Cooldown, rig.State);
+        Assert.Equal(StalkerRig.WaypointAt.Z, rig.Stalker.transform.position.Z, 2);
 
-        // Back in play, looking elsewhere: the attack ends with the look-away sound and the waypoint.
+        // Back in play, even looking where she stood, she waits out her cooldown first.
         if (hidden)
         {
             rig.PlayerObject.SetActive(true);
@@ -189,10 +193,28 @@ public class VelmiraAITests
             rig.Days!.player = rig.PlayerObject;
         }
 
-        rig.LookAwayFromStalker();
-        rig.Step();
+        rig.Face(new Vector3(0, 0, 6));
+        rig.Run(2.5f);
         Assert.Equal(State.Cooldown, rig.State);
-        Assert.True(rig.LookAway.isPlaying);
+        Assert.Equal(health, rig.HealthSlider.value);
+    }
+
+    [Fact]
+    public void Killed_by_her_the_player_respawns_without_her_attack_going_on()
+    {
+        using var rig = new StalkerRig();
+        rig.StartAttack();
+        rig.Run(0.2f);
+
+        // The death's day title: the player is away, then back where the attack happened, looking the same way.
+        rig.PlayerObject.SetActive(false);
+        rig.Step();
+        rig.PlayerObject.SetActive(true);
+        var health = rig.HealthSlider.value;
+        rig.Run(1f);
+
+        Assert.NotEqual(State.Attack, rig.State);
+        Assert.Equal(health, rig.HealthSlider.value);
     }
 
     [Fact]
