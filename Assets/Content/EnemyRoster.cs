@@ -32,6 +32,9 @@ public sealed record EnemyRoster
 
     public IReadOnlyList<StaticSpec> Statics { get; init; } = Array.Empty<StaticSpec>();
 
+    /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserRoster"/>).</summary>
+    public IReadOnlyList<EnemyGroupSpec> Groups { get; init; } = Array.Empty<EnemyGroupSpec>();
+
     /// <summary>Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned.</summary>
     public static readonly HunterSpec Hagra = new(
         "Hagra", "Waypoint Living", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
@@ -50,5 +53,6 @@ public sealed record EnemyRoster
         Hunters = new[] { Hagra, Borrik },
         Stalkers = new[] { StalkerRoster.Velmira },
         Statics = new[] { StalkerRoster.Talvorman },
+        Groups = ChaserRoster.Groups,
     };
 }

@@ -3,9 +3,6 @@ using Engine;
 
 namespace Dreadhouse.Content;
 
-/// <summary>A place in a room: <see cref="X"/>, <see cref="Z"/> metres from the room's low corner.</summary>
-public sealed record RoomPlace(string Room, float X, float Z);
-
 /// <summary>The gaze stalker: where she waits, how fast she creeps, how she looks.</summary>
 public sealed record StalkerSpec(string Name, string WaypointSpot, float Speed, Func<Transform, SceneObject> Look);
 

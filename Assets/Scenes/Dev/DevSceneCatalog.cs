@@ -14,6 +14,7 @@ public static class DevSceneCatalog
         (RenderTestScene.Name, RenderTestScene.Build),
         (StalkerShowcaseScene.StaticName, StalkerShowcaseScene.BuildStatic),
         (StalkerShowcaseScene.StalkerName, StalkerShowcaseScene.BuildStalker),
+        (EnemyLineupScene.Name, EnemyLineupScene.Build),
     };
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);

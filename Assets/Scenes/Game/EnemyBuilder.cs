@@ -22,6 +22,15 @@ public sealed class BuiltEnemies
 
     public required BuiltHazards Hazards { get; init; }
 
+    /// <summary>The switchable groups by name ("Morvessa", "Child", "Robots", "Nosferatu", "Twins", "Maniacs").</summary>
+    public required IReadOnlyDictionary<string, BuiltEnemyGroup> Groups { get; init; }
+
+    /// <summary>The canvas that holds every attacker's hurt screen.</summary>
+    public required SceneObject HurtScreens { get; init; }
+
+    public BuiltEnemyGroup Group(string name) =>
+        Groups.TryGetValue(name, out var g) ? g : throw new KeyNotFoundException($"No enemy group '{name}'.");
+
     /// <summary>Switches the enemies and hazards the player chose on and the rest off, and keeps watching.</summary>
     public required EnemyLoader Roster { get; init; }
 
@@ -47,7 +56,9 @@ public static class EnemyBuilder
         var hunters = new Dictionary<string, BuiltHunter>(StringComparer.Ordinal);
         foreach (var spec in roster.Hunters)
         {
-            hunters[spec.Name] = HunterBuilder.Build(spec, house, player, run, music);
+            var hunter = HunterBuilder.Build(spec, house, player, run, music);
+            hunter.Object.AddComponent(new ThrownItemStun { enemy = hunter.Hunter });
+            hunters[spec.Name] = hunter;
         }
 
         var stalkers = new Dictionary<string, BuiltStalker>(StringComparer.Ordinal);
@@ -62,9 +73,19 @@ public static class EnemyBuilder
             statics[spec.Name] = StaticEnemyBuilder.Build(spec, house, player);
         }
 
-        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, hunters.Values.Select(h => h.Hunter).ToArray(), StalkerRoster.Mines, player.Health);
+        // The groups are built switched off: the roster switches on the chosen ones before the first frame.
+        var hurtScreens = SceneKit.Canvas("Hurt Screens", sortingOrder: 2);
+        var groups = new Dictionary<string, BuiltEnemyGroup>(StringComparer.Ordinal);
+        foreach (var spec in roster.Groups)
+        {
+            groups[spec.Name] = EnemyGroupBuilder.Build(spec, false, house, player, run, music, hurtScreens);
+        }
 
-        // Every enemy object by its roster name; the store decides which of them take part.
+        // The maniacs hear the noises and are muffled by the rugs like the other patrol-and-hunt enemies.
+        var listening = hunters.Values.Concat(groups.Values.SelectMany(g => g.Hunters)).Select(h => h.Hunter).ToArray();
+        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerRoster.Mines, player.Health);
+
+        // Every enemy object by its roster name (a group by its root); the store decides which of them take part.
         var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var (name, h) in hunters)
         {
@@ -81,6 +102,11 @@ public static class EnemyBuilder
             objects[name] = s.Object;
         }
 
+        foreach (var (name, g) in groups)
+        {
+            objects[name] = g.Root;
+        }
+
         var rosterLoader = RosterBuilder.Build(objects, hazards);
         return new BuiltEnemies
         {
@@ -89,6 +115,8 @@ public static class EnemyBuilder
             Hunters = hunters,
             Stalkers = stalkers,
             Statics = statics,
+            Groups = groups,
+            HurtScreens = hurtScreens,
             Hazards = hazards,
             Roster = rosterLoader,
         };

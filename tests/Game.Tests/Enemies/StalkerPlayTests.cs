@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dreadhouse;
+using Dreadhouse.Content;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Animation;
@@ -69,23 +70,34 @@ public class StalkerPlayTests
         Assert.True(On("Talvorman"));
         Assert.True(On("Hagra"));
         Assert.True(On("Borrik"));
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.MorvessaGroup)));
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.ChildGroup)));
+        foreach (var off in new[] { ChaserRoster.NosferatuGroup, ChaserRoster.TwinsGroup, ChaserRoster.ManiacsGroup, ChaserRoster.RobotsGroup })
+        {
+            Assert.False(On(EnemyGroupBuilder.RootName(off)));
+        }
+
         Assert.True(On(HazardBuilder.BrokenGlassGroup));
         Assert.False(On(HazardBuilder.LethalMinesGroup));
 
         // Every enemy object the scene holds is the roster's to switch.
         var roster = loaders[0];
-        var wired = new[] { roster.morvessa, roster.velmira, roster.talvorman, roster.child, roster.nosferatu, roster.twins, roster.maniacs, roster.robots, roster.hagra, roster.borrik }
-            .Where(o => o is not null).Select(o => o!.name).ToHashSet();
-        foreach (var enemy in w.Objects.Where(o => o.CompareTag("Enemy") && o.transform.parent is null))
+        var wired = new[] { roster.morvessa, roster.velmira, roster.talvorman, roster.child, roster.nosferatu, roster.twins, roster.maniacs, roster.robots, roster.hagra, roster.borrik };
+        Assert.All(wired, Assert.NotNull);
+        foreach (var enemy in w.Objects.Where(o => o.CompareTag("Enemy")))
         {
-            Assert.Contains(enemy.name, wired);
+            Assert.Contains(wired, o => o == enemy || enemy.transform.IsChildOf(o!.transform));
         }
+
+        Assert.Equal(10, wired.Distinct().Count());
 
         // The run changes its mind: within a tenth of a second.
         w.Preferences.SetInt("Difficulty", 5);
         w.Preferences.SetInt("Velmira", 0);
         w.Preferences.SetInt("HagraBorrik", 2);
+        w.Preferences.SetInt("Robots", 1);
         r.Run(0.11f);
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.RobotsGroup)));
         Assert.True(On(HazardBuilder.LethalMinesGroup));
         Assert.False(On("Velmira"));
         Assert.False(On("Hagra"));

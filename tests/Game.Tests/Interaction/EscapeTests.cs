@@ -137,7 +137,7 @@ internal sealed class EscapeRun : IDisposable
         Runner.World.GetSystem<InputSystem>().Source = Input;
 
         // Alone in the house unless asked: the stored choice leaves both hunters out (the roster decides), and
-        // their capture volumes are taken out.
+        // every enemy and the capture volumes are taken out.
         if (!withHunters)
         {
             Runner.World.Preferences.SetInt("HagraBorrik", 3);
@@ -146,9 +146,9 @@ internal sealed class EscapeRun : IDisposable
         Runner.Load(MainScene.Name);
         if (!withHunters)
         {
-            foreach (var hunter in World.FindAll<HagraAITwoPointO>())
+            foreach (var enemy in World.FindWithTag("Enemy"))
             {
-                hunter.sceneObject.SetActive(false);
+                enemy.SetActive(false);
             }
 
             foreach (var o in World.Objects.ToArray())
@@ -177,7 +177,7 @@ internal sealed class EscapeRun : IDisposable
 
     public PickOrDrop Hands { get; }
 
-    private Vector3 Eye => Body.playerCamera.transform.position;
+    public Vector3 Eye => Body.playerCamera.transform.position;
 
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new InvalidOperationException($"No '{name}' in the scene.");
 
