@@ -40,15 +40,16 @@ public static class ChasersScene
     /// metres from the player facing it, and the player jumps between the bedroom and the hall every few seconds
     /// so that they keep walking, attacking and shooting.
     /// </summary>
-    public static HeadlessRunner Build()
+    public static HeadlessRunner Build(IEnumerable<string>? alsoChosen = null)
     {
         SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed: 5);
 
-        // Every group chosen in the store: the roster switches them on before the first frame.
-        foreach (var group in ChaserRoster.AllGroups)
+        // Every group chosen in the store (and whatever else the caller names): the roster switches them on
+        // before the first frame.
+        foreach (var key in ChaserRoster.AllGroups.Concat(alsoChosen ?? Array.Empty<string>()))
         {
-            r.World.Preferences.SetInt(group, 1);
+            r.World.Preferences.SetInt(key, 1);
         }
 
         r.Load(MainScene.Name);

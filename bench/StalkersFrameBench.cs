@@ -3,16 +3,12 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dreadhouse;
 using Engine;
-using Engine.Audio;
 using Engine.Hosting;
 using Engine.Navigation;
-using Engine.Physics;
-using Engine.Rendering;
-using Engine.UI;
 
 namespace Bench;
 
-/// <summary>One frame of the game scene with the hunters hunting, plus the gaze stalker and the static enemy at work.</summary>
+/// <summary>One frame of the game scene with the whole roster hunting, the gaze stalker and the static enemy at work as well.</summary>
 [MemoryDiagnoser]
 public class StalkersFrameBench
 {
@@ -101,37 +97,24 @@ public static class RosterScene
 public static class StalkersScene
 {
     /// <summary>
-    /// The hunters' bench scene with every enemy the roster has switched on, the gaze stalker and the static enemy
-    /// among them (added here next to the player if the scene has none). Neither hurts (the player must not die mid-measure), but both
-    /// run every test they run in play: the stalker stalks, attacks and vanishes as the player is moved about,
-    /// and the static enemy is in view half of the time.
+    /// The chasers' bench scene (every group on, every enemy hunting) with the gaze stalker and the static enemy
+    /// switched on through the store as well. Neither hurts (the player must not die mid-measure), but both run
+    /// every test they run in play: the stalker stalks, attacks and vanishes as the player turns about, and the
+    /// static enemy stands where the player shuttles, in view when looked at.
     /// </summary>
     public static HeadlessRunner Build()
     {
-        // Every enemy key on: the roster switches on all the scene has.
-        var r = HuntersScene.Build(s =>
-        {
-            foreach (var key in new[] { "Morvessa", "Velmira", "Talvorman", "Child", "Nosferatu", "Twins", "Maniacs", "Robots" })
-            {
-                s.SetInt(key, 1);
-            }
-        });
+        var r = ChasersScene.Build(new[] { "Velmira", "Talvorman" });
         var w = r.World;
         w.MakeCurrent();
         var player = w.FindByName("Player")!.transform;
-        var health = w.FindFirst<PlayerHealth>()!;
-        var cam = player.sceneObject.GetComponentInChildren<Camera>(includeInactive: true)!;
 
-        var velmira = w.FindFirst<VelmiraAI>() ?? AddVelmira(w, player, cam, health);
-        velmira.sceneObject.SetActive(true);
+        var velmira = w.FindFirst<VelmiraAI>() ?? throw new InvalidOperationException("The stalker is not on.");
         velmira.easyDamage = velmira.normalDamage = velmira.hardDamage = velmira.extremeDamage = velmira.impossibleDamage = 0f;
         velmira.playerHealth = null;
 
-        var talvor = w.FindFirst<TalvorAIRevamped>() ?? AddTalvor(w, player, cam, health);
-        talvor.sceneObject.SetActive(true);
+        var talvor = w.FindFirst<TalvorAIRevamped>() ?? throw new InvalidOperationException("The static enemy is not on.");
         talvor.damagePerSecond = 0f;
-
-        // Its points moved to where the player shuttles, so that it is in view when looked at.
         talvor.teleportPoints = ShuttlePoints(w, player);
         talvor.transform.position = talvor.teleportPoints[0].position;
 
@@ -139,55 +122,6 @@ public static class StalkersScene
         new SceneObject(w, "Bench Turner").AddComponent(new Turner { player = player, velmira = velmira.transform, talvor = talvor.transform });
         r.Step();
         return r;
-    }
-
-    private static VelmiraAI AddVelmira(World w, Transform player, Camera cam, PlayerHealth health)
-    {
-        var o = new SceneObject(w, "Velmira") { tag = "Enemy" };
-        var wp = new SceneObject(w, "Velmira Waypoint");
-        NavQuery.SamplePosition(player.position, out var hit, 3f);
-        wp.transform.position = hit.position;
-        o.transform.position = hit.position;
-        var agent = o.AddComponent(new NavAgent { radius = 0.3f, speed = 2.5f });
-        o.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.8f, center = new Vector3(0, 0.9f, 0), navRole = NavRole.Ignore });
-        SoundSource Src() => o.AddComponent(new SoundSource { clip = new SoundClip("s", new float[4410], 44100) });
-        return o.AddComponent(new VelmiraAI
-        {
-            playerHealth = health,
-            playerCamera = cam,
-            player = player,
-            cooldownWaypoint = wp.transform,
-            navAgent = agent,
-            daySystem = w.FindFirst<DaySystem>(),
-            damaging = Src(),
-            spotSFX = Src(),
-            lookAwaySFX = Src(),
-            cameraShakeAnimator = cam.sceneObject.GetComponent<Engine.Animation.Animator>(),
-            obstructionMask = LayerMask.DefaultRaycast,
-            bloodImage = new SceneObject(w, "Velmira Blood").AddComponent(new RawImage()),
-        });
-    }
-
-    private static TalvorAIRevamped AddTalvor(World w, Transform player, Camera cam, PlayerHealth health)
-    {
-        var o = new SceneObject(w, "Talvorman") { tag = "Enemy" };
-        var points = ShuttlePoints(w, player);
-        var body = new SceneObject(w, "Talvor Body");
-        body.transform.SetParent(o.transform, false);
-        body.transform.localPosition = new Vector3(0, 1, 0);
-        body.transform.localScale = new Vector3(0.6f, 2f, 0.4f);
-        var mesh = body.AddComponent(new MeshRenderer { mesh = Primitives.Cube, material = new Material() });
-        body.AddComponent(new BoxCollider { size = Vector3.One, navRole = NavRole.Ignore });
-        return o.AddComponent(new TalvorAIRevamped
-        {
-            talvorMesh = mesh,
-            healthSlider = health.healthSlider!,
-            staticSound = o.AddComponent(new SoundSource { clip = new SoundClip("hiss", new float[4410], 44100), loop = true }),
-            player = player,
-            playerCam = cam,
-            glitchEffect = cam.sceneObject.GetComponent<GlitchEffect>() ?? cam.sceneObject.AddComponent(new GlitchEffect()),
-            teleportPoints = points,
-        });
     }
 
     /// <summary>Three points on the floor around each end of the player's shuttle.</summary>
@@ -263,7 +197,7 @@ public static class FramePercentiles
             "stalkers" => StalkersScene.Build(),
             "hunters" => HuntersScene.Build(),
             _ => throw new ArgumentException($"unknown scene {which}"),
-        }, 3000));
+        }, 6000));
         return 0;
     }
 
@@ -291,7 +225,7 @@ public static class FramePercentiles
             var mean = times.Average();
             Array.Sort(times);
             var share = velmira is null ? "" : $"; stalker attacking {100.0 * attacking / frames:F0} %, stalking {100.0 * stalking / frames:F0} % of frames, static on screen {100.0 * glitching / frames:F0} %";
-            return $"p50 {times[frames / 2]:F4} ms, p99 {times[frames * 99 / 100]:F4} ms, mean {mean:F4} ms, max {times[^1]:F3} ms, {bytes / (double)frames:F1} B/frame over {frames} frames" + share;
+            return $"p50 {times[frames / 2]:F4} ms, p99 {times[frames * 99 / 100]:F4} ms, mean {mean:F4} ms, max {times[^1]:F3} ms, {bytes / (double)frames:F1} B/frame ({bytes} B) over {frames} frames" + share;
         }
     }
 }
