@@ -91,18 +91,24 @@ public static class StalkerLooks
         return new StaticBody(v, body.GetComponent<MeshRenderer>()!);
     }
 
-    /// <summary>A flat steel mine with a red lamp on top (the lamp object is returned so it can blink).</summary>
+    /// <summary>
+    /// A flat steel mine on a yellow warning ring, with a red lamp on top (the lamp object is returned so it can
+    /// blink): plain to see in the torch light, and the ring still shows at the edge of it.
+    /// </summary>
     public static SceneObject Mine(Transform mine)
     {
-        var steel = SceneKit.Mat("Mine Steel", new Color(0.23f, 0.25f, 0.22f));
+        var steel = SceneKit.Mat("Mine Steel", new Color(0.42f, 0.44f, 0.4f));
+        var ring = SceneKit.Mat("Mine Ring", new Color(0.95f, 0.75f, 0.1f));
+        ring.emission = new Color(0.22f, 0.16f, 0.02f);
         var lamp = SceneKit.Mat("Mine Lamp", new Color(1f, 0.1f, 0.05f));
         lamp.emission = new Color(1f, 0.12f, 0.05f);
         lamp.unlit = true;
-        var dark = SceneKit.Mat("Mine Lamp Off", new Color(0.25f, 0.03f, 0.02f));
+        var dark = SceneKit.Mat("Mine Lamp Off", new Color(0.3f, 0.04f, 0.03f));
 
-        SceneKit.Cylinder("Casing", new Vector3(0, 0.04f, 0), 0.42f, 0.08f, steel, mine, collider: false);
+        SceneKit.Cylinder("Ring", new Vector3(0, 0.005f, 0), 0.62f, 0.01f, ring, mine, collider: false);
+        SceneKit.Cylinder("Casing", new Vector3(0, 0.045f, 0), 0.42f, 0.08f, steel, mine, collider: false);
         SceneKit.Cylinder("Plate", new Vector3(0, 0.095f, 0), 0.22f, 0.03f, steel, mine, collider: false);
-        SceneKit.Sphere("Lamp Glass", new Vector3(0, 0.125f, 0), 0.06f, dark, mine, collider: false);
-        return SceneKit.Sphere("Lamp", new Vector3(0, 0.125f, 0), 0.075f, lamp, mine, collider: false);
+        SceneKit.Sphere("Lamp Glass", new Vector3(0, 0.125f, 0), 0.08f, dark, mine, collider: false);
+        return SceneKit.Sphere("Lamp", new Vector3(0, 0.125f, 0), 0.1f, lamp, mine, collider: false);
     }
 }
