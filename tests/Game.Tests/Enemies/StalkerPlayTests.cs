@@ -219,4 +219,32 @@ public class StalkerPlayTests
         Assert.Equal(2, days.currentDay);
         Assert.False(player.sceneObject.activeSelf);
     }
+
+    [Fact]
+    public void A_scene_reload_mid_attack_and_mid_static_leaves_nothing_behind()
+    {
+        using var r = Open(StalkersOnly);
+        var w = r.World;
+        PlayOpening(r);
+        var velmira = w.FindFirst<VelmiraAI>()!;
+        var talvor = w.FindFirst<TalvorAIRevamped>()!;
+        var player = w.FindByName("Player")!.transform;
+
+        // Both at work in the bedroom: the static enemy at its point, the stalker stepping out in front.
+        talvor.transform.position = talvor.teleportPoints![0].position;
+        Face(player, talvor.transform.position);
+        velmira.navAgent.Warp(player.position + player.forward * 2f - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0));
+        Assert.True(r.RunUntil(() => velmira.CurrentState == VelmiraAI.State.Attack, 4f));
+        r.Run(0.5f);
+        Assert.True(talvor.StaticAmount > 0.2f);
+
+        // A new run of the same scene, as after a game over and a new start from the menu.
+        w.LoadSceneNow(MainScene.Name);
+        r.Step();
+
+        Assert.DoesNotContain(r.Log.Entries, e => e.Level is LogLevel.Error or LogLevel.Warning);
+        Assert.Single(w.FindAll<EnemyLoader>());
+        var glitch = w.FindByName("Player Camera")!.GetComponent<Engine.Rendering.GlitchEffect>()!;
+        Assert.False(glitch.IsActive);
+    }
 }
