@@ -22,7 +22,7 @@ public class ChasersFrameBench
     public void Setup()
     {
         runner = ChasersScene.Build();
-        runner.Step(600);
+        runner.Step(1200);
     }
 
     [GlobalCleanup]
@@ -147,7 +147,9 @@ public static class ChasersScene
     public static int Record(int frames = 6000)
     {
         using var r = Build();
-        r.Step(600);
+
+        // Past the first of everything: the first lunge, the first burst that stops, the first voice of each.
+        r.Step(1200);
         var ticks = new long[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);

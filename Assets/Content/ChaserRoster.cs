@@ -61,7 +61,8 @@ public sealed record EnemyGroupSpec(string Name)
 /// <summary>
 /// The attacking hunters, the children, the robots and the maniacs of "MainScene", and where they start.
 /// The player walks at 4 and runs at 6 (standing): on Easy and Normal a running player gets away from every one
-/// of them, and a hit never slows the player so much that the next hit cannot be outrun.
+/// of them. The children run a little faster than a walk but slower than a run slowed by their own hit, so a
+/// player who runs after a hit is not hit again.
 /// </summary>
 public static class ChaserRoster
 {
@@ -79,7 +80,7 @@ public static class ChaserRoster
         Radius: 0.35f, Height: 2.5f,
         new GaitSpec(StrideRate: 0.9f, BobHeight: 0.06f, SwingAngle: 14f),
         new SlumpSpec(TiltAngle: 50f, LeanAngle: 20f, SlumpDrop: 0.45f),
-        new LungeSpec(Distance: 0.7f, LeanAngle: 30f));
+        new LungeSpec(Distance: 0.4f, LeanAngle: 30f));
 
     /// <summary>Nosferatu: a hunched glide; long sight and a long reach, but it gives up sooner and hits lighter.</summary>
     public static readonly AttackerSpec Nosferatu = new(
@@ -88,10 +89,10 @@ public static class ChaserRoster
         Radius: 0.35f, Height: 2.1f,
         new GaitSpec(StrideRate: 0.7f, BobHeight: 0.015f, SwingAngle: 9f),
         new SlumpSpec(TiltAngle: 30f, LeanAngle: 25f, SlumpDrop: 0.3f),
-        new LungeSpec(Distance: 0.9f, LeanAngle: 20f));
+        new LungeSpec(Distance: 0.5f, LeanAngle: 20f));
 
     private static readonly ChildTuning ChildNumbers = new(
-        ViewDistance: 10f, ViewAngle: 50f, LoseSightTime: 4f, HuntSpeed: 4.5f, AttackCooldown: 3f, Damage: 15f, SpeedMultiplier: 0.7f, SlowDuration: 2.5f);
+        ViewDistance: 10f, ViewAngle: 50f, LoseSightTime: 4f, HuntSpeed: 4.15f, AttackCooldown: 3f, Damage: 15f, SpeedMultiplier: 0.7f, SlowDuration: 2.5f);
 
     private static readonly GaitSpec ChildGait = new(StrideRate: 3.2f, BobHeight: 0.05f, SwingAngle: 40f);
 
@@ -103,9 +104,9 @@ public static class ChaserRoster
     /// <summary>The twins start apart: one in the hall by the corridor door, one in the bathroom facing the tub.</summary>
     public static readonly ChildSpec[] Twins =
     {
-        new("Twin A", new RoomPlace("Hall", 1.2f, 5f, Yaw: 90f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.3f }, ChildGait,
+        new("Twin A", new RoomPlace("Hall", 1.2f, 5f, Yaw: 90f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }, ChildGait,
             new LungeSpec(Distance: 0.5f, LeanAngle: 20f)),
-        new("Twin B", new RoomPlace("Bathroom", 2f, 4.5f, Yaw: 0f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.3f }, ChildGait,
+        new("Twin B", new RoomPlace("Bathroom", 2f, 4.5f, Yaw: 0f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }, ChildGait,
             new LungeSpec(Distance: 0.5f, LeanAngle: 20f)),
     };
 

@@ -14,7 +14,6 @@ public sealed class AttackCry : Motion
     public SoundSource? source;
     public SoundClip[]? cries;
 
-    [NotCloned]
     private int next;
 
     protected override void Advance(float dt, Animator a)

@@ -89,72 +89,51 @@ public class MorvessaAI : Behaviour
     public float hurtObjectDuration = 2f;
     public float idleWaitTime = 2f;
 
-    [NotCloned]
     private float footstepTimer;
 
     // The attack and the hurt screen run on timers of their own, checked every frame: nothing is allocated per
     // lunge, and nothing the engine stops behind our back. The attack has two phases: the wind-up (until the
     // hit) and the moment after it.
-    [NotCloned]
     private bool hurtShown;
 
-    [NotCloned]
     private float hurtHideTime;
 
-    [NotCloned]
     private bool windingUp;
 
-    [NotCloned]
     private float windUpTimer;
 
-    [NotCloned]
     private float attackEndTime;
 
-    [NotCloned]
     private long attackStartFrame;
 
-    [NotCloned]
     private float lastAttackTime;
 
-    [NotCloned]
     private bool isAttacking;
 
-    [NotCloned]
     private float loseTimer;
 
-    [NotCloned]
     private float idleTimer;
 
-    [NotCloned]
     private float stunTime;
 
-    [NotCloned]
     private float blindTime;
 
-    [NotCloned]
     private float currentDisableTime;
 
-    [NotCloned]
     private List<Transform> waypoints = new();
 
-    [NotCloned]
     private Transform? lastWaypoint;
 
-    [NotCloned]
     private Vector3 soundPosition;
 
-    [NotCloned]
     private bool hasSound;
 
-    [NotCloned]
     private Vector3 lastKnownPlayerPosition;
 
-    [NotCloned]
     private int currentSearchAttempt;
 
     public State currentState = State.Idle;
 
-    [NotCloned]
     private readonly NavPath hearingPath = new();
 
     /// <summary>An attack is under way (wind-up or the moment after the hit).</summary>

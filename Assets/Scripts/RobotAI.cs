@@ -43,24 +43,18 @@ public class RobotAI : Behaviour
     public SoundSource? footstepAudio;
     public float movingThreshold = 0.1f;
 
-    [NotCloned]
     private int currentWaypoint;
 
-    [NotCloned]
     private bool chasing;
 
-    [NotCloned]
     private bool attacking;
 
-    [NotCloned]
     private float loseInterestTimer;
 
-    [NotCloned]
     private bool countedAsChasing;
 
     // The controller this robot added itself to, if any: a removal goes there and nowhere else, so a robot that
     // found no music when it started chasing cannot take another enemy out of the count later.
-    [NotCloned]
     private ChaseMusicController? countedIn;
 
     public bool IsChasing => chasing;

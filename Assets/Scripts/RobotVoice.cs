@@ -11,7 +11,6 @@ public class RobotVoice : Behaviour
     public SoundClip? alertClip;
     public SoundClip? giveUpClip;
 
-    [NotCloned]
     private bool wasChasing;
 
     protected override void OnEnable() => wasChasing = robot.Alive() && robot.IsChasing;

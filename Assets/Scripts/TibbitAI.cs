@@ -60,40 +60,28 @@ public class TibbitAI : Behaviour
 
     // The attack, the hurt screen and the slow run on timers of their own, checked every frame: nothing is
     // allocated per lunge, and each ends on its own time even while the child stands stunned.
-    [NotCloned]
     private bool windingUp;
 
-    [NotCloned]
     private float windUpTimer;
 
-    [NotCloned]
     private float attackEndTime;
 
-    [NotCloned]
     private long attackStartFrame;
 
-    [NotCloned]
     private bool hurtShown;
 
-    [NotCloned]
     private float hurtHideTime;
 
-    [NotCloned]
     private bool slowing;
 
-    [NotCloned]
     private float slowEndTime;
 
-    [NotCloned]
     private float lastAttackTime;
 
-    [NotCloned]
     private float sightTimer;
 
-    [NotCloned]
     private bool isAttacking;
 
-    [NotCloned]
     private bool permanentlyStunned;
 
     public State currentState = State.Idle;

@@ -11,7 +11,9 @@ public static class MainScene
 
     public static void Build(World world) => Build(world, HouseProfile.Main);
 
-    public static BuiltGame Build(World world, HouseProfile profile)
+    public static BuiltGame Build(World world, HouseProfile profile) => Build(world, profile, EnemyRoster.Default);
+
+    public static BuiltGame Build(World world, HouseProfile profile, EnemyRoster roster)
     {
         RenderSettings.Of(world).Atmosphere = profile.Atmosphere;
         var house = HouseBuilder.Build(profile.Layout, profile.Materials);
@@ -20,7 +22,7 @@ public static class MainScene
         var run = RunFlowBuilder.Build(player, hud, house, profile.Reward);
         var hiding = HidingBuilder.Build(house, player, hud);
         var music = MusicBuilder.Build(profile.Sound);
-        var enemies = EnemyBuilder.Build(house, player, run, music, EnemyRoster.Default);
+        var enemies = EnemyBuilder.Build(house, player, run, music, roster);
         var interaction = InteractionBuilder.Build(house, player, hud, run);
         house.BakeNavigation();   // needs the whole scene, so it comes last
         return new BuiltGame(house, hud, player, run, hiding, enemies, interaction);

@@ -72,6 +72,12 @@ public class ChaserPlayTests
         var enemy = w.FindByName(enemyName)!;
         var health = w.FindAll<PlayerHealth>().Single();
         var max = health.MaxHealth;
+        var heard = new List<string>();
+        foreach (var source in enemy.GetComponentsInChildren<Engine.Audio.SoundSource>())
+        {
+            source.OneShotStarted += (clip, _) => heard.Add(clip.name);
+        }
+
         MeetFaceToFace(w, enemy, distance);
 
         var lowest = max;
@@ -81,7 +87,57 @@ public class ChaserPlayTests
             return lowest < max - 1f;
         }, 6f);
 
-        Assert.True(lowest < max - 1f, $"{enemyName} never hurt the player (health {health.CurrentHealth}, at {enemy.transform.position}) {string.Join(" | ", r.Log.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).Take(5))}");
+        Assert.True(lowest < max - 1f, $"{enemyName} never hurt the player (health {health.CurrentHealth}, at {enemy.transform.position})");
+
+        // The lunge is heard coming: its cry starts with the wind-up, before the hit.
+        if (enemy.GetComponent<RobotAI>() is null)
+        {
+            Assert.Contains(heard, n => n.Contains("Attack"));
+        }
+    }
+
+    [Fact]
+    public void With_every_group_on_the_house_runs_without_an_error_and_every_enemy_is_there()
+    {
+        DevSceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: 2).Load(EveryEnemyScene.Name);
+        r.Run(20f);
+
+        Assert.DoesNotContain(r.Log.Entries, e => e.Level == LogLevel.Error);
+        var w = r.World;
+        Assert.Equal(4, w.FindAll<HagraAITwoPointO>().Count);
+        Assert.Equal(2, w.FindAll<MorvessaAI>().Count);
+        Assert.Equal(3, w.FindAll<TibbitAI>().Count);
+        Assert.Equal(2, w.FindAll<RobotAI>().Count);
+        // Every enemy walks on the mesh, but the static enemy, which only ever jumps between its points.
+        Assert.All(w.FindWithTag("Enemy").Where(e => e.GetComponent<TalvorAIRevamped>() is null), e => Assert.NotNull(e.GetComponent<Engine.Navigation.NavAgent>()));
+    }
+
+    [Fact]
+    public void After_the_first_run_defaults_only_morvessa_and_the_child_are_on_and_every_group_is_one_object()
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: 1);
+
+        // What the menu writes on a fresh install.
+        foreach (var (key, on) in new[] { ("Morvessa", 1), ("Velmira", 1), ("Talvorman", 1), ("Child", 1), ("Nosferatu", 0), ("Twins", 0), ("Maniacs", 0), ("Robots", 0) })
+        {
+            r.World.Preferences.SetInt(key, on);
+        }
+
+        r.Load(MainScene.Name);
+        r.Step();
+        var w = r.World;
+        foreach (var group in ChaserRoster.AllGroups)
+        {
+            var root = w.FindByName(EnemyGroupBuilder.RootName(group))!;
+            Assert.Equal(group is ChaserRoster.MorvessaGroup or ChaserRoster.ChildGroup, root.activeSelf);
+            Assert.Null(root.transform.parent);
+        }
+
+        // A group that is off can neither be met nor catch: its capture volumes are under its root, so the only
+        // live ones are Hagra's and Borrik's.
+        Assert.Equal(new[] { "Borrik", "Hagra" }, w.FindAll<PlayerCaughtTrigger>().Select(c => c.enemy!.name).Order());
     }
 
     [Fact]

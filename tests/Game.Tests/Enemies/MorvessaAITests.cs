@@ -179,6 +179,22 @@ public class MorvessaAITests
     }
 
     [Fact]
+    public void Stunned_and_then_hidden_for_longer_than_the_stun_she_still_recovers()
+    {
+        using var rig = new ChaserRig();
+        var m = rig.AddMorvessa();
+        rig.Step();
+        m.Stun();
+        m.sceneObject.SetActive(false);
+        rig.Run(6f);
+        m.sceneObject.SetActive(true);
+        rig.Run(0.1f);
+
+        Assert.Equal(State.Patrol, m.currentState);
+        Assert.False(m.agent.isStopped);
+    }
+
+    [Fact]
     public void Without_a_health_bar_a_hit_still_shows_the_hurt_screen()
     {
         var (rig, _, start) = Attacking(m => m.healthSlider = null);

@@ -71,6 +71,19 @@ public class EscapeTests
         Assert.False(frontDoor.CanInteract());
         Assert.False(run.Hands.IsHolding);
 
+        // The hunters come back (blind, their captures still off) so the reward has enemies to count.
+        foreach (var o in run.World.Objects.ToArray())
+        {
+            if (o.GetComponent<HagraAITwoPointO>() is { } hunter)
+            {
+                hunter.viewDistance = 0f;
+                o.SetActive(true);
+            }
+        }
+
+        run.World.Preferences.SetInt("Difficulty", 1);
+        var coinsBefore = CoinManager.Instance!.coins;
+
         // Out onto the porch.
         run.Runner.Run(2f);
         var endScreen = run.Find("End Screen");
@@ -78,6 +91,22 @@ public class EscapeTests
         run.WalkStraight(exit, until: () => endScreen.activeInHierarchy, maxSeconds: 10f);
         Assert.True(endScreen.activeInHierarchy);
         Assert.False(run.Player.activeSelf);
+
+        // Normal, two hunters, day 1 in the plain house: 10 coins, paid the moment the end screen shows.
+        run.Runner.Step();
+        Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
+        var summary = run.Find("End Summary").GetComponent<Engine.UI.TextLabel>()!;
+        Assert.Equal("~~ RUN SUMMARY ~~\n\nAtmosphere: None\nDay: 1\nDifficulty: Normal\nEnemies: 2 / 15\n\nTOTAL COINS: 10", summary.text);
+
+        // The way back shows once the summary has faded in, and leads to the menu with the wallet kept.
+        var back = run.Find("Back To Menu Button");
+        Assert.False(back.activeInHierarchy);
+        run.Runner.Run(3f);
+        Assert.True(back.activeInHierarchy);
+        new Engine.UI.UiDriver(run.Runner).Click(back);
+        run.Runner.Step(2);
+        Assert.Equal("Menu", run.World.SceneName);
+        Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
         Assert.DoesNotContain(run.Runner.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
