@@ -24,10 +24,12 @@ public static class MainScene
         var music = MusicBuilder.Build(profile.Sound);
         var enemies = EnemyBuilder.Build(house, player, run, music, roster);
         var interaction = InteractionBuilder.Build(house, player, hud, run);
+        var placement = PlacementBuilder.Build(house, interaction.Items);
+        var mood = AtmosphereBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last
-        return new BuiltGame(house, hud, player, run, hiding, enemies, interaction);
+        return new BuiltGame(house, hud, player, run, hiding, enemies, interaction, placement, mood);
     }
 }
 
 /// <summary>Everything a game scene was built from, for tests and for scenes built on top of it.</summary>
-public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, BuiltInteraction Interaction);
+public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, BuiltInteraction Interaction, BuiltPlacement Placement, BuiltMood Mood);

@@ -157,13 +157,17 @@ internal sealed class EscapeRun : IDisposable
 {
     private const float LookTolerance = 0.4f;
 
-    public EscapeRun(int seed, bool withHunters = false)
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
         Runner = new HeadlessRunner(seed);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
+        if (preset is { } p)
+        {
+            Runner.World.Preferences.SetInt(PresetGenerator.ModeKey, p);
+        }
 
         // Alone in the house unless asked: the stored choice leaves both hunters out (the roster decides), and
         // every enemy and the capture volumes are taken out.
@@ -172,7 +176,7 @@ internal sealed class EscapeRun : IDisposable
             Runner.World.Preferences.SetInt("HagraBorrik", 3);
         }
 
-        Runner.Load(MainScene.Name);
+        Runner.Load(scene);
         if (!withHunters)
         {
             foreach (var enemy in World.FindWithTag("Enemy"))
