@@ -121,6 +121,23 @@ public static class StalkersScene
         // Every 1.5 s the player looks at the static enemy, then at the stalker, then away from both.
         new SceneObject(w, "Bench Turner").AddComponent(new Turner { player = player, velmira = velmira.transform, talvor = talvor.transform });
         r.Step();
+
+        // Past the first of every event (an attack begun and ended, a glitch risen and faded with its jump), so
+        // that what is measured is steady play, not a first use.
+        bool attacked = false, attackEnded = false, glitched = false, faded = false;
+        var warm = r.RunUntil(() =>
+        {
+            attacked |= velmira.CurrentState == VelmiraAI.State.Attack;
+            attackEnded |= attacked && velmira.CurrentState == VelmiraAI.State.Cooldown;
+            glitched |= talvor.StaticAmount > 0.9f;
+            faded |= glitched && talvor.StaticAmount < 0.05f;
+            return attackEnded && faded;
+        }, 120f);
+        if (!warm)
+        {
+            throw new InvalidOperationException($"The watchers never went through their paces (attack {attacked}/{attackEnded}, static {glitched}/{faded}).");
+        }
+
         return r;
     }
 
