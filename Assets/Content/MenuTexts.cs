@@ -64,7 +64,6 @@ public static class MenuTexts
     public const string Next = "Next >";
 
     public const string ShopTitle = "Shop";
-    public const string ShopEmpty = "The shopkeeper has not unpacked yet.";
 
     public const string ExtrasTitle = "Extras";
     public const string ExtrasText = "Walk the house with no one in it: fly through the layout freely in build mode.";

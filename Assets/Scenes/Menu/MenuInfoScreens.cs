@@ -8,7 +8,7 @@ using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
 
-/// <summary>The multiplayer, shop, extras, tips and loading screens.</summary>
+/// <summary>The multiplayer, extras, tips and loading screens.</summary>
 public static class MenuInfoScreens
 {
     public static SceneObject Multiplayer(Transform canvas, MainMenu menu, SoundPlayer click)
@@ -19,18 +19,6 @@ public static class MenuInfoScreens
         var enter = MenuButton("Lobby Button", s, new Vector2(0, -60), new Vector2(520, 110), MenuTexts.MultiplayerEnter, menu.ZNQMultiplayer, click);
         BackButton(s, new Vector2(0, -400), menu.Back, click);
         s.sceneObject.GetComponent<KeyboardNavigation>()!.firstSelected = enter;
-        return s.sceneObject;
-    }
-
-    /// <summary>The shop's frame: its items and the coin balance arrive with the wallet.</summary>
-    public static SceneObject Shop(Transform canvas, MainMenu menu, SoundPlayer click)
-    {
-        var s = Screen("Shop Screen", canvas, new Color(0f, 0f, 0f, 0.75f)).transform;
-        Heading("Shop Title", s, new Vector2(0, 440), MenuTexts.ShopTitle, 80f);
-        Label("Coins Label", s, new Vector2(1f, 1f), new Vector2(-260, -70), new Vector2(440, 70), "", 40f, TextAlign.Right).color = Parchment;
-        UiRect("Shop Items", s, Centre, new Vector2(0, 20), new Vector2(1500, 640));
-        Text("Shop Empty Text", s, new Vector2(0, 20), new Vector2(1300, 80), MenuTexts.ShopEmpty, 36f);
-        BackButton(s, new Vector2(0, -440), menu.Back, click);
         return s.sceneObject;
     }
 

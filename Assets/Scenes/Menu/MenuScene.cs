@@ -23,6 +23,9 @@ public static class MenuScene
         BuildView(world);
         var click = BuildSound();
 
+        // The wallet lives across scenes: the first one made stays, later copies remove themselves.
+        new SceneObject("Coin Wallet").AddComponent(new CoinManager());
+
         var canvas = Canvas("Menu Canvas").transform;
         var menu = new SceneObject("Main Menu").AddComponent(new MainMenu { mainScene = MenuAtmospheres.MainScene });
 
@@ -33,7 +36,7 @@ public static class MenuScene
         menu.multiplayerScreen = MenuInfoScreens.Multiplayer(canvas, menu, click);
         menu.documentsScreen = MenuPagesScreen.Build("Documents Screen", MenuTexts.DocumentsTitle, MenuDocuments.Documents, canvas, menu, click);
         menu.newspapersScreen = MenuPagesScreen.Build("Newspapers Screen", MenuTexts.NewspapersTitle, MenuDocuments.Newspapers, canvas, menu, click);
-        menu.shopScreen = MenuInfoScreens.Shop(canvas, menu, click);
+        menu.shopScreen = MenuShopScreen.Build(canvas, menu, click);
         menu.extrasScreen = MenuInfoScreens.Extras(canvas, menu, click);
         menu.tipsScreen = MenuInfoScreens.Tips(canvas, menu, click);
         menu.loadingScreen = MenuInfoScreens.Loading(canvas);

@@ -19,6 +19,7 @@ public static class MenuTitleScreens
         var play = MenuButton("Play Button", s, new Vector2(0, -60), new Vector2(460, 120), MenuTexts.Play, menu.Play, click);
         MenuButton("Quit Button", s, new Vector2(0, -210), new Vector2(360, 90), MenuTexts.Quit, menu.Quit, click);
         Text("Keys Hint", s, new Vector2(0, -470), new Vector2(1700, 50), MenuTexts.KeysHint, 28f);
+        MenuShopScreen.CoinLabel("Title Coins Label", s);
         s.sceneObject.GetComponent<KeyboardNavigation>()!.firstSelected = play;
         return s.sceneObject;
     }

@@ -107,6 +107,7 @@ public class EscapeTests
         run.Runner.Step(2);
         Assert.Equal("Menu", run.World.SceneName);
         Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
+        Assert.Equal("Coins: " + (coinsBefore + 10), run.Find("Title Coins Label").GetComponent<Engine.UI.TextLabel>()!.text);
         Assert.DoesNotContain(run.Runner.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

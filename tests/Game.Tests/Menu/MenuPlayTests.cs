@@ -20,7 +20,7 @@ public class MenuPlayTests
         public Play()
         {
             SceneCatalog.RegisterAll();
-            Runner.Load(MenuScene.Name);
+            Runner.WithEverythingBought().Load(MenuScene.Name);
             Ui = new UiDriver(Runner) { UseMouse = true };
             Runner.Step();
         }

@@ -27,7 +27,7 @@ public class MenuToRunTests
     public void The_menu_starts_the_chosen_atmosphere_and_the_run_plays_the_stored_choices(string caption, string scene)
     {
         SceneCatalog.RegisterAll();
-        using var r = new HeadlessRunner(seed: 5, persistentPrefs: true).Load(MenuScene.Name);
+        using var r = new HeadlessRunner(seed: 5, persistentPrefs: true).WithEverythingBought().Load(MenuScene.Name);
         var ui = new UiDriver(r) { UseMouse = true };
         r.Step();
 
@@ -66,7 +66,7 @@ public class MenuToRunTests
     public void The_keyboard_alone_reaches_an_atmosphere_and_starts_it()
     {
         SceneCatalog.RegisterAll();
-        using var r = new HeadlessRunner(seed: 5).Load(MenuScene.Name);
+        using var r = new HeadlessRunner(seed: 5).WithEverythingBought().Load(MenuScene.Name);
         var ui = new UiDriver(r);
         r.Step();
 
