@@ -24,6 +24,6 @@ public class GameScenesTests
     {
         Assert.Equal(new[] { "Menu", "MainScene", "Cold", "Poison", "Nightmare", "Darker", "Mirror", "ZNRAMenu", "ZNQMultiplayer", "BuildMode" }, SceneCatalog.Names);
         Assert.Empty(SceneCatalog.Names.Intersect(DevSceneCatalog.Names));
-        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo", "EnemyLineup", "EveryEnemy" }, DevSceneCatalog.Names);
+        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo", "StaticShowcase", "StalkerShowcase", "EnemyLineup", "EveryEnemy" }, DevSceneCatalog.Names);
     }
 }
