@@ -22,6 +22,11 @@ public class SearchBox : Behaviour
 
     private bool hasItem;
 
+    // A copy of the key made with the scene, shared by the boxes of a world that give the same one: a later
+    // load assigns the key only when a search ends, and copying it then would allocate in play.
+    private SceneObject? preparedItem;
+    private SceneObject? preparedFrom;
+
     private static readonly List<SearchBox> allBoxes = new();
     private static bool assigned;
 
@@ -68,7 +73,11 @@ public class SearchBox : Behaviour
         }
     }
 
-    protected override void Start() => AssignIfNeeded();
+    protected override void Start()
+    {
+        AssignIfNeeded();
+        PrepareItem();
+    }
 
     public bool IsSearched() => searched;
 
@@ -106,15 +115,64 @@ public class SearchBox : Behaviour
         if (hasItem && itemToGive is not null)
         {
             player.Drop();
-            var t = itemToGive.transform;
-            var copy = SceneObject.Clone(itemToGive, t.position, t.rotation);
-            player.Pickup(copy);
+            player.Pickup(TakeItem(itemToGive));
             player.ShowMessage(FoundMessage);
         }
         else
         {
             player.ShowMessage(NothingMessage);
         }
+    }
+
+    private void PrepareItem()
+    {
+        if (itemToGive is null)
+        {
+            return;
+        }
+
+        lock (registryGate)
+        {
+            foreach (var b in allBoxes)
+            {
+                if (b.World == World && b.preparedFrom == itemToGive && b.preparedItem.Alive())
+                {
+                    preparedItem = b.preparedItem;
+                    preparedFrom = itemToGive;
+                    return;
+                }
+            }
+        }
+
+        // Lies with the template, out of play, until a search hands it over.
+        var t = itemToGive.transform;
+        preparedItem = SceneObject.Clone(itemToGive, t.position, t.rotation);
+        preparedFrom = itemToGive;
+    }
+
+    /// <summary>The prepared copy of the template (no box hands it over again), or a fresh copy.</summary>
+    private SceneObject TakeItem(SceneObject template)
+    {
+        var copy = preparedFrom == template && preparedItem.Alive() ? preparedItem : null;
+        if (copy is not null)
+        {
+            lock (registryGate)
+            {
+                foreach (var b in allBoxes)
+                {
+                    if (b.preparedItem == copy)
+                    {
+                        b.preparedItem = null;
+                    }
+                }
+            }
+
+            preparedItem = null;
+            return copy;
+        }
+
+        var t = template.transform;
+        return SceneObject.Clone(template, t.position, t.rotation);
     }
 
     public static void ResetAssignments()

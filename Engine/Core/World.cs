@@ -17,7 +17,7 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour> updateSnapshot = new();
     private readonly List<Behaviour> pendingStart = new();
     private readonly List<Behaviour> startSnapshot = new();
-    private readonly Stack<List<SceneObject>> objectBuffers = new();
+    private readonly Stack<List<SceneObject>> objectBuffers = Pool<SceneObject>();
     private readonly List<WorldSystem> systems = new();
     private readonly HashSet<FaultKey> reportedFaults = new();
     private long objectIds;
@@ -72,7 +72,20 @@ public sealed partial class World : IDisposable
 
     internal void Register(SceneObject o) => objects.Add(o);
 
-    private readonly Stack<List<Component>> componentBuffers = new();
+    private readonly Stack<List<Component>> componentBuffers = Pool<Component>();
+
+    // Made with the world: showing an object inside a callback of another one rents a buffer at a new depth,
+    // and a buffer made then (or grown past its size) would allocate in play.
+    private static Stack<List<T>> Pool<T>()
+    {
+        var pool = new Stack<List<T>>(16);
+        for (var i = 0; i < 16; i++)
+        {
+            pool.Push(new List<T>(16));
+        }
+
+        return pool;
+    }
 
     /// <summary>A pooled copy of an object's components, for loops whose callbacks may add or remove components.</summary>
     internal List<Component> RentComponentBuffer(SceneObject o)

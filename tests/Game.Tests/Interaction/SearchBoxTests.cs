@@ -109,6 +109,27 @@ public class SearchBoxTests
     }
 
     [Fact]
+    public void The_copy_handed_over_is_made_with_the_scene_and_shared_by_every_box()
+    {
+        using var f = new Fixture();
+        var copies = f.Rig.World.Objects.Where(o => o.name == "Key(Clone)").ToList();
+        var prepared = Assert.Single(copies);
+
+        // The key moves to another box in play (as on a later load): that box hands over the same copy.
+        var gone = f.KeyBox;
+        SceneObject.Destroy(gone.sceneObject);
+        f.Rig.Step();
+        f.Boxes.Remove(gone);
+        foreach (var b in f.Boxes)
+        {
+            b.CompleteSearch(f.Rig.Hands);
+        }
+
+        Assert.Same(prepared, f.Rig.Hands.HeldObject);
+        Assert.Single(f.Rig.World.Objects, o => o.name == "Key(Clone)" && !o.IsDestroyed);
+    }
+
+    [Fact]
     public void Searching_the_key_box_with_an_item_in_hand_throws_that_item_first()
     {
         using var f = new Fixture();
