@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -22,10 +21,13 @@ public class ItemSet : Behaviour
     public Collider? col;
     public Vector3 originalScale;
 
-    private Routine? reenableRoutine;
+    // A timer rather than a routine: a drop in play allocates nothing. Hiding the item cancels it.
+    private bool reenablePending;
+    private double reenableAt;
+    private long droppedOnFrame;
 
     /// <summary>A drop is waiting to bring the sparkle back.</summary>
-    public bool IsReenablePending => reenableRoutine is { IsRunning: true };
+    public bool IsReenablePending => reenablePending;
 
     protected override void OnCreate()
     {
@@ -45,13 +47,20 @@ public class ItemSet : Behaviour
         }
     }
 
+    protected override void OnDisable() => reenablePending = false;
+
+    protected override void Update()
+    {
+        if (reenablePending && World.Time.FrameCount > droppedOnFrame && World.Time.TimeExact >= reenableAt)
+        {
+            reenablePending = false;
+            ReenableEffect();
+        }
+    }
+
     public void OnPickup()
     {
-        if (reenableRoutine is not null)
-        {
-            StopRoutine(reenableRoutine);
-            reenableRoutine = null;
-        }
+        reenablePending = false;
 
         if (sparkleEffect is not null)
         {
@@ -62,23 +71,18 @@ public class ItemSet : Behaviour
 
     public void OnDrop()
     {
-        if (reenableRoutine is not null)
-        {
-            StopRoutine(reenableRoutine);
-        }
-
-        reenableRoutine = StartRoutine(ReenableEffect());
+        // A hidden item has nothing to show again.
+        reenablePending = sceneObject.activeInHierarchy;
+        reenableAt = World.Time.TimeExact + reenableDelay;
+        droppedOnFrame = World.Time.FrameCount;
     }
 
-    private IEnumerator ReenableEffect()
+    private void ReenableEffect()
     {
-        yield return new WaitSeconds(reenableDelay);
         if (sparkleEffect is not null)
         {
             sparkleEffect.sceneObject.SetActive(true);
             sparkleEffect.emitting = true;
         }
-
-        reenableRoutine = null;
     }
 }

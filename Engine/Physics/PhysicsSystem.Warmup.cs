@@ -48,11 +48,35 @@ public sealed partial class PhysicsSystem
         }
 
         w.Remove(floor);
+        RoomForSweepHits(w);
     }
 
-    // The backend gives a body its set of contacts on its first contact; it has no public way to size it.
+    // The backend keeps one sweep query per moving shape, each with its own list of hits; a query that found
+    // nothing in the drop above would grow its list on the first thrown item's first hit in play.
+    private static readonly System.Reflection.FieldInfo? SweepQueriesField =
+        typeof(JWorld).GetField("ccdQueries", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
+    private static void RoomForSweepHits(JWorld w)
+    {
+        if (SweepQueriesField?.GetValue(w) is not System.Collections.IList queries)
+        {
+            return;
+        }
+
+        foreach (var q in queries)
+        {
+            var hits = q?.GetType().GetField("Hits")?.GetValue(q);
+            hits?.GetType().GetProperty("Capacity")?.SetValue(hits, 8);
+        }
+    }
+
+    // The backend gives a body its set of contacts on its first contact, and its list of bodies it touches on
+    // its first touch of another moving body; it has no public way to size them.
     private static readonly System.Reflection.FieldInfo? ContactSetField =
         typeof(JBody).GetField("InternalContacts", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
+    private static readonly System.Reflection.FieldInfo? ConnectionsField =
+        typeof(JBody).GetField("InternalConnections", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
 
     /// <summary>Room for a few contacts from the start, so a body's first landing in play grows nothing.</summary>
     private static void RoomForContacts(JBody jb)
@@ -60,6 +84,11 @@ public sealed partial class PhysicsSystem
         if (ContactSetField?.GetValue(jb) is HashSet<Arbiter> set)
         {
             set.EnsureCapacity(8);
+        }
+
+        if (ConnectionsField?.GetValue(jb) is List<JBody> touching)
+        {
+            touching.EnsureCapacity(8);
         }
     }
 
