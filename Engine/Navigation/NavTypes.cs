@@ -12,7 +12,8 @@ public enum NavPathStatus
 /// <summary>A path on the navigation mesh: its corner points from start to end and whether it reaches the target.</summary>
 public sealed class NavPath
 {
-    public readonly List<Vector3> corners = new();
+    // Room for a long way through the house from the start, so a path longer than any before grows nothing in play.
+    public readonly List<Vector3> corners = new(64);
 
     public NavPathStatus status = NavPathStatus.Invalid;
 

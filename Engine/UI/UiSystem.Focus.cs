@@ -6,7 +6,8 @@ namespace Engine.UI;
 public sealed partial class UiSystem
 {
     private readonly List<KeyboardNavigation> navigationRoots = new();
-    private readonly List<Selectable> navigable = new();
+    // Sized up front: the first screen with keyboard focus (a pause) would otherwise grow it in play.
+    private readonly List<Selectable> navigable = new(32);
     private readonly HashSet<Key> keysTakenByFocus = new();
     private Selectable? focused;
 
