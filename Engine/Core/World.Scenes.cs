@@ -97,6 +97,7 @@ public sealed partial class World
             s.AfterSceneLoad();
         }
 
+        CastCacheWarmup.Run();
         Logger.Write(LogLevel.Info, $"Scene loaded: {sceneName}");
         SceneLoaded?.Invoke(sceneName);
     }
