@@ -250,14 +250,14 @@ public static class FigureKit
         private void Hips()
         {
             var t = b.LimbThickness;
-            var cover = Has(Garment.Suit) || Has(Garment.Plates) ? Swatch.Cloth : Has(Garment.Shift) || Has(Garment.Frock) || Has(Garment.Coat) ? Swatch.Cloth : Swatch.Skin;
+            var cover = Has(Garment.Suit) || Has(Garment.Plates) || Has(Garment.Shift) || Has(Garment.Frock) || Has(Garment.Coat) ? Swatch.Cloth : Has(Garment.Rags) ? Swatch.Trim : Swatch.Skin;
             if (b.Boxy)
             {
-                Add(Seg.Hips, MeshShapes.RoundedBox(new Vector3(b.HipWidth + t * 1.6f, 0.22f, b.ChestDepth * 0.8f), 0.05f, 1), cover, new Vector3(0, 0.02f, 0));
+                Add(Seg.Hips, MeshShapes.Box(new Vector3(b.HipWidth + t * 1.6f, 0.22f, b.ChestDepth * 0.8f)), cover, new Vector3(0, 0.02f, 0));
             }
             else
             {
-                Add(Seg.Hips, MeshShapes.Ellipsoid(new Vector3(b.HipWidth / 2 + t * 0.8f, 0.14f, b.ChestDepth * 0.42f), 10, 6), cover, new Vector3(0, 0.02f, 0));
+                Add(Seg.Hips, MeshShapes.Ellipsoid(new Vector3(b.HipWidth / 2 + t * 0.8f, 0.14f, b.ChestDepth * 0.42f), 8, 4), cover, new Vector3(0, 0.02f, 0));
             }
 
             var depth = b.ChestDepth / MathF.Max(0.01f, b.HipWidth + t * 2f) * 1.15f;
@@ -272,21 +272,21 @@ public static class FigureKit
                     new Vector2(r0 * flare * 0.97f, -len), new Vector2(r0 * flare, -len + 0.03f), new Vector2(r0 * (1f + (flare - 1f) * 0.55f), -len * 0.55f),
                     new Vector2(r0 * 1.02f, -len * 0.15f), new Vector2(r0, 0.12f),
                 };
-                var skirt = MeshShapes.Scaled(MeshShapes.Lathe(outline, 12), new Vector3(1f, 1f, MathF.Min(1f, depth + 0.2f)));
+                var skirt = MeshShapes.Scaled(MeshShapes.Lathe(outline, 10), new Vector3(1f, 1f, MathF.Min(1f, depth + 0.2f)));
                 Add(Seg.Hips, skirt, Swatch.Cloth, Vector3.Zero);
                 if (Has(Garment.Coat))
                 {
                     // The coat's opening down the front, a darker seam.
-                    Add(Seg.Hips, MeshShapes.RoundedBox(new Vector3(0.04f, len * 0.95f, 0.02f), 0.01f, 1), Swatch.ClothShade, new Vector3(0, -len * 0.45f, r0 * MathF.Min(1f, depth + 0.2f) * 1.12f));
+                    Add(Seg.Hips, MeshShapes.Box(new Vector3(0.04f, len * 0.95f, 0.02f)), Swatch.ClothShade, new Vector3(0, -len * 0.45f, r0 * MathF.Min(1f, depth + 0.2f) * 1.12f));
                 }
             }
 
             if (Has(Garment.Apron))
             {
-                Add(Seg.Hips, MeshShapes.RoundedBox(new Vector3(b.HipWidth + t * 1.2f, b.HipHeight * 0.45f, 0.03f), 0.012f, 1), Swatch.Trim, new Vector3(0, -b.HipHeight * 0.18f, b.ChestDepth * 0.45f + 0.02f));
+                Add(Seg.Hips, MeshShapes.Box(new Vector3(b.HipWidth + t * 1.2f, b.HipHeight * 0.45f, 0.03f)), Swatch.Trim, new Vector3(0, -b.HipHeight * 0.18f, b.ChestDepth * 0.45f + 0.02f));
                 if (Has(Garment.Stained))
                 {
-                    Add(Seg.Hips, MeshShapes.Ellipsoid(new Vector3(0.1f, 0.14f, 0.01f), 6, 4), Swatch.Stain, new Vector3(0.05f, -0.15f, b.ChestDepth * 0.45f + 0.04f));
+                    Add(Seg.Hips, MeshShapes.Ellipsoid(new Vector3(0.1f, 0.14f, 0.01f), 6, 3), Swatch.Stain, new Vector3(0.05f, -0.15f, b.ChestDepth * 0.45f + 0.04f));
                 }
             }
 
@@ -299,13 +299,13 @@ public static class FigureKit
                     var len = b.HipHeight * (0.28f + 0.18f * ProceduralTextures.Hash01(i, 1, spec.Name.Length));
                     var at = new Vector3(MathF.Sin(a) * (b.HipWidth / 2 + t), 0.02f, MathF.Cos(a) * b.ChestDepth * 0.45f);
                     var turn = Mathx.Euler(-MathF.Cos(a) * 8f, a * 180f / MathF.PI, MathF.Sin(a) * 8f);
-                    Add(Seg.Hips, MeshShapes.RoundedBox(new Vector3(0.11f, len, 0.015f), 0.007f, 1), Swatch.Trim, at + Vector3.Transform(new Vector3(0, -len / 2, 0), turn), turn);
+                    Add(Seg.Hips, MeshShapes.Box(new Vector3(0.11f, len, 0.015f)), Swatch.Trim, at + Vector3.Transform(new Vector3(0, -len / 2, 0), turn), turn);
                 }
             }
 
             if (Has(Garment.Plates))
             {
-                Add(Seg.Hips, MeshShapes.RoundedBox(new Vector3(b.HipWidth + t * 2f, 0.07f, b.ChestDepth * 0.9f), 0.03f, 1), Swatch.Trim, new Vector3(0, 0.1f, 0));
+                Add(Seg.Hips, MeshShapes.Box(new Vector3(b.HipWidth + t * 2f, 0.07f, b.ChestDepth * 0.9f)), Swatch.Trim, new Vector3(0, 0.1f, 0));
             }
         }
 
@@ -317,23 +317,23 @@ public static class FigureKit
             {
                 if (b.Boxy)
                 {
-                    Add(thighSeg, MeshShapes.RoundedBox(new Vector3(t * 1.5f, thigh, t * 1.6f), 0.03f, 1), Swatch.ClothShade, new Vector3(0, -thigh / 2, 0));
-                    Add(kneeSeg, MeshShapes.Ellipsoid(new Vector3(t * 0.7f), 6, 4), Swatch.Metal, Vector3.Zero);
-                    Add(kneeSeg, MeshShapes.RoundedBox(new Vector3(t * 1.7f, shin, t * 1.8f), 0.03f, 1), leg, new Vector3(0, -shin / 2, 0));
+                    Add(thighSeg, MeshShapes.Box(new Vector3(t * 1.5f, thigh, t * 1.6f)), Swatch.ClothShade, new Vector3(0, -thigh / 2, 0));
+                    Add(kneeSeg, MeshShapes.Ellipsoid(new Vector3(t * 0.7f), 6, 3), Swatch.Metal, Vector3.Zero);
+                    Add(kneeSeg, MeshShapes.Box(new Vector3(t * 1.7f, shin, t * 1.8f)), leg, new Vector3(0, -shin / 2, 0));
                 }
                 else
                 {
-                    Add(thighSeg, MeshShapes.Limb(t, t * 0.72f, thigh, 0.9f, 8), leg, Vector3.Zero);
-                    Add(kneeSeg, MeshShapes.Limb(t * 0.72f, t * 0.42f, shin, 0.9f, 8), leg, Vector3.Zero);
+                    Add(thighSeg, MeshShapes.Limb(t, t * 0.72f, thigh, 0.9f, 6), leg, Vector3.Zero);
+                    Add(kneeSeg, MeshShapes.Limb(t * 0.72f, t * 0.42f, shin, 0.9f, 6), leg, Vector3.Zero);
                     if (Has(Garment.Boots))
                     {
-                        Add(kneeSeg, MeshShapes.Limb(t * 0.62f, t * 0.55f, shin * 0.32f, 1f, 8), Swatch.Feet, new Vector3(0, -shin * 0.66f, 0));
+                        Add(kneeSeg, MeshShapes.Limb(t * 0.62f, t * 0.55f, shin * 0.32f, 1f, 6, 1), Swatch.Feet, new Vector3(0, -shin * 0.66f, 0));
                     }
                 }
 
                 // The foot, heel under the ankle, toes forward.
                 var foot = new Vector3(t * 0.62f, footH / 2, MathF.Max(0.09f, t * 1.3f));
-                Add(kneeSeg, MeshShapes.Ellipsoid(foot, 8, 5), b.Boxy ? Swatch.Metal : Swatch.Feet, new Vector3(0, -shin - footH / 2 + 0.01f, foot.Z * 0.55f));
+                Add(kneeSeg, MeshShapes.Ellipsoid(foot, 6, 4), b.Boxy ? Swatch.Metal : Swatch.Feet, new Vector3(0, -shin - footH / 2 + 0.01f, foot.Z * 0.55f));
             }
         }
 
@@ -347,7 +347,7 @@ public static class FigureKit
             var depth = b.ChestDepth / MathF.Max(0.01f, b.ShoulderWidth * 0.9f);
             if (b.Boxy)
             {
-                Add(Seg.Chest, MeshShapes.RoundedBox(new Vector3(b.ShoulderWidth, s, b.ChestDepth), 0.08f, 2), sw, new Vector3(0, s / 2, 0));
+                Add(Seg.Chest, MeshShapes.RoundedBox(new Vector3(b.ShoulderWidth, s, b.ChestDepth), 0.08f, 1), sw, new Vector3(0, s / 2, 0));
             }
             else
             {
@@ -357,7 +357,7 @@ public static class FigureKit
                     new Vector2(waist, 0f), new Vector2(waist * 0.96f + b.Belly, s * 0.3f), new Vector2(half * 0.88f + b.Belly * 0.5f, s * 0.68f),
                     new Vector2(half * 0.9f, s * 0.88f), new Vector2(half * 0.55f, s * 1.0f), new Vector2(t * 0.9f, s * 1.05f), new Vector2(0f, s * 1.06f),
                 };
-                Add(Seg.Chest, MeshShapes.Scaled(MeshShapes.Lathe(outline, 12), new Vector3(1f, 1f, depth)), sw, Vector3.Zero);
+                Add(Seg.Chest, MeshShapes.Scaled(MeshShapes.Lathe(outline, 10), new Vector3(1f, 1f, depth)), sw, Vector3.Zero);
             }
 
             if (Has(Garment.Coat))
@@ -365,26 +365,26 @@ public static class FigureKit
                 // A high collar standing round the neck.
                 var collar = new[] { new Vector2(t * 1.5f, s * 0.95f), new Vector2(t * 1.9f, s * 1.12f), new Vector2(t * 2.2f, s * 1.25f) };
                 Add(Seg.Chest, MeshShapes.Lathe(collar, 10), Swatch.ClothShade, Vector3.Zero);
-                Add(Seg.Chest, MeshShapes.RoundedBox(new Vector3(0.04f, s * 0.85f, 0.02f), 0.01f, 1), Swatch.ClothShade, new Vector3(0, s * 0.45f, b.ChestDepth * 0.5f + 0.005f));
+                Add(Seg.Chest, MeshShapes.Box(new Vector3(0.04f, s * 0.85f, 0.02f)), Swatch.ClothShade, new Vector3(0, s * 0.45f, b.ChestDepth * 0.5f + 0.005f));
             }
 
             if (Has(Garment.Apron))
             {
-                Add(Seg.Chest, MeshShapes.RoundedBox(new Vector3(half * 1.1f, s * 0.75f, 0.03f), 0.012f, 1), Swatch.Trim, new Vector3(0, s * 0.4f, b.ChestDepth * 0.5f + 0.015f));
+                Add(Seg.Chest, MeshShapes.Box(new Vector3(half * 1.1f, s * 0.75f, 0.03f)), Swatch.Trim, new Vector3(0, s * 0.4f, b.ChestDepth * 0.5f + 0.015f));
             }
 
             if (Has(Garment.Stained))
             {
                 var front = b.ChestDepth * 0.5f + (Has(Garment.Apron) ? 0.035f : 0.012f);
-                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.09f, 0.16f, 0.012f), 6, 4), Swatch.Stain, new Vector3(-0.04f, s * 0.45f, front));
-                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.05f, 0.07f, 0.012f), 6, 4), Swatch.Stain, new Vector3(0.07f, s * 0.25f, front));
+                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.09f, 0.16f, 0.012f), 6, 3), Swatch.Stain, new Vector3(-0.04f, s * 0.45f, front));
+                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.05f, 0.07f, 0.012f), 6, 3), Swatch.Stain, new Vector3(0.07f, s * 0.25f, front));
             }
 
             if (Has(Garment.Plates))
             {
                 foreach (var x in new[] { -half, half })
                 {
-                    Add(Seg.Chest, MeshShapes.RoundedBox(new Vector3(t * 2.4f, 0.08f, t * 2.6f), 0.03f, 1), Swatch.Trim, new Vector3(x, s * 0.98f, 0));
+                    Add(Seg.Chest, MeshShapes.Box(new Vector3(t * 2.4f, 0.08f, t * 2.6f)), Swatch.Trim, new Vector3(x, s * 0.98f, 0));
                 }
             }
         }
@@ -407,15 +407,14 @@ public static class FigureKit
                 joints[(int)elbow] = new Vector3(0, -upper, 0);
                 if (b.Boxy)
                 {
-                    Add(shoulder, MeshShapes.Ellipsoid(new Vector3(t * 1.3f), 8, 5), Swatch.Trim, Vector3.Zero);
-                    Add(shoulder, MeshShapes.RoundedBox(new Vector3(t * 1.4f, upper, t * 1.4f), 0.03f, 1), Swatch.ClothShade, new Vector3(0, -upper / 2, 0));
-                    Add(elbow, MeshShapes.RoundedBox(new Vector3(t * 1.6f, fore, t * 1.6f), 0.03f, 1), sleeve, new Vector3(0, -fore / 2, 0));
+                    Add(shoulder, MeshShapes.Ellipsoid(new Vector3(t * 1.3f), 6, 4), Swatch.Trim, Vector3.Zero);
+                    Add(shoulder, MeshShapes.Box(new Vector3(t * 1.4f, upper, t * 1.4f)), Swatch.ClothShade, new Vector3(0, -upper / 2, 0));
+                    Add(elbow, MeshShapes.Box(new Vector3(t * 1.6f, fore, t * 1.6f)), sleeve, new Vector3(0, -fore / 2, 0));
                 }
                 else
                 {
-                    Add(shoulder, MeshShapes.Ellipsoid(new Vector3(t * 1.25f, t * 1.1f, t * 1.2f), 8, 5), sleeve, new Vector3(0, -t * 0.2f, 0));
-                    Add(shoulder, MeshShapes.Limb(t, t * 0.8f, upper, 1f, 8), sleeve, Vector3.Zero);
-                    Add(elbow, MeshShapes.Limb(t * 0.8f, t * 0.55f, fore, 1f, 8), cuff, Vector3.Zero);
+                    Add(shoulder, MeshShapes.Limb(t * 1.1f, t * 0.8f, upper, 1f, 6), sleeve, Vector3.Zero);
+                    Add(elbow, MeshShapes.Limb(t * 0.8f, t * 0.55f, fore, 1f, 6), cuff, Vector3.Zero);
                 }
 
                 Hand(elbow, side, fore, hand, t);
@@ -426,14 +425,14 @@ public static class FigureKit
             switch (spec.Holding)
             {
                 case Held.Cleaver:
-                    Add(Seg.ElbowR, MeshShapes.Limb(0.018f, 0.018f, 0.12f, 1f, 6), Swatch.ClothShade, grip + new Vector3(0, 0, 0.06f), Mathx.Euler(-90f, 0, 0));
-                    Add(Seg.ElbowR, MeshShapes.RoundedBox(new Vector3(0.012f, 0.12f, 0.22f), 0.004f, 1), Swatch.Metal, grip + new Vector3(0, -0.06f, 0.25f));
+                    Add(Seg.ElbowR, MeshShapes.Limb(0.018f, 0.018f, 0.12f, 1f, 5, 1), Swatch.ClothShade, grip + new Vector3(0, 0, 0.06f), Mathx.Euler(-90f, 0, 0));
+                    Add(Seg.ElbowR, MeshShapes.Box(new Vector3(0.012f, 0.12f, 0.22f)), Swatch.Metal, grip + new Vector3(0, -0.06f, 0.25f));
                     break;
                 case Held.Chain:
                     for (var i = 0; i < 7; i++)
                     {
                         var turn = Mathx.Euler(0, i % 2 == 0 ? 0f : 90f, 0);
-                        Add(Seg.ElbowR, MeshShapes.Ellipsoid(new Vector3(0.012f, 0.045f, 0.03f), 6, 4), Swatch.Metal, new Vector3(0, -fore + 0.02f - i * 0.07f, 0.02f), turn);
+                        Add(Seg.ElbowR, MeshShapes.Ellipsoid(new Vector3(0.012f, 0.045f, 0.03f), 4, 3), Swatch.Metal, new Vector3(0, -fore + 0.02f - i * 0.07f, 0.02f), turn);
                     }
 
                     break;
@@ -448,30 +447,30 @@ public static class FigureKit
         {
             if (b.Boxy)
             {
-                Add(elbow, MeshShapes.RoundedBox(new Vector3(t * 1.3f, hand * 0.6f, t * 1.6f), 0.03f, 1), Swatch.Metal, new Vector3(0, -fore - hand * 0.3f, 0));
+                Add(elbow, MeshShapes.Box(new Vector3(t * 1.3f, hand * 0.6f, t * 1.6f)), Swatch.Metal, new Vector3(0, -fore - hand * 0.3f, 0));
                 return;
             }
 
             // A palm facing the thigh, four fingers and a thumb; claws carry on past the fingertips.
             var palm = new Vector3(t * 0.38f, hand * 0.24f, t * 0.95f);
             var top = -fore - t * 0.4f;
-            Add(elbow, MeshShapes.Ellipsoid(palm, 6, 4), Swatch.Skin, new Vector3(0, top - palm.Y, 0));
+            Add(elbow, MeshShapes.Ellipsoid(palm, 6, 3), Swatch.Skin, new Vector3(0, top - palm.Y, 0));
             var fingerTop = top - palm.Y * 1.7f;
             var fingerLen = hand * 0.5f;
-            for (var f = 0; f < 4; f++)
+            for (var f = 0; f < 3; f++)
             {
-                var z = (f - 1.5f) * palm.Z * 0.5f;
-                var len = fingerLen * (f is 1 or 2 ? 1f : 0.85f);
+                var z = (f - 1f) * palm.Z * 0.6f;
+                var len = fingerLen * (f == 1 ? 1f : 0.88f);
                 var curl = Mathx.Euler(Has(Feature.Claws) ? -12f : -6f, 0, 0);
-                Add(elbow, MeshShapes.Limb(t * 0.16f, t * 0.12f, len, 1f, 5), Swatch.Skin, new Vector3(0, fingerTop, z), curl);
+                Add(elbow, MeshShapes.Limb(t * 0.19f, t * 0.14f, len, 1f, 4, 1), Swatch.Skin, new Vector3(0, fingerTop, z), curl);
                 if (Has(Feature.Claws))
                 {
                     var tip = new Vector3(0, fingerTop, z) + Vector3.Transform(new Vector3(0, -len, 0), curl);
-                    Add(elbow, MeshShapes.Limb(t * 0.1f, 0.002f, hand * 0.3f, 1f, 5), Swatch.Bone, tip, Mathx.Euler(-20f, 0, 0));
+                    Add(elbow, MeshShapes.Limb(t * 0.12f, 0.002f, hand * 0.3f, 1f, 3, 1), Swatch.Bone, tip, Mathx.Euler(-20f, 0, 0));
                 }
             }
 
-            Add(elbow, MeshShapes.Limb(t * 0.17f, t * 0.13f, fingerLen * 0.7f, 1f, 5), Swatch.Skin, new Vector3(-side * palm.X * 0.2f, top - palm.Y * 0.8f, palm.Z * 0.8f), Mathx.Euler(-35f, 0, side * 25f));
+            Add(elbow, MeshShapes.Limb(t * 0.19f, t * 0.14f, fingerLen * 0.7f, 1f, 4, 1), Swatch.Skin, new Vector3(-side * palm.X * 0.2f, top - palm.Y * 0.8f, palm.Z * 0.8f), Mathx.Euler(-35f, 0, side * 25f));
         }
 
         private void Head()
@@ -503,7 +502,7 @@ public static class FigureKit
                 return;
             }
 
-            var skull = MeshShapes.Ellipsoid(new Vector3(w / 2, h / 2, d / 2), 12, 8);
+            var skull = MeshShapes.Ellipsoid(new Vector3(w / 2, h / 2, d / 2), 10, 6);
             if (face is not null)
             {
                 parts[(int)Seg.Head, 2].Add((skull, Matrix4x4.CreateTranslation(c)));
@@ -512,7 +511,7 @@ public static class FigureKit
 
             if (Has(Feature.Sack))
             {
-                Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.56f, h * 0.56f, d * 0.55f), 10, 7), Swatch.Trim, c + new Vector3(0, h * 0.03f, 0));
+                Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.56f, h * 0.56f, d * 0.55f), 8, 5), Swatch.Trim, c + new Vector3(0, h * 0.03f, 0));
                 Add(Seg.Head, MeshShapes.Lathe(new[] { new Vector2(b.LimbThickness * 0.8f, neckTop + 0.01f), new Vector2(b.LimbThickness * 0.8f, neckTop + 0.05f) }, 8), Swatch.ClothShade, Vector3.Zero);
                 foreach (var x in new[] { -w * 0.2f, w * 0.2f })
                 {
@@ -526,13 +525,9 @@ public static class FigureKit
 
             Add(Seg.Head, skull, skin, c);
 
-            // The jaw and cheekbones give the torch something to catch below the eyes.
+            // The jaw gives the torch something to catch below the eyes.
             var jaw = Has(Feature.HeavyJaw) ? new Vector3(w * 0.46f, h * 0.2f, d * 0.36f) : new Vector3(w * 0.34f, h * 0.17f, d * 0.3f);
-            Add(Seg.Head, MeshShapes.Ellipsoid(jaw, 10, 6), skin, c + new Vector3(0, -h * 0.3f, d * 0.14f));
-            foreach (var x in new[] { -w * 0.26f, w * 0.26f })
-            {
-                Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.12f, h * 0.07f, d * 0.1f), 6, 4), skin, c + new Vector3(x, -h * 0.09f, d * 0.33f));
-            }
+            Add(Seg.Head, MeshShapes.Ellipsoid(jaw, 8, 4), skin, c + new Vector3(0, -h * 0.3f, d * 0.14f));
 
             if (Has(Feature.Mask))
             {
@@ -553,32 +548,32 @@ public static class FigureKit
                 foreach (var x in new[] { -eyeX, eyeX })
                 {
                     // Sunk sockets, dark, with the eye sitting in each.
-                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.13f, h * 0.075f, 0.03f), 8, 5), Swatch.Dark, new Vector3(x, eyeY, front - 0.03f));
-                    Glow(MeshShapes.Ellipsoid(new Vector3(eyeR, eyeR * 0.8f, eyeR * 0.6f), 6, 4), new Vector3(x, eyeY, front - 0.012f));
+                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.13f, h * 0.075f, 0.03f), 6, 3), Swatch.Dark, new Vector3(x, eyeY, front - 0.03f));
+                    Glow(MeshShapes.Ellipsoid(new Vector3(eyeR, eyeR * 0.8f, eyeR * 0.6f), 6, 3), new Vector3(x, eyeY, front - 0.012f));
                 }
             }
 
             eyePoint = new Vector3(0, eyeY, front);
             if (Has(Feature.Brow))
             {
-                Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.36f, h * 0.045f, d * 0.08f), 10, 4), Has(Feature.Mask) ? Swatch.Trim : skin, new Vector3(0, eyeY + h * 0.085f, front - d * 0.07f));
+                Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.36f, h * 0.045f, d * 0.08f), 8, 3), Has(Feature.Mask) ? Swatch.Trim : skin, new Vector3(0, eyeY + h * 0.085f, front - d * 0.07f));
             }
 
             if (Has(Feature.Nose) || Has(Feature.LongNose))
             {
                 var nose = Has(Feature.LongNose) ? new Vector3(w * 0.07f, h * 0.15f, d * 0.16f) : new Vector3(w * 0.08f, h * 0.11f, d * 0.1f);
-                Add(Seg.Head, MeshShapes.Ellipsoid(nose, 6, 4), Has(Feature.Mask) ? Swatch.Trim : skin, new Vector3(0, eyeY - h * 0.13f, front - nose.Z * 0.3f));
+                Add(Seg.Head, MeshShapes.Ellipsoid(nose, 6, 3), Has(Feature.Mask) ? Swatch.Trim : skin, new Vector3(0, eyeY - h * 0.13f, front - nose.Z * 0.3f));
             }
 
             if (!Has(Feature.Mask))
             {
                 var mouthY = c.Y - h * 0.27f;
-                Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.2f, h * 0.03f, 0.02f), 8, 4), Swatch.Dark, new Vector3(0, mouthY, c.Z + d * 0.44f));
+                Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.2f, h * 0.03f, 0.02f), 6, 3), Swatch.Dark, new Vector3(0, mouthY, c.Z + d * 0.44f));
                 if (Has(Feature.Teeth))
                 {
                     foreach (var x in new[] { -w * 0.09f, w * 0.09f })
                     {
-                        Add(Seg.Head, MeshShapes.Limb(0.012f, 0.002f, h * 0.08f, 1f, 5), Swatch.Bone, new Vector3(x, mouthY + 0.005f, c.Z + d * 0.47f));
+                        Add(Seg.Head, MeshShapes.Limb(0.012f, 0.002f, h * 0.08f, 1f, 4, 1), Swatch.Bone, new Vector3(x, mouthY + 0.005f, c.Z + d * 0.47f));
                     }
                 }
             }
@@ -589,11 +584,11 @@ public static class FigureKit
                 {
                     if (Has(Feature.PointedEars))
                     {
-                        Add(Seg.Head, MeshShapes.Scaled(MeshShapes.Limb(h * 0.07f, 0.004f, h * 0.28f, 1f, 6), new Vector3(0.45f, 1f, 1f)), Swatch.SkinShade, c + new Vector3(side * w * 0.46f, h * 0.02f, -d * 0.04f), Mathx.Euler(15f, 0, side * 140f));
+                        Add(Seg.Head, MeshShapes.Scaled(MeshShapes.Limb(h * 0.07f, 0.004f, h * 0.28f, 1f, 5, 1), new Vector3(0.45f, 1f, 1f)), Swatch.SkinShade, c + new Vector3(side * w * 0.46f, h * 0.02f, -d * 0.04f), Mathx.Euler(15f, 0, side * 140f));
                     }
                     else
                     {
-                        Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.06f, h * 0.13f, d * 0.1f), 6, 4), Swatch.SkinShade, c + new Vector3(side * w * 0.49f, 0, -d * 0.02f));
+                        Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.06f, h * 0.13f, d * 0.1f), 6, 3), Swatch.SkinShade, c + new Vector3(side * w * 0.49f, 0, -d * 0.02f));
                     }
                 }
             }
@@ -603,7 +598,7 @@ public static class FigureKit
                 foreach (var side in new[] { -1f, 1f })
                 {
                     var horn = new[] { new Vector2(h * 0.09f, 0f), new Vector2(h * 0.06f, h * 0.18f), new Vector2(0f, h * 0.34f) };
-                    Add(Seg.Head, MeshShapes.Lathe(horn, 8), Swatch.Bone, c + new Vector3(side * w * 0.3f, h * 0.36f, 0), Mathx.Euler(-15f, 0, -side * 30f));
+                    Add(Seg.Head, MeshShapes.Lathe(horn, 6), Swatch.Bone, c + new Vector3(side * w * 0.3f, h * 0.36f, 0), Mathx.Euler(-15f, 0, -side * 30f));
                 }
             }
 
@@ -615,26 +610,26 @@ public static class FigureKit
             switch (spec.Hair)
             {
                 case Hair.Short:
-                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.53f, h * 0.42f, d * 0.53f), 10, 6), Swatch.Hair, c + new Vector3(0, h * 0.12f, -d * 0.04f));
+                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.53f, h * 0.42f, d * 0.53f), 8, 5), Swatch.Hair, c + new Vector3(0, h * 0.12f, -d * 0.04f));
                     break;
                 case Hair.Bob:
-                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.58f, h * 0.52f, d * 0.56f), 10, 7), Swatch.Hair, c + new Vector3(0, h * 0.05f, -d * 0.07f));
-                    Add(Seg.Head, MeshShapes.RoundedBox(new Vector3(w * 0.8f, h * 0.14f, d * 0.2f), 0.03f, 1), Swatch.Hair, c + new Vector3(0, h * 0.27f, d * 0.35f));
+                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.58f, h * 0.52f, d * 0.56f), 8, 5), Swatch.Hair, c + new Vector3(0, h * 0.05f, -d * 0.07f));
+                    Add(Seg.Head, MeshShapes.Box(new Vector3(w * 0.8f, h * 0.14f, d * 0.2f)), Swatch.Hair, c + new Vector3(0, h * 0.27f, d * 0.35f));
                     break;
                 case Hair.OverFace:
-                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.56f, h * 0.5f, d * 0.56f), 10, 7), Swatch.Hair, c + new Vector3(0, h * 0.07f, -d * 0.04f));
-                    Add(Seg.Head, MeshShapes.RoundedBox(new Vector3(w * 1.05f, h * 1.5f, d * 0.35f), 0.05f, 1), Swatch.Hair, c + new Vector3(0, -h * 0.45f, -d * 0.3f));
+                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.56f, h * 0.5f, d * 0.56f), 8, 5), Swatch.Hair, c + new Vector3(0, h * 0.07f, -d * 0.04f));
+                    Add(Seg.Head, MeshShapes.Box(new Vector3(w * 1.05f, h * 1.5f, d * 0.35f)), Swatch.Hair, c + new Vector3(0, -h * 0.45f, -d * 0.3f));
 
                     // The curtain in front parts just enough for the eyes to shine through.
                     foreach (var side in new[] { -1f, 1f })
                     {
-                        Add(Seg.Head, MeshShapes.RoundedBox(new Vector3(w * 0.4f, h * 1.35f, 0.03f), 0.012f, 1), Swatch.Hair, c + new Vector3(side * w * 0.28f, -h * 0.42f, d * 0.56f), Mathx.Euler(0, 0, side * 4f));
+                        Add(Seg.Head, MeshShapes.Box(new Vector3(w * 0.4f, h * 1.35f, 0.03f)), Swatch.Hair, c + new Vector3(side * w * 0.28f, -h * 0.42f, d * 0.56f), Mathx.Euler(0, 0, side * 4f));
                     }
 
                     break;
                 case Hair.Long:
-                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.55f, h * 0.48f, d * 0.55f), 10, 7), Swatch.Hair, c + new Vector3(0, h * 0.08f, -d * 0.05f));
-                    Add(Seg.Head, MeshShapes.RoundedBox(new Vector3(w * 0.95f, h * 1.3f, d * 0.3f), 0.05f, 1), Swatch.Hair, c + new Vector3(0, -h * 0.45f, -d * 0.32f));
+                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.55f, h * 0.48f, d * 0.55f), 8, 5), Swatch.Hair, c + new Vector3(0, h * 0.08f, -d * 0.05f));
+                    Add(Seg.Head, MeshShapes.Box(new Vector3(w * 0.95f, h * 1.3f, d * 0.3f)), Swatch.Hair, c + new Vector3(0, -h * 0.45f, -d * 0.32f));
                     break;
             }
         }

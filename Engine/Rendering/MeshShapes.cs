@@ -88,9 +88,9 @@ public static class MeshShapes
     /// <paramref name="bottom"/>, <paramref name="length"/> between their centres, flattened front to back by
     /// <paramref name="depth"/> (1 = round).
     /// </summary>
-    public static Mesh Limb(float top, float bottom, float length, float depth = 1f, int segments = 10, string name = "Limb")
+    public static Mesh Limb(float top, float bottom, float length, float depth = 1f, int segments = 8, int capRings = 2, string name = "Limb")
     {
-        const int capRings = 3;
+        capRings = Math.Max(1, capRings);
         var outline = new Vector2[capRings * 2 + 2];
         var k = 0;
         for (var i = 0; i <= capRings; i++)
@@ -108,6 +108,9 @@ public static class MeshShapes
         var mesh = Lathe(outline, segments, name);
         return depth == 1f ? mesh : Scaled(mesh, new Vector3(1f, 1f, depth));
     }
+
+    /// <summary>A plain box of <paramref name="size"/> centred on the origin, flat-shaded (12 triangles).</summary>
+    public static Mesh Box(Vector3 size) => Scaled(Primitives.Cube, size);
 
     /// <summary>A box of <paramref name="size"/> whose edges are rounded by <paramref name="radius"/>, centred on the origin.</summary>
     public static Mesh RoundedBox(Vector3 size, float radius, int steps = 3, string name = "Rounded Box")

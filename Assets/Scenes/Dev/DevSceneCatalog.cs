@@ -13,6 +13,8 @@ public static class DevSceneCatalog
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
         (RewardDemoScene.Name, RewardDemoScene.Build),
+        (PaperScene.Name, PaperScene.Build),
+        (PaperScene.TableName, PaperScene.BuildTable),
     }.Concat(LineupScene.Scenes).ToArray();
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
