@@ -261,6 +261,10 @@ public static class FigureKit
             }
 
             var depth = b.ChestDepth / MathF.Max(0.01f, b.HipWidth + t * 2f) * 1.15f;
+
+            // An apron hangs down the front, over a skirt's flare when there is one.
+            var apronZ = b.ChestDepth * 0.45f + 0.02f;
+            var apronTilt = 0f;
             if (Has(Garment.Shift) || Has(Garment.Coat) || Has(Garment.Frock))
             {
                 // A skirt flaring from the waist; the legs swing inside it.
@@ -274,6 +278,9 @@ public static class FigureKit
                 };
                 var skirt = MeshShapes.Scaled(MeshShapes.Lathe(outline, 10), new Vector3(1f, 1f, MathF.Min(1f, depth + 0.2f)));
                 Add(Seg.Hips, skirt, Swatch.Cloth, Vector3.Zero);
+                var skirtDepth = MathF.Min(1f, depth + 0.2f);
+                apronTilt = -MathF.Atan2(r0 * (flare - 1f) * skirtDepth, len) * 180f / MathF.PI;
+                apronZ = MathF.Max(apronZ, r0 * (1f + (flare - 1f) * 0.4f) * skirtDepth + 0.02f);
                 if (Has(Garment.Coat))
                 {
                     // The coat's opening down the front, a darker seam.
@@ -283,10 +290,12 @@ public static class FigureKit
 
             if (Has(Garment.Apron))
             {
-                Add(Seg.Hips, MeshShapes.Box(new Vector3(b.HipWidth + t * 1.2f, b.HipHeight * 0.45f, 0.03f)), Swatch.Trim, new Vector3(0, -b.HipHeight * 0.18f, b.ChestDepth * 0.45f + 0.02f));
+                var turn = Mathx.Euler(apronTilt, 0, 0);
+                var drop = Has(Garment.Frock) ? b.HipHeight * 0.38f : b.HipHeight * 0.45f;
+                Add(Seg.Hips, MeshShapes.Box(new Vector3(b.HipWidth + t * 1.2f, drop, 0.02f)), Swatch.Trim, new Vector3(0, -drop * 0.4f, apronZ), turn);
                 if (Has(Garment.Stained))
                 {
-                    Add(Seg.Hips, MeshShapes.Ellipsoid(new Vector3(0.1f, 0.14f, 0.01f), 6, 3), Swatch.Stain, new Vector3(0.05f, -0.15f, b.ChestDepth * 0.45f + 0.04f));
+                    Add(Seg.Hips, MeshShapes.Ellipsoid(new Vector3(0.1f, 0.14f, 0.01f), 10, 5), Swatch.Stain, new Vector3(0.05f, -0.15f, apronZ + 0.015f), turn);
                 }
             }
 
@@ -376,8 +385,8 @@ public static class FigureKit
             if (Has(Garment.Stained))
             {
                 var front = b.ChestDepth * 0.5f + (Has(Garment.Apron) ? 0.035f : 0.012f);
-                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.09f, 0.16f, 0.012f), 6, 3), Swatch.Stain, new Vector3(-0.04f, s * 0.45f, front));
-                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.05f, 0.07f, 0.012f), 6, 3), Swatch.Stain, new Vector3(0.07f, s * 0.25f, front));
+                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.09f, 0.16f, 0.012f), 10, 5), Swatch.Stain, new Vector3(-0.04f, s * 0.45f, front));
+                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.05f, 0.07f, 0.012f), 8, 4), Swatch.Stain, new Vector3(0.07f, s * 0.25f, front));
             }
 
             if (Has(Garment.Plates))
@@ -438,7 +447,7 @@ public static class FigureKit
                     break;
                 case Held.Barrel:
                     var barrel = new[] { new Vector2(0.05f, 0f), new Vector2(0.05f, 0.45f), new Vector2(0.035f, 0.46f), new Vector2(0.035f, 0.52f) };
-                    Add(Seg.ElbowR, MeshShapes.Lathe(barrel, 10), Swatch.ClothShade, new Vector3(0, -fore * 0.7f, -0.05f), Mathx.Euler(90f, 0, 0));
+                    Add(Seg.ElbowR, MeshShapes.Lathe(barrel, 10), Swatch.ClothShade, new Vector3(0, -fore * 0.7f, -0.05f), Mathx.Euler(90f + spec.Motion.ElbowCarry, 0, 0));
                     break;
             }
         }
@@ -520,6 +529,9 @@ public static class FigureKit
                 }
 
                 Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.16f, h * 0.025f, 0.01f), 6, 3), Swatch.Dark, c + new Vector3(0, -h * 0.24f, d * 0.5f));
+
+                // The sack's gathered top, twisted off to one side.
+                Add(Seg.Head, MeshShapes.Limb(w * 0.16f, w * 0.05f, h * 0.22f, 1f, 6, 1), Swatch.Trim, c + new Vector3(0.01f, h * 0.5f, -d * 0.05f), Mathx.Euler(160f, 0, 25f));
                 return;
             }
 
@@ -529,15 +541,21 @@ public static class FigureKit
             var jaw = Has(Feature.HeavyJaw) ? new Vector3(w * 0.46f, h * 0.2f, d * 0.36f) : new Vector3(w * 0.34f, h * 0.17f, d * 0.3f);
             Add(Seg.Head, MeshShapes.Ellipsoid(jaw, 8, 4), skin, c + new Vector3(0, -h * 0.3f, d * 0.14f));
 
+            // The face's own surface, where the eyes sit: the skull's, or the mask's over it.
+            var faceCentre = c;
+            var faceRadii = new Vector3(w / 2, h / 2, d / 2);
             if (Has(Feature.Mask))
             {
-                Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.47f, h * 0.52f, d * 0.18f), 10, 6), Swatch.Trim, c + new Vector3(0, -h * 0.04f, d * 0.38f));
+                faceCentre = c + new Vector3(0, -h * 0.04f, d * 0.38f);
+                faceRadii = new Vector3(w * 0.47f, h * 0.52f, d * 0.18f);
+                Add(Seg.Head, MeshShapes.Ellipsoid(faceRadii, 10, 6), Swatch.Trim, faceCentre);
                 front = c.Z + d * 0.55f;
             }
 
             var eyeY = c.Y + h * 0.06f;
             var eyeX = w * 0.2f;
             var eyeR = h * 0.045f;
+            var eyeZ = SurfaceZ(faceCentre, faceRadii, eyeX, eyeY);
             if (Has(Feature.Cyclops))
             {
                 Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(h * 0.12f, h * 0.12f, 0.02f), 8, 5), Swatch.Dark, new Vector3(0, eyeY, front - 0.01f));
@@ -548,8 +566,9 @@ public static class FigureKit
                 foreach (var x in new[] { -eyeX, eyeX })
                 {
                     // Sunk sockets, dark, with the eye sitting in each.
-                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.13f, h * 0.075f, 0.03f), 6, 3), Swatch.Dark, new Vector3(x, eyeY, front - 0.03f));
-                    Glow(MeshShapes.Ellipsoid(new Vector3(eyeR, eyeR * 0.8f, eyeR * 0.6f), 6, 3), new Vector3(x, eyeY, front - 0.012f));
+                    // A dark socket lying on the face, the eye standing a little proud of it to catch the light.
+                    Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.13f, h * 0.075f, 0.012f), 6, 3), Swatch.Dark, new Vector3(x, eyeY, eyeZ - 0.006f));
+                    Glow(MeshShapes.Ellipsoid(new Vector3(eyeR, eyeR * 0.8f, eyeR * 0.7f), 6, 3), new Vector3(x, eyeY, eyeZ + eyeR * 0.1f));
                 }
             }
 
@@ -618,23 +637,31 @@ public static class FigureKit
                     break;
                 case Hair.OverFace:
                     Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.56f, h * 0.5f, d * 0.56f), 8, 5), Swatch.Hair, c + new Vector3(0, h * 0.07f, -d * 0.04f));
-                    Add(Seg.Head, MeshShapes.Box(new Vector3(w * 1.05f, h * 1.5f, d * 0.35f)), Swatch.Hair, c + new Vector3(0, -h * 0.45f, -d * 0.3f));
+                    Add(Seg.Head, MeshShapes.Limb(w * 0.52f, w * 0.4f, h * 1.3f, 0.45f, 8, 1), Swatch.Hair, c + new Vector3(0, h * 0.15f, -d * 0.25f));
 
-                    // The curtain in front parts just enough for the eyes to shine through.
-                    foreach (var side in new[] { -1f, 1f })
+                    // Strands hang over the face and part just enough for the eyes to shine through.
+                    foreach (var (x, r) in new[] { (-w * 0.36f, w * 0.17f), (0f, w * 0.07f), (w * 0.36f, w * 0.17f) })
                     {
-                        Add(Seg.Head, MeshShapes.Box(new Vector3(w * 0.4f, h * 1.35f, 0.03f)), Swatch.Hair, c + new Vector3(side * w * 0.28f, -h * 0.42f, d * 0.56f), Mathx.Euler(0, 0, side * 4f));
+                        Add(Seg.Head, MeshShapes.Limb(r, r * 0.7f, h * 1.3f, 0.25f, 6, 1), Swatch.Hair, c + new Vector3(x, h * 0.3f, d * 0.53f), Mathx.Euler(-4f, 0, x * 12f));
                     }
 
                     break;
                 case Hair.Long:
                     Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.55f, h * 0.48f, d * 0.55f), 8, 5), Swatch.Hair, c + new Vector3(0, h * 0.08f, -d * 0.05f));
-                    Add(Seg.Head, MeshShapes.Box(new Vector3(w * 0.95f, h * 1.3f, d * 0.3f)), Swatch.Hair, c + new Vector3(0, -h * 0.45f, -d * 0.32f));
+                    Add(Seg.Head, MeshShapes.Limb(w * 0.48f, w * 0.36f, h * 1.1f, 0.45f, 8, 1), Swatch.Hair, c + new Vector3(0, h * 0.1f, -d * 0.28f));
                     break;
             }
         }
 
         // ---- Helpers ----
+
+        /// <summary>Where the front of an ellipsoid is at a point of the face (x across, y up), in the head's frame.</summary>
+        private static float SurfaceZ(Vector3 centre, Vector3 radii, float x, float y)
+        {
+            var u = (x - centre.X) / radii.X;
+            var v = (y - centre.Y) / radii.Y;
+            return centre.Z + radii.Z * MathF.Sqrt(MathF.Max(0f, 1f - u * u - v * v));
+        }
 
         private void Add(Seg seg, Mesh mesh, Swatch swatch, Vector3 at, Quaternion? turn = null) =>
             parts[(int)seg, 0].Add((MeshShapes.Painted(mesh, SwatchUv(swatch)), Matrix4x4.CreateFromQuaternion(turn ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(at)));

@@ -104,7 +104,7 @@ public static class Figures
         "Chain Maniac",
         new FigureBuild(HipHeight: 0.92f, SpineLength: 0.62f, ShoulderWidth: 0.44f, HipWidth: 0.26f, ChestDepth: 0.24f, ArmLength: 0.86f,
             LimbThickness: 0.065f, HeadHeight: 0.3f, NeckLength: 0.08f, Stoop: 20f, Crane: 10f),
-        new FigurePalette(Skin: new Color(0.6f, 0.5f, 0.42f), Cloth: new Color(0.78f, 0.36f, 0.08f), Trim: new Color(0.55f, 0.45f, 0.3f),
+        new FigurePalette(Skin: new Color(0.6f, 0.5f, 0.42f), Cloth: new Color(0.78f, 0.36f, 0.08f), Trim: new Color(0.44f, 0.36f, 0.24f),
             Hair: new Color(0.1f, 0.1f, 0.1f), Feet: new Color(0.12f, 0.1f, 0.08f), Eyes: new Color(1f, 0.9f, 0.6f), EyeGlow: 0.8f),
         Suit | Boots | Stained, Sack, Hair.None,
         new FigureMotion(StrideRate: 1.7f, LegSwing: 24f, KneeBend: 36f, ArmSwing: 20f, Bob: 0.045f, Sway: 4f, SwayRate: 0.3f, Twitch: 24f),
