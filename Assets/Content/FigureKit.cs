@@ -295,7 +295,7 @@ public static class FigureKit
                 Add(Seg.Hips, MeshShapes.Box(new Vector3(b.HipWidth + t * 1.2f, drop, 0.02f)), Swatch.Trim, new Vector3(0, -drop * 0.4f, apronZ), turn);
                 if (Has(Garment.Stained))
                 {
-                    Add(Seg.Hips, MeshShapes.Ellipsoid(new Vector3(0.1f, 0.14f, 0.01f), 10, 5), Swatch.Stain, new Vector3(0.05f, -0.15f, apronZ + 0.015f), turn);
+                    Add(Seg.Hips, MeshShapes.Ellipsoid(new Vector3(0.1f, 0.14f, 0.01f), 8, 4), Swatch.Stain, new Vector3(0.05f, -0.15f, apronZ + 0.015f), turn);
                 }
             }
 
@@ -385,8 +385,8 @@ public static class FigureKit
             if (Has(Garment.Stained))
             {
                 var front = b.ChestDepth * 0.5f + (Has(Garment.Apron) ? 0.035f : 0.012f);
-                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.09f, 0.16f, 0.012f), 10, 5), Swatch.Stain, new Vector3(-0.04f, s * 0.45f, front));
-                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.05f, 0.07f, 0.012f), 8, 4), Swatch.Stain, new Vector3(0.07f, s * 0.25f, front));
+                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.09f, 0.16f, 0.012f), 8, 4), Swatch.Stain, new Vector3(-0.04f, s * 0.45f, front));
+                Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(0.05f, 0.07f, 0.012f), 6, 3), Swatch.Stain, new Vector3(0.07f, s * 0.25f, front));
             }
 
             if (Has(Garment.Plates))
@@ -548,7 +548,7 @@ public static class FigureKit
             {
                 faceCentre = c + new Vector3(0, -h * 0.04f, d * 0.38f);
                 faceRadii = new Vector3(w * 0.47f, h * 0.52f, d * 0.18f);
-                Add(Seg.Head, MeshShapes.Ellipsoid(faceRadii, 10, 6), Swatch.Trim, faceCentre);
+                Add(Seg.Head, MeshShapes.Ellipsoid(faceRadii, 8, 5), Swatch.Trim, faceCentre);
                 front = c.Z + d * 0.55f;
             }
 
