@@ -24,7 +24,7 @@ public class GameScenesTests
     {
         Assert.Equal(new[] { "Menu", "MainScene" }, SceneCatalog.Names);
         Assert.Empty(SceneCatalog.Names.Intersect(DevSceneCatalog.Names));
-        var lineups = new[] { "Lineup", "Lineup Poses" }.Concat(Dreadhouse.Content.Figures.All.Select(f => "Lineup " + f.Name));
-        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo", "Paper", "Paper Table" }.Concat(lineups), DevSceneCatalog.Names);
+        var looks = new[] { "Lineup", "Lineup Poses" }.Concat(Dreadhouse.Content.Figures.All.Select(f => "Lineup " + f.Name)).Concat(new[] { "Paper", "Paper Table" });
+        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo" }.Concat(looks), DevSceneCatalog.Names);
     }
 }
