@@ -21,9 +21,10 @@ public sealed record FigureJoints(
 
 /// <summary>
 /// A built figure: the "Visual" root under the enemy, its joints, the pose driver on the root, every part's
-/// renderer, the trunk (the biggest part, whose bounds stand for the body) and the point between the eyes.
+/// renderer, the trunk (the biggest part, whose bounds stand for the body), the point between the eyes (a
+/// sentry's sight starts there) and the grip of the right hand (the muzzle of a held barrel, where its flash goes).
 /// </summary>
-public sealed record Figure(SceneObject Visual, FigureJoints Joints, FigurePose Pose, IReadOnlyList<MeshRenderer> Parts, MeshRenderer Trunk, Transform Eye)
+public sealed record Figure(SceneObject Visual, FigureJoints Joints, FigurePose Pose, IReadOnlyList<MeshRenderer> Parts, MeshRenderer Trunk, Transform Eye, Transform Grip)
 {
     /// <summary>The figure as an enemy body: it poses itself, so builders add no gait or slump of their own.</summary>
     public EnemyBody Body => new(Visual, Joints.Chest, Array.Empty<Transform>()) { PosesItself = true };
@@ -75,7 +76,7 @@ public static class FigureKit
 
     private sealed record Layer(Mesh Mesh, Material Material);
 
-    private sealed record Made(Layer[][] Layers, Vector3[] Joints, Quaternion[] Rests, Vector3 EyePoint);
+    private sealed record Made(Layer[][] Layers, Vector3[] Joints, Quaternion[] Rests, Vector3 EyePoint, Vector3 GripPoint);
 
     private static readonly Dictionary<FigureSpec, Made> Cache = new();
     private static readonly object CacheLock = new();
@@ -117,6 +118,7 @@ public static class FigureKit
         }
 
         var eye = SceneKit.Empty("Eye Point", made.EyePoint, joints[(int)Seg.Head]).transform;
+        var grip = SceneKit.Empty("Grip", made.GripPoint, joints[(int)Seg.ElbowR]).transform;
         var j = new FigureJoints(joints[0], joints[1], joints[2], joints[3], joints[4], joints[5], joints[6], joints[7], joints[8], joints[9], joints[10]);
         var m = spec.Motion;
         var pose = visual.AddComponent(new FigurePose
@@ -133,7 +135,7 @@ public static class FigureKit
             // Two of the same kind never sway in step.
             idleOffset = ProceduralTextures.Hash01(StableHash(enemy.sceneObject.name), 5, 3) * 100f,
         });
-        return new Figure(visual, j, pose, parts, trunk ?? parts[0], eye);
+        return new Figure(visual, j, pose, parts, trunk ?? parts[0], eye, grip);
     }
 
     /// <summary>Triangles of one figure built from <paramref name="spec"/>.</summary>
@@ -177,6 +179,9 @@ public static class FigureKit
         private readonly Vector3[] joints = new Vector3[SegCount];
         private readonly Quaternion[] rests = new Quaternion[SegCount];
         private Vector3 eyePoint;
+        private Vector2[] outline = Array.Empty<Vector2>();
+        private float chestDepthScale = 1f;
+        private Vector3 gripPoint;
 
         public Maker(FigureSpec spec)
         {
@@ -242,7 +247,7 @@ public static class FigureKit
                 layers[s] = list.ToArray();
             }
 
-            return new Made(layers, joints, rests, eyePoint);
+            return new Made(layers, joints, rests, eyePoint, gripPoint);
         }
 
         // ---- Parts ----
@@ -361,12 +366,40 @@ public static class FigureKit
             else
             {
                 var waist = b.HipWidth / 2 + t * 0.6f;
-                var outline = new[]
+                outline = new[]
                 {
                     new Vector2(waist, 0f), new Vector2(waist * 0.96f + b.Belly, s * 0.3f), new Vector2(half * 0.88f + b.Belly * 0.5f, s * 0.68f),
                     new Vector2(half * 0.9f, s * 0.88f), new Vector2(half * 0.55f, s * 1.0f), new Vector2(t * 0.9f, s * 1.05f), new Vector2(0f, s * 1.06f),
                 };
+                chestDepthScale = depth;
                 Add(Seg.Chest, MeshShapes.Scaled(MeshShapes.Lathe(outline, 10), new Vector3(1f, 1f, depth)), sw, Vector3.Zero);
+            }
+
+            // Front of the chest at its widest, where ribs and muscles sit.
+            var chestFront = b.ChestDepth * 0.5f;
+            if (b.Physique == Physique.Ribs && !b.Boxy)
+            {
+                // Short ridges lying along the chest's curve, sloping down to the sides.
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    for (var i = 0; i < 3; i++)
+                    {
+                        var y = s * (0.4f + 0.1f * i);
+                        var (x, z, yaw) = OnChest(side * half * 0.36f, y);
+                        Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(half * 0.2f, 0.01f, 0.012f), 6, 3), Swatch.SkinShade,
+                            new Vector3(x, y, z - 0.003f), Mathx.Euler(0, yaw, -side * 12f));
+                    }
+                }
+            }
+            else if (b.Physique == Physique.Muscled && !b.Boxy)
+            {
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var pec = new Vector3(half * 0.3f, s * 0.11f, b.ChestDepth * 0.14f);
+                    var (x, z, yaw) = OnChest(side * half * 0.3f, s * 0.7f);
+                    Add(Seg.Chest, MeshShapes.Ellipsoid(pec, 6, 4), sw, new Vector3(x, s * 0.7f, z - pec.Z * 0.55f), Mathx.Euler(0, yaw, 0));
+                    Add(Seg.Chest, MeshShapes.Ellipsoid(new Vector3(half * 0.36f, s * 0.09f, b.ChestDepth * 0.3f), 6, 3), sw, new Vector3(side * half * 0.4f, s * 0.95f, -b.ChestDepth * 0.04f), Mathx.Euler(0, 0, side * 16f));
+                }
             }
 
             if (Has(Garment.Coat))
@@ -431,6 +464,7 @@ public static class FigureKit
 
             // Sleeves and skirts are done; the held thing hangs from the right hand.
             var grip = new Vector3(0, -fore - hand * 0.45f, t * 0.2f);
+            gripPoint = grip;
             switch (spec.Holding)
             {
                 case Held.Cleaver:
@@ -447,7 +481,10 @@ public static class FigureKit
                     break;
                 case Held.Barrel:
                     var barrel = new[] { new Vector2(0.05f, 0f), new Vector2(0.05f, 0.45f), new Vector2(0.035f, 0.46f), new Vector2(0.035f, 0.52f) };
-                    Add(Seg.ElbowR, MeshShapes.Lathe(barrel, 10), Swatch.ClothShade, new Vector3(0, -fore * 0.7f, -0.05f), Mathx.Euler(90f + spec.Motion.ElbowCarry, 0, 0));
+                    var aim = Mathx.Euler(90f + spec.Motion.ElbowCarry, 0, 0);
+                    var breech = new Vector3(0, -fore * 0.7f, -0.05f);
+                    Add(Seg.ElbowR, MeshShapes.Lathe(barrel, 10), Swatch.ClothShade, breech, aim);
+                    gripPoint = breech + Vector3.Transform(new Vector3(0, 0.55f, 0), aim);
                     break;
             }
         }
@@ -654,6 +691,27 @@ public static class FigureKit
         }
 
         // ---- Helpers ----
+
+        /// <summary>A point on the front of the turned chest at (x, y), and the turn about Y that lies along its curve there.</summary>
+        private (float X, float Z, float Yaw) OnChest(float x, float y)
+        {
+            var a = 0.1f;
+            for (var i = 0; i + 1 < outline.Length; i++)
+            {
+                if (y >= outline[i].Y && y <= outline[i + 1].Y)
+                {
+                    var k = (y - outline[i].Y) / MathF.Max(1e-5f, outline[i + 1].Y - outline[i].Y);
+                    a = outline[i].X + (outline[i + 1].X - outline[i].X) * k;
+                    break;
+                }
+            }
+
+            var c = a * chestDepthScale;
+            x = Math.Clamp(x, -a * 0.9f, a * 0.9f);
+            var z = c * MathF.Sqrt(MathF.Max(0f, 1f - x * x / (a * a)));
+            var yaw = MathF.Atan(c * c * x / (a * a * MathF.Max(1e-4f, z))) * 180f / MathF.PI;
+            return (x, z, yaw);
+        }
 
         /// <summary>Where the front of an ellipsoid is at a point of the face (x across, y up), in the head's frame.</summary>
         private static float SurfaceZ(Vector3 centre, Vector3 radii, float x, float y)

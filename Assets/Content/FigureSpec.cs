@@ -20,7 +20,20 @@ public sealed record FigureBuild(
     float Stoop = 0f,
     float Crane = 0f,
     float Belly = 0f,
-    bool Boxy = false);
+    bool Boxy = false,
+    Physique Physique = Physique.Plain);
+
+/// <summary>What shows through a bare chest.</summary>
+public enum Physique
+{
+    Plain,
+
+    /// <summary>Ribs standing out under the skin (the starved).</summary>
+    Ribs,
+
+    /// <summary>Heavy chest and neck muscles (the brutes).</summary>
+    Muscled,
+}
 
 /// <summary>A figure's colours; <see cref="EyeGlow"/> 0 leaves the eyes dark and wet instead of lit.</summary>
 public sealed record FigurePalette(

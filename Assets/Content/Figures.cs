@@ -14,7 +14,7 @@ public static class Figures
     public static readonly FigureSpec Hagra = new(
         "Hagra",
         new FigureBuild(HipHeight: 1.05f, SpineLength: 0.7f, ShoulderWidth: 0.46f, HipWidth: 0.22f, ChestDepth: 0.22f, ArmLength: 1.18f,
-            LimbThickness: 0.062f, HeadHeight: 0.4f, NeckLength: 0.12f, Stoop: 14f, Crane: 26f),
+            LimbThickness: 0.062f, HeadHeight: 0.4f, NeckLength: 0.12f, Stoop: 14f, Crane: 26f, Physique: Physique.Ribs),
         new FigurePalette(Skin: new Color(0.5f, 0.53f, 0.47f), Cloth: new Color(0.16f, 0.15f, 0.14f), Trim: new Color(0.22f, 0.19f, 0.15f),
             Hair: new Color(0.1f, 0.1f, 0.1f), Feet: new Color(0.36f, 0.38f, 0.33f), Eyes: new Color(1f, 0.62f, 0.12f), EyeGlow: 1.3f),
         Rags, Brow | LongNose | Teeth | Ears, Hair.None,
@@ -25,7 +25,7 @@ public static class Figures
     public static readonly FigureSpec Borrik = new(
         "Borrik",
         new FigureBuild(HipHeight: 0.64f, SpineLength: 0.7f, ShoulderWidth: 0.88f, HipWidth: 0.38f, ChestDepth: 0.5f, ArmLength: 0.98f,
-            LimbThickness: 0.12f, HeadHeight: 0.36f, NeckLength: 0.04f, Stoop: 20f, Crane: 8f, Belly: 0.05f),
+            LimbThickness: 0.12f, HeadHeight: 0.36f, NeckLength: 0.04f, Stoop: 20f, Crane: 8f, Belly: 0.05f, Physique: Physique.Muscled),
         new FigurePalette(Skin: new Color(0.55f, 0.19f, 0.12f), Cloth: new Color(0.2f, 0.12f, 0.08f), Trim: new Color(0.24f, 0.15f, 0.09f),
             Hair: new Color(0.1f, 0.05f, 0.03f), Feet: new Color(0.12f, 0.08f, 0.06f), Eyes: new Color(0.85f, 0.95f, 1f), EyeGlow: 1.2f),
         Rags | Boots, Horns | HeavyJaw | Brow | Teeth | Nose, Hair.None,
