@@ -31,7 +31,7 @@ public static class LineupScene
             Place(Figures.All[i], new Vector3((i - (n - 1) / 2f) * 1.15f, 0, 4.5f), 180f, 0f, false, 0f);
         }
 
-        Eye(new Vector3(0, 1.5f, -3.2f), 6f, 70f, 2.2f);
+        Eye(new Vector3(0, 1.35f, -3.2f), 1f, 70f, 2.6f);
     }
 
     public static void BuildOne(World world, FigureSpec spec)
