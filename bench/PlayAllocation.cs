@@ -231,6 +231,18 @@ public static class PlayAllocation
 
             var hunters = w.FindAll<HagraAITwoPointO>().ToList();
             var sight = hunters.Select(h => h.viewDistance).ToArray();
+
+            // The attacking hunter and the child walk and wait along too, but never see the scripted player.
+            foreach (var m in w.FindAll<MorvessaAI>())
+            {
+                m.viewDistance = 0f;
+            }
+
+            foreach (var c in w.FindAll<TibbitAI>())
+            {
+                c.viewDistance = 0f;
+            }
+
             void Blind(bool blind)
             {
                 for (var i = 0; i < hunters.Count; i++)

@@ -4,7 +4,7 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>`dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame recording; `--nav` navigation percentiles; `--store` the store's reliability trials.</summary>
+    /// <summary>`dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame recording; `--nav` navigation percentiles; `--chasers` frame percentiles with every enemy hunting; `--store` the store's reliability trials.</summary>
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--nav")
@@ -15,6 +15,11 @@ public static class Program
         if (args.Length >= 1 && args[0] == "--store")
         {
             return StoreReliability.Run(args[1..]);
+        }
+
+        if (args.Length >= 1 && args[0] == "--chasers")
+        {
+            return ChasersScene.Record();
         }
 
         if (args.Length >= 1 && args[0] == "--quick")

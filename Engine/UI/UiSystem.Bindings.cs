@@ -96,11 +96,11 @@ public sealed partial class UiSystem
 
     // Presses start on the frame a key goes down, as a finger lands: a key already held when the widget
     // appears does nothing until it is pressed again.
-    private static bool WentDown(KeyBinding b, InputSystem input)
+    private bool WentDown(KeyBinding b, InputSystem input)
     {
         foreach (var k in b.keys)
         {
-            if (input.GetKeyDown(k))
+            if (input.GetKeyDown(k) && !keysTakenByFocus.Contains(k))
             {
                 return true;
             }

@@ -22,9 +22,9 @@ public class GameScenesTests
     [Fact]
     public void The_catalogue_holds_the_game_scenes_and_the_developer_scenes_only_come_with_their_own()
     {
-        Assert.Equal(new[] { "Menu", "MainScene" }, SceneCatalog.Names);
+        Assert.Equal(new[] { "Menu", "MainScene", "Cold", "Poison", "Nightmare", "Darker", "Mirror", "ZNRAMenu", "ZNQMultiplayer", "BuildMode" }, SceneCatalog.Names);
         Assert.Empty(SceneCatalog.Names.Intersect(DevSceneCatalog.Names));
         var looks = new[] { "Lineup", "Lineup Poses" }.Concat(Dreadhouse.Content.Figures.All.Select(f => "Lineup " + f.Name)).Concat(new[] { "Paper", "Paper Table" });
-        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo" }.Concat(looks), DevSceneCatalog.Names);
+        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo", "EnemyLineup", "EveryEnemy" }.Concat(looks), DevSceneCatalog.Names);
     }
 }

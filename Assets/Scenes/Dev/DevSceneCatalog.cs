@@ -13,6 +13,8 @@ public static class DevSceneCatalog
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
         (RewardDemoScene.Name, RewardDemoScene.Build),
+        (EnemyLineupScene.Name, EnemyLineupScene.Build),
+        (EveryEnemyScene.Name, EveryEnemyScene.Build),
     };
 
     /// <summary>The looks on show: the enemies under the torch and the written pages.</summary>

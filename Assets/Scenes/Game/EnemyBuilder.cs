@@ -16,6 +16,15 @@ public sealed class BuiltEnemies
 
     public required BuiltHazards Hazards { get; init; }
 
+    /// <summary>The switchable groups by name ("Morvessa", "Child", "Robots", "Nosferatu", "Twins", "Maniacs").</summary>
+    public required IReadOnlyDictionary<string, BuiltEnemyGroup> Groups { get; init; }
+
+    /// <summary>The canvas that holds every attacker's hurt screen.</summary>
+    public required SceneObject HurtScreens { get; init; }
+
+    public BuiltEnemyGroup Group(string name) =>
+        Groups.TryGetValue(name, out var g) ? g : throw new KeyNotFoundException($"No enemy group '{name}'.");
+
     public BuiltHunter Hunter(string name) =>
         Hunters.TryGetValue(name, out var h) ? h : throw new KeyNotFoundException($"No hunter '{name}'.");
 }
@@ -37,10 +46,21 @@ public static class EnemyBuilder
         var hunters = new Dictionary<string, BuiltHunter>(StringComparer.Ordinal);
         foreach (var spec in roster.Hunters)
         {
-            hunters[spec.Name] = HunterBuilder.Build(spec, house, player, run, music);
+            var hunter = HunterBuilder.Build(spec, house, player, run, music);
+            hunter.Object.AddComponent(new ThrownItemStun { enemy = hunter.Hunter });
+            hunters[spec.Name] = hunter;
         }
 
-        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, hunters.Values.Select(h => h.Hunter).ToArray());
-        return new BuiltEnemies { ChaseMusic = music, Waypoints = waypoints, Hunters = hunters, Hazards = hazards };
+        var hurtScreens = SceneKit.Canvas("Hurt Screens", sortingOrder: 2);
+        var groups = new Dictionary<string, BuiltEnemyGroup>(StringComparer.Ordinal);
+        foreach (var spec in roster.Groups)
+        {
+            groups[spec.Name] = EnemyGroupBuilder.Build(spec, roster.ActiveGroups.Contains(spec.Name), house, player, run, music, hurtScreens);
+        }
+
+        // The maniacs hear the noises and are muffled by the rugs like the other patrol-and-hunt enemies.
+        var listening = hunters.Values.Concat(groups.Values.SelectMany(g => g.Hunters)).Select(h => h.Hunter).ToArray();
+        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening);
+        return new BuiltEnemies { ChaseMusic = music, Waypoints = waypoints, Hunters = hunters, Hazards = hazards, Groups = groups, HurtScreens = hurtScreens };
     }
 }
