@@ -6,7 +6,9 @@ namespace Dreadhouse.Content;
 
 /// <summary>
 /// The looks of every enemy for the figure kit. Each has its own outline and colours, so that a player tells them
-/// apart at a glance in a dark room: height and stoop, what hangs from the waist, the head's shape, the eyes.
+/// apart at a glance in a dark room: height and stoop, what hangs from the waist, the head's shape, the eyes. The
+/// motions follow each enemy's own gait, slump and lunge (the attackers and the children lunge out over their
+/// 0.8 s wind-up and back in the 0.3 s after the hit).
 /// </summary>
 public static class Figures
 {
@@ -40,8 +42,8 @@ public static class Figures
         new FigurePalette(Skin: new Color(0.78f, 0.76f, 0.72f), Cloth: new Color(0.45f, 0.46f, 0.47f), Trim: new Color(0.35f, 0.35f, 0.36f),
             Hair: new Color(0.04f, 0.04f, 0.05f), Feet: new Color(0.68f, 0.64f, 0.6f), Eyes: new Color(1f, 0.12f, 0.08f), EyeGlow: 1.4f),
         Shift, Nose, Hair.OverFace,
-        new FigureMotion(StrideRate: 1.2f, LegSwing: 20f, KneeBend: 26f, ArmSwing: 8f, ElbowCarry: 4f, Bob: 0.02f, Sway: 5f, SwayRate: 0.15f,
-            LungeReach: 0.55f, LungeArms: 95f, LungeTime: 1.1f, LungeOutShare: 0.73f),
+        new FigureMotion(StrideRate: 0.9f, LegSwing: 18f, KneeBend: 26f, ArmSwing: 8f, ElbowCarry: 4f, Bob: 0.05f, Sway: 5f, SwayRate: 0.15f,
+            SlumpTilt: 50f, SlumpLean: 20f, SlumpDrop: 0.45f, LungeReach: 0.4f, LungeLean: 30f, LungeArms: 95f, LungeTime: 1.1f, LungeOutShare: 0.73f),
         HeadTilt: 10f);
 
     /// <summary>Nosferatu: bald and hunched in a long black coat, grey-green skin, pointed ears, long claws, yellow eyes.</summary>
@@ -52,8 +54,8 @@ public static class Figures
         new FigurePalette(Skin: new Color(0.55f, 0.6f, 0.5f), Cloth: new Color(0.07f, 0.06f, 0.08f), Trim: new Color(0.12f, 0.1f, 0.12f),
             Hair: new Color(0.1f, 0.1f, 0.1f), Feet: new Color(0.05f, 0.05f, 0.05f), Eyes: new Color(1f, 0.85f, 0.2f), EyeGlow: 1.2f),
         Coat | Boots, PointedEars | LongNose | Claws | Teeth | Brow, Hair.None,
-        new FigureMotion(StrideRate: 1.4f, LegSwing: 22f, KneeBend: 34f, ArmSwing: 6f, ElbowCarry: 40f, Bob: 0.03f, Sway: 3f, SwayRate: 0.2f,
-            LungeReach: 0.5f, LungeArms: 70f, LungeTime: 1.1f, LungeOutShare: 0.73f));
+        new FigureMotion(StrideRate: 0.7f, LegSwing: 14f, KneeBend: 30f, ArmSwing: 4f, ElbowCarry: 40f, Bob: 0.015f, Sway: 3f, SwayRate: 0.2f,
+            SlumpTilt: 30f, SlumpLean: 25f, SlumpDrop: 0.3f, LungeReach: 0.5f, LungeLean: 20f, LungeArms: 70f, LungeTime: 1.1f, LungeOutShare: 0.73f));
 
     /// <summary>The child: small, in a pale blue nightdress, a dark bob of hair, white glowing eyes; quick short steps.</summary>
     public static readonly FigureSpec Child = new(
@@ -63,7 +65,8 @@ public static class Figures
         new FigurePalette(Skin: new Color(0.86f, 0.8f, 0.74f), Cloth: new Color(0.62f, 0.74f, 0.86f), Trim: new Color(0.9f, 0.9f, 0.92f),
             Hair: new Color(0.1f, 0.07f, 0.05f), Feet: new Color(0.8f, 0.74f, 0.68f), Eyes: new Color(0.95f, 0.98f, 1f), EyeGlow: 1.3f),
         Frock, Nose, Hair.Bob,
-        new FigureMotion(StrideRate: 2.6f, LegSwing: 32f, KneeBend: 46f, ArmSwing: 26f, Bob: 0.03f, Sway: 5f, SwayRate: 0.4f, SlumpDrop: 0.12f));
+        new FigureMotion(StrideRate: 3.2f, LegSwing: 36f, KneeBend: 50f, ArmSwing: 30f, Bob: 0.05f, Sway: 5f, SwayRate: 0.4f,
+            SlumpTilt: 70f, SlumpLean: 30f, SlumpDrop: 0.35f, LungeReach: 0.5f, LungeLean: 20f, LungeArms: 90f, LungeTime: 1.1f, LungeOutShare: 0.73f));
 
     /// <summary>A twin: the child's build in a dark red dress with a white pinafore, long fair hair, green eyes; the two are alike.</summary>
     public static readonly FigureSpec Twin = Child with
@@ -83,7 +86,7 @@ public static class Figures
         new FigurePalette(Skin: new Color(0.3f, 0.33f, 0.29f), Cloth: new Color(0.32f, 0.35f, 0.3f), Trim: new Color(0.85f, 0.62f, 0.08f),
             Hair: new Color(0.1f, 0.1f, 0.11f), Feet: new Color(0.1f, 0.1f, 0.11f), Eyes: new Color(1f, 0.1f, 0.05f), EyeGlow: 1.6f),
         Plates, Dome | Cyclops, Hair.None,
-        new FigureMotion(StrideRate: 2.4f, LegSwing: 14f, KneeBend: 16f, ArmSwing: 5f, ElbowCarry: 70f, Bob: 0.025f, Sway: 0.6f, SwayRate: 0.5f,
+        new FigureMotion(StrideRate: 2.6f, LegSwing: 14f, KneeBend: 16f, ArmSwing: 5f, ElbowCarry: 70f, Bob: 0.025f, Sway: 0.6f, SwayRate: 0.5f,
             SlumpTilt: 18f, SlumpLean: 6f, SlumpDrop: 0.1f, LungeArms: 0f),
         Held.Barrel);
 
@@ -95,8 +98,8 @@ public static class Figures
         new FigurePalette(Skin: new Color(0.62f, 0.46f, 0.38f), Cloth: new Color(0.16f, 0.2f, 0.26f), Trim: new Color(0.93f, 0.92f, 0.88f),
             Hair: new Color(0.12f, 0.09f, 0.07f), Feet: new Color(0.08f, 0.06f, 0.05f), Eyes: new Color(0.7f, 0.68f, 0.55f), EyeGlow: 0.5f),
         Suit | Apron | Stained | Boots, Mask | Brow | Nose, Hair.Short,
-        new FigureMotion(StrideRate: 1.5f, LegSwing: 24f, KneeBend: 32f, ArmSwing: 18f, ElbowCarry: 18f, Bob: 0.05f, Sway: 2f, SwayRate: 0.22f,
-            LungeArms: 120f),
+        new FigureMotion(StrideRate: 1.5f, LegSwing: 26f, KneeBend: 32f, ArmSwing: 18f, ElbowCarry: 18f, Bob: 0.07f, Sway: 2f, SwayRate: 0.22f,
+            SlumpTilt: 30f, SlumpLean: 10f, SlumpDrop: 0.25f, LungeArms: 120f),
         Held.Cleaver);
 
     /// <summary>The chain maniac: thin and stooped in an orange jumpsuit, a sack over his head, a chain hanging from one wrist; his head jerks.</summary>
@@ -107,7 +110,8 @@ public static class Figures
         new FigurePalette(Skin: new Color(0.6f, 0.5f, 0.42f), Cloth: new Color(0.78f, 0.36f, 0.08f), Trim: new Color(0.44f, 0.36f, 0.24f),
             Hair: new Color(0.1f, 0.1f, 0.1f), Feet: new Color(0.12f, 0.1f, 0.08f), Eyes: new Color(1f, 0.9f, 0.6f), EyeGlow: 0.8f),
         Suit | Boots | Stained, Sack, Hair.None,
-        new FigureMotion(StrideRate: 1.7f, LegSwing: 24f, KneeBend: 36f, ArmSwing: 20f, Bob: 0.045f, Sway: 4f, SwayRate: 0.3f, Twitch: 24f),
+        new FigureMotion(StrideRate: 1.9f, LegSwing: 18f, KneeBend: 30f, ArmSwing: 16f, Bob: 0.03f, Sway: 4f, SwayRate: 0.3f,
+            SlumpTilt: 45f, SlumpLean: 5f, SlumpDrop: 0.3f, Twitch: 24f),
         Held.Chain, HeadTilt: 8f);
 
     /// <summary>Velmira: a tall thin woman in a stained white shift, black hair over her face, bone-white arms too long for her, red points of eyes.</summary>

@@ -136,16 +136,18 @@ public class FigureKitTests
     }
 
     [Fact]
-    public void The_hunters_of_the_game_scene_are_kit_figures_with_no_other_motion()
+    public void Every_enemy_of_the_game_is_a_kit_figure_with_no_other_motion()
     {
-        Dreadhouse.Scenes.SceneCatalog.RegisterAll();
-        using var r = new HeadlessRunner(seed: 1).Load("MainScene");
-        foreach (var name in new[] { "Hagra", "Borrik" })
+        Dreadhouse.Scenes.DevSceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: 1).Load("EveryEnemy");
+        var enemies = r.World.Objects.Where(o => o.tag == "Enemy" && o.GetComponent<NavAgent>() is not null).ToList();
+        Assert.True(enemies.Count >= 10, $"{enemies.Count} enemies");
+        Assert.All(enemies, e =>
         {
-            var hunter = r.World.Objects.Single(o => o.name == name && o.GetComponent<NavAgent>() is not null);
-            Assert.Empty(hunter.GetComponentsInChildren<GaitMotion>());
-            Assert.Empty(hunter.GetComponentsInChildren<StunPose>());
-            Assert.Single(hunter.GetComponentsInChildren<FigurePose>());
-        }
+            Assert.Single(e.GetComponentsInChildren<FigurePose>(includeInactive: true));
+            Assert.Empty(e.GetComponentsInChildren<GaitMotion>(includeInactive: true));
+            Assert.Empty(e.GetComponentsInChildren<StunPose>(includeInactive: true));
+            Assert.Empty(e.GetComponentsInChildren<LungeMotion>(includeInactive: true));
+        });
     }
 }
