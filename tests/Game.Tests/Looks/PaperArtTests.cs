@@ -78,4 +78,18 @@ public class PaperArtTests
             Assert.True(PaperArt.InkShare(page.texture!) > 0.01f);
         }
     }
+
+    [Fact]
+    public void The_menu_pages_lie_on_aged_paper_under_their_words()
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: 1).Load("Menu");
+        foreach (var name in new[] { "Documents Screen Page 1", "Newspapers Screen Page 1" })
+        {
+            var sheet = r.World.Objects.Single(o => o.name == name).GetComponent<Image>()!;
+            var stats = ImageStats.Measure(sheet.texture!.pixels, sheet.texture.width, sheet.texture.height);
+            Assert.False(stats.IsNearlyUniform);
+            Assert.Equal(0f, PaperArt.InkShare(sheet.texture));
+        }
+    }
 }
