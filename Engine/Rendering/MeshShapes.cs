@@ -213,6 +213,42 @@ public static class MeshShapes
         return new Mesh { name = name, vertices = verts.ToArray(), normals = normals.ToArray(), uvs = uvs.ToArray(), triangles = tris.ToArray() };
     }
 
+    /// <summary>
+    /// Specks scattered between <paramref name="inner"/> and <paramref name="outer"/> metres from the origin, within
+    /// <paramref name="spread"/> degrees either side of +Z (180 for a whole ball), each two small crossed squares seen
+    /// from both sides, so some face any viewer looking level. Lit, they show only where a light falls on them.
+    /// </summary>
+    public static Mesh Specks(int count, float inner, float outer, float size, int seed = 1, float spread = 180f, string name = "Specks")
+    {
+        var cone = Math.Clamp(spread, 1f, 180f) * MathF.PI / 180f;
+        var verts = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        var h = size / 2f;
+        for (var i = 0; i < count; i++)
+        {
+            var yaw = (ProceduralTextures.Hash01(i, 1, seed) * 2f - 1f) * cone;
+            var pitch = (ProceduralTextures.Hash01(i, 2, seed) * 2f - 1f) * MathF.Min(cone, MathF.PI / 2f) * 0.7f;
+            var dir = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
+            var r = inner + (outer - inner) * MathF.Sqrt(ProceduralTextures.Hash01(i, 4, seed));
+            var c = dir * r;
+            foreach (var (u, n) in new[] { (Vector3.UnitX, Vector3.UnitZ), (Vector3.UnitZ, Vector3.UnitX) })
+            {
+                foreach (var facing in new[] { 1f, -1f })
+                {
+                    var start = verts.Count;
+                    verts.AddRange(new[] { c - u * h - Vector3.UnitY * h, c + u * h - Vector3.UnitY * h, c + u * h + Vector3.UnitY * h, c - u * h + Vector3.UnitY * h });
+                    normals.AddRange(new[] { n * facing, n * facing, n * facing, n * facing });
+                    uvs.AddRange(new[] { new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0) });
+                    AddQuad(tris, verts, normals, start, start + 1, start + 2, start + 3);
+                }
+            }
+        }
+
+        return new Mesh { name = name, vertices = verts.ToArray(), normals = normals.ToArray(), uvs = uvs.ToArray(), triangles = tris.ToArray() };
+    }
+
     /// <summary>A copy of <paramref name="mesh"/> stretched along its axes; normals follow the stretch.</summary>
     public static Mesh Scaled(Mesh mesh, Vector3 scale)
     {
