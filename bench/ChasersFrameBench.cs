@@ -40,16 +40,20 @@ public static class ChasersScene
     /// metres from the player facing it, and the player jumps between the bedroom and the hall every few seconds
     /// so that they keep walking, attacking and shooting.
     /// </summary>
-    public static HeadlessRunner Build()
+    public static HeadlessRunner Build(IEnumerable<string>? alsoChosen = null)
     {
         SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed: 5);
+
+        // Every group chosen in the store (and whatever else the caller names): the roster switches them on
+        // before the first frame.
+        foreach (var key in ChaserRoster.AllGroups.Concat(alsoChosen ?? Array.Empty<string>()))
+        {
+            r.World.Preferences.SetInt(key, 1);
+        }
+
         r.Load(MainScene.Name);
         var w = r.World;
-        foreach (var group in ChaserRoster.AllGroups)
-        {
-            w.FindByName(EnemyGroupBuilder.RootName(group))!.SetActive(true);
-        }
 
         r.Run(5.2f);
         var player = w.FindByName("Player")!.transform;

@@ -222,6 +222,9 @@ public static class PlayAllocation
             var crate = w.FindAll<SearchBox>().First(b => b.name == "Crate Bedroom");
             var item = w.FindAll<ItemSet>().First(i => i.name == "Screwdriver");
 
+            // Items are placed anew each run; the script takes the screwdriver from beside the bedroom crate.
+            item.transform.position = new Vector3(7.1f, 0.03f, 14.2f);
+
             // The hunters patrol and hunt all along, but only catch when the script asks for the capture.
             var captures = w.FindAll<PlayerCaughtTrigger>().ToList();
             foreach (var c in captures)

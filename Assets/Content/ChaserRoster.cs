@@ -153,9 +153,7 @@ public static class ChaserRoster
         },
     };
 
-    /// <summary>Until the roster reads the player's choices, these start active; the rest wait switched off.</summary>
-    public static readonly IReadOnlySet<string> DefaultActive = new HashSet<string>(StringComparer.Ordinal) { MorvessaGroup, ChildGroup };
-
+    /// <summary>Every group's name (each is also its key in the store).</summary>
     public static readonly IReadOnlySet<string> AllGroups = new HashSet<string>(Groups.Select(g => g.Name), StringComparer.Ordinal);
 
     // Levels in order: Easy, Normal, Hard, Extreme, Practice, Impossible.

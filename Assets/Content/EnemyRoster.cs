@@ -28,11 +28,12 @@ public sealed record EnemyRoster
 {
     public IReadOnlyList<HunterSpec> Hunters { get; init; } = Array.Empty<HunterSpec>();
 
+    public IReadOnlyList<StalkerSpec> Stalkers { get; init; } = Array.Empty<StalkerSpec>();
+
+    public IReadOnlyList<StaticSpec> Statics { get; init; } = Array.Empty<StaticSpec>();
+
     /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserRoster"/>).</summary>
     public IReadOnlyList<EnemyGroupSpec> Groups { get; init; } = Array.Empty<EnemyGroupSpec>();
-
-    /// <summary>The groups that start active; every other group is built switched off.</summary>
-    public IReadOnlySet<string> ActiveGroups { get; init; } = ChaserRoster.DefaultActive;
 
     /// <summary>Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned.</summary>
     public static readonly HunterSpec Hagra = new(
@@ -47,8 +48,11 @@ public sealed record EnemyRoster
         new GaitSpec(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 34f),
         new SlumpSpec(TiltAngle: 25f, LeanAngle: 8f, SlumpDrop: 0.2f));
 
-    public static EnemyRoster Default { get; } = new() { Hunters = new[] { Hagra, Borrik }, Groups = ChaserRoster.Groups };
-
-    /// <summary>Every group active: for a look at all of them at once, and for the frame benchmark.</summary>
-    public static EnemyRoster Everyone { get; } = Default with { ActiveGroups = ChaserRoster.AllGroups };
+    public static EnemyRoster Default { get; } = new()
+    {
+        Hunters = new[] { Hagra, Borrik },
+        Stalkers = new[] { StalkerRoster.Velmira },
+        Statics = new[] { StalkerRoster.Talvorman },
+        Groups = ChaserRoster.Groups,
+    };
 }

@@ -67,6 +67,13 @@ internal sealed class ColliderEntry : PhysicsOwner
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
 
+    // A part's shapes in its own frame, kept across rebuilds of its body while the collider's values stay the same;
+    // Shapes are these placed at PosedOffset/PosedRotation from the centre of mass (the same objects when unmoved).
+    public readonly List<RigidBodyShape> BaseShapes = new();
+    public bool Posed;
+    public Vector3 PosedOffset;
+    public Quaternion PosedRotation = Quaternion.Identity;
+
     /// <summary>Not live, its backend body kept out of the way for when it comes back; queries pass over it.</summary>
     public bool Parked;
 

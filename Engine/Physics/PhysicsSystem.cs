@@ -25,7 +25,8 @@ public sealed partial class PhysicsSystem : WorldSystem
     private readonly List<ColliderEntry> movers = new();
 
     // Scenery, movers and triggers that stopped being live keep their entry (and backend body, parked out of
-    // the way), so that coming back (a respawn, an enemy shown again) builds nothing in play.
+    // the way), so that coming back (a respawn, an enemy shown again) builds nothing in play. A body's part keeps
+    // its entry and shapes the same way (a held item's collider).
     private readonly Dictionary<Collider, ColliderEntry> parked = new(ReferenceEqualityComparer.Instance);
     private readonly List<ColliderEntry> triggers = new();
     private readonly List<BodyEntry> bodies = new();
@@ -81,6 +82,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         // Boxes sliding over triangle floors otherwise catch on the inner edges.
         w.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        WarmUp(w);
         return w;
     }
 
@@ -116,7 +118,11 @@ public sealed partial class PhysicsSystem : WorldSystem
     protected internal override void BeginFrame() => RestoreSimulatedPoses();
 
     // A freshly built scene gets its backend bodies now, with the load, rather than in the first step of play.
-    protected internal override void AfterSceneLoad() => Sync(full: true);
+    protected internal override void AfterSceneLoad()
+    {
+        Sync(full: true);
+        LeaveSpares();
+    }
 
     protected internal override void FixedStep(float dt)
     {
@@ -291,7 +297,7 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         if (entries.TryGetValue(c, out var old))
         {
-            if (!c.IsLive && !c.destroyed && (old.Kind == EntryKind.Trigger || (old.Kind is EntryKind.Static or EntryKind.Mover && old.Backend is not null)))
+            if (!c.IsLive && !c.destroyed && (old.Kind is EntryKind.Trigger or EntryKind.Part || (old.Kind is EntryKind.Static or EntryKind.Mover && old.Backend is not null)))
             {
                 Park(old);
                 return;
@@ -307,7 +313,7 @@ public sealed partial class PhysicsSystem : WorldSystem
                 return;
             }
 
-            RemoveBackendBody(waiting);
+            ForgetParked(waiting);
         }
 
         if (!c.IsLive)
@@ -373,6 +379,14 @@ public sealed partial class PhysicsSystem : WorldSystem
             return;
         }
 
+        if (e.Kind == EntryKind.Part)
+        {
+            // Its shapes leave the body now and come back as they are (a held item's collider).
+            e.Body!.Parts.Remove(e);
+            e.Body.NeedsRebuild = true;
+            return;
+        }
+
         (e.Kind == EntryKind.Static ? statics : movers).Remove(e);
         ForgetContacts(e);
         var jb = e.Backend!;
@@ -396,6 +410,21 @@ public sealed partial class PhysicsSystem : WorldSystem
             _ when c.isTrigger => EntryKind.Trigger,
             _ => EntryKind.Static,
         };
+
+        if (e.Kind == EntryKind.Part)
+        {
+            // Back on the same body (not one that was taken away and built again in between).
+            if (kind != EntryKind.Static || c.attachedBody is not { } owner || !bodyMap.TryGetValue(owner, out var be) || be != e.Body)
+            {
+                return false;
+            }
+
+            e.Parked = false;
+            entries[c] = e;
+            InsertSorted(be.Parts, e);
+            be.NeedsRebuild = true;
+            return true;
+        }
 
         if (kind != e.Kind)
         {
@@ -432,6 +461,24 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         return true;
+    }
+
+    /// <summary>A parked entry that will not come back: its backend body (or, for a part, its shape ids) go.</summary>
+    private void ForgetParked(ColliderEntry e)
+    {
+        if (e.Kind == EntryKind.Part)
+        {
+            foreach (var s in e.Shapes)
+            {
+                shapeOwners.Remove(s.ShapeId);
+            }
+
+            e.Shapes.Clear();
+            e.BaseShapes.Clear();
+            return;
+        }
+
+        RemoveBackendBody(e);
     }
 
     private void RemoveEntry(ColliderEntry e)
@@ -493,6 +540,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         jb.BeginCollide += arbiter => OnBeginCollide(jb, arbiter);
         jb.EndCollide += arbiter => OnEndCollide(jb, arbiter);
         owner.Backend = jb;
+        RoomForContacts(jb);
         return jb;
     }
 

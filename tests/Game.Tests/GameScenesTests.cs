@@ -25,6 +25,6 @@ public class GameScenesTests
         Assert.Equal(new[] { "Menu", "MainScene", "Cold", "Poison", "Nightmare", "Darker", "Mirror", "ZNRAMenu", "ZNQMultiplayer", "BuildMode" }, SceneCatalog.Names);
         Assert.Empty(SceneCatalog.Names.Intersect(DevSceneCatalog.Names));
         var looks = new[] { "Lineup", "Lineup Poses" }.Concat(Dreadhouse.Content.Figures.All.Select(f => "Lineup " + f.Name)).Concat(new[] { "Paper", "Paper Table" });
-        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo", "EnemyLineup", "EveryEnemy" }.Concat(looks), DevSceneCatalog.Names);
+        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo", "StaticShowcase", "StalkerShowcase", "EnemyLineup", "EveryEnemy" }.Concat(looks), DevSceneCatalog.Names);
     }
 }

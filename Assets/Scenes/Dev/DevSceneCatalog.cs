@@ -13,6 +13,8 @@ public static class DevSceneCatalog
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
         (RewardDemoScene.Name, RewardDemoScene.Build),
+        (StalkerShowcaseScene.StaticName, StalkerShowcaseScene.BuildStatic),
+        (StalkerShowcaseScene.StalkerName, StalkerShowcaseScene.BuildStalker),
         (EnemyLineupScene.Name, EnemyLineupScene.Build),
         (EveryEnemyScene.Name, EveryEnemyScene.Build),
     };

@@ -21,12 +21,16 @@ public class ChaserPlayTests
     {
         SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed);
-        r.Load(MainScene.Name);
-        var w = r.World;
+
+        // The store decides, as in play: the group's own key on, neither Hagra nor Borrik.
         if (group is not null)
         {
-            w.FindByName(EnemyGroupBuilder.RootName(group))!.SetActive(true);
+            r.World.Preferences.SetInt(group, 1);
         }
+
+        r.World.Preferences.SetInt("HagraBorrik", 3);
+        r.Load(MainScene.Name);
+        var w = r.World;
 
         foreach (var name in new[] { "Hagra", "Borrik", "Hagra Capture", "Borrik Capture" })
         {
@@ -105,7 +109,8 @@ public class ChaserPlayTests
         Assert.Equal(2, w.FindAll<MorvessaAI>().Count);
         Assert.Equal(3, w.FindAll<TibbitAI>().Count);
         Assert.Equal(2, w.FindAll<RobotAI>().Count);
-        Assert.All(w.FindWithTag("Enemy"), e => Assert.NotNull(e.GetComponent<Engine.Navigation.NavAgent>()));
+        // Every enemy walks on the mesh, but the static enemy, which only ever jumps between its points.
+        Assert.All(w.FindWithTag("Enemy").Where(e => e.GetComponent<TalvorAIRevamped>() is null), e => Assert.NotNull(e.GetComponent<Engine.Navigation.NavAgent>()));
     }
 
     [Fact]
@@ -127,10 +132,18 @@ public class ChaserPlayTests
     }
 
     [Fact]
-    public void By_default_only_morvessa_and_the_child_are_on_and_every_group_is_one_object()
+    public void After_the_first_run_defaults_only_morvessa_and_the_child_are_on_and_every_group_is_one_object()
     {
         SceneCatalog.RegisterAll();
-        using var r = new HeadlessRunner(seed: 1).Load(MainScene.Name);
+        using var r = new HeadlessRunner(seed: 1);
+
+        // What the menu writes on a fresh install.
+        foreach (var (key, on) in new[] { ("Morvessa", 1), ("Velmira", 1), ("Talvorman", 1), ("Child", 1), ("Nosferatu", 0), ("Twins", 0), ("Maniacs", 0), ("Robots", 0) })
+        {
+            r.World.Preferences.SetInt(key, on);
+        }
+
+        r.Load(MainScene.Name);
         r.Step();
         var w = r.World;
         foreach (var group in ChaserRoster.AllGroups)
@@ -148,7 +161,7 @@ public class ChaserPlayTests
     [Fact]
     public void The_childs_hit_slows_the_player_and_the_speed_comes_back()
     {
-        using var r = Open(group: null);
+        using var r = Open(ChaserRoster.ChildGroup);
         var w = r.World;
         var child = w.FindAll<TibbitAI>().Single();
         var body = w.FindByName("Player")!.GetComponent<CharacterControl>()!;
@@ -200,7 +213,7 @@ public class ChaserPlayTests
     [Fact]
     public void Morvessa_never_moves_the_chase_music()
     {
-        using var r = Open(group: null);
+        using var r = Open(ChaserRoster.MorvessaGroup);
         var w = r.World;
         var music = w.FindAll<ChaseMusicController>().Single();
         var morvessa = w.FindAll<MorvessaAI>().Single();
@@ -223,6 +236,12 @@ public class ChaserPlayTests
         // The hunter comes back three metres in front of the player, looking the other way and blind for now.
         var hunter = run.Find(hunterName);
         hunter.SetActive(true);
+        if (hunter.transform.parent is { } group)
+        {
+            // A group the store left out: switched on by hand, after the roster has had its say.
+            group.sceneObject.SetActive(true);
+        }
+
         var player = run.Player.transform;
         var flat = player.forward with { Y = 0 };
         var feet = player.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);

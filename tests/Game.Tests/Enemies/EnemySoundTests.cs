@@ -62,7 +62,8 @@ public class EnemySoundTests
         DevSceneCatalog.RegisterAll();
         using var r = new HeadlessRunner(seed: 1).Load(EveryEnemyScene.Name);
         r.Step();
-        var enemies = r.World.FindWithTag("Enemy");
+        // The two watchers are left out: the stalker's and the static enemy's sounds are in the player's head.
+        var enemies = r.World.FindWithTag("Enemy").Where(e => e.GetComponent<VelmiraAI>() is null && e.GetComponent<TalvorAIRevamped>() is null).ToList();
         Assert.Equal(11, enemies.Count);
 
         var owner = new Dictionary<SoundClip, string>();

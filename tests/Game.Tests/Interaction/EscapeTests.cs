@@ -170,9 +170,14 @@ internal sealed class EscapeRun : IDisposable
             Runner.World.Preferences.SetInt(PresetGenerator.ModeKey, p);
         }
 
-        Runner.Load(scene);
+        // Alone in the house unless asked: the stored choice leaves both hunters out (the roster decides), and
+        // every enemy and the capture volumes are taken out.
+        if (!withHunters)
+        {
+            Runner.World.Preferences.SetInt("HagraBorrik", 3);
+        }
 
-        // Alone in the house unless asked: every enemy and the capture volumes are taken out.
+        Runner.Load(scene);
         if (!withHunters)
         {
             foreach (var enemy in World.FindWithTag("Enemy"))
