@@ -635,6 +635,7 @@ public sealed partial class Renderer
         private readonly int[] triangles;
         private readonly Vector3[] normals;
         private readonly Vector2[] uvs;
+        private readonly Color[] colors;
 
         private GpuMesh(Mesh m, RlMesh[] chunks, long frame)
         {
@@ -642,6 +643,7 @@ public sealed partial class Renderer
             triangles = m.triangles;
             normals = m.normals;
             uvs = m.uvs;
+            colors = m.colors;
             Chunks = chunks;
             LastUsed = frame;
         }
@@ -650,7 +652,7 @@ public sealed partial class Renderer
 
         public long LastUsed { get; set; }
 
-        public bool Matches(Mesh m) => ReferenceEquals(vertices, m.vertices) && ReferenceEquals(triangles, m.triangles) && ReferenceEquals(normals, m.normals) && ReferenceEquals(uvs, m.uvs);
+        public bool Matches(Mesh m) => ReferenceEquals(vertices, m.vertices) && ReferenceEquals(triangles, m.triangles) && ReferenceEquals(normals, m.normals) && ReferenceEquals(uvs, m.uvs) && ReferenceEquals(colors, m.colors);
 
         public static unsafe GpuMesh Upload(Mesh m, long frame)
         {
@@ -664,7 +666,9 @@ public sealed partial class Renderer
                 dm.AllocNormals();
                 dm.AllocTexCoords();
                 dm.AllocIndices();
+                dm.AllocColors();
                 p.Positions.CopyTo(dm.VerticesAs<float>());
+                p.Colors.CopyTo(dm.ColorsAs<byte>());
                 p.Normals.CopyTo(dm.NormalsAs<float>());
                 p.TexCoords.CopyTo(dm.TexCoordsAs<float>());
                 p.Indices.CopyTo(dm.IndicesAs<ushort>());

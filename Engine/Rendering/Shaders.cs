@@ -10,6 +10,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
 
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -18,10 +19,12 @@ internal static class Shaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
 
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -35,6 +38,7 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
 
         uniform sampler2D texture0;
         uniform vec4 matColor;
@@ -57,7 +61,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * tiling) * matColor;
+            // Vertex colours carry baked shading (corners, contact under furniture); white elsewhere.
+            vec4 base = texture(texture0, fragTexCoord * tiling) * matColor * vec4(fragColor.rgb, 1.0);
 
             // Solid surfaces write full cover, so an off-screen picture never lets the clear colour through.
             if (seeThrough == 0) base.a = 1.0;
