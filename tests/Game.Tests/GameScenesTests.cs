@@ -24,6 +24,7 @@ public class GameScenesTests
     {
         Assert.Equal(new[] { "Menu", "MainScene" }, SceneCatalog.Names);
         Assert.Empty(SceneCatalog.Names.Intersect(DevSceneCatalog.Names));
-        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo" }, DevSceneCatalog.Names);
+        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo" }, DevSceneCatalog.Names.Take(4));
+        Assert.All(DevSceneCatalog.Names.Skip(4), n => Assert.StartsWith(RoomViewScene.Prefix, n));
     }
 }

@@ -13,7 +13,7 @@ public static class DevSceneCatalog
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
         (RewardDemoScene.Name, RewardDemoScene.Build),
-    };
+    }.Concat(RoomViewScene.Scenes).ToArray();
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
 
