@@ -189,6 +189,7 @@ public sealed partial class Renderer
         Raylib.SetShaderValue(lit, litLoc.Ambient, new Vector3(atmosphere.Ambient.r, atmosphere.Ambient.g, atmosphere.Ambient.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litLoc.FogColor, new Vector3(atmosphere.FogColor.r, atmosphere.FogColor.g, atmosphere.FogColor.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litLoc.FogDensity, MathF.Max(0f, atmosphere.FogDensity), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litLoc.FogDrift, new Vector2(Math.Clamp(atmosphere.FogDrift, 0f, 0.9f), (float)(World.Time.TimeExact % 3600.0)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lit, litLoc.Eye, cam.transform.position, ShaderUniformDataType.Vec3);
 
         var n = FrameLights.Count;
@@ -575,7 +576,7 @@ public sealed partial class Renderer
 
     private readonly struct LitLocations
     {
-        public readonly int MatColor, MatEmission, Tiling, Unlit, SeeThrough, Ambient, Eye, FogColor, FogDensity, LightCount, LightPosition, LightColor, LightDirection;
+        public readonly int MatColor, MatEmission, Tiling, Unlit, SeeThrough, Ambient, Eye, FogColor, FogDensity, FogDrift, LightCount, LightPosition, LightColor, LightDirection;
 
         public LitLocations(Shader s)
         {
@@ -588,6 +589,7 @@ public sealed partial class Renderer
             Eye = Raylib.GetShaderLocation(s, "eyePosition");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+            FogDrift = Raylib.GetShaderLocation(s, "fogDrift");
             LightCount = Raylib.GetShaderLocation(s, "lightCount");
             LightPosition = Raylib.GetShaderLocation(s, "lightPosition");
             LightColor = Raylib.GetShaderLocation(s, "lightColor");

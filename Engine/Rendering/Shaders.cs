@@ -51,6 +51,7 @@ internal static class Shaders
         uniform vec3 eyePosition;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec2 fogDrift;  // amount, seconds
 
         uniform int lightCount;
         uniform vec4 lightPosition[8];
@@ -97,7 +98,10 @@ internal static class Shaders
             }
 
             vec3 colour = base.rgb * light + matEmission;
-            float fd = fogDensity * length(fragPosition - eyePosition);
+            // The air breathes: the density swells and thins in broad bands that drift through the rooms.
+            vec3 q = fragPosition * vec3(0.45, 0.9, 0.38);
+            float breath = sin(q.x + fogDrift.y * 0.31) * sin(q.z - fogDrift.y * 0.23 + q.y);
+            float fd = fogDensity * (1.0 + fogDrift.x * breath) * length(fragPosition - eyePosition);
             float fog = clamp(exp(-fd * fd), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, colour, fog), base.a);
         }
