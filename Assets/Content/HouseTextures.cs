@@ -30,7 +30,7 @@ public static class HouseTextures
             var fy = v * 2 - row;
             var joint = MathF.Min(MathF.Min(fx, 1 - fx), MathF.Min(fy, 1 - fy)) < 0.025f;
             var tone = 0.85f + 0.2f * Hash01((int)uu % 2, row, 52);
-            var c = joint ? new Color(0.12f, 0.11f, 0.1f) : Shade(new Color(0.42f, 0.4f, 0.36f), tone * (0.8f + 0.3f * Fbm(u, v, 8, 4, 53)));
+            var c = joint ? new Color(0.2f, 0.19f, 0.17f) : Shade(new Color(0.42f, 0.4f, 0.36f), tone * (0.8f + 0.3f * Fbm(u, v, 8, 4, 53)));
             return Worn(c, u, v, 54, grime: 0.4f, scuffs: 0.3f);
         })),
         ["Grey Boards"] = new(() => Weathered(Planks(Size, new Color(0.4f, 0.34f, 0.27f), new Color(0.17f, 0.14f, 0.11f), 6, 61), 62, 0.6f)),

@@ -29,7 +29,7 @@ public static class RoomShell
     public const string Outside = "";
 
     public const float SkirtingHeight = 0.14f;
-    private const float FloorStep = 0.25f;
+    private const float FloorStep = 0.4f;
     private const float Half = HouseLayoutGeometry.WallThickness / 2;
     private const float Eps = 1e-3f;
 
@@ -139,9 +139,10 @@ public static class RoomShell
     public static List<(Vector3 A, Vector3 B)> WallRuns(RoomPlan room, IReadOnlyList<OpeningPlacement> gaps)
     {
         var runs = new List<(Vector3, Vector3)>();
-        void Edge(bool alongX, float at, float from, float to)
+        void Edge(bool alongX, float line, float inward, float from, float to)
         {
-            var cuts = gaps.Where(g => g.AlongX == alongX && MathF.Abs((alongX ? g.Centre.Z : g.Centre.X) - at) < Eps)
+            var at = line + inward;
+            var cuts = gaps.Where(g => g.AlongX == alongX && MathF.Abs((alongX ? g.Centre.Z : g.Centre.X) - line) < Eps)
                 .Select(g => (From: (alongX ? g.Centre.X : g.Centre.Z) - g.Width / 2, To: (alongX ? g.Centre.X : g.Centre.Z) + g.Width / 2))
                 .Where(g => g.To > from && g.From < to)
                 .OrderBy(g => g.From);
@@ -163,10 +164,10 @@ public static class RoomShell
         }
 
         // The faces stand half a wall inside the room's edges.
-        Edge(true, room.MinZ + Half, room.MinX, room.MaxX);
-        Edge(true, room.MaxZ - Half, room.MinX, room.MaxX);
-        Edge(false, room.MinX + Half, room.MinZ, room.MaxZ);
-        Edge(false, room.MaxX - Half, room.MinZ, room.MaxZ);
+        Edge(true, room.MinZ, Half, room.MinX, room.MaxX);
+        Edge(true, room.MaxZ, -Half, room.MinX, room.MaxX);
+        Edge(false, room.MinX, Half, room.MinZ, room.MaxZ);
+        Edge(false, room.MaxX, -Half, room.MinZ, room.MaxZ);
         return runs;
 
         Vector3 P(bool alongX, float at, float t) => alongX ? new Vector3(t, room.FloorY, at) : new Vector3(at, room.FloorY, t);
@@ -264,7 +265,7 @@ public static class RoomShell
                 // Facing the room: along runs from a to b, up from the bottom.
                 var alongAxis = alongX ? Vector3.UnitX : Vector3.UnitZ;
                 var origin = alongX ? new Vector3(a, 0, plane) : new Vector3(plane, 0, a);
-                var uCuts = Cuts(0, b - a, 1f, 0.2f, 0.5f);
+                var uCuts = Cuts(0, b - a, 2f, 0.2f, 0.5f);
                 var split = look.Lower is not null && room is not null ? floorY + look.LowerHeight : float.NegativeInfinity;
                 if (split > bottom + Eps && split < top - Eps)
                 {

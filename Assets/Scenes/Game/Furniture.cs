@@ -117,12 +117,12 @@ internal static class Furniture
                     var y = 0.05f + i * step;
                     Part("Board", new(0, y, 0), new(w - 0.06f, 0.03f, d - 0.03f), m.DarkWood, t);
 
-                    // A row of books, some missing, one fallen over.
+                    // Runs of books of one height, some gaps.
                     var x = -w / 2 + 0.06f;
                     var k = 0;
                     while (x < w / 2 - 0.12f)
                     {
-                        var bw = 0.03f + 0.04f * ProceduralTextures.Hash01(i, k, 7);
+                        var bw = 0.08f + 0.12f * ProceduralTextures.Hash01(i, k, 7);
                         var bh = step * (0.55f + 0.3f * ProceduralTextures.Hash01(i, k, 8));
                         if (ProceduralTextures.Hash01(i, k, 9) > 0.15f)
                         {
