@@ -68,6 +68,11 @@ public static class RoomShell
             WallFaces(piece, layout, gaps, looks, Get);
         }
 
+        foreach (var g in gaps)
+        {
+            DoorFrames(g, layout, Get);
+        }
+
         foreach (var key in parts.Where(p => p.Value.IsEmpty).Select(p => p.Key).ToList())
         {
             parts.Remove(key);
@@ -316,6 +321,28 @@ public static class RoomShell
         if (piece.Name.StartsWith("Sill", StringComparison.Ordinal))
         {
             lining.Quad(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY, new(lo.X, lo.Z), new(hi.X, hi.Z));
+        }
+    }
+
+    /// <summary>Architraves round a doorway on both faces of its wall: two posts and a head, proud of the skirting.</summary>
+    private static void DoorFrames(OpeningPlacement g, HouseLayout layout, Func<string, ShellPart, ShadedMesh> get)
+    {
+        const float W = 0.08f;
+        var line = g.AlongX ? g.Centre.Z : g.Centre.X;
+        var mid = g.AlongX ? g.Centre.X : g.Centre.Z;
+        var (a0, a1) = (mid - g.Width / 2, mid + g.Width / 2);
+        var (y0, y1) = (g.Centre.Y, g.Centre.Y + g.Height);
+        foreach (var side in new[] { -1, 1 })
+        {
+            var plane = line + side * Half;
+            var probe = g.AlongX ? new Vector3(mid, 0, plane + side * 0.15f) : new Vector3(plane + side * 0.15f, 0, mid);
+            var room = layout.Rooms.FirstOrDefault(r => r.ContainsXZ(probe));
+            var m = get(room?.Name ?? Outside, ShellPart.Trim);
+            var floorY = room?.FloorY ?? y0;
+            var bottom = MathF.Max(y0, floorY);
+            Board(m, g.AlongX, plane, side, a0 - W, a0, bottom, y1 + W, 0.03f, floorY);
+            Board(m, g.AlongX, plane, side, a1, a1 + W, bottom, y1 + W, 0.03f, floorY);
+            Board(m, g.AlongX, plane, side, a0 - W, a1 + W, y1, y1 + W, 0.03f, floorY);
         }
     }
 
