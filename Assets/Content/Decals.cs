@@ -66,7 +66,7 @@ public static class Decals
                 var length = dir.Length();
                 var along = dir / MathF.Max(length, 1e-4f);
                 var across = Vector3.Cross(n, along);
-                var steps = Math.Max(2, (int)(length / 0.22f));
+                var steps = Math.Max(2, (int)(length / 0.32f));
                 for (var i = 0; i <= steps; i++)
                 {
                     var f = (float)i / steps;
@@ -111,7 +111,7 @@ public static class Decals
     /// <summary>A ragged disc (radii <paramref name="ru"/>, <paramref name="rv"/> along the axes), darker at its heart.</summary>
     public static void Blob(ShadedMesh mesh, Vector3 centre, Vector3 u, Vector3 v, Vector3 n, float ru, float rv, int seed, Color heart, Color edge)
     {
-        const int Points = 14;
+        const int Points = 9;
         var c = mesh.Vertex(centre, n, Uv(centre), heart);
         var rim = new int[Points];
         for (var i = 0; i < Points; i++)
@@ -130,7 +130,7 @@ public static class Decals
 
     private static void Droplets(ShadedMesh mesh, Vector3 at, Vector3 u, Vector3 v, Vector3 n, float size, int seed, Color c)
     {
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 3; i++)
         {
             var a = MathF.PI * 2 * Hash01(i, 21, seed);
             var r = size * (0.5f + 0.5f * Hash01(i, 22, seed));

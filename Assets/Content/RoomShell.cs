@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Dreadhouse.Content;
 
@@ -29,7 +30,7 @@ public static class RoomShell
     public const string Outside = "";
 
     public const float SkirtingHeight = 0.14f;
-    private const float FloorStep = 0.4f;
+    private const float FloorStep = 0.7f;
     private const float Half = HouseLayoutGeometry.WallThickness / 2;
     private const float Eps = 1e-3f;
 
@@ -70,7 +71,7 @@ public static class RoomShell
 
         foreach (var g in gaps)
         {
-            DoorFrames(g, layout, Get);
+            DoorFrames(g, layout, looks, Get);
         }
 
         foreach (var key in parts.Where(p => p.Value.IsEmpty).Select(p => p.Key).ToList())
@@ -188,9 +189,9 @@ public static class RoomShell
 
     private static void Floor(ShadedMesh m, HouseLayout layout, RoomPlan room, IReadOnlyList<OpeningPlacement> gaps, RoomLook look)
     {
-        var step = room.Roof ? FloorStep : 0.5f;
+        var step = room.Roof ? FloorStep : 2f;
         var origin = new Vector3(room.MinX, room.FloorY, room.MinZ);
-        m.Grid(origin, Vector3.UnitX, Vector3.UnitZ, Cuts(0, room.SizeX, step), Cuts(0, room.SizeZ, step), Vector3.UnitY, look.FloorMetres,
+        m.Grid(origin, Vector3.UnitX, Vector3.UnitZ, Cuts(0, room.SizeX, step, 0.12f, 0.35f), Cuts(0, room.SizeZ, step, 0.12f, 0.35f), Vector3.UnitY, look.FloorMetres,
             new Vector2(room.MinX, room.MinZ) / look.FloorMetres, p => FloorShade(layout, room, gaps, p));
     }
 
@@ -198,7 +199,7 @@ public static class RoomShell
     {
         var y = room.FloorY + room.WallHeight;
         var runs = WallRuns(room, Array.Empty<OpeningPlacement>());
-        m.Grid(new Vector3(room.MinX, y, room.MinZ), Vector3.UnitX, Vector3.UnitZ, Cuts(0, room.SizeX, 0.5f), Cuts(0, room.SizeZ, 0.5f), -Vector3.UnitY, look.CeilingMetres,
+        m.Grid(new Vector3(room.MinX, y, room.MinZ), Vector3.UnitX, Vector3.UnitZ, Cuts(0, room.SizeX, 1.5f, 0.15f, 0.4f), Cuts(0, room.SizeZ, 1.5f, 0.15f, 0.4f), -Vector3.UnitY, look.CeilingMetres,
             new Vector2(room.MinX, room.MinZ) / look.CeilingMetres, p =>
             {
                 if (look.GlassRoof)
@@ -270,14 +271,14 @@ public static class RoomShell
                 // Facing the room: along runs from a to b, up from the bottom.
                 var alongAxis = alongX ? Vector3.UnitX : Vector3.UnitZ;
                 var origin = alongX ? new Vector3(a, 0, plane) : new Vector3(plane, 0, a);
-                var uCuts = Cuts(0, b - a, 2f, 0.2f, 0.5f);
+                var uCuts = Cuts(0, b - a, 4f, 0.2f, 0.5f);
                 var split = look.Lower is not null && room is not null ? floorY + look.LowerHeight : float.NegativeInfinity;
                 if (split > bottom + Eps && split < top - Eps)
                 {
                     get(key, ShellPart.WallLower).Grid(origin, alongAxis, Vector3.UnitY, uCuts, HeightCuts(bottom, split, floorY, ceilingY), normal, look.LowerMetres, new Vector2(a, 0) / look.LowerMetres, Shade, vDown: true);
                     get(key, ShellPart.Wall).Grid(origin, alongAxis, Vector3.UnitY, uCuts, HeightCuts(split, top, floorY, ceilingY), normal, look.WallMetres, new Vector2(a, 0) / look.WallMetres, Shade, vDown: true);
                     var rail = get(key, ShellPart.Trim);
-                    Board(rail, alongX, plane, side, a, b, split - 0.03f, split + 0.03f, 0.025f, floorY);
+                    Board(rail, alongX, plane, side, a, b, split - 0.03f, split + 0.03f, 0.025f, floorY, look.Trim);
                 }
                 else
                 {
@@ -289,43 +290,45 @@ public static class RoomShell
                 // Skirting along the foot of every indoor face, a cornice under the ceiling.
                 if (room is { Roof: true } && MathF.Abs(bottom - floorY) < Eps)
                 {
-                    Board(get(key, ShellPart.Trim), alongX, plane, side, a, b, floorY, floorY + SkirtingHeight, 0.02f, floorY);
+                    Board(get(key, ShellPart.Trim), alongX, plane, side, a, b, floorY, floorY + SkirtingHeight, 0.02f, floorY, look.Trim);
                 }
 
                 if (room is { Roof: true } && MathF.Abs(top - ceilingY) < Eps)
                 {
-                    Board(get(key, ShellPart.Trim), alongX, plane, side, a, b, ceilingY - 0.08f, ceilingY, 0.04f, floorY);
+                    Board(get(key, ShellPart.Trim), alongX, plane, side, a, b, ceilingY - 0.08f, ceilingY, 0.04f, floorY, look.Trim);
                 }
             }
         }
 
         // Door linings: the ends of the piece, the underside of a lintel, the top of a sill.
-        var lining = get(NearestRoom(layout, box.center), ShellPart.Trim);
+        var liningRoom = NearestRoom(layout, box.center);
+        var lining = get(liningRoom, ShellPart.Trim);
+        var lt = looks(liningRoom).Trim;
         var (lo, hi) = (box.min, box.max);
         if (alongX)
         {
-            lining.Quad(new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, hi.Y, lo.Z), Vector3.UnitX, new(lo.Z, lo.Y), new(hi.Z, hi.Y));
-            lining.Quad(new(lo.X, lo.Y, hi.Z), new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(lo.X, hi.Y, hi.Z), -Vector3.UnitX, new(hi.Z, lo.Y), new(lo.Z, hi.Y));
+            lining.Quad(new(hi.X, lo.Y, lo.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(hi.X, hi.Y, lo.Z), Vector3.UnitX, new(lo.Z, lo.Y), new(hi.Z, hi.Y), tint: lt);
+            lining.Quad(new(lo.X, lo.Y, hi.Z), new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(lo.X, hi.Y, hi.Z), -Vector3.UnitX, new(hi.Z, lo.Y), new(lo.Z, hi.Y), tint: lt);
         }
         else
         {
-            lining.Quad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitZ, new(lo.X, lo.Y), new(hi.X, hi.Y));
-            lining.Quad(new(hi.X, lo.Y, lo.Z), new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), -Vector3.UnitZ, new(hi.X, lo.Y), new(lo.X, hi.Y));
+            lining.Quad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitZ, new(lo.X, lo.Y), new(hi.X, hi.Y), tint: lt);
+            lining.Quad(new(hi.X, lo.Y, lo.Z), new(lo.X, lo.Y, lo.Z), new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), -Vector3.UnitZ, new(hi.X, lo.Y), new(lo.X, hi.Y), tint: lt);
         }
 
         if (piece.Name.StartsWith("Lintel", StringComparison.Ordinal))
         {
-            lining.Quad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, lo.Y, lo.Z), new(lo.X, lo.Y, lo.Z), -Vector3.UnitY, new(lo.X, lo.Z), new(hi.X, hi.Z));
+            lining.Quad(new(lo.X, lo.Y, hi.Z), new(hi.X, lo.Y, hi.Z), new(hi.X, lo.Y, lo.Z), new(lo.X, lo.Y, lo.Z), -Vector3.UnitY, new(lo.X, lo.Z), new(hi.X, hi.Z), tint: lt);
         }
 
         if (piece.Name.StartsWith("Sill", StringComparison.Ordinal))
         {
-            lining.Quad(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY, new(lo.X, lo.Z), new(hi.X, hi.Z));
+            lining.Quad(new(lo.X, hi.Y, lo.Z), new(hi.X, hi.Y, lo.Z), new(hi.X, hi.Y, hi.Z), new(lo.X, hi.Y, hi.Z), Vector3.UnitY, new(lo.X, lo.Z), new(hi.X, hi.Z), tint: lt);
         }
     }
 
     /// <summary>Architraves round a doorway on both faces of its wall: two posts and a head, proud of the skirting.</summary>
-    private static void DoorFrames(OpeningPlacement g, HouseLayout layout, Func<string, ShellPart, ShadedMesh> get)
+    private static void DoorFrames(OpeningPlacement g, HouseLayout layout, Func<string, RoomLook> looks, Func<string, ShellPart, ShadedMesh> get)
     {
         const float W = 0.08f;
         var line = g.AlongX ? g.Centre.Z : g.Centre.X;
@@ -338,21 +341,22 @@ public static class RoomShell
             var probe = g.AlongX ? new Vector3(mid, 0, plane + side * 0.15f) : new Vector3(plane + side * 0.15f, 0, mid);
             var room = layout.Rooms.FirstOrDefault(r => r.ContainsXZ(probe));
             var m = get(room?.Name ?? Outside, ShellPart.Trim);
+            var tint = (room is null ? RoomLooks.Outside : looks(room.Name)).Trim;
             var floorY = room?.FloorY ?? y0;
             var bottom = MathF.Max(y0, floorY);
-            Board(m, g.AlongX, plane, side, a0 - W, a0, bottom, y1 + W, 0.03f, floorY);
-            Board(m, g.AlongX, plane, side, a1, a1 + W, bottom, y1 + W, 0.03f, floorY);
-            Board(m, g.AlongX, plane, side, a0 - W, a1 + W, y1, y1 + W, 0.03f, floorY);
+            Board(m, g.AlongX, plane, side, a0 - W, a0, bottom, y1 + W, 0.03f, floorY, tint);
+            Board(m, g.AlongX, plane, side, a1, a1 + W, bottom, y1 + W, 0.03f, floorY, tint);
+            Board(m, g.AlongX, plane, side, a0 - W, a1 + W, y1, y1 + W, 0.03f, floorY, tint);
         }
     }
 
     /// <summary>A board standing proud of a wall face from <paramref name="a"/> to <paramref name="b"/>, between two heights.</summary>
-    private static void Board(ShadedMesh m, bool alongX, float plane, int side, float a, float b, float y0, float y1, float depth, float floorY)
+    private static void Board(ShadedMesh m, bool alongX, float plane, int side, float a, float b, float y0, float y1, float depth, float floorY, Color tint)
     {
         var (n0, n1) = side > 0 ? (plane, plane + depth) : (plane - depth, plane);
         var min = alongX ? new Vector3(a, y0, n0) : new Vector3(n0, y0, a);
         var max = alongX ? new Vector3(b, y1, n1) : new Vector3(n1, y1, b);
-        m.Box(min, max, 0.5f, floorY, 0.25f);
+        m.Box(min, max, 0.5f, floorY, 0.25f, tint: tint);
     }
 
     private static string NearestRoom(HouseLayout layout, Vector3 p) =>
@@ -383,15 +387,14 @@ public static class RoomShell
     private static List<float> HeightCuts(float bottom, float top, float floorY, float ceilingY)
     {
         var c = new SortedSet<float> { bottom, top };
-        foreach (var h in new[] { 0.15f, 0.35f, 0.6f, 0.9f, 1.5f })
+        foreach (var h in new[] { 0.2f, 0.5f, 1.0f })
         {
             c.Add(floorY + h);
         }
 
         if (!float.IsInfinity(ceilingY))
         {
-            c.Add(ceilingY - 0.2f);
-            c.Add(ceilingY - 0.6f);
+            c.Add(ceilingY - 0.3f);
         }
 
         return c.Where(v => v >= bottom - Eps && v <= top + Eps).ToList();

@@ -78,21 +78,24 @@ public sealed class ShadedMesh
     }
 
     /// <summary>A quad with one shade per corner (a, b, c, d in order round the edge).</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 uvA, Vector2 uvC, float sa = 1f, float sb = 1f, float sc = 1f, float sd = 1f)
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Vector2 uvA, Vector2 uvC, float sa = 1f, float sb = 1f, float sc = 1f, float sd = 1f, Color? tint = null)
     {
-        var ia = Vertex(a, normal, uvA, sa);
-        var ib = Vertex(b, normal, new Vector2(uvC.X, uvA.Y), sb);
-        var ic = Vertex(c, normal, uvC, sc);
-        var id = Vertex(d, normal, new Vector2(uvA.X, uvC.Y), sd);
+        var k = tint ?? Color.White;
+        Color T(float s) => new(k.r * s, k.g * s, k.b * s);
+        var ia = Vertex(a, normal, uvA, T(sa));
+        var ib = Vertex(b, normal, new Vector2(uvC.X, uvA.Y), T(sb));
+        var ic = Vertex(c, normal, uvC, T(sc));
+        var id = Vertex(d, normal, new Vector2(uvA.X, uvC.Y), T(sd));
         Triangle(ia, ib, ic, normal);
         Triangle(ia, ic, id, normal);
     }
 
     /// <summary>
-    /// An axis-aligned box of trim (skirting, frames) with texture coordinates in metres; faces below
+    /// An axis-aligned box of trim (skirting, frames) with texture coordinates in metres, coloured by
+    /// <paramref name="tint"/> (so trims of every colour share one material); faces below
     /// <paramref name="shadeBelow"/> metres from <paramref name="floorY"/> darken toward the floor.
     /// </summary>
-    public void Box(Vector3 min, Vector3 max, float metres = 1f, float floorY = float.NegativeInfinity, float shadeBelow = 0.3f, bool bottom = false)
+    public void Box(Vector3 min, Vector3 max, float metres = 1f, float floorY = float.NegativeInfinity, float shadeBelow = 0.3f, bool bottom = false, Color? tint = null)
     {
         float S(float y) => float.IsNegativeInfinity(floorY) ? 1f : 1f - 0.35f * Curve((y - floorY) / shadeBelow);
         var (x0, y0, z0) = (min.X, min.Y, min.Z);
@@ -100,14 +103,14 @@ public sealed class ShadedMesh
         Vector2 U(float a, float b) => new(a / metres, b / metres);
 
         // Sides: +x, -x, +z, -z, then the top (and the bottom when asked).
-        Quad(new(x1, y0, z0), new(x1, y0, z1), new(x1, y1, z1), new(x1, y1, z0), Vector3.UnitX, U(z0, y0), U(z1, y1), S(y0), S(y0), S(y1), S(y1));
-        Quad(new(x0, y0, z1), new(x0, y0, z0), new(x0, y1, z0), new(x0, y1, z1), -Vector3.UnitX, U(z1, y0), U(z0, y1), S(y0), S(y0), S(y1), S(y1));
-        Quad(new(x0, y0, z1), new(x1, y0, z1), new(x1, y1, z1), new(x0, y1, z1), Vector3.UnitZ, U(x0, y0), U(x1, y1), S(y0), S(y0), S(y1), S(y1));
-        Quad(new(x1, y0, z0), new(x0, y0, z0), new(x0, y1, z0), new(x1, y1, z0), -Vector3.UnitZ, U(x1, y0), U(x0, y1), S(y0), S(y0), S(y1), S(y1));
-        Quad(new(x0, y1, z0), new(x1, y1, z0), new(x1, y1, z1), new(x0, y1, z1), Vector3.UnitY, U(x0, z0), U(x1, z1), S(y1), S(y1), S(y1), S(y1));
+        Quad(new(x1, y0, z0), new(x1, y0, z1), new(x1, y1, z1), new(x1, y1, z0), Vector3.UnitX, U(z0, y0), U(z1, y1), S(y0), S(y0), S(y1), S(y1), tint);
+        Quad(new(x0, y0, z1), new(x0, y0, z0), new(x0, y1, z0), new(x0, y1, z1), -Vector3.UnitX, U(z1, y0), U(z0, y1), S(y0), S(y0), S(y1), S(y1), tint);
+        Quad(new(x0, y0, z1), new(x1, y0, z1), new(x1, y1, z1), new(x0, y1, z1), Vector3.UnitZ, U(x0, y0), U(x1, y1), S(y0), S(y0), S(y1), S(y1), tint);
+        Quad(new(x1, y0, z0), new(x0, y0, z0), new(x0, y1, z0), new(x1, y1, z0), -Vector3.UnitZ, U(x1, y0), U(x0, y1), S(y0), S(y0), S(y1), S(y1), tint);
+        Quad(new(x0, y1, z0), new(x1, y1, z0), new(x1, y1, z1), new(x0, y1, z1), Vector3.UnitY, U(x0, z0), U(x1, z1), S(y1), S(y1), S(y1), S(y1), tint);
         if (bottom)
         {
-            Quad(new(x0, y0, z1), new(x1, y0, z1), new(x1, y0, z0), new(x0, y0, z0), -Vector3.UnitY, U(x0, z1), U(x1, z0), S(y0), S(y0), S(y0), S(y0));
+            Quad(new(x0, y0, z1), new(x1, y0, z1), new(x1, y0, z0), new(x0, y0, z0), -Vector3.UnitY, U(x0, z1), U(x1, z0), S(y0), S(y0), S(y0), S(y0), tint);
         }
     }
 

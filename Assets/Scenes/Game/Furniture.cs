@@ -303,8 +303,33 @@ internal static class Furniture
     private static void Cyl(string name, Vector3 at, float diameter, float height, Material mat, Transform parent) =>
         Cylinder(name, at, diameter, height, mat, parent, collider: false).GetComponent<MeshRenderer>()!.isStatic = true;
 
-    private static void Sph(string name, Vector3 at, float diameter, Material mat, Transform parent) =>
-        Sphere(name, at, diameter, mat, parent, collider: false).GetComponent<MeshRenderer>()!.isStatic = true;
+    private static void Sph(string name, Vector3 at, float diameter, Material mat, Transform parent)
+    {
+        var r = Sphere(name, at, diameter, mat, parent, collider: false).GetComponent<MeshRenderer>()!;
+        r.isStatic = true;
+        r.mesh = Ball.Value;
+    }
+
+    // Leaves and pots need no smooth sphere: a coarse one has a quarter of the triangles.
+    private static readonly Lazy<Mesh> Ball = new(() =>
+    {
+        const int Slices = 8, Stacks = 6;
+        var b = new MeshBuilder("Coarse Sphere");
+        Vector3 P(float t, float p) => new(MathF.Sin(t) * MathF.Cos(p), MathF.Cos(t), MathF.Sin(t) * MathF.Sin(p));
+        for (var i = 0; i < Stacks; i++)
+        {
+            var (t0, t1) = (MathF.PI * i / Stacks, MathF.PI * (i + 1) / Stacks);
+            for (var j = 0; j < Slices; j++)
+            {
+                var (p0, p1) = (2 * MathF.PI * j / Slices, 2 * MathF.PI * (j + 1) / Slices);
+                var (a, c, d, e) = (P(t0, p0), P(t0, p1), P(t1, p1), P(t1, p0));
+                b.Triangle(a * 0.5f, c * 0.5f, d * 0.5f, a, c, d);
+                b.Triangle(a * 0.5f, d * 0.5f, e * 0.5f, a, d, e);
+            }
+        }
+
+        return b.ToMesh();
+    });
 
     /// <summary>A visual box with no collider of its own (the piece has one for the whole).</summary>
     private static void Part(string name, Vector3 at, Vector3 size, Material mat, Transform parent) => Box(name, at, size, mat, parent, collider: false);

@@ -108,6 +108,7 @@ public static class PropBuilder
                 break;
         }
 
+        palette.Paint(root);
         foreach (var c in root.GetComponentsInChildren<Collider>(true))
         {
             c.sceneObject.layer = GameLayers.Furniture;

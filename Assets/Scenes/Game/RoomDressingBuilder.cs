@@ -34,7 +34,7 @@ public static class RoomDressingBuilder
             var panes = new ShadedMesh();
             foreach (var w in group)
             {
-                Window(frames, panes, room, w);
+                Window(frames, panes, room, w, materials.Looks(room.Name).Trim);
             }
 
             var look = materials.Looks(room.Name);
@@ -107,7 +107,8 @@ public static class RoomDressingBuilder
         }
     }
 
-    private static Material Trim(RoomLook look, PropPalette palette) => palette.Plain($"Trim {look.Trim}", look.Trim, MaterialLibrary.SoftNoise, 2f);
+    // Trim colours live in the vertex colours, so every room's trim shares one material.
+    private static Material Trim(RoomLook look, PropPalette palette) => palette.Plain("Trim", Color.White, MaterialLibrary.SoftNoise, 2f);
 
     /// <summary>Axis helpers for a room's wall: the plane of its face, the way into the room and the axis along it.</summary>
     public static (bool AlongX, float Plane, int Into, float Origin) Wall(RoomPlan room, WallSide side) => side switch
@@ -118,7 +119,7 @@ public static class RoomDressingBuilder
         _ => (true, room.MaxZ - Half, -1, room.MinX),
     };
 
-    private static void Window(ShadedMesh frames, ShadedMesh panes, RoomPlan room, WindowPlan w)
+    private static void Window(ShadedMesh frames, ShadedMesh panes, RoomPlan room, WindowPlan w, Color trim)
     {
         var (alongX, plane, into, origin) = Wall(room, w.Side);
         var a0 = origin + w.Along - w.Width / 2;
@@ -134,7 +135,7 @@ public static class RoomDressingBuilder
         {
             var p = P(b0, c0, 0f);
             var q = P(b1, c1, depth);
-            frames.Box(Vector3.Min(p, q), Vector3.Max(p, q), 0.5f);
+            frames.Box(Vector3.Min(p, q), Vector3.Max(p, q), 0.5f, tint: trim);
         }
 
         const float F = 0.07f;
