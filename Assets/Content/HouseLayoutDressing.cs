@@ -11,18 +11,18 @@ internal static class HouseLayoutDressing
 {
     public static readonly PropSpec[] Furniture =
     {
-        // Kitchen: units and a stove along the west wall beside the counter, a sink under the south window, the fridge by the door.
+        // Kitchen: a stove and wall cupboards by the counter, the fridge and the sink along the north wall; the south-west
+        // corner stays open floor (the hunters' way round the counter).
         new("Kitchen Stove", "Kitchen", PropKind.Stove, 0.38f, 5.35f, 90f),
         new("Kitchen Fridge", "Kitchen", PropKind.Fridge, 1.55f, 5.55f, 180f),
-        new("Kitchen Sink", "Kitchen", PropKind.Cabinet, 1.6f, 0.42f) { Size = new(1.4f, 0.9f, 0.6f) },
+        new("Kitchen Sink", "Kitchen", PropKind.Cabinet, 2.62f, 5.68f, 180f) { Size = new(1.2f, 0.9f, 0.6f) },
         new("Kitchen Wall Cupboards", "Kitchen", PropKind.WallCupboard, 0.28f, 3.9f, 90f) { Size = new(1.8f, 0.7f, 0.35f), Height = 1.55f },
         new("Kitchen Chair South", "Kitchen", PropKind.Chair, 6.2f, 1.2f),
         new("Kitchen Chair West", "Kitchen", PropKind.Chair, 5.3f, 2f, 90f),
-        new("Kitchen Towel", "Kitchen", PropKind.Towel, 1.6f, 0.14f) { Height = 0.3f },
 
         // Living room: a fireplace on the west wall, an armchair by it, bookcases, pictures, a rug by the hearth.
-        new("Fireplace", "Living", PropKind.Fireplace, 0.33f, 1.3f, 90f),
-        new("Armchair", "Living", PropKind.Armchair, 1.6f, 0.9f, 50f),
+        new("Fireplace", "Living", PropKind.Fireplace, 0.33f, 1.45f, 90f) { Size = new(1.3f, 1.15f, 0.45f) },
+        new("Armchair", "Living", PropKind.Armchair, 1.45f, 0.75f, 40f),
         new("Bookcase West", "Living", PropKind.Bookcase, 1.9f, 5.72f, 180f),
         new("Living Floor Lamp", "Living", PropKind.FloorLamp, 2.6f, 0.45f),
         new("Living Side Table", "Living", PropKind.SideTable, 6.2f, 0.45f),
@@ -30,7 +30,7 @@ internal static class HouseLayoutDressing
         new("Living Landscape", "Living", PropKind.Picture, 4.5f, 0.12f) { Size = new(1.1f, 0.6f, 0.04f), Height = 1.35f },
 
         // Hall: a clock, a coat rack and a bench by the front door, a mirror.
-        new("Hall Clock", "Hall", PropKind.Clock, 0.3f, 5.2f, 90f),
+        new("Hall Clock", "Hall", PropKind.Clock, 0.3f, 4.4f, 90f),
         new("Hall Coat Rack", "Hall", PropKind.CoatRack, 2.5f, 0.4f),
         new("Hall Bench", "Hall", PropKind.Bench, 6.4f, 0.36f),
         new("Hall Mirror", "Hall", PropKind.Mirror, 6.4f, 0.12f) { Height = 1.2f },
@@ -51,14 +51,14 @@ internal static class HouseLayoutDressing
         // Bathroom: a basin with its mirror and a toilet along the west wall, a towel.
         new("Bathroom Basin", "Bathroom", PropKind.Washbasin, 0.33f, 3f, 90f),
         new("Bathroom Mirror", "Bathroom", PropKind.Mirror, 0.12f, 3f, 90f) { Size = new(0.5f, 0.65f, 0.03f), Height = 1.2f },
-        new("Toilet", "Bathroom", PropKind.Toilet, 0.45f, 5.2f, 90f),
+        new("Toilet", "Bathroom", PropKind.Toilet, 0.45f, 4.5f, 90f),
         new("Bathroom Towel", "Bathroom", PropKind.Towel, 2f, 5.86f, 180f) { Height = 0.9f },
 
         // Conservatory: plant benches under the glass, pots in the corners, a wicker chair.
         new("Plant Bench East", "Conservatory", PropKind.Bench, 7.55f, 3.4f, 270f) { Size = new(1.6f, 0.6f, 0.5f) },
         new("Plant Bench North", "Conservatory", PropKind.Bench, 3.6f, 5.6f, 180f) { Size = new(1.8f, 0.6f, 0.5f) },
         new("Conservatory Plant West", "Conservatory", PropKind.Plant, 1.7f, 5.5f),
-        new("Conservatory Chair", "Conservatory", PropKind.Armchair, 6f, 4.6f, 210f) { Size = new(0.8f, 0.9f, 0.75f) },
+        new("Conservatory Chair", "Conservatory", PropKind.Armchair, 5.9f, 5.45f, 190f) { Size = new(0.8f, 0.9f, 0.75f) },
     };
 
     public static readonly WindowPlan[] Windows =

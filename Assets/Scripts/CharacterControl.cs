@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -58,6 +57,11 @@ public class CharacterControl : Behaviour
 
     private bool isTransitioning;
 
+    // Timers rather than routines: a respawn or a crouch in play allocates nothing.
+    private double transitionEndsAt;
+    private bool reapplyPending;
+    private long enabledOnFrame;
+
     /// <summary>Velocity of the last frame; its y part is the fall speed.</summary>
     internal Vector3 MoveDirection => moveDirection;
 
@@ -75,14 +79,16 @@ public class CharacterControl : Behaviour
 
     protected override void OnEnable()
     {
-        StartRoutine(ReapplyStateNextFrame());
+        // The state is put right a frame later, once whatever showed the player again has settled.
+        reapplyPending = true;
+        enabledOnFrame = World.Time.FrameCount;
     }
 
     protected override void OnDisable()
     {
-        // Deactivation stops the transition routine before it can clear the lock; without this a player hidden
-        // or caught mid-crouch could never crouch or stand again.
+        // A player hidden or caught mid-crouch must be able to crouch or stand again.
         isTransitioning = false;
+        reapplyPending = false;
     }
 
     protected override void Start()
@@ -98,6 +104,20 @@ public class CharacterControl : Behaviour
     {
         HandleMovement();
         HandleLookRotation();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isTransitioning && World.Time.TimeExact >= transitionEndsAt)
+        {
+            isTransitioning = false;
+        }
+
+        if (reapplyPending && World.Time.FrameCount > enabledOnFrame)
+        {
+            reapplyPending = false;
+            ApplyCurrentState();
+        }
     }
 
     private void HandleMovement()
@@ -160,7 +180,7 @@ public class CharacterControl : Behaviour
     {
         if (!isCrouching && !isTransitioning)
         {
-            StartRoutine(CrouchRoutine());
+            Transition(crouch: true);
         }
     }
 
@@ -168,42 +188,22 @@ public class CharacterControl : Behaviour
     {
         if (isCrouching && !isTransitioning)
         {
-            StartRoutine(StandRoutine());
+            Transition(crouch: false);
         }
     }
 
-    private IEnumerator CrouchRoutine()
+    /// <summary>Crouches or stands; the other way is locked for 0.2 s of game time.</summary>
+    private void Transition(bool crouch)
     {
         isTransitioning = true;
-        isCrouching = true;
+        transitionEndsAt = World.Time.TimeExact + 0.2;
+        isCrouching = crouch;
         ApplyCurrentState();
-        if (crouchSound is not null)
+        var sound = crouch ? crouchSound : standSound;
+        if (sound is not null)
         {
-            audioSource?.PlayOneShot(crouchSound);
+            audioSource?.PlayOneShot(sound);
         }
-
-        yield return new WaitSeconds(0.2f);
-        isTransitioning = false;
-    }
-
-    private IEnumerator StandRoutine()
-    {
-        isTransitioning = true;
-        isCrouching = false;
-        ApplyCurrentState();
-        if (standSound is not null)
-        {
-            audioSource?.PlayOneShot(standSound);
-        }
-
-        yield return new WaitSeconds(0.2f);
-        isTransitioning = false;
-    }
-
-    private IEnumerator ReapplyStateNextFrame()
-    {
-        yield return null;
-        ApplyCurrentState();
     }
 
     private void ApplyCurrentState()

@@ -100,6 +100,8 @@ public class HagraAITwoPointO : Behaviour
 
     public State currentState = State.Idle;
 
+    private bool started;
+
     // Reused for the reachability test of every noise, so hearing allocates nothing.
     private readonly NavPath hearingPath = new();
 
@@ -113,6 +115,17 @@ public class HagraAITwoPointO : Behaviour
         // take another enemy out of the chase count.
         currentState = State.Idle;
         SetState(State.Idle);
+        started = true;
+    }
+
+    // Switched off mid-hunt (the roster, or a capture hiding it), it leaves the chase count, or the chase music
+    // would play for good; back on, it starts calm. Before its first frame it has counted nothing to leave.
+    protected override void OnDisable()
+    {
+        if (started && currentState == State.Hunt)
+        {
+            SetState(State.Idle);
+        }
     }
 
     protected override void Update()

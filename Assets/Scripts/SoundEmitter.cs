@@ -21,6 +21,9 @@ public class SoundEmitter : Behaviour
 
     private SoundSource? audioSource;
 
+    // Filled for each noise, so telling the hunters allocates nothing.
+    private readonly List<HagraAITwoPointO> hearers = new(4);
+
     protected override void OnCreate() => audioSource = GetComponent<SoundSource>();
 
     protected override void OnTriggerEnter(Collider other)
@@ -55,7 +58,9 @@ public class SoundEmitter : Behaviour
         }
 
         var position = transform.position;
-        foreach (var hunter in Scene.FindAll<HagraAITwoPointO>())
+        hearers.Clear();
+        World.FindAll(hearers);
+        foreach (var hunter in hearers)
         {
             hunter.HearSound(position);
         }

@@ -6,14 +6,12 @@ namespace Engine.Animation;
 /// </summary>
 public sealed partial class Animator : Component
 {
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> bools = new(4, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(4, StringComparer.Ordinal);
+    private readonly HashSet<string> triggers = new(4, StringComparer.Ordinal);
 
     // Triggers a motion reacted to during the animation pass; they are reset once the pass ends.
-    private readonly HashSet<string> taken = new(StringComparer.Ordinal);
+    private readonly HashSet<string> taken = new(4, StringComparer.Ordinal);
 
     private AnimationSystem? system;
 

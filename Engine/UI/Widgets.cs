@@ -166,6 +166,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     private bool expanded;
 
+    /// <summary>The row the keyboard points at while the list is open, or -1.</summary>
+    public int HighlightedOption { get; internal set; } = -1;
+
     // The copy's option list is its own; the open list is runtime and starts closed.
     protected internal override void OnCloned(Component original, CloneMap map) => options.AddRange(((Dropdown)original).options);
 
@@ -181,6 +184,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             }
 
             expanded = value;
+            HighlightedOption = -1;
             if (Owner is { IsDestroyed: false } o)
             {
                 var ui = o.World.GetSystem<UiSystem>();

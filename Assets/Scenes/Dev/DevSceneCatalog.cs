@@ -13,6 +13,10 @@ public static class DevSceneCatalog
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
         (RewardDemoScene.Name, RewardDemoScene.Build),
+        (StalkerShowcaseScene.StaticName, StalkerShowcaseScene.BuildStatic),
+        (StalkerShowcaseScene.StalkerName, StalkerShowcaseScene.BuildStalker),
+        (EnemyLineupScene.Name, EnemyLineupScene.Build),
+        (EveryEnemyScene.Name, EveryEnemyScene.Build),
     }.Concat(RoomViewScene.Scenes).ToArray();
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);

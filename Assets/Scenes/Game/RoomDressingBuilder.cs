@@ -13,12 +13,15 @@ namespace Dreadhouse.Scenes;
 /// </summary>
 public static class RoomDressingBuilder
 {
+    /// <summary>The object that holds the shell, windows and marks (all in world space).</summary>
+    public const string ShellName = "Room Shell";
+
     private const float Half = HouseLayoutGeometry.WallThickness / 2;
 
     public static void Build(BuiltHouse house, HouseMaterials materials, PropPalette palette)
     {
         var layout = house.Layout;
-        var shell = Empty("Room Shell", Vector3.Zero, house.Root.transform);
+        var shell = Empty(ShellName, Vector3.Zero, house.Root.transform);
         foreach (var ((room, part), mesh) in RoomShell.Build(layout, materials.Looks))
         {
             var name = $"{(room == RoomShell.Outside ? "Outside" : room)} {part}";

@@ -107,6 +107,7 @@ public class EscapeTests
         run.Runner.Step(2);
         Assert.Equal("Menu", run.World.SceneName);
         Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
+        Assert.Equal("Coins: " + (coinsBefore + 10), run.Find("Title Coins Label").GetComponent<Engine.UI.TextLabel>()!.text);
         Assert.DoesNotContain(run.Runner.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
@@ -157,21 +158,31 @@ internal sealed class EscapeRun : IDisposable
 {
     private const float LookTolerance = 0.4f;
 
-    public EscapeRun(int seed, bool withHunters = false)
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
         Runner = new HeadlessRunner(seed);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
-        Runner.Load(MainScene.Name);
+        if (preset is { } p)
+        {
+            Runner.World.Preferences.SetInt(PresetGenerator.ModeKey, p);
+        }
 
-        // Alone in the house unless asked: the hunters and their capture volumes are taken out.
+        // Alone in the house unless asked: the stored choice leaves both hunters out (the roster decides), and
+        // every enemy and the capture volumes are taken out.
         if (!withHunters)
         {
-            foreach (var hunter in World.FindAll<HagraAITwoPointO>())
+            Runner.World.Preferences.SetInt("HagraBorrik", 3);
+        }
+
+        Runner.Load(scene);
+        if (!withHunters)
+        {
+            foreach (var enemy in World.FindWithTag("Enemy"))
             {
-                hunter.sceneObject.SetActive(false);
+                enemy.SetActive(false);
             }
 
             foreach (var o in World.Objects.ToArray())
@@ -200,7 +211,7 @@ internal sealed class EscapeRun : IDisposable
 
     public PickOrDrop Hands { get; }
 
-    private Vector3 Eye => Body.playerCamera.transform.position;
+    public Vector3 Eye => Body.playerCamera.transform.position;
 
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new InvalidOperationException($"No '{name}' in the scene.");
 

@@ -83,6 +83,11 @@ public sealed class LaunchTests : IDisposable
     public void A_second_game_on_the_same_folder_says_so_and_touches_neither_settings_nor_log()
     {
         var data = Path.Combine(root, "data");
+
+        // The menu writes its first-run enemy defaults once; with them in place the first game has nothing to save.
+        var seed = Engine.Storage.PreferencesStore.Open(data);
+        seed.SetInt("FirstEnemyInit", 1);
+        seed.Save();
         using var first = Start("--headless", "--frames", "2000000000", "--data-dir", data);
         try
         {
