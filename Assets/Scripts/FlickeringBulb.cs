@@ -4,19 +4,23 @@ using Engine.Rendering;
 namespace Dreadhouse;
 
 /// <summary>
-/// A failing bulb: steady most of the time, then a short stutter every few seconds. It only scales the lamp's
-/// intensity and its bulb's glow, so it costs no extra light or pass.
+/// A ceiling lamp's bulb. With <see cref="flicker"/> it is a failing bulb: steady most of the time, then a short
+/// stutter every few seconds. Either way the bulb's glow follows the lamp, so a lamp switched off or dimmed by
+/// something else (an atmosphere's own flicker) dims its bulb too. It only scales an intensity and a colour: no
+/// extra light or pass.
 /// </summary>
 public sealed class FlickeringBulb : Behaviour
 {
     public Light? lamp;
 
-    /// <summary>The bulb's own material (not shared with steady bulbs).</summary>
+    /// <summary>The bulb's own material (not shared with other bulbs).</summary>
     public Material? glow;
+    public bool flicker;
     public int seed;
 
     private float steadyIntensity = -1f;
     private Color steadyGlow;
+    private bool drivenElsewhere;
 
     /// <summary>Brightness now, 0 to 1 of the steady light.</summary>
     public float Level { get; private set; } = 1f;
@@ -25,6 +29,7 @@ public sealed class FlickeringBulb : Behaviour
     {
         steadyIntensity = lamp?.intensity ?? 0f;
         steadyGlow = glow?.emission ?? Color.Black;
+        drivenElsewhere = lamp is not null && lamp.sceneObject.GetComponent<LightFlicker>() is not null;
     }
 
     protected override void Update()
@@ -34,12 +39,17 @@ public sealed class FlickeringBulb : Behaviour
             Start();
         }
 
-        Level = LevelAt(GameTime.Time, seed);
-        if (lamp is not null)
+        if (lamp is null)
         {
-            lamp.intensity = steadyIntensity * Level;
+            return;
         }
 
+        if (flicker && !drivenElsewhere)
+        {
+            lamp.intensity = steadyIntensity * LevelAt(GameTime.Time, seed);
+        }
+
+        Level = !lamp.enabled || steadyIntensity <= 0f ? 0f : Mathx.Clamp01(lamp.intensity / steadyIntensity);
         if (glow is not null)
         {
             glow.emission = new Color(steadyGlow.r * Level, steadyGlow.g * Level, steadyGlow.b * Level);

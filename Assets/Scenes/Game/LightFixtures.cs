@@ -27,8 +27,8 @@ public static class LightFixtures
         var flex = palette.Plain("Flex", new Color(0.1f, 0.09f, 0.08f));
         Static(Cylinder("Ceiling Rose", new Vector3(0, drop - 0.02f, 0), 0.16f, 0.04f, palette.Enamel, t, collider: false));
 
-        // A flickering bulb owns its glow, so its dips do not dim the steady ones.
-        var bulb = look.Flicker ? MaterialLibrary.Emissive("Flickering Bulb", BulbColor) : palette.Glow("Bulb", BulbColor, 1f);
+        // Each bulb owns its glow, so it can follow its own lamp (flickering, switched off).
+        var bulb = MaterialLibrary.Emissive("Bulb", BulbColor);
         switch (look.Fixture)
         {
             case FixtureKind.Pendant:
@@ -42,7 +42,7 @@ public static class LightFixtures
                 Static(Sphere("Bulb", Vector3.Zero, 0.1f, bulb, t, collider: false));
                 break;
             default:
-                var bowl = look.Flicker ? bulb : palette.Glow("Glass Bowl", new Color(0.85f, 0.8f, 0.7f), 0.75f);
+                var bowl = MaterialLibrary.Emissive("Glass Bowl", new Color(0.85f, 0.8f, 0.7f), 0.75f);
                 Box("Stem", new Vector3(0, drop / 2, 0), new Vector3(0.02f, drop, 0.02f), palette.Brass, t, collider: false);
                 var dish = Static(Sphere("Bowl", Vector3.Zero, 0.42f, bowl, t, collider: false));
                 dish.transform.localScale = new Vector3(0.42f, 0.14f, 0.42f);
@@ -50,10 +50,7 @@ public static class LightFixtures
                 break;
         }
 
-        if (look.Flicker)
-        {
-            lamp.AddComponent(new FlickeringBulb { lamp = light, glow = bulb, seed = (int)(bulbHeight * 100) + look.Wall.Length });
-        }
+        lamp.AddComponent(new FlickeringBulb { lamp = light, glow = bulb, flicker = look.Flicker, seed = (int)(bulbHeight * 100) + look.Wall.Length });
     }
 
     /// <summary>A fixture with no bulb left in it (a dead light along a long room).</summary>

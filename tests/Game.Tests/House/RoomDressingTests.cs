@@ -56,7 +56,7 @@ public class RoomDressingTests
         Assert.Equal(indoor.Count, indoor.Select(n => Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(Tex($"{n} Floor").pixels))).Distinct().Count());
 
         // A few bulbs flicker, not every one.
-        var flickers = r.World.Objects.SelectMany(o => o.GetComponents<FlickeringBulb>()).Count();
+        var flickers = r.World.Objects.SelectMany(o => o.GetComponents<FlickeringBulb>()).Count(b => b.flicker);
         Assert.InRange(flickers, 1, 2);
     }
 
@@ -90,6 +90,20 @@ public class RoomDressingTests
         }
 
         static bool IsOutdoor(string name) => name is "Deck" or "Deck Steps" or "Old Tree" or "Young Tree" || name.StartsWith("Step", StringComparison.Ordinal) || name == "Trunk";
+    }
+
+    [Fact]
+    public void A_bulb_goes_dark_with_its_lamp()
+    {
+        using var r = new HeadlessRunner();
+        r.Build(w => HouseAndPlayer.Build(w));
+        r.Run(0.2f);
+        var bulb = r.World.Objects.SelectMany(o => o.GetComponents<FlickeringBulb>()).First(b => !b.flicker);
+        var lit = bulb.glow!.emission;
+        bulb.lamp!.enabled = false;
+        r.Step();
+        Assert.True(lit.r > 0.5f);
+        Assert.Equal(Color.Black, bulb.glow.emission);
     }
 
     [Fact]
