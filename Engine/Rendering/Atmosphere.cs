@@ -9,6 +9,9 @@ public sealed record AtmosphereProfile
 
     /// <summary>Exponential-squared fog density per unit.</summary>
     public float FogDensity { get; init; } = 0.06f;
+
+    /// <summary>How much the fog swells and thins in slow drifting bands (0 still, 0.5 half the density either way).</summary>
+    public float FogDrift { get; init; } = 0.3f;
     public Color LightTint { get; init; } = Color.White;
 
     /// <summary>Colours the scene builders draw from (walls, floors, trims, accents).</summary>

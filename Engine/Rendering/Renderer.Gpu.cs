@@ -189,6 +189,7 @@ public sealed partial class Renderer
         Raylib.SetShaderValue(lit, litLoc.Ambient, new Vector3(atmosphere.Ambient.r, atmosphere.Ambient.g, atmosphere.Ambient.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litLoc.FogColor, new Vector3(atmosphere.FogColor.r, atmosphere.FogColor.g, atmosphere.FogColor.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litLoc.FogDensity, MathF.Max(0f, atmosphere.FogDensity), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litLoc.FogDrift, new Vector2(Math.Clamp(atmosphere.FogDrift, 0f, 0.9f), (float)(World.Time.TimeExact % 3600.0)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lit, litLoc.Eye, cam.transform.position, ShaderUniformDataType.Vec3);
 
         var n = FrameLights.Count;
@@ -575,7 +576,7 @@ public sealed partial class Renderer
 
     private readonly struct LitLocations
     {
-        public readonly int MatColor, MatEmission, Tiling, Unlit, SeeThrough, Ambient, Eye, FogColor, FogDensity, LightCount, LightPosition, LightColor, LightDirection;
+        public readonly int MatColor, MatEmission, Tiling, Unlit, SeeThrough, Ambient, Eye, FogColor, FogDensity, FogDrift, LightCount, LightPosition, LightColor, LightDirection;
 
         public LitLocations(Shader s)
         {
@@ -588,6 +589,7 @@ public sealed partial class Renderer
             Eye = Raylib.GetShaderLocation(s, "eyePosition");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+            FogDrift = Raylib.GetShaderLocation(s, "fogDrift");
             LightCount = Raylib.GetShaderLocation(s, "lightCount");
             LightPosition = Raylib.GetShaderLocation(s, "lightPosition");
             LightColor = Raylib.GetShaderLocation(s, "lightColor");
@@ -635,6 +637,7 @@ public sealed partial class Renderer
         private readonly int[] triangles;
         private readonly Vector3[] normals;
         private readonly Vector2[] uvs;
+        private readonly Color[] colors;
 
         private GpuMesh(Mesh m, RlMesh[] chunks, long frame)
         {
@@ -642,6 +645,7 @@ public sealed partial class Renderer
             triangles = m.triangles;
             normals = m.normals;
             uvs = m.uvs;
+            colors = m.colors;
             Chunks = chunks;
             LastUsed = frame;
         }
@@ -650,7 +654,7 @@ public sealed partial class Renderer
 
         public long LastUsed { get; set; }
 
-        public bool Matches(Mesh m) => ReferenceEquals(vertices, m.vertices) && ReferenceEquals(triangles, m.triangles) && ReferenceEquals(normals, m.normals) && ReferenceEquals(uvs, m.uvs);
+        public bool Matches(Mesh m) => ReferenceEquals(vertices, m.vertices) && ReferenceEquals(triangles, m.triangles) && ReferenceEquals(normals, m.normals) && ReferenceEquals(uvs, m.uvs) && ReferenceEquals(colors, m.colors);
 
         public static unsafe GpuMesh Upload(Mesh m, long frame)
         {
@@ -664,7 +668,9 @@ public sealed partial class Renderer
                 dm.AllocNormals();
                 dm.AllocTexCoords();
                 dm.AllocIndices();
+                dm.AllocColors();
                 p.Positions.CopyTo(dm.VerticesAs<float>());
+                p.Colors.CopyTo(dm.ColorsAs<byte>());
                 p.Normals.CopyTo(dm.NormalsAs<float>());
                 p.TexCoords.CopyTo(dm.TexCoordsAs<float>());
                 p.Indices.CopyTo(dm.IndicesAs<ushort>());

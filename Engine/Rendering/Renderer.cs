@@ -123,6 +123,7 @@ public sealed partial class Renderer : WorldSystem
         {
             LightPicker.Pick(liveLights, cam, aspect, FrameLights);
             var view = cam.ViewMatrix;
+            var eye = cam.transform.position;
             var all = Batches.All;
             for (var i = 0; i < all.Count; i++)
             {
@@ -130,7 +131,7 @@ public sealed partial class Renderer : WorldSystem
                 if (cam.CanSee(b.Bounds, aspect))
                 {
                     visibleBatches.Add(b);
-                    opaque.Add(new DrawItem(ViewDepth(view, b.Bounds.center), null, b, b.Material, Matrix4x4.Identity, LightsReaching(b.Bounds)));
+                    opaque.Add(new DrawItem(NearDepth(eye, b.Bounds), null, b, b.Material, Matrix4x4.Identity, LightsReaching(b.Bounds)));
                 }
                 else
                 {
@@ -147,7 +148,8 @@ public sealed partial class Renderer : WorldSystem
                     continue;
                 }
 
-                var item = new DrawItem(ViewDepth(view, bounds.center), r, null, r.material!, r.transform.localToWorldMatrix, LightsReaching(bounds));
+                var depth = r.material!.transparent ? ViewDepth(view, bounds.center) : NearDepth(eye, bounds);
+                var item = new DrawItem(depth, r, null, r.material!, r.transform.localToWorldMatrix, LightsReaching(bounds));
                 (r.material!.transparent ? transparent : opaque).Add(item);
             }
 
@@ -169,6 +171,10 @@ public sealed partial class Renderer : WorldSystem
     internal IReadOnlyList<DrawItem> TransparentDraws => transparent;
 
     private static float ViewDepth(Matrix4x4 view, Vector3 p) => Vector3.Transform(p, view).Z;
+
+    // Solid things sort by how near their box comes to the eye, so the room the camera stands in (a big batch
+    // whose centre may lie far off) is drawn first and hides what lies behind its walls before that is shaded.
+    private static float NearDepth(Vector3 eye, Bounds b) => Vector3.Distance(eye, Vector3.Clamp(eye, b.min, b.max));
 
     // Each pixel pays for every light its draw gets, so a draw only gets the chosen lights that reach its box.
     private int LightsReaching(Bounds b)

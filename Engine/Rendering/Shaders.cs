@@ -10,6 +10,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
 
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -18,10 +19,12 @@ internal static class Shaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
 
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -35,6 +38,7 @@ internal static class Shaders
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
 
         uniform sampler2D texture0;
         uniform vec4 matColor;
@@ -47,6 +51,7 @@ internal static class Shaders
         uniform vec3 eyePosition;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec2 fogDrift;  // amount, seconds
 
         uniform int lightCount;
         uniform vec4 lightPosition[8];
@@ -57,7 +62,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * tiling) * matColor;
+            // Vertex colours carry baked shading (corners, contact under furniture); white elsewhere.
+            vec4 base = texture(texture0, fragTexCoord * tiling) * matColor * vec4(fragColor.rgb, 1.0);
 
             // Solid surfaces write full cover, so an off-screen picture never lets the clear colour through.
             if (seeThrough == 0) base.a = 1.0;
@@ -92,7 +98,10 @@ internal static class Shaders
             }
 
             vec3 colour = base.rgb * light + matEmission;
-            float fd = fogDensity * length(fragPosition - eyePosition);
+            // The air breathes: the density swells and thins in broad bands that drift through the rooms.
+            vec3 q = fragPosition * vec3(0.45, 0.9, 0.38);
+            float breath = sin(q.x + fogDrift.y * 0.31) * sin(q.z - fogDrift.y * 0.23 + q.y);
+            float fd = fogDensity * (1.0 + fogDrift.x * breath) * length(fragPosition - eyePosition);
             float fog = clamp(exp(-fd * fd), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, colour, fog), base.a);
         }

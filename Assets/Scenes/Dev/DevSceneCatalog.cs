@@ -17,7 +17,7 @@ public static class DevSceneCatalog
         (StalkerShowcaseScene.StalkerName, StalkerShowcaseScene.BuildStalker),
         (EnemyLineupScene.Name, EnemyLineupScene.Build),
         (EveryEnemyScene.Name, EveryEnemyScene.Build),
-    };
+    }.Concat(RoomViewScene.Scenes).ToArray();
 
     /// <summary>The looks on show: the enemies under the torch and the written pages.</summary>
     public static readonly IReadOnlyList<(string Name, Action<World> Build)> Looks = LineupScene.Scenes

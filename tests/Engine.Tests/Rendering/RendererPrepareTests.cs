@@ -58,6 +58,21 @@ public class RendererPrepareTests
     }
 
     [Fact]
+    public void A_long_solid_the_camera_stands_in_is_drawn_before_a_small_one_whose_centre_is_nearer()
+    {
+        // A corridor 30 m long around the eye (centre 14 m ahead) and a crate 4 m ahead beside it.
+        using var f = new Fixture();
+        var solid = new Material { name = "solid" };
+        var corridor = f.Box("corridor", new Vector3(0, 0, 14), solid);
+        corridor.transform.localScale = new Vector3(3f, 3f, 30f);
+        var crate = f.Box("crate", new Vector3(0.5f, 0, 4), solid);
+
+        f.Renderer.Prepare(1280, 720);
+
+        Assert.Equal(new[] { corridor, crate }, f.Renderer.OpaqueDraws.Select(d => d.Renderer));
+    }
+
+    [Fact]
     public void Static_boxes_are_batched_per_material_and_merged_again_only_when_something_changes()
     {
         using var f = new Fixture();
