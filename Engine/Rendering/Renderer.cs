@@ -2,12 +2,15 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>What one frame drew, for the debug overlay and the benchmark.</summary>
-public readonly record struct RenderStats(int Draws, int Triangles, int StaticBatches, int Culled, int Lights, int Particles, int TargetWidth, int TargetHeight);
+/// <summary>
+/// What one frame drew, for the debug overlay and the benchmark. <see cref="ShadeCost"/> estimates the pixel work:
+/// for every draw, the share of the screen its bounds cover times one plus the lights it shades, summed.
+/// </summary>
+public readonly record struct RenderStats(int Draws, int Triangles, int StaticBatches, int Culled, int Lights, int Particles, int TargetWidth, int TargetHeight, float ShadeCost = 0f);
 
 /// <summary>
 /// Draws a world through the window's graphics device: the main camera's view of the mesh renderers with lights and
-/// fog, the sparkles, the glitch effect of that camera, then the debug lines and the interface overlay.
+/// fog, the sparkles, the glitch effect of that camera, then the debug lines and, last, the interface.
 /// Everything up to the GPU hand-over (gathering, batching, culling, light choice) runs in <see cref="Prepare"/>
 /// and needs no device; the launcher creates this system once the window exists and turns drawing on.
 /// </summary>
@@ -33,9 +36,6 @@ public sealed partial class Renderer : WorldSystem
 
     private RenderSettings Settings => settings ??= World.GetSystem<RenderSettings>();
 
-    /// <summary>Drawn after the debug lines at window size (the interface): world, width, height.</summary>
-    public Action<World, int, int>? Overlay { get; set; }
-
     public StaticBatches Batches { get; } = new();
 
     public ParticleField Particles { get; } = new();
@@ -55,6 +55,9 @@ public sealed partial class Renderer : WorldSystem
     public bool UsesOffscreen { get; private set; }
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>Whether the last drawn frame showed the game camera's view (false under a title with no camera, or headless).</summary>
+    public bool CameraDrew { get; private set; }
 
     /// <summary>The global texture mip limit as the renderer applies it (0 full size, 1 half size, ...).</summary>
     public int MipLimit { get; private set; }
@@ -109,6 +112,7 @@ public sealed partial class Renderer : WorldSystem
         visibleBatches.Clear();
         FrameLights.Clear();
         var culled = 0;
+        var shade = 0f;
         if (cam is null)
         {
             if (sceneWithoutCameraReported != World.SceneName)
@@ -151,6 +155,17 @@ public sealed partial class Renderer : WorldSystem
                 (r.material!.transparent ? transparent : opaque).Add(item);
             }
 
+            var viewProjection = view * cam.ProjectionMatrix(aspect);
+            foreach (var d in opaque)
+            {
+                shade += ShadeCostOf(d, viewProjection);
+            }
+
+            foreach (var d in transparent)
+            {
+                shade += ShadeCostOf(d, viewProjection);
+            }
+
             opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Glitch = glitch.Next(cam.GetComponent<GlitchEffect>(), World.Time.UnscaledDeltaTime);
@@ -159,7 +174,14 @@ public sealed partial class Renderer : WorldSystem
         var scale = Settings.RenderScale;
         UsesOffscreen = cam is not null && (RenderMath.ClampRenderScale(scale) < 1f || !Glitch.IsPassThrough);
         SceneSize = UsesOffscreen ? RenderMath.ScaledSize(screenWidth, screenHeight, scale) : (screenWidth, screenHeight);
-        Stats = new RenderStats(opaque.Count + transparent.Count, 0, visibleBatches.Count, culled, FrameLights.Count, Particles.Count, SceneSize.Width, SceneSize.Height);
+        Stats = new RenderStats(opaque.Count + transparent.Count, 0, visibleBatches.Count, culled, FrameLights.Count, Particles.Count, SceneSize.Width, SceneSize.Height, shade);
+    }
+
+    private static float ShadeCostOf(DrawItem d, Matrix4x4 viewProjection)
+    {
+        var bounds = d.Batch?.Bounds ?? d.Renderer!.bounds;
+        var lights = d.Material.unlit ? 0 : System.Numerics.BitOperations.PopCount((uint)d.Lights);
+        return RenderMath.ScreenCover(bounds, viewProjection) * (1 + lights);
     }
 
     /// <summary>Solid draws of the prepared frame, nearest first.</summary>
@@ -225,6 +247,7 @@ public sealed partial class Renderer : WorldSystem
 
     protected internal override void Draw()
     {
+        CameraDrew = false;
         var (w, h) = ScreenSize();
         Prepare(w, h);
         Submit(w, h);
