@@ -77,6 +77,8 @@ public static class Program
         Screenshot = o.Screenshot,
         RenderScale = o.RenderScale,
         Bench = o.Bench ? NewBench(drawnOnly: true) : null,
+        BenchRaw = o.Bench,
+        Tour = o.BenchTour ? new BenchTour("Waypoint", "Enemy") : null,
         FocusPause = o.FocusPause,
     };
 }

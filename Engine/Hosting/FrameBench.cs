@@ -36,6 +36,9 @@ public sealed class FrameBench
 
     public int Measured => times.Count;
 
+    /// <summary>Frames to measure.</summary>
+    public int Frames => frames;
+
     public IReadOnlyList<double> Times => times;
 
     /// <summary>Enough frames measured, or so many frames went undrawn that waiting longer is pointless.</summary>
@@ -82,7 +85,7 @@ public sealed class FrameBench
         if (stats.Count > 0)
         {
             yield return string.Create(inv,
-                $"bench: per drawn frame (median): {Median(s => s.Draws)} draws, {Median(s => s.Triangles)} triangles, {Median(s => s.Lights)} lights, {Median(s => s.Particles)} sparkles, shaded-pixel cost {MedianF(s => s.ShadeCost):0.00} (light evaluations per screen pixel, from draw bounds)");
+                $"bench: per drawn frame (median): {Median(s => s.Draws)} draws, {Median(s => s.Triangles)} triangles, {Median(s => s.Lights)} lights, {Median(s => s.Particles)} sparkles");
         }
         else if (!DrawnOnly)
         {
@@ -96,12 +99,6 @@ public sealed class FrameBench
     }
 
     private int Median(Func<RenderStats, int> f)
-    {
-        var a = stats.Select(f).Order().ToArray();
-        return a[a.Length / 2];
-    }
-
-    private float MedianF(Func<RenderStats, float> f)
     {
         var a = stats.Select(f).Order().ToArray();
         return a[a.Length / 2];

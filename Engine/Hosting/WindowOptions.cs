@@ -22,7 +22,7 @@ public sealed record WindowOptions(AppIdentity App, string Scene)
     public FrameBench? Bench { get; init; }
 
     /// <summary>Fly a fixed camera path through the scene on a fixed clock, so bench runs compare.</summary>
-    public bool BenchTour { get; init; }
+    public BenchTour? Tour { get; init; }
 
     /// <summary>After the game's bench, draw the same frames again with plain device calls and report the ratio.</summary>
     public bool BenchRaw { get; init; }
@@ -33,3 +33,6 @@ public sealed record WindowOptions(AppIdentity App, string Scene)
     /// <summary>Scripted runs never wait for focus: under a virtual screen the window may never get it.</summary>
     public bool Scripted => Bench is not null || Screenshot is not null || Frames is not null;
 }
+
+/// <summary>The bench's camera path: through every object tagged <paramref name="StopTag"/>, looking at those tagged <paramref name="LookAtTag"/> nearby.</summary>
+public sealed record BenchTour(string StopTag, string LookAtTag);

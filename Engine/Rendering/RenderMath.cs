@@ -57,34 +57,4 @@ public static class RenderMath
 
     /// <summary>True when a model matrix mirrors space (negative scale): its triangles then face the other way.</summary>
     public static bool Mirrors(Matrix4x4 m) => m.GetDeterminant() < 0f;
-
-    /// <summary>
-    /// The share of the screen (0 to 1) that a world box covers, from the rectangle around its projected corners.
-    /// A box that reaches behind the eye counts as the whole screen.
-    /// </summary>
-    public static float ScreenCover(Bounds b, Matrix4x4 viewProjection)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        var lo = b.min;
-        var hi = b.max;
-        for (var i = 0; i < 8; i++)
-        {
-            var p = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-            var c = Vector4.Transform(new Vector4(p, 1f), viewProjection);
-            if (c.W <= 1e-4f)
-            {
-                return 1f;
-            }
-
-            var ndc = new Vector2(c.X, c.Y) / c.W;
-            min = Vector2.Min(min, ndc);
-            max = Vector2.Max(max, ndc);
-        }
-
-        min = Vector2.Clamp(min, -Vector2.One, Vector2.One);
-        max = Vector2.Clamp(max, -Vector2.One, Vector2.One);
-        var size = (max - min) * 0.5f;
-        return MathF.Max(0f, size.X) * MathF.Max(0f, size.Y);
-    }
 }

@@ -2,11 +2,8 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>
-/// What one frame drew, for the debug overlay and the benchmark. <see cref="ShadeCost"/> estimates the pixel work:
-/// for every draw, the share of the screen its bounds cover times one plus the lights it shades, summed.
-/// </summary>
-public readonly record struct RenderStats(int Draws, int Triangles, int StaticBatches, int Culled, int Lights, int Particles, int TargetWidth, int TargetHeight, float ShadeCost = 0f);
+/// <summary>What one frame drew, for the debug overlay and the benchmark.</summary>
+public readonly record struct RenderStats(int Draws, int Triangles, int StaticBatches, int Culled, int Lights, int Particles, int TargetWidth, int TargetHeight);
 
 /// <summary>
 /// Draws a world through the window's graphics device: the main camera's view of the mesh renderers with lights and
@@ -112,7 +109,6 @@ public sealed partial class Renderer : WorldSystem
         visibleBatches.Clear();
         FrameLights.Clear();
         var culled = 0;
-        var shade = 0f;
         if (cam is null)
         {
             if (sceneWithoutCameraReported != World.SceneName)
@@ -155,17 +151,6 @@ public sealed partial class Renderer : WorldSystem
                 (r.material!.transparent ? transparent : opaque).Add(item);
             }
 
-            var viewProjection = view * cam.ProjectionMatrix(aspect);
-            foreach (var d in opaque)
-            {
-                shade += ShadeCostOf(d, viewProjection);
-            }
-
-            foreach (var d in transparent)
-            {
-                shade += ShadeCostOf(d, viewProjection);
-            }
-
             opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Glitch = glitch.Next(cam.GetComponent<GlitchEffect>(), World.Time.UnscaledDeltaTime);
@@ -174,14 +159,7 @@ public sealed partial class Renderer : WorldSystem
         var scale = Settings.RenderScale;
         UsesOffscreen = cam is not null && (RenderMath.ClampRenderScale(scale) < 1f || !Glitch.IsPassThrough);
         SceneSize = UsesOffscreen ? RenderMath.ScaledSize(screenWidth, screenHeight, scale) : (screenWidth, screenHeight);
-        Stats = new RenderStats(opaque.Count + transparent.Count, 0, visibleBatches.Count, culled, FrameLights.Count, Particles.Count, SceneSize.Width, SceneSize.Height, shade);
-    }
-
-    private static float ShadeCostOf(DrawItem d, Matrix4x4 viewProjection)
-    {
-        var bounds = d.Batch?.Bounds ?? d.Renderer!.bounds;
-        var lights = d.Material.unlit ? 0 : System.Numerics.BitOperations.PopCount((uint)d.Lights);
-        return RenderMath.ScreenCover(bounds, viewProjection) * (1 + lights);
+        Stats = new RenderStats(opaque.Count + transparent.Count, 0, visibleBatches.Count, culled, FrameLights.Count, Particles.Count, SceneSize.Width, SceneSize.Height);
     }
 
     /// <summary>Solid draws of the prepared frame, nearest first.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Hosting;
 using Engine.Rendering;
 
@@ -74,7 +73,7 @@ public class FrameLoopTests
     public void A_bench_of_drawn_frames_leaves_out_frames_without_a_camera_draw()
     {
         var bench = new FrameBench(warmupFrames: 2, frames: 3);
-        var drawn = new RenderStats(10, 300, 2, 1, 4, 0, 1280, 720, 2.5f);
+        var drawn = new RenderStats(10, 300, 2, 1, 4, 0, 1280, 720);
         bench.Record(100, null);
         bench.Record(1, drawn);
         bench.Record(1, drawn);
@@ -88,7 +87,7 @@ public class FrameLoopTests
         Assert.Equal(2, bench.Undrawn);
         var report = bench.Report("scene").ToList();
         Assert.Contains(report, l => l.Contains("median 20.00 ms"));
-        Assert.Contains(report, l => l.Contains("10 draws, 300 triangles, 4 lights") && l.Contains("cost 2.50"));
+        Assert.Contains(report, l => l.Contains("10 draws, 300 triangles, 4 lights"));
         Assert.Contains(report, l => l.Contains("2 frames without a game camera draw were left out"));
     }
 
@@ -106,23 +105,5 @@ public class FrameLoopTests
         var line = Assert.Single(bench.Report("scene 'Dark'"));
         Assert.Contains("drew nothing", line);
         Assert.DoesNotContain("fps", line);
-    }
-
-    [Theory]
-    [InlineData(0f, 0f, 5f, 2f, 0.2f, 1f)]      // a wall filling the view
-    [InlineData(0f, 0f, -5f, 1f, 0f, 0f)]      // wholly behind the eye: reaches behind it, counted whole
-    [InlineData(100f, 0f, 5f, 1f, 0f, 0f)]     // far off to the side: nothing on screen
-    public void Screen_cover_is_the_share_of_the_screen_a_box_spans(float x, float y, float z, float size, float min, float max)
-    {
-        var view = RenderMath.View(Vector3.Zero, Quaternion.Identity);
-        var vp = view * RenderMath.Projection(60f, 16f / 9f, 0.1f, 100f);
-        var cover = RenderMath.ScreenCover(new Bounds(new Vector3(x, y, z), new Vector3(size * 10, size * 10, 0.1f)), vp);
-        if (z < 0)
-        {
-            Assert.Equal(1f, cover);
-            return;
-        }
-
-        Assert.InRange(cover, min, max);
     }
 }
