@@ -52,7 +52,10 @@ public sealed class FrameLoop
     /// <summary>Records frame times while set; the loop ends when it is complete.</summary>
     public FrameBench? Bench { get; set; }
 
-    /// <summary>Called after each frame is shown, before it is recorded (a bench tour moves its camera here).</summary>
+    /// <summary>Wall-clock milliseconds of the last frame, from its start until it was shown.</summary>
+    public double LastFrameMs { get; private set; }
+
+    /// <summary>Called after each frame is shown, outside its time (a bench starts its tour and draws its yardstick here).</summary>
     public Action<FrameLoop>? AfterFrame { get; set; }
 
     /// <summary>One frame with no host around it (tests step the world this way).</summary>
@@ -84,18 +87,20 @@ public sealed class FrameLoop
                 return LoopEnd.Failed;
             }
 
+            // The frame's time ends once it is shown; what runs after it (a bench's extra passes) is not part of it.
+            var shown = Stopwatch.GetTimestamp();
+            LastFrameMs = Stopwatch.GetElapsedTime(start, shown).TotalMilliseconds;
             AfterFrame?.Invoke(this);
-            var now = Stopwatch.GetTimestamp();
             if (Bench is { } bench)
             {
-                bench.Record(Stopwatch.GetElapsedTime(start, now).TotalMilliseconds, DrawnStats());
+                bench.Record(LastFrameMs, DrawnStats());
                 if (bench.Complete)
                 {
                     return LoopEnd.Done;
                 }
             }
 
-            start = now;
+            start = AfterFrame is null ? shown : Stopwatch.GetTimestamp();
             if (last)
             {
                 return LoopEnd.Done;

@@ -199,7 +199,7 @@ public sealed partial class Renderer
             var outer = l.kind == LightKind.Spot ? MathF.Cos(Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
             var inner = l.kind == LightKind.Spot ? MathF.Cos(Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.4f * Mathx.Deg2Rad) : 1f;
             var dir = l.transform.forward;
-            framePositions[i] = new Vector4(p, l.range);
+            framePositions[i] = new Vector4(p, 1f / MathF.Max(1e-6f, l.range * l.range));
             frameColors[i] = new Vector4(l.color.r * tint.r * k, l.color.g * tint.g * k, l.color.b * tint.b * k, inner);
             frameDirections[i] = new Vector4(dir, outer);
         }

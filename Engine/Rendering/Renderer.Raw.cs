@@ -11,21 +11,25 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed partial class Renderer
 {
-    private List<RawFrame>? recording;
+    private bool recording;
 
-    /// <summary>Record every frame the camera draws from now on.</summary>
-    internal void StartRecording() => recording = new List<RawFrame>();
-
-    internal List<RawFrame> StopRecording()
+    /// <summary>While set, every frame the camera draws is kept as <see cref="LastRaw"/>.</summary>
+    internal bool Recording
     {
-        var r = recording ?? new List<RawFrame>();
-        recording = null;
-        return r;
+        get => recording;
+        set
+        {
+            recording = value;
+            LastRaw = null;
+        }
     }
+
+    /// <summary>The last frame recorded, or null; taken (and cleared) by the bench.</summary>
+    internal RawFrame? LastRaw { get; set; }
 
     private void Record(Camera cam, float aspect)
     {
-        if (recording is null)
+        if (!recording)
         {
             return;
         }
@@ -55,7 +59,7 @@ public sealed partial class Renderer
             }
         }
 
-        recording.Add(f);
+        LastRaw = f;
     }
 
     private void AddDraws(RawFrame f, IReadOnlyList<DrawItem> items, bool transparent)

@@ -33,7 +33,8 @@ public sealed partial class Renderer : WorldSystem
 
     private RenderSettings Settings => settings ??= World.GetSystem<RenderSettings>();
 
-    public StaticBatches Batches { get; } = new();
+    // Small cells: a batch spans a few metres, so it gets only the lights that reach that far.
+    public StaticBatches Batches { get; } = new(cellSize: 4f);
 
     public ParticleField Particles { get; } = new();
 
@@ -170,16 +171,53 @@ public sealed partial class Renderer : WorldSystem
 
     private static float ViewDepth(Matrix4x4 view, Vector3 p) => Vector3.Transform(p, view).Z;
 
-    // Each pixel pays for every light its draw gets, so a draw only gets the chosen lights that reach its box.
+    // Each pixel pays for every light its draw gets, so a draw gets only the chosen lights that reach its box, and
+    // of those at most the strongest few: a light's strength at the nearest point of the box bounds what it adds
+    // anywhere in it, so the lights left out are the ones that add least.
     private int LightsReaching(Bounds b)
     {
-        var mask = 0;
+        var cap = Math.Clamp(Settings.LightsPerDraw, 0, LightPicker.MaxLights);
+        var count = 0;
+        Span<float> strength = stackalloc float[LightPicker.MaxLights];
+        Span<int> index = stackalloc int[LightPicker.MaxLights];
         for (var i = 0; i < FrameLights.Count; i++)
         {
-            if (LightPicker.Reaches(FrameLights[i], b))
+            var l = FrameLights[i];
+            if (!LightPicker.Reaches(l, b))
             {
-                mask |= 1 << i;
+                continue;
             }
+
+            strength[count] = LightPicker.StrengthAt(l, b);
+            index[count] = i;
+            count++;
+        }
+
+        if (count > cap)
+        {
+            // Few entries: a plain selection keeps the strongest (the earlier light on a tie).
+            for (var k = 0; k < cap; k++)
+            {
+                var best = k;
+                for (var j = k + 1; j < count; j++)
+                {
+                    if (strength[j] > strength[best] || (strength[j] == strength[best] && index[j] < index[best]))
+                    {
+                        best = j;
+                    }
+                }
+
+                (strength[k], strength[best]) = (strength[best], strength[k]);
+                (index[k], index[best]) = (index[best], index[k]);
+            }
+
+            count = cap;
+        }
+
+        var mask = 0;
+        for (var k = 0; k < count; k++)
+        {
+            mask |= 1 << index[k];
         }
 
         return mask;
