@@ -159,7 +159,7 @@ public static partial class MainScene
         ctx.Screens = Canvas("Screens", sortingOrder: 10);
     }
 
-    /// <summary>The pause screen: resume, look speed, volume, music, and leaving the run through a warning.</summary>
+    /// <summary>The pause screen: resume, look speed, volume, music, full resolution, and leaving the run through a warning.</summary>
     private static void BuildPauseScreen(SceneContext ctx)
     {
         var click = ctx.Screens.AddComponent(new SoundSource { clip = GameSounds.UiClick, ignoreListenerPause = true, volume = 0.7f });
@@ -173,7 +173,8 @@ public static partial class MainScene
         ctx.LookSlider = Slider("Look Speed", t, Centre, new Vector2(80, 80), new Vector2(560, 40), 0.05f, 1f, 0.25f);
         Label("Volume Caption", t, Centre, new Vector2(-420, -20), new Vector2(320, 50), "VOLUME", 34f, TextAlign.Right);
         var volume = Slider("Volume Slider", t, Centre, new Vector2(80, -20), new Vector2(560, 40), 0f, 1f, 1f);
-        var music = Toggle("Music Toggle", t, Centre, new Vector2(0, -130), new Vector2(420, 90), "MUSIC", true);
+        var music = Toggle("Music Toggle", t, Centre, new Vector2(-250, -130), new Vector2(460, 90), "MUSIC", true);
+        var fullResolution = Toggle("Full Resolution Toggle", t, Centre, new Vector2(250, -130), new Vector2(460, 90), "FULL RESOLUTION", true);
         var leave = Button("Leave Button", t, Centre, new Vector2(0, -260), new Vector2(420, 100), "LEAVE RUN");
 
         var warning = Panel("Warning Screen", ctx.Screens.transform, new Color(0.08f, 0f, 0f, 0.88f));
@@ -205,6 +206,7 @@ public static partial class MainScene
         ctx.Screens.AddComponent(new LookSpeedSlider { characterControl = ctx.Controller, lookSlider = ctx.LookSlider });
         ctx.Screens.AddComponent(new VolumeManager { volumeSlider = volume });
         ctx.Screens.AddComponent(new MusicToggleManager { musicToggle = music });
+        ctx.Screens.AddComponent(new RenderScaleToggle { fullResolutionToggle = fullResolution });
     }
 
     /// <summary>Lowers the view while the player crouches (reads the animator's "isCrouching").</summary>

@@ -116,6 +116,16 @@ public sealed partial class WindowHost : IFrameHost
             world.Logger.Write(LogLevel.Info, AudioDevice.IsReady ? "Audio: device open." : "Audio: no device; the game runs silently.");
             ApplyRenderScale();
             world.SceneLoaded += _ => ApplyRenderScale();
+
+            // A scale from the command line, or a bench, is for this run only; otherwise the player's stored
+            // scale applies, and in play (not in a scripted run, whose pictures must repeat) a machine that
+            // cannot keep up steps down by itself.
+            var fallback = world.GetSystem<RenderScaleFallback>();
+            if (options.RenderScale is null && options.Bench is null)
+            {
+                fallback.RestoreStoredScale();
+                fallback.Enabled = !options.Scripted;
+            }
             world.LoadSceneNow(options.Scene);
             return options.Bench is { } bench ? RunBench(bench) : Play();
         }

@@ -125,7 +125,19 @@ public sealed partial class Renderer
 
         try
         {
-            (interfaceDrawer ??= new UiDrawer(gpu)).Draw(World, ui, w, h);
+            interfaceDrawer ??= new UiDrawer(gpu);
+            interfaceDrawer.Draw(World, ui, w, h);
+            if (NoticeText is { } notice)
+            {
+                if (World.Time.UnscaledTime >= noticeUntil)
+                {
+                    NoticeText = null;
+                }
+                else
+                {
+                    interfaceDrawer.DrawNotice(ui, notice);
+                }
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -54,6 +54,17 @@ public sealed partial class Renderer : WorldSystem
 
     public RenderStats Stats { get; private set; }
 
+    /// <summary>A line for the player drawn over everything, and when it goes (unscaled time).</summary>
+    public string? NoticeText { get; private set; }
+
+    private float noticeUntil;
+
+    public void ShowNotice(string text, float seconds)
+    {
+        NoticeText = text;
+        noticeUntil = World.Time.UnscaledTime + seconds;
+    }
+
     /// <summary>Whether the last drawn frame showed the game camera's view (false under a title with no camera, or headless).</summary>
     public bool CameraDrew { get; private set; }
 

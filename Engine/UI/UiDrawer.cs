@@ -56,6 +56,15 @@ internal sealed partial class UiDrawer
         LastItemCount = items.Count;
     }
 
+    /// <summary>A line for the player near the bottom of the screen, on a dark band, over everything.</summary>
+    public void DrawNotice(UiSystem ui, string text)
+    {
+        var band = new Rect(0f, 120f, ui.ScreenSize.X / ui.Scale, 100f);
+        Raylib.DrawRectangleRec(ToRectangle(ui.CanvasToScreen(band)), new Raylib_cs.Color(0, 0, 0, 190));
+        DrawText(ui, text, band, 30f, TextAlign.Center, VerticalAlign.Middle, true, new EColor(0.95f, 0.9f, 0.8f, 1f));
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Frees the font (textures belong to the renderer's cache); call before the window closes.</summary>
     public void Unload() => UnloadFonts();
 
