@@ -24,9 +24,13 @@ public static class Program
             return 2;
         }
 
+        // The developer scenes come in only when asked for, and for the benchmarks that measure them.
+        var dev = o.Dev || o.Bench;
         if (o.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            var names = dev ? SceneCatalog.Names.Concat(DevSceneCatalog.Names) : SceneCatalog.Names;
+            Console.WriteLine($"Scenes: {string.Join(", ", names)}");
             return 0;
         }
 
@@ -35,10 +39,29 @@ public static class Program
             return ImageCheck.Run(o.CheckImage);
         }
 
-        SceneCatalog.RegisterAll();
+        try
+        {
+            o.CheckPaths();
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"Dreadhouse: {e.Message}");
+            return 2;
+        }
+
+        if (dev)
+        {
+            DevSceneCatalog.RegisterAll();
+        }
+        else
+        {
+            SceneCatalog.RegisterAll();
+        }
+
         if (!SceneRegistry.Contains(o.Scene))
         {
-            Console.Error.WriteLine($"Dreadhouse: there is no scene '{o.Scene}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.");
+            var hint = !dev && DevSceneCatalog.Names.Contains(o.Scene) ? $" '{o.Scene}' is a developer scene: add --dev." : "";
+            Console.Error.WriteLine($"Dreadhouse: there is no scene '{o.Scene}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.{hint}");
             return 2;
         }
 
@@ -49,6 +72,15 @@ public static class Program
         }
 
         var dir = PreferencesStore.ResolveDataDirectory(App, o.DataDir);
+
+        // Before the log and the settings are touched: a second game on this folder leaves both alone.
+        using var instance = InstanceLock.TryAcquire(dir);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Dreadhouse: another Dreadhouse is already running with the data folder '{dir}'; close it first, or pass a different --data-dir.");
+            return 1;
+        }
+
         using var log = GameLog.Open(dir);
         var logger = new Logger();
         log.Attach(logger);

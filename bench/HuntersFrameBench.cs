@@ -56,7 +56,7 @@ public static class HuntersScene
 
             // Two metres in front of the player, facing it: the next frame begins the hunt.
             var at = player.position + player.forward * 2f;
-            hunter.agent.Warp(at with { Y = player.position.Y - MainScene.PlayerCentreHeight });
+            hunter.agent.Warp(at with { Y = player.position.Y - PlayerBuilder.PlayerCentreHeight });
             hunter.transform.rotation = Mathx.LookRotation((player.position - at) with { Y = 0 });
         }
 
@@ -65,7 +65,7 @@ public static class HuntersScene
         {
             player = player,
             a = player.position,
-            b = w.FindByName("Waypoint Hall")!.transform.position + new Vector3(0, MainScene.PlayerCentreHeight, 0),
+            b = w.FindByName("Waypoint Hall")!.transform.position + new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0),
         });
         r.Step();
         foreach (var hunter in w.FindAll<HagraAITwoPointO>())

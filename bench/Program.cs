@@ -6,8 +6,8 @@ public static class Program
 {
     /// <summary>
     /// `dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame
-    /// recording; `--nav` navigation percentiles; `--window SCENE [--tour] [--render-scale F]` a recording in a
-    /// window (under xvfb-run).
+    /// recording; `--nav` navigation percentiles; `--store` the store's reliability trials; `--window SCENE
+    /// [--tour] [--render-scale F]` a recording in a window (under xvfb-run).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -22,6 +22,11 @@ public static class Program
         if (args.Length >= 1 && args[0] == "--nav")
         {
             return NavPercentiles.Run();
+        }
+
+        if (args.Length >= 1 && args[0] == "--store")
+        {
+            return StoreReliability.Run(args[1..]);
         }
 
         if (args.Length >= 1 && args[0] == "--quick")

@@ -24,7 +24,7 @@ public class RenderPrepareBench
     [GlobalSetup]
     public void Setup()
     {
-        SceneCatalog.RegisterAll();
+        DevSceneCatalog.RegisterAll();
         runner = new HeadlessRunner(seed: 1).Load(RenderTestScene.Name);
         renderer = runner.World.GetSystem<Renderer>();
         runner.Step(60);

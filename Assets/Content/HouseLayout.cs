@@ -70,7 +70,7 @@ public enum SpotKind
     /// <summary>The exit volume.</summary>
     Exit,
 
-    /// <summary>Where the stand-in enemy waits.</summary>
+    /// <summary>A place where an enemy may wait.</summary>
     Enemy,
 }
 

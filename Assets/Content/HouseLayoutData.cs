@@ -16,7 +16,7 @@ namespace Dreadhouse.Content;
 ///      x=0       8         16   18  22 24
 /// </code>
 /// The deck outside the kitchen's back door stands 1 m over the garden: its south edge is the drop, the steps
-/// at its east end the way down. The day starts in the bedroom; the stand-in enemy waits in the garden.
+/// at its east end the way down. The day starts in the bedroom; "Lurker" marks a place for an enemy in the garden.
 /// </summary>
 internal static class HouseLayoutData
 {

@@ -23,19 +23,14 @@ public class CharacterControl : Behaviour
     public float lookSpeed = 0.5f;
     public float lookXLimit = 75f;
 
-    [NotCloned]
-    public Vector2 RunAxis;
+    public Vector2 RunAxis { get; set; }
 
-    [NotCloned]
-    public Vector2 LookAxis;
+    public Vector2 LookAxis { get; set; }
 
-    [NotCloned]
     private CharacterMover? characterController;
 
-    [NotCloned]
     private Vector3 moveDirection;
 
-    [NotCloned]
     private float rotationX;
 
     public bool isCrouching;
@@ -44,7 +39,6 @@ public class CharacterControl : Behaviour
 
     public float crouchHeight = 1f;
 
-    [NotCloned]
     private float originalHeight;
 
     public SceneObject walk_Btn = null!;
@@ -53,10 +47,8 @@ public class CharacterControl : Behaviour
     public SoundClip? crouchSound;
     public SoundClip? standSound;
 
-    [NotCloned]
     private SoundSource? audioSource;
 
-    [NotCloned]
     private Footsteps footsteps = null!;
 
     private float walk_volum_min = 0.4f;
@@ -64,7 +56,6 @@ public class CharacterControl : Behaviour
     private float walk_step_distance = 0.4f;
     public Animator? animator;
 
-    [NotCloned]
     private bool isTransitioning;
 
     /// <summary>Velocity of the last frame; its y part is the fall speed.</summary>
@@ -138,6 +129,12 @@ public class CharacterControl : Behaviour
     private void HandleLookRotation()
     {
         if (!canMove)
+        {
+            return;
+        }
+
+        // A broken speed or input must not leave the pitch NaN for good.
+        if (!float.IsFinite(lookSpeed) || !float.IsFinite(LookAxis.X) || !float.IsFinite(LookAxis.Y))
         {
             return;
         }

@@ -74,46 +74,33 @@ public class HagraAITwoPointO : Behaviour
     public float footstepPitchMin = 0.95f;
     public float footstepPitchMax = 1.05f;
 
-    [NotCloned]
     private float footstepTimer;
 
-    [NotCloned]
     private float loseTimer;
 
-    [NotCloned]
     private float idleTimer;
 
-    [NotCloned]
     private float stunTime;
 
-    [NotCloned]
     private float blindTime;
 
-    [NotCloned]
     private float currentDisableTime;
 
-    [NotCloned]
     private List<Transform> waypoints = new();
 
-    [NotCloned]
     private Transform? lastWaypoint;
 
-    [NotCloned]
     private Vector3 soundPosition;
 
-    [NotCloned]
     private bool hasSound;
 
-    [NotCloned]
     private Vector3 lastKnownPlayerPosition;
 
-    [NotCloned]
     private int currentSearchAttempt;
 
     public State currentState = State.Idle;
 
     // Reused for the reachability test of every noise, so hearing allocates nothing.
-    [NotCloned]
     private readonly NavPath hearingPath = new();
 
     protected override void Start()

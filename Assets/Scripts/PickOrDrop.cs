@@ -37,40 +37,33 @@ public class PickOrDrop : Behaviour
     public int targetFPS = 60;
     public float fadeSpeed = 6f;
 
-    [NotCloned]
     private bool isHoldingSearch;
 
-    [NotCloned]
     private float searchTimer;
 
-    [NotCloned]
-    public SearchBox? currentSearchBox;
+    // Click actions made once, so binding the button allocates nothing.
+    private Behaviour? boundTarget;
+    private Action? useBoundAction;
+    private Action? pickupAction;
+    private Action? dropAction;
+    public SearchBox? currentSearchBox { get; set; }
 
-    [NotCloned]
-    public bool isPointerDownOnButton;
+    public bool isPointerDownOnButton { get; set; }
 
-    [NotCloned]
     private SceneObject? lookedObject;
 
-    [NotCloned]
     private SceneObject? lastLookedObject;
 
-    [NotCloned]
     private SceneObject? heldObject;
 
-    [NotCloned]
     private bool isHolding;
 
-    [NotCloned]
     private Vector3 currentSwayOffset;
 
-    [NotCloned]
     private float fadeTarget;
 
-    [NotCloned]
     private CharacterControl? playerController;
 
-    [NotCloned]
     private bool isMobile;
 
     public SceneObject? HeldObject => heldObject;
@@ -90,6 +83,14 @@ public class PickOrDrop : Behaviour
     public Vector3 CurrentSwayOffset => currentSwayOffset;
 
     public bool IsMobile => isMobile;
+
+    // Made with the scene, rather than on the first look or pick-up in play.
+    protected override void OnCreate()
+    {
+        useBoundAction = UseBound;
+        pickupAction = PickupPressed;
+        dropAction = Drop;
+    }
 
     protected override void Start()
     {
@@ -157,14 +158,14 @@ public class PickOrDrop : Behaviour
 
         if (textLayer.Contains(target.layer) && text is not null)
         {
-            ShowButton(target == lastLookedObject ? null : text.Trigger, target);
+            ShowButton(text, target);
             CancelSearch();
             return;
         }
 
         if (door is not null)
         {
-            ShowButton(target == lastLookedObject ? null : door.Toggle, target);
+            ShowButton(door, target);
             CancelSearch();
             return;
         }
@@ -178,14 +179,14 @@ public class PickOrDrop : Behaviour
                 return;
             }
 
-            ShowButton(target == lastLookedObject ? null : UseLock(puzzle), target);
+            ShowButton(puzzle, target);
             CancelSearch();
             return;
         }
 
         if (master is not null)
         {
-            ShowButton(target == lastLookedObject ? null : UseMaster(master), target);
+            ShowButton(master, target);
             CancelSearch();
             return;
         }
@@ -194,7 +195,7 @@ public class PickOrDrop : Behaviour
         {
             interactionText.text = UnscrewPrompt;
             fadeTarget = 1f;
-            ShowButton(target == lastLookedObject ? null : UseScrew(screw), target);
+            ShowButton(screw, target);
             CancelSearch();
             return;
         }
@@ -236,7 +237,7 @@ public class PickOrDrop : Behaviour
             if (target != lastLookedObject)
             {
                 pickupButton.onClick.RemoveAllListeners();
-                pickupButton.onClick.AddListener(PickupPressed);
+                pickupButton.onClick.AddListener(pickupAction ??= PickupPressed);
                 lastLookedObject = target;
             }
 
@@ -264,26 +265,43 @@ public class PickOrDrop : Behaviour
 
     /// <summary>
     /// Binds the click only when the target changed, so the action bound in the first frame stays bound while
-    /// the target stays in view; callers make the action only then (no allocation per frame).
+    /// the target stays in view. The click runs one cached action on the bound target (no allocation in play).
     /// </summary>
-    private void ShowButton(Action? action, SceneObject obj)
+    private void ShowButton(Behaviour target, SceneObject obj)
     {
         lookedObject = obj;
         pickupButton.sceneObject.SetActive(true);
-        if (lookedObject != lastLookedObject && action is not null)
+        if (lookedObject != lastLookedObject)
         {
+            boundTarget = target;
             pickupButton.onClick.RemoveAllListeners();
-            pickupButton.onClick.AddListener(action);
+            pickupButton.onClick.AddListener(useBoundAction ??= UseBound);
             lastLookedObject = lookedObject;
         }
     }
 
     // The click actions read the held item when they run, not when they are bound.
-    private Action UseLock(PuzzleInteractable target) => () => target.TryInteract(heldObject, this);
-
-    private Action UseMaster(PuzzleMaster target) => () => target.TryInteract(heldObject, this);
-
-    private Action UseScrew(PuzzleScrew target) => () => target.TryInteract(heldObject, this);
+    private void UseBound()
+    {
+        switch (boundTarget)
+        {
+            case TextInteractable text:
+                text.Trigger();
+                break;
+            case DoorInteractable door:
+                door.Toggle();
+                break;
+            case PuzzleInteractable puzzle:
+                puzzle.TryInteract(heldObject, this);
+                break;
+            case PuzzleMaster master:
+                master.TryInteract(heldObject, this);
+                break;
+            case PuzzleScrew screw:
+                screw.TryInteract(heldObject, this);
+                break;
+        }
+    }
 
     private void PickupPressed()
     {
@@ -319,7 +337,7 @@ public class PickOrDrop : Behaviour
         dropButton.sceneObject.SetActive(true);
         pickupButton.sceneObject.SetActive(false);
         dropButton.onClick.RemoveAllListeners();
-        dropButton.onClick.AddListener(Drop);
+        dropButton.onClick.AddListener(dropAction ??= Drop);
         currentSwayOffset = Vector3.Zero;
     }
 

@@ -67,12 +67,16 @@ internal sealed class ColliderEntry : PhysicsOwner
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
 
+    /// <summary>Not live, its backend body kept out of the way for when it comes back; queries pass over it.</summary>
+    public bool Parked;
+
     // Trigger volume: a shape outside the backend world, posed each step.
     public RigidBodyShape? Volume;
     public Vector3 VolumePosition;
     public Quaternion VolumeRotation = Quaternion.Identity;
-    public List<Collider> Inside = new();
-    public List<Collider> InsideNext = new();
+    // Room for a few from the start, so the first body to walk in does not grow the lists in play.
+    public List<Collider> Inside = new(4);
+    public List<Collider> InsideNext = new(4);
 }
 
 /// <summary>The physics side of one live rigid body.</summary>

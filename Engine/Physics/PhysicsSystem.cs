@@ -23,6 +23,10 @@ public sealed partial class PhysicsSystem : WorldSystem
     // Kept in serial order.
     private readonly List<ColliderEntry> statics = new();
     private readonly List<ColliderEntry> movers = new();
+
+    // Scenery, movers and triggers that stopped being live keep their entry (and backend body, parked out of
+    // the way), so that coming back (a respawn, an enemy shown again) builds nothing in play.
+    private readonly Dictionary<Collider, ColliderEntry> parked = new(ReferenceEqualityComparer.Instance);
     private readonly List<ColliderEntry> triggers = new();
     private readonly List<BodyEntry> bodies = new();
 
@@ -111,6 +115,9 @@ public sealed partial class PhysicsSystem : WorldSystem
 
     protected internal override void BeginFrame() => RestoreSimulatedPoses();
 
+    // A freshly built scene gets its backend bodies now, with the load, rather than in the first step of play.
+    protected internal override void AfterSceneLoad() => Sync(full: true);
+
     protected internal override void FixedStep(float dt)
     {
         simulatedTime += dt;
@@ -166,6 +173,12 @@ public sealed partial class PhysicsSystem : WorldSystem
             e.Backend = null;
         }
 
+        foreach (var e in parked.Values)
+        {
+            e.Backend = null;
+        }
+
+        parked.Clear();
         backend?.Dispose();
         backend = null;
     }
@@ -278,7 +291,23 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         if (entries.TryGetValue(c, out var old))
         {
+            if (!c.IsLive && !c.destroyed && (old.Kind == EntryKind.Trigger || (old.Kind is EntryKind.Static or EntryKind.Mover && old.Backend is not null)))
+            {
+                Park(old);
+                return;
+            }
+
             RemoveEntry(old);
+        }
+
+        if (parked.Remove(c, out var waiting))
+        {
+            if (c.IsLive && Unpark(waiting))
+            {
+                return;
+            }
+
+            RemoveBackendBody(waiting);
         }
 
         if (!c.IsLive)
@@ -329,6 +358,80 @@ public sealed partial class PhysicsSystem : WorldSystem
                 body.NeedsRebuild = true;
                 break;
         }
+    }
+
+    private void Park(ColliderEntry e)
+    {
+        entries.Remove(e.Collider);
+        parked[e.Collider] = e;
+        e.Parked = true;
+        if (e.Kind == EntryKind.Trigger)
+        {
+            triggers.Remove(e);
+            e.Inside.Clear();
+            e.InsideNext.Clear();
+            return;
+        }
+
+        (e.Kind == EntryKind.Static ? statics : movers).Remove(e);
+        ForgetContacts(e);
+        var jb = e.Backend!;
+        if (jb.MotionType != Jitter2.Dynamics.MotionType.Static)
+        {
+            jb.Velocity = Vector3.Zero;
+            jb.AngularVelocity = Vector3.Zero;
+        }
+
+        // Far below the world, apart from one another: nothing meets it there (and queries skip it).
+        jb.Position = new Vector3(0f, -1e6f - e.Serial * 100f, 0f);
+    }
+
+    /// <summary>Takes a parked entry back when it is what a fresh build would make; false to build anew.</summary>
+    private bool Unpark(ColliderEntry e)
+    {
+        var c = e.Collider;
+        var kind = c switch
+        {
+            CharacterMover => EntryKind.Mover,
+            _ when c.isTrigger => EntryKind.Trigger,
+            _ => EntryKind.Static,
+        };
+
+        if (kind != e.Kind)
+        {
+            return false;
+        }
+
+        e.Parked = false;
+        if (kind == EntryKind.Trigger)
+        {
+            entries[c] = e;
+            e.MovingOwner = MovingOwnerOf(c);
+            InsertSorted(triggers, e);
+            return true;
+        }
+
+        if (e.Backend is not { } jb || PhysicsShapes.ParamsOf(c) != e.Built
+            || (kind == EntryKind.Static && ((c.attachedBody is { } rb && IsLive(rb)) || MovingOwnerOf(c) != e.MovingOwner)))
+        {
+            return false;
+        }
+
+        entries[c] = e;
+        e.Version = e.Transform.Version;
+        PhysicsShapes.WorldPose(c, out var p, out var q);
+        jb.Position = p;
+        if (kind == EntryKind.Static)
+        {
+            jb.Orientation = q;
+            InsertSorted(statics, e);
+        }
+        else
+        {
+            InsertSorted(movers, e);
+        }
+
+        return true;
     }
 
     private void RemoveEntry(ColliderEntry e)

@@ -43,6 +43,7 @@ internal sealed partial class UiDrawer
             }
         }
 
+        DrawFocus(ui);
         foreach (var d in ui.OpenDropdowns)
         {
             if (d.isActiveAndEnabled)

@@ -47,7 +47,7 @@ public class HunterPlayTests
 
         // In the kitchen, a few steps north of the glass, facing it: walk on until it crunches.
         var glassAt = glass.transform.position;
-        player.transform.SetPositionAndRotation(glassAt + new Vector3(0, MainScene.PlayerCentreHeight, 2.5f), Mathx.Euler(0, 180, 0));
+        player.transform.SetPositionAndRotation(glassAt + new Vector3(0, PlayerBuilder.PlayerCentreHeight, 2.5f), Mathx.Euler(0, 180, 0));
         input.Hold(Key.W);
         Assert.True(r.RunUntil(() => crunch.isPlaying, 3f), "the glass never crunched");
         input.Release(Key.W);

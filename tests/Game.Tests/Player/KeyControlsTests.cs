@@ -11,15 +11,15 @@ namespace Game.Tests.Player;
 /// <summary>The desktop keys of the house: C crouches and stands, H hides and leaves, Esc pauses.</summary>
 public class KeyControlsTests
 {
-    private static (HeadlessRunner R, UiDriver Ui, SceneContext Ctx) Start(int seed = 1)
+    private static (HeadlessRunner R, UiDriver Ui, HouseAndPlayer Ctx) Start(int seed = 1)
     {
         SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed);
         var ui = new UiDriver(r);
-        SceneContext ctx = null!;
-        r.Build(w => ctx = MainScene.BuildHouseAndPlayer(w));
+        HouseAndPlayer ctx = null!;
+        r.Build(w => ctx = HouseAndPlayer.Build(w));
         r.Step();
-        Assert.True(r.RunUntil(() => ctx.Player.activeSelf, 6f));
+        Assert.True(r.RunUntil(() => ctx.Player.Object.activeSelf, 6f));
         r.Step(2);
         return (r, ui, ctx);
     }
@@ -30,13 +30,13 @@ public class KeyControlsTests
         var (r, ui, ctx) = Start();
         using var _ = r;
         ui.TapKey(Key.C);
-        Assert.True(ctx.Controller.isCrouching);
-        Assert.True(ctx.StandButton.sceneObject.activeSelf);
+        Assert.True(ctx.Player.Controller.isCrouching);
+        Assert.True(ctx.Hud.StandButton.sceneObject.activeSelf);
 
         r.Run(0.3f);
         ui.TapKey(Key.C);
-        Assert.False(ctx.Controller.isCrouching);
-        Assert.True(ctx.CrouchButton.sceneObject.activeSelf);
+        Assert.False(ctx.Player.Controller.isCrouching);
+        Assert.True(ctx.Hud.CrouchButton.sceneObject.activeSelf);
     }
 
     [Fact]
@@ -45,21 +45,21 @@ public class KeyControlsTests
         var (r, ui, ctx) = Start();
         using var _ = r;
         var walker = new Walker(r, ui.Input, ctx);
-        var front = ctx.HidingSpots[0].transform.position with { Y = 0 };
+        var front = ctx.Hiding.Spots[0].transform.position with { Y = 0 };
         Assert.True(walker.WalkTo(front, 5f));
-        Assert.True(r.RunUntil(() => ctx.HideButton.sceneObject.activeInHierarchy, 1f));
+        Assert.True(r.RunUntil(() => ctx.Hud.HideButton.sceneObject.activeInHierarchy, 1f));
 
         ui.TapKey(Key.H);
-        Assert.False(ctx.Player.activeSelf);
-        Assert.False(ctx.Hud.activeSelf);
-        Assert.True(ctx.HidingSpots[0].hidingCamera.sceneObject.activeSelf);
+        Assert.False(ctx.Player.Object.activeSelf);
+        Assert.False(ctx.Hud.Canvas.activeSelf);
+        Assert.True(ctx.Hiding.Spots[0].hidingCamera.sceneObject.activeSelf);
 
         r.Run(1f);
         ui.TapKey(Key.H);
-        Assert.True(ctx.Player.activeSelf);
-        Assert.True(ctx.Controller.canMove);
-        var exit = ctx.HidingSpots[0].exitPoint.position;
-        Assert.True(Vector3.Distance(exit with { Y = 0 }, ctx.Player.transform.position with { Y = 0 }) < 0.05f);
+        Assert.True(ctx.Player.Object.activeSelf);
+        Assert.True(ctx.Player.Controller.canMove);
+        var exit = ctx.Hiding.Spots[0].exitPoint.position;
+        Assert.True(Vector3.Distance(exit with { Y = 0 }, ctx.Player.Object.transform.position with { Y = 0 }) < 0.05f);
     }
 
     [Fact]
@@ -68,24 +68,24 @@ public class KeyControlsTests
         var (r, ui, ctx) = Start();
         using var _ = r;
         var walker = new Walker(r, ui.Input, ctx);
-        var table = ctx.Props["Low Table"].transform.position;
+        var table = ctx.House.Props["Low Table"].transform.position;
 
         // Out of the bedroom, along the corridor and through the arch to the table's open side.
         foreach (var p in new[] { new Vector3(4, 0, 11), new Vector3(table.X, 0, 11), new Vector3(table.X, 0, 8.5f) })
         {
-            Assert.True(walker.WalkTo(p, 15f), $"stuck at {ctx.Player.transform.position} on the way to {p}");
+            Assert.True(walker.WalkTo(p, 15f), $"stuck at {ctx.Player.Object.transform.position} on the way to {p}");
         }
 
         Assert.False(walker.WalkTo(table, 1.5f));
-        Assert.True(ctx.Player.transform.position.Z > table.Z + 0.6f);
+        Assert.True(ctx.Player.Object.transform.position.Z > table.Z + 0.6f);
 
         ui.TapKey(Key.C);
         Assert.True(walker.WalkTo(table, 3f));
-        Assert.False(ctx.StandButton.sceneObject.activeSelf);
+        Assert.False(ctx.Hud.StandButton.sceneObject.activeSelf);
 
         // C finds no live stand button under the table.
         ui.TapKey(Key.C);
-        Assert.True(ctx.Controller.isCrouching);
+        Assert.True(ctx.Player.Controller.isCrouching);
     }
 
     [Fact]
@@ -94,12 +94,12 @@ public class KeyControlsTests
         var (r, ui, ctx) = Start();
         using var _ = r;
         ui.TapKey(Key.Escape);
-        Assert.True(ctx.PauseScreen.activeSelf);
+        Assert.True(ctx.Hud.PauseScreen.activeSelf);
         Assert.Equal(0f, r.World.Time.TimeScale);
-        Assert.Equal(0.25f, ctx.LookSlider.value);
+        Assert.Equal(0.25f, ctx.Hud.LookSlider.value);
 
         ui.TapKey(Key.Escape);
-        Assert.False(ctx.PauseScreen.activeSelf);
+        Assert.False(ctx.Hud.PauseScreen.activeSelf);
         Assert.Equal(1f, r.World.Time.TimeScale);
     }
 
@@ -109,7 +109,7 @@ public class KeyControlsTests
         var (r, ui, ctx) = Start();
         using var _ = r;
         ui.TapKey(Key.Escape);
-        Assert.False(ctx.Hud.activeSelf);
+        Assert.False(ctx.Hud.Canvas.activeSelf);
         ui.Click(r.World.FindByName("Leave Button")!);
         Assert.True(r.World.FindByName("Warning Screen")!.activeSelf);
 
@@ -132,26 +132,26 @@ internal sealed class Walker
 {
     private readonly HeadlessRunner r;
     private readonly ScriptedInput input;
-    private readonly SceneContext ctx;
+    private readonly HouseAndPlayer ctx;
 
-    public Walker(HeadlessRunner r, ScriptedInput input, SceneContext ctx) => (this.r, this.input, this.ctx) = (r, input, ctx);
+    public Walker(HeadlessRunner r, ScriptedInput input, HouseAndPlayer ctx) => (this.r, this.input, this.ctx) = (r, input, ctx);
 
     public bool WalkTo(Vector3 target, float maxSeconds, float reach = 0.3f)
     {
         var reached = r.RunUntil(() =>
         {
-            var p = ctx.Player.transform.position;
+            var p = ctx.Player.Object.transform.position;
             var to = new Vector2(target.X - p.X, target.Z - p.Z);
             if (to.Length() < reach)
             {
                 return true;
             }
 
-            var f = ctx.Player.transform.forward;
+            var f = ctx.Player.Object.transform.forward;
             var turn = Mathx.DeltaAngle(MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
 
             // Half the error each frame: the controller reads the look one frame late.
-            input.MoveMouseBy(new Vector2(turn * 0.5f / ctx.Controller.lookSpeed, 0));
+            input.MoveMouseBy(new Vector2(turn * 0.5f / ctx.Player.Controller.lookSpeed, 0));
             if (MathF.Abs(turn) < 25f)
             {
                 input.Hold(Key.W);

@@ -36,22 +36,25 @@ public class MainSceneTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_menu_starts_the_game_scene_by_its_button_or_enter(bool byKey)
+    public void The_menu_starts_the_game_scene_by_its_buttons_or_enter(bool byKey)
     {
         SceneCatalog.RegisterAll();
         using var r = new HeadlessRunner().Load("Menu");
-        var ui = new Engine.UI.UiDriver(r);
+        var ui = new Engine.UI.UiDriver(r) { UseMouse = true };
         r.Step();
-        if (byKey)
+        foreach (var name in new[] { "Play Button", "Story Button", "Act One Button", "Start Button" })
         {
-            ui.TapKey(Key.Enter);
-        }
-        else
-        {
-            ui.Click(r.World.FindByName("Play Button")!);
+            if (byKey)
+            {
+                ui.TapKey(Key.Enter);
+            }
+            else
+            {
+                ui.Click(r.World.FindByName(name)!);
+            }
         }
 
-        r.Step();
+        r.Run(Dreadhouse.MainMenu.LoadDelay + 0.1f);
         Assert.Equal(MainScene.Name, r.World.SceneName);
     }
 
@@ -59,10 +62,10 @@ public class MainSceneTests
     public void Every_patrol_candidate_and_the_exit_can_be_walked_to_from_the_respawn_point()
     {
         using var r = new HeadlessRunner();
-        SceneContext ctx = null!;
-        r.Build(w => ctx = MainScene.BuildHouseAndPlayer(w));
-        var from = ctx.Spot("Respawn").position;
-        var targets = ctx.SpotsOf(Dreadhouse.Content.SpotKind.Waypoint).Append(ctx.Spot("Exit")).Append(ctx.Spot("Lurker"));
+        HouseAndPlayer ctx = null!;
+        r.Build(w => ctx = HouseAndPlayer.Build(w));
+        var from = ctx.House.Spot("Respawn").position;
+        var targets = ctx.House.SpotsOf(Dreadhouse.Content.SpotKind.Waypoint).Append(ctx.House.Spot("Exit")).Append(ctx.House.Spot("Lurker"));
         foreach (var t in targets)
         {
             var path = new NavPath();
@@ -71,13 +74,13 @@ public class MainSceneTests
         }
 
         // Under the low table there is no head room for an enemy.
-        var under = ctx.Props["Low Table"].transform.position;
+        var under = ctx.House.Props["Low Table"].transform.position;
         Assert.False(NavQuery.SamplePosition(under, out var hit, 0.3f) && Vector3.Distance(hit.position, under) < 0.3f);
     }
 
     /// <summary>
     /// Holds W from the bedroom: straight through the bedroom, corridor, kitchen and back doors, off the deck into
-    /// the garden and into the stand-in enemy. Returns the frames at which each capture began and the final frame.
+    /// the garden and into a still capture volume. Returns the frames at which each capture began and the final frame.
     /// </summary>
     private static (List<long> Captures, long MenuFrame, int LastDay) WalkIntoTheLurkerUntilTheRunIsLost(int seed)
     {
@@ -85,8 +88,8 @@ public class MainSceneTests
         var input = new ScriptedInput();
         using var r = new HeadlessRunner(seed);
         r.World.GetSystem<InputSystem>().Source = input;
-        SceneContext ctx = null!;
-        r.Build(w => ctx = MainScene.BuildHouseAndPlayer(w));
+        HouseAndPlayer ctx = null!;
+        r.Build(w => ctx = HouseAndPlayer.Build(w, lurker: true));
         input.Hold(Key.W);
 
         var captures = new List<long>();
@@ -99,14 +102,14 @@ public class MainSceneTests
                 return true;
             }
 
-            var caught = ctx.CaughtScreen.activeSelf;
+            var caught = ctx.Run.CaughtScreen.activeSelf;
             if (caught && !wasCaught)
             {
                 captures.Add(r.World.Time.FrameCount);
             }
 
             wasCaught = caught;
-            lastDay = ctx.DaySystem.currentDay;
+            lastDay = ctx.Run.DaySystem.currentDay;
             return false;
         }, 150f);
 

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Dreadhouse.Content;
+using Dreadhouse.Content.Sounds;
+using Engine;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using static Dreadhouse.Scenes.SceneKit;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>The noises underfoot and the quiet rugs, as built.</summary>
+public sealed record BuiltHazards(IReadOnlyDictionary<string, SoundEmitter> Noises, IReadOnlyList<LockHearingZone> QuietZones);
+
+/// <summary>Builds the floor noises the hunters hear and the rugs that muffle them, from their placements.</summary>
+public static class HazardBuilder
+{
+    public static BuiltHazards Build(BuiltHouse house, IReadOnlyList<NoisePlace> noises, IReadOnlyList<QuietZonePlace> quiet, HagraAITwoPointO[] hunters)
+    {
+        var built = new Dictionary<string, SoundEmitter>(StringComparer.Ordinal);
+        foreach (var n in noises)
+        {
+            built[n.Name] = Noise(house, n);
+        }
+
+        return new BuiltHazards(built, quiet.Select(q => QuietZone(house, q, hunters)).ToList());
+    }
+
+    private static SoundEmitter Noise(BuiltHouse house, NoisePlace n)
+    {
+        var o = house.AddToRoom(n.Room, Empty(n.Name, Vector3.Zero), n.X, n.Z);
+        SoundClip clip;
+        switch (n.Kind)
+        {
+            case NoiseKind.Floorboard:
+                var plank = Mat("Loose Board", new Color(0.33f, 0.24f, 0.16f), house.Materials.Wood().texture);
+                Box("Board", new Vector3(0, 0.006f, 0), new Vector3(n.Size.X, 0.012f, n.Size.Z), plank, o.transform, collider: false);
+                clip = EnemySounds.Creak;
+                break;
+            default:
+                var shardMat = new Material { name = "Glass Shards", color = new Color(0.75f, 0.85f, 0.9f, 0.55f), transparent = true, emission = new Color(0.04f, 0.05f, 0.06f) };
+                var rng = new RandomSource(31);
+                for (var i = 0; i < 9; i++)
+                {
+                    var shard = Box("Shard", new Vector3(rng.Range(-0.55f, 0.55f), 0.005f, rng.Range(-0.4f, 0.4f)), new Vector3(rng.Range(0.05f, 0.16f), 0.008f, rng.Range(0.04f, 0.12f)), shardMat, o.transform, collider: false);
+                    shard.transform.localRotation = Mathx.Euler(0f, rng.Range(0f, 180f), 0f);
+                }
+
+                clip = EnemySounds.GlassCrunch;
+                break;
+        }
+
+        o.layer = Layers.IgnoreRaycast;
+        o.AddComponent(new BoxCollider { isTrigger = true, size = n.Size, center = new Vector3(0, n.Size.Y / 2, 0) });
+        o.AddComponent(new SoundSource { clip = clip, volume = n.Volume, spatialBlend = 1f, minDistance = 1.5f, maxDistance = 20f });
+        return o.AddComponent(new SoundEmitter
+        {
+            isTriggerSound = true,
+            playerLayer = LayerMask.Of(GameLayers.Player),
+        });
+    }
+
+    private static LockHearingZone QuietZone(BuiltHouse house, QuietZonePlace q, HagraAITwoPointO[] hunters)
+    {
+        var o = house.AddToRoom(q.Room, Empty(q.Name, Vector3.Zero), q.X, q.Z);
+        o.layer = Layers.IgnoreRaycast;
+        Box("Rug", new Vector3(0, 0.004f, 0), new Vector3(q.Size.X, 0.008f, q.Size.Y), Mat(q.Name, q.Color), o.transform, collider: false);
+        o.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(q.Size.X, 1f, q.Size.Y), center = new Vector3(0, 0.5f, 0) });
+        return o.AddComponent(new LockHearingZone { enemies = hunters });
+    }
+}

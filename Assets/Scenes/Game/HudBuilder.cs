@@ -1,0 +1,197 @@
+using System.Numerics;
+using Dreadhouse.Content;
+using Engine;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.UI;
+using static Dreadhouse.Scenes.SceneKit;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>Builds the in-run interface and the pause screen from a table of rectangles.</summary>
+public static class HudBuilder
+{
+    private static readonly Color HideColour = new(0.1f, 0.18f, 0.12f, 0.9f);
+    private static readonly Color PromptColour = new(0.95f, 0.92f, 0.85f, 0f);
+
+    public static Hud Build(HudLayout layout)
+    {
+        var hud = Canvas("HUD");
+        var t = hud.transform;
+
+        // Blood at the back, under every control; it never takes a touch.
+        var blood = Panel("Blood", t, new Color(0.5f, 0f, 0f, 0f)).GetComponent<Image>()!;
+        blood.raycastTarget = false;
+
+        var look = Place(layout["Look Area"], t);
+        look.AddComponent(new Image { color = Color.Clear });
+        var touchField = look.AddComponent(new TouchField());
+
+        var move = Place(layout["Move Area"], t);
+        move.AddComponent(new Image { color = Color.Clear });
+        var joystick = move.AddComponent(new Joystick { handleRange = 140f });
+
+        var run = Button(layout["Run Button"], t, "RUN");
+
+        // Shown over the run button while running.
+        var walk = Button(layout["Walk Button"], t, "WALK", new Color(0.3f, 0.12f, 0.1f, 0.9f));
+        walk.sceneObject.SetActive(false);
+
+        var crouch = Button(layout["Crouch Button"], t, "CROUCH", key: Key.C);
+        var stand = Button(layout["Stand Button"], t, "STAND", key: Key.C);
+        stand.sceneObject.SetActive(false);
+
+        var hide = Button(layout["Hide Button"], t, "HIDE", HideColour, Key.H);
+        hide.sceneObject.SetActive(false);
+
+        var pause = Button(layout["Pause Button"], t, "II", key: Key.Escape);
+
+        Label(layout["Health Caption"], t, "HEALTH", 26f, TextAlign.Left);
+        var health = Slider(layout["Health"], t, 0f, 100f, 100f);
+
+        // Health is shown, never dragged.
+        health.interactable = false;
+        health.disabledColor = Color.White;
+
+        var dot = Place(layout["Crosshair"], t);
+        dot.AddComponent(new Image { color = new Color(1f, 1f, 1f, 0.6f), raycastTarget = false });
+
+        var prompt = Label(layout["Prompt"], t, "", 38f);
+        prompt.color = PromptColour;
+
+        var interact = Button(layout["Interact Button"], t, "Use", key: Key.E);
+        var fill = Place(layout["Search Fill"], interact.transform).AddComponent(new Image
+        {
+            color = new Color(1f, 0.75f, 0.3f, 0.45f),
+            filled = true,
+            fillMethod = FillMethod.Radial,
+            fillAmount = 0f,
+            raycastTarget = false,
+        });
+
+        var drop = Button(layout["Drop Button"], t, "Drop");
+        drop.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.G }, mouseButton = MouseButton.Right });
+
+        var timer = Empty("Message Timer", Vector3.Zero, t);
+        var message = Label(layout["Message"], t, "", 40f);
+        message.sceneObject.SetActive(false);
+        var messages = timer.AddComponent(new TimerScript { timerText = message });
+
+        var documents = Button(layout["Documents Button"], t, "Papers");
+
+        // The unhide button lives on its own canvas: the HUD is hidden while the player hides.
+        var hiding = Canvas("Hiding HUD", sortingOrder: 1);
+        var unhide = Button(layout["Unhide Button"], hiding.transform, "LEAVE", HideColour, Key.H);
+        unhide.sceneObject.SetActive(false);
+
+        var screens = Canvas("Screens", sortingOrder: 10);
+        var (pauseScreen, warning, menu, lookSlider) = BuildPauseScreen(layout, screens, hud);
+        pause.onClick.AddListener(menu.PauseGame);
+
+        return new Hud
+        {
+            Layout = layout,
+            Canvas = hud,
+            HidingHud = hiding,
+            Screens = screens,
+            BloodOverlay = blood,
+            TouchField = touchField,
+            Joystick = joystick,
+            RunButton = run,
+            WalkButton = walk,
+            CrouchButton = crouch,
+            StandButton = stand,
+            HideButton = hide,
+            UnhideButton = unhide,
+            PauseButton = pause,
+            HealthSlider = health,
+            Prompt = prompt,
+            InteractButton = interact,
+            SearchFill = fill,
+            DropButton = drop,
+            MessageLabel = message,
+            Messages = messages,
+            DocumentsButton = documents,
+            PauseScreen = pauseScreen,
+            WarningScreen = warning,
+            PauseMenu = menu,
+            LookSlider = lookSlider,
+        };
+    }
+
+    /// <summary>The pause screen: resume, look speed, volume, music, full resolution, and leaving the run through a warning.</summary>
+    private static (SceneObject Screen, SceneObject Warning, PauseGameMenu Menu, Slider LookSlider) BuildPauseScreen(HudLayout layout, SceneObject screens, SceneObject hud)
+    {
+        var click = screens.AddComponent(new SoundSource { clip = GameSounds.UiClick, ignoreListenerPause = true, volume = 0.7f });
+        var screen = Panel("Pause Screen", screens.transform, new Color(0f, 0f, 0f, 0.8f));
+        var t = screen.transform;
+        Label(layout["Paused Title"], t, "PAUSED", 90f);
+        var resume = Button(layout["Resume Button"], t, "RESUME", key: Key.Escape);
+        Label(layout["Look Speed Caption"], t, "LOOK SPEED", 34f, TextAlign.Right);
+        var lookSlider = Slider(layout["Look Speed"], t, 0.05f, 1f, 0.25f);
+        Label(layout["Volume Caption"], t, "VOLUME", 34f, TextAlign.Right);
+        var volume = Slider(layout["Volume Slider"], t, 0f, 1f, 1f);
+        var m = layout["Music Toggle"];
+        var music = Toggle(m.Object, t, m.Anchor, m.Position, m.Size, "MUSIC", true);
+        var r = layout["Full Resolution Toggle"];
+        var fullResolution = Toggle(r.Object, t, r.Anchor, r.Position, r.Size, "FULL RESOLUTION", true);
+        var leave = Button(layout["Leave Button"], t, "LEAVE RUN");
+
+        var warning = Panel("Warning Screen", screens.transform, new Color(0.08f, 0f, 0f, 0.88f));
+        Label(layout["Warning Text"], warning.transform, "Leave this run?\nThe days you survived will be lost.", 56f);
+        var confirm = Button(layout["Confirm Leave Button"], warning.transform, "LEAVE");
+        var cancel = Button(layout["Cancel Leave Button"], warning.transform, "STAY", key: Key.Escape);
+        // The keyboard reaches these two screens as it does the menu's.
+        screen.AddComponent(new KeyboardNavigation { firstSelected = resume });
+        warning.AddComponent(new KeyboardNavigation { firstSelected = cancel });
+        screen.SetActive(false);
+        warning.SetActive(false);
+
+        // The whole in-run interface hides while paused, so Esc then belongs to the pause screen.
+        var menu = screens.AddComponent(new PauseGameMenu
+        {
+            buttonClickSound = click,
+            PauseScreen = screen,
+            WarningScreen = warning,
+            Analog = hud,
+            sceneToLoad = "Menu",
+        });
+        resume.onClick.AddListener(menu.ResumeGame);
+        leave.onClick.AddListener(menu.EscapeWarn);
+        confirm.onClick.AddListener(menu.EscapeConfirm);
+        cancel.onClick.AddListener(menu.EscapeCancel);
+
+        // On an object that is always active, so stored settings reach their users before play begins.
+        screens.AddComponent(new VolumeManager { volumeSlider = volume });
+        screens.AddComponent(new MusicToggleManager { musicToggle = music });
+        screens.AddComponent(new RenderScaleToggle { fullResolutionToggle = fullResolution });
+        return (screen, warning, menu, lookSlider);
+    }
+
+    /// <summary>An empty interface rectangle laid out from the table.</summary>
+    public static SceneObject Place(HudRect r, Transform parent)
+    {
+        var o = new SceneObject(r.Object, new RectTransform());
+        o.transform.SetParent(parent, false);
+        ((RectTransform)o.transform).Set(r.Anchor, r.AnchorMax ?? r.Anchor, r.Position, r.Size);
+        return o;
+    }
+
+    public static Button Button(HudRect r, Transform parent, string caption, Color? color = null, Key? key = null)
+    {
+        var b = SceneKit.Button(r.Object, parent, r.Anchor, r.Position, r.Size, caption, color);
+        if (key is { } k)
+        {
+            b.sceneObject.AddComponent(new KeyBinding { keys = new[] { k } });
+        }
+
+        return b;
+    }
+
+    public static TextLabel Label(HudRect r, Transform parent, string text, float fontSize, TextAlign align = TextAlign.Center) =>
+        SceneKit.Label(r.Object, parent, r.Anchor, r.Position, r.Size, text, fontSize, align);
+
+    public static Slider Slider(HudRect r, Transform parent, float min, float max, float value) =>
+        SceneKit.Slider(r.Object, parent, r.Anchor, r.Position, r.Size, min, max, value);
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Dreadhouse.Content;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Navigation;
+using Engine.Physics;
+using static Dreadhouse.Scenes.SceneKit;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>A patrol-and-hunt enemy as built: its object, behaviour, agent and capture volume.</summary>
+public sealed record BuiltHunter(SceneObject Object, HagraAITwoPointO Hunter, NavAgent Agent, PlayerCaughtTrigger Capture);
+
+/// <summary>Builds one patrol-and-hunt enemy (Hagra, Borrik) from its record.</summary>
+public static class HunterBuilder
+{
+    public static BuiltHunter Build(HunterSpec spec, BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music)
+    {
+        // Not under a room: hunters walk the whole house. The mesh is baked for a 0.4 m radius: no wider.
+        var enemy = new SceneObject(spec.Name) { tag = "Enemy", layer = GameLayers.Enemy };
+        enemy.transform.SetPositionAndRotation(house.Spot(spec.StartSpot).position, Mathx.Euler(0f, spec.Yaw, 0f));
+
+        var agent = enemy.AddComponent(new NavAgent
+        {
+            radius = spec.Radius,
+            height = spec.Height,
+            acceleration = 10f,
+            angularSpeed = 300f,
+            stoppingDistance = 0.2f,
+        });
+
+        // The body that doors and other volumes feel; its own layer keeps it out of its sight ray, and the agent
+        // that carries it keeps it out of the navigation bake.
+        enemy.AddComponent(new CapsuleCollider { radius = spec.Radius, height = spec.Height, center = new Vector3(0, spec.Height / 2, 0), navRole = NavRole.Ignore });
+        var animator = enemy.AddComponent(new Animator());
+
+        var body = spec.Look(enemy.transform);
+        body.Visual.AddComponent(new GaitMotion
+        {
+            strideRate = spec.Gait.StrideRate,
+            bobHeight = spec.Gait.BobHeight,
+            swingAngle = spec.Gait.SwingAngle,
+            animator = animator,
+            body = body.Torso,
+            limbs = body.Limbs,
+        });
+        body.Visual.AddComponent(new StunPose
+        {
+            tiltAngle = spec.Slump.TiltAngle,
+            leanAngle = spec.Slump.LeanAngle,
+            slumpDrop = spec.Slump.SlumpDrop,
+            animator = animator,
+            target = body.Visual.transform,
+        });
+
+        var footsteps = Empty("Footsteps", Vector3.Zero, enemy.transform).AddComponent(Spatial(minDistance: 1.5f, maxDistance: 18f, volume: 0.9f));
+        var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));
+        var sounds = spec.Voice();
+
+        var hunter = enemy.AddComponent(new HagraAITwoPointO
+        {
+            agent = agent,
+            player = player.Object.transform,
+            animator = animator,
+            footstepSource = footsteps,
+            voiceSource = voice,
+            musicController = music,
+            difficultySettings = spec.Table(),
+            obstacleMask = GameLayers.HunterSight,
+            footstepSounds = sounds.Footsteps.ToList(),
+            chaseStartVoices = sounds.ChaseStart.ToList(),
+            chaseEndVoices = sounds.ChaseEnd.ToList(),
+        });
+
+        return new BuiltHunter(enemy, hunter, agent, BuildCaptureVolume(run, enemy, spec.Radius));
+    }
+
+    private static SoundSource Spatial(float minDistance, float maxDistance, float volume) =>
+        new() { spatialBlend = 1f, minDistance = minDistance, maxDistance = maxDistance, volume = volume };
+
+    /// <summary>
+    /// The capture volume rides along with the enemy but is not its child: the capture hides the enemy, and the
+    /// capture's own timer must keep running meanwhile.
+    /// </summary>
+    private static PlayerCaughtTrigger BuildCaptureVolume(RunFlow run, SceneObject enemy, float radius)
+    {
+        var volume = new SceneObject(enemy.name + " Capture") { layer = Layers.IgnoreRaycast };
+        volume.transform.SetPositionAndRotation(enemy.transform.position, enemy.transform.rotation);
+        var reach = radius * 2f + 0.5f;
+        volume.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(reach, 2f, reach), center = new Vector3(0, 1f, 0.15f) });
+        volume.AddComponent(new FollowEnemy { target = enemy.transform });
+        return run.AddCapture(volume, enemy);
+    }
+}

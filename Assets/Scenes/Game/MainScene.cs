@@ -1,0 +1,33 @@
+using Dreadhouse.Content;
+using Engine;
+using Engine.Rendering;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>A game scene: the house of a profile with the player, the run, the enemies and the puzzles.</summary>
+public static class MainScene
+{
+    public const string Name = "MainScene";
+
+    public static void Build(World world) => Build(world, HouseProfile.Main);
+
+    public static BuiltGame Build(World world, HouseProfile profile)
+    {
+        RenderSettings.Of(world).Atmosphere = profile.Atmosphere;
+        var house = HouseBuilder.Build(profile.Layout, profile.Materials);
+        var hud = HudBuilder.Build(HudLayout.Default);
+        var player = PlayerBuilder.Build(house.Spot("Respawn"), hud);
+        var run = RunFlowBuilder.Build(player, hud, house, profile.Reward);
+        var hiding = HidingBuilder.Build(house, player, hud);
+        var music = MusicBuilder.Build(profile.Sound);
+        var enemies = EnemyBuilder.Build(house, player, run, music, EnemyRoster.Default);
+        var interaction = InteractionBuilder.Build(house, player, hud, run);
+        var placement = PlacementBuilder.Build(house, interaction.Items);
+        var mood = AtmosphereBuilder.Build(world, profile.Mood, house, player);
+        house.BakeNavigation();   // needs the whole scene, so it comes last
+        return new BuiltGame(house, hud, player, run, hiding, enemies, interaction, placement, mood);
+    }
+}
+
+/// <summary>Everything a game scene was built from, for tests and for scenes built on top of it.</summary>
+public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, BuiltInteraction Interaction, BuiltPlacement Placement, BuiltMood Mood);

@@ -1,0 +1,68 @@
+using Dreadhouse.Content;
+using Engine;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>The run flow as <see cref="RunFlowBuilder"/> built it: days, screens, the exit and every capture.</summary>
+public sealed class RunFlow
+{
+    private readonly List<PlayerCaughtTrigger> captures = new();
+    private readonly BuiltPlayer player;
+    private readonly Hud hud;
+    private PickOrDrop? hands;
+
+    internal RunFlow(BuiltPlayer player, Hud hud)
+    {
+        this.player = player;
+        this.hud = hud;
+    }
+
+    public required DaySystem DaySystem { get; init; }
+
+    public required SceneObject DayCutscene { get; init; }
+
+    public required IReadOnlyList<SceneObject> GameOverScreens { get; init; }
+
+    /// <summary>Shown while a capture runs (the capture triggers' caught object).</summary>
+    public required SceneObject CaughtScreen { get; init; }
+
+    /// <summary>The end-of-run screen the exit shows; the run summary belongs here.</summary>
+    public required SceneObject EndScreen { get; init; }
+
+    public required EndGameTrigger Exit { get; init; }
+
+    /// <summary>The atmosphere the end-of-run reward counts.</summary>
+    public required RewardAtmosphere Reward { get; init; }
+
+    /// <summary>Every capture volume of the scene's enemies.</summary>
+    public IReadOnlyList<PlayerCaughtTrigger> Captures => captures;
+
+    /// <summary>
+    /// Makes <paramref name="volume"/> a capture by <paramref name="enemy"/>: the player is caught, the day goes up,
+    /// and whatever the player holds is let go.
+    /// </summary>
+    public PlayerCaughtTrigger AddCapture(SceneObject volume, SceneObject enemy)
+    {
+        var capture = volume.AddComponent(new PlayerCaughtTrigger
+        {
+            player = player.Object,
+            canvas = hud.Canvas,
+            enemy = enemy,
+            caughtObject = CaughtScreen,
+            pickOrDrop = hands,
+            daySystem = DaySystem,
+        });
+        captures.Add(capture);
+        return capture;
+    }
+
+    /// <summary>The player's hands, once built: every capture, made before or after, takes from them.</summary>
+    public void UseHands(PickOrDrop pickOrDrop)
+    {
+        hands = pickOrDrop;
+        foreach (var c in captures)
+        {
+            c.pickOrDrop = pickOrDrop;
+        }
+    }
+}

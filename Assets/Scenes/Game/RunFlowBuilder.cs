@@ -1,0 +1,135 @@
+using System.Numerics;
+using Dreadhouse.Content;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using static Dreadhouse.Scenes.SceneKit;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>The day titles, the capture, game-over and end screens, the day cycle and the exit.</summary>
+public static class RunFlowBuilder
+{
+    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardAtmosphere reward)
+    {
+        var layout = hud.Layout;
+        var screens = hud.Screens.transform;
+
+        // The day title: a black screen with the title fading in and out.
+        var cutscene = Panel("Day Cutscene", screens, Color.Black);
+        var titles = DayTitles.Textures;
+        var dayImage = HudBuilder.Place(layout["Day Title"], cutscene.transform).AddComponent(new Image { texture = titles[0], raycastTarget = false });
+        cutscene.AddComponent(new TitleFade { graphics = new Graphic[] { dayImage }, length = 5f, restartOn = dayImage });
+        cutscene.SetActive(false);
+
+        // Two ways to lose, each with its own length.
+        var gameOvers = new[]
+        {
+            GameOverScreen(layout, screens, "Game Over Taken", new Color(0.08f, 0f, 0f), "THE HOUSE KEEPS YOU", "Five nights, and no way out.", 6f),
+            GameOverScreen(layout, screens, "Game Over Dawn", new Color(0.02f, 0.03f, 0.06f), "NO ONE LEFT THE HOUSE", "The door stays shut behind you.", 4f),
+        };
+
+        var caught = Panel("Caught Screen", screens, new Color(0.18f, 0f, 0f));
+        var caughtText = HudBuilder.Label(layout["Caught Text"], caught.transform, "IT FOUND YOU", 110f);
+        caughtText.color = new Color(0.9f, 0.15f, 0.1f);
+        caught.AddComponent(new TitleFade { graphics = new Graphic[] { caughtText }, length = 5f });
+        caught.SetActive(false);
+
+        var end = BuildEndScreen(layout, screens, reward);
+
+        // The wallet lives across scenes: the first one made stays, later copies remove themselves.
+        new SceneObject("Coin Wallet").AddComponent(new CoinManager());
+
+        var flow = new SceneObject("Run Flow");
+        var days = flow.AddComponent(new DaySystem
+        {
+            player = player.Object,
+            canvas = hud.Canvas,
+            cutsceneObject = cutscene,
+            respawnPosition = PlayerPoint("Player Start", house.Spot("Respawn")),
+            dayImage = dayImage,
+            daySprites = titles,
+            gameOverObjects = gameOvers,
+            gameOverTimers = gameOvers.Select(g => g.GetComponent<TitleFade>()!.length).ToArray(),
+        });
+        player.Health.daySystem = days;
+
+        var exit = Empty("Exit Trigger", Vector3.Zero);
+        house.AddToRoom("Porch", exit, house.Spot("Exit").position);
+        exit.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(2.4f, 2.2f, 1f), center = new Vector3(0, 1.1f, 0) });
+        var trigger = exit.AddComponent(new EndGameTrigger { player = player.Object, endUI = end });
+
+        return new RunFlow(player, hud)
+        {
+            DaySystem = days,
+            DayCutscene = cutscene,
+            GameOverScreens = gameOvers,
+            CaughtScreen = caught,
+            EndScreen = end,
+            Exit = trigger,
+            Reward = reward,
+        };
+    }
+
+    private static SceneObject GameOverScreen(HudLayout layout, Transform parent, string name, Color background, string title, string line, float seconds)
+    {
+        var screen = Panel(name, parent, background);
+        var big = HudBuilder.Label(layout["Game Over Title"], screen.transform, title, 96f);
+        big.color = new Color(0.85f, 0.1f, 0.08f);
+        var small = HudBuilder.Label(layout["Game Over Line"], screen.transform, line, 40f);
+        small.color = new Color(0.75f, 0.72f, 0.68f);
+        screen.AddComponent(new TitleFade { graphics = new Graphic[] { big, small }, length = seconds });
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardAtmosphere reward)
+    {
+        var screen = Panel("End Screen", parent, new Color(0.03f, 0.03f, 0.03f, 1f));
+        var t = screen.transform;
+        var title = HudBuilder.Label(layout["End Title"], t, "YOU ESCAPED", 100f);
+        title.color = new Color(0.9f, 0.86f, 0.78f);
+        var summary = HudBuilder.Label(layout["End Summary"], t, "", 42f);
+        summary.color = new Color(0.85f, 0.82f, 0.75f);
+
+        var spawn = (RectTransform)HudBuilder.Place(layout["Coin Spawn"], t).transform;
+        var corner = HudBuilder.Place(layout["Coin Corner"], t);
+        corner.AddComponent(new Image { texture = CoinArt.Icon, raycastTarget = false });
+        var counter = HudBuilder.Label(layout["Coin Counter"], t, "0", 56f, TextAlign.Right);
+        counter.color = new Color(0.95f, 0.78f, 0.3f);
+        var coin = HudBuilder.Place(layout["Coin"], t);
+        coin.AddComponent(new Image { texture = CoinArt.Icon, raycastTarget = false });
+        coin.SetActive(false);
+
+        var back = HudBuilder.Button(layout["Back To Menu Button"], t, "BACK TO MENU");
+        // On an object of its own that is always active: it watches for the end screen and pays once it shows.
+        var giver = new SceneObject("Run Reward").AddComponent(new CoinGiver
+        {
+            atmosphereType = RewardType(reward),
+            targetObject = screen,
+            summaryText = summary,
+            backToMenuButton = back,
+            coinTemplate = (RectTransform)coin.transform,
+            spawnCenter = spawn,
+            targetCorner = (RectTransform)corner.transform,
+            counterText = counter,
+        });
+        back.onClick.AddListener(giver.BackToMenu);
+        screen.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>The reward counts the scene's look only where it makes the run harder; cold and poison pay as the plain house.</summary>
+    public static CoinGiver.AtmosphereType RewardType(RewardAtmosphere reward) => reward switch
+    {
+        RewardAtmosphere.Nightmare => CoinGiver.AtmosphereType.Nightmare,
+        RewardAtmosphere.Darker => CoinGiver.AtmosphereType.Darker,
+        RewardAtmosphere.Mirror => CoinGiver.AtmosphereType.Mirror,
+        _ => CoinGiver.AtmosphereType.None,
+    };
+
+    /// <summary>A point at the height of the player's centre over <paramref name="spot"/>, facing as it does.</summary>
+    private static Transform PlayerPoint(string name, Transform spot) =>
+        Empty(name, new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0), spot).transform;
+}

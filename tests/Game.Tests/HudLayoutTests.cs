@@ -1,0 +1,68 @@
+using Dreadhouse.Content;
+using Dreadhouse.Scenes;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Game.Tests;
+
+public class HudLayoutTests
+{
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    [Fact]
+    public void No_two_controls_shown_together_overlap()
+    {
+        var layout = HudLayout.Default;
+        var clashes = new List<string>();
+        foreach (var group in layout.Rects.Where(r => r.IsControl).GroupBy(r => r.Screen))
+        {
+            var controls = group.ToList();
+            for (var i = 0; i < controls.Count; i++)
+            {
+                for (var j = i + 1; j < controls.Count; j++)
+                {
+                    var (a, b) = (controls[i], controls[j]);
+                    var inPlace = a.InPlaceOf == b.Name || b.InPlaceOf == a.Name;
+                    if (!inPlace && Overlap(layout.ScreenRect(a.Name), layout.ScreenRect(b.Name)))
+                    {
+                        clashes.Add($"{a.Name} / {b.Name} on {group.Key}");
+                    }
+                }
+            }
+        }
+
+        Assert.Empty(clashes);
+    }
+
+    [Fact]
+    public void Every_control_lies_on_the_screen_and_a_control_shown_in_place_of_another_takes_its_place()
+    {
+        var layout = HudLayout.Default;
+        foreach (var r in layout.Rects.Where(r => r.IsControl))
+        {
+            var s = layout.ScreenRect(r.Name);
+            Assert.True(s.x >= 0 && s.y >= 0 && s.xMax <= Canvas.ReferenceWidth && s.yMax <= Canvas.ReferenceHeight, $"{r.Name} at {s}");
+            if (r.InPlaceOf is { } other)
+            {
+                Assert.Equal(layout.ScreenRect(other), s);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_built_interface_stands_where_the_table_puts_it()
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner().Load(MainScene.Name);
+        r.World.GetSystem<UiSystem>().SetScreenSize(new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        var layout = HudLayout.Default;
+        foreach (var name in new[] { "Run Button", "Hide Button", "Interact Button", "Drop Button", "Pause Button", "Documents Button", "Resume Button", "Confirm Leave Button", "Next Page", "Back To Menu Button" })
+        {
+            var built = (RectTransform)r.World.FindByName(name)!.transform;
+            var expected = layout.ScreenRect(name);
+            var actual = built.CanvasRect;
+            Assert.True(Math.Abs(expected.x - actual.x) < 0.5f && Math.Abs(expected.y - actual.y) < 0.5f && Math.Abs(expected.width - actual.width) < 0.5f, $"{name}: {actual} not {expected}");
+        }
+    }
+}
