@@ -31,7 +31,7 @@ internal static class Shaders
         }
         """;
 
-    // Lights: position.xyz + range; colour.rgb (tinted, times intensity) + cos of the inner cone;
+    // Lights: position.xyz + 1 / range squared; colour.rgb (tinted, times intensity) + cos of the inner cone;
     // direction.xyz + cos of the outer cone (below -1 for point lights).
     public const string LitFragment = """
         #version 330
@@ -73,25 +73,25 @@ internal static class Shaders
                 return;
             }
 
+            // No square roots per light: the falloff needs only the squared distance over the squared range,
+            // and the directions one inverse square root.
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
                 float d2 = dot(toLight, toLight);
-                float range = lightPosition[i].w;
-                if (d2 >= range * range) continue;
-                float d = sqrt(d2);
-                vec3 l = toLight / max(d, 0.0001);
-                float ndl = dot(n, l);
+                float x2 = d2 * lightPosition[i].w;
+                if (x2 >= 1.0) continue;
+                float inv = inversesqrt(max(d2, 1e-8));
+                float ndl = dot(n, toLight) * inv;
                 if (ndl <= 0.0) continue;
-                float x = d / range;
-                float fall = 1.0 - x * x;
+                float fall = 1.0 - x2;
                 float k = ndl * fall * fall;
                 float cosOuter = lightDirection[i].w;
                 if (cosOuter > -1.5)
                 {
-                    float c = dot(-l, lightDirection[i].xyz);
+                    float c = -dot(toLight, lightDirection[i].xyz) * inv;
                     k *= smoothstep(cosOuter, lightColor[i].w, c);
                 }
                 light += lightColor[i].rgb * k;
@@ -99,10 +99,11 @@ internal static class Shaders
 
             vec3 colour = base.rgb * light + matEmission;
             // The air breathes: the density swells and thins in broad bands that drift through the rooms.
+            vec3 toEye = fragPosition - eyePosition;
             vec3 q = fragPosition * vec3(0.45, 0.9, 0.38);
             float breath = sin(q.x + fogDrift.y * 0.31) * sin(q.z - fogDrift.y * 0.23 + q.y);
-            float fd = fogDensity * (1.0 + fogDrift.x * breath) * length(fragPosition - eyePosition);
-            float fog = clamp(exp(-fd * fd), 0.0, 1.0);
+            float density = fogDensity * (1.0 + fogDrift.x * breath);
+            float fog = exp(-density * density * dot(toEye, toEye));
             finalColor = vec4(mix(fogColor, colour, fog), base.a);
         }
         """;

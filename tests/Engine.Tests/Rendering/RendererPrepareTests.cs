@@ -151,6 +151,43 @@ public class RendererPrepareTests
     }
 
     [Fact]
+    public void A_draw_reached_by_more_lights_than_it_may_shade_gets_the_strongest_there()
+    {
+        using var f = new Fixture();
+        var box = f.Box("box", new Vector3(0, 0, 10), new Material());
+        var near = f.Lamp(new Vector3(0, 0, 8.5f), intensity: 1f, range: 10f);
+        var bright = f.Lamp(new Vector3(3, 0, 10), intensity: 4f, range: 10f);
+        var mid = f.Lamp(new Vector3(-3, 0, 10), intensity: 1f, range: 10f);
+        var faint = f.Lamp(new Vector3(0, 4, 10), intensity: 0.2f, range: 10f);
+        var far = f.Lamp(new Vector3(0, -8, 10), intensity: 1f, range: 10f);
+        RenderSettings.Of(f.World).LightsPerDraw = 3;
+
+        f.Renderer.Prepare(1280, 720);
+
+        var mask = f.Renderer.OpaqueDraws.Single(d => d.Renderer == box).Lights;
+        var got = f.Renderer.FrameLights.Where((_, i) => (mask & (1 << i)) != 0).ToHashSet();
+        Assert.Equal(new HashSet<Light> { near, bright, mid }, got);
+        Assert.Equal(5, f.Renderer.FrameLights.Count);
+        Assert.DoesNotContain(faint, got);
+        Assert.DoesNotContain(far, got);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 8f, true)]     // straight ahead
+    [InlineData(0f, 0f, -8f, false)]   // behind the spot
+    [InlineData(8f, 0f, 1f, false)]    // beside it, outside the cone
+    [InlineData(0f, 0f, 0.3f, true)]   // around its tip
+    [InlineData(0f, 0f, 20f, false)]   // ahead but out of range
+    public void A_spot_light_reaches_only_boxes_its_cone_touches(float x, float y, float z, bool reaches)
+    {
+        using var f = new Fixture();
+        var spot = f.Lamp(Vector3.Zero, range: 14f);
+        spot.kind = LightKind.Spot;
+        spot.spotAngle = 50f;
+        Assert.Equal(reaches, LightPicker.Reaches(spot, new Bounds(new Vector3(x, y, z), Vector3.One)));
+    }
+
+    [Fact]
     public void The_window_shape_reaches_the_cameras_and_the_render_scale_the_picture_size()
     {
         using var f = new Fixture();
