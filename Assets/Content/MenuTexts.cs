@@ -64,6 +64,7 @@ public static class MenuTexts
     public const string Next = "Next >";
 
     public const string ShopTitle = "Shop";
+    public const string ShopHint = "Coins are earned by escaping the house. What you buy unlocks on the setup screen.";
 
     public const string ExtrasTitle = "Extras";
     public const string ExtrasText = "Walk the house with no one in it: fly through the layout freely in build mode.";

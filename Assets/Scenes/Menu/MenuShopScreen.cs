@@ -51,6 +51,7 @@ public static class MenuShopScreen
             });
         logic.AddComponent(new ShopSelcet { dropdown = chooser, objects = new List<SceneObject?> { atmospheres, enemies } });
 
+        Text("Shop Hint", s, new Vector2(0, -345), new Vector2(1500, 50), MenuTexts.ShopHint, 30f).color = new Color(0.66f, 0.62f, 0.56f);
         BackButton(s, new Vector2(0, -440), menu.Back, click);
         screen.GetComponent<KeyboardNavigation>()!.firstSelected = chooser;
         return screen;
