@@ -23,7 +23,7 @@ public static class MenuTexts
     public const string ActOne = "Act I  -  The House";
     public const string ActOneBlurb = "Wake in the bedroom. Find the key, open the locks, reach the front door before the fifth night ends.";
     public const string ActTwo = "Act II  -  ZNRA";
-    public const string ActTwoBlurb = "What came after the house. Opens its own menu.";
+    public const string ActTwoBlurb = "What came after the house. Its chapters are not open yet.";
 
     public const string SetupTitle = "Prepare the night";
     public const string DifficultyHeader = "Difficulty";
@@ -55,7 +55,7 @@ public static class MenuTexts
     };
 
     public const string MultiplayerTitle = "Multiplayer";
-    public const string MultiplayerText = "Survive the house together: one hunts, the others hide. The lobby lives in its own scene.";
+    public const string MultiplayerText = "Survive the house together: one hunts, the others hide. The lobby is open, but network play is not built yet.";
     public const string MultiplayerEnter = "Open the lobby";
 
     public const string DocumentsTitle = "Documents";
@@ -64,6 +64,7 @@ public static class MenuTexts
     public const string Next = "Next >";
 
     public const string ShopTitle = "Shop";
+    public const string ShopHint = "Coins are earned by escaping the house. What you buy unlocks on the setup screen.";
 
     public const string ExtrasTitle = "Extras";
     public const string ExtrasText = "Walk the house with no one in it: fly through the layout freely in build mode.";

@@ -164,6 +164,13 @@ public class MainMenu : Behaviour
 
     public void LoadGame()
     {
+        // The menu shows Normal while nothing is stored, but the hunters and the reward read a missing level
+        // as Hard: a player who starts without touching the difficulty plays the level the screen showed.
+        if (!Prefs.HasKey("Difficulty"))
+        {
+            SetDifficulty(1);
+        }
+
         OpenScreen(loadingScreen, false);
         loading = StartRoutine(LoadRoutine());
     }

@@ -5,13 +5,17 @@ using Engine.UI;
 
 namespace Dreadhouse;
 
-/// <summary>One item of the shop: a buy button with a price, a marker once bought, and the toggle it unlocks.</summary>
+/// <summary>
+/// One item of the shop: a buy button with a price, a marker once bought, a marker while still locked (so the
+/// setup screen shows which options are for sale), and the toggle it unlocks.
+/// </summary>
 public class PurchasableToggle : Behaviour
 {
     public string itemID = "";
     public int price;
     public Button? purchaseButton;
     public SceneObject? purchasedText;
+    public SceneObject? lockedText;
     public Toggle? toggle;
     public SoundSource? audioSource;
     public SoundClip? purchaseSFX;
@@ -60,6 +64,11 @@ public class PurchasableToggle : Behaviour
         if (purchasedText != null)
         {
             purchasedText.SetActive(purchased);
+        }
+
+        if (lockedText != null)
+        {
+            lockedText.SetActive(!purchased);
         }
 
         if (toggle != null)

@@ -132,10 +132,15 @@ public sealed partial class UiSystem
         input.GetKeyDown(Key.Left) ? new Vector2(-1, 0) :
         input.GetKeyDown(Key.Right) ? new Vector2(1, 0) : null;
 
-    /// <summary>The closest widget ahead in a direction, sideways distance counted double so rows and columns win.</summary>
+    /// <summary>
+    /// The closest widget ahead in a direction, sideways gap counted double so rows and columns win. Gaps are
+    /// measured between the edges, not the centres: a wide button over a row of two must reach the row below
+    /// it, not the centred button further down that happens to line up with its centre.
+    /// </summary>
     private Selectable? Nearest(Selectable from, Vector2 dir)
     {
-        var c = from.rectTransform.CanvasRect.center;
+        var fromRect = from.rectTransform.CanvasRect;
+        var c = fromRect.center;
         Selectable? best = null;
         var bestScore = float.MaxValue;
         foreach (var s in navigable)
@@ -145,7 +150,8 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            var d = s.rectTransform.CanvasRect.center - c;
+            var rect = s.rectTransform.CanvasRect;
+            var d = rect.center - c;
             var along = Vector2.Dot(d, dir);
             if (along <= 1f)
             {
@@ -153,7 +159,13 @@ public sealed partial class UiSystem
             }
 
             var side = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            var score = along + 2f * side;
+            var alongHalf = (Extent(fromRect, dir) + Extent(rect, dir)) / 2f;
+            var sideHalf = (Extent(fromRect, new Vector2(dir.Y, dir.X)) + Extent(rect, new Vector2(dir.Y, dir.X))) / 2f;
+            var gap = MathF.Max(0f, along - alongHalf);
+            var sideGap = MathF.Max(0f, side - sideHalf);
+
+            // Among overlapping candidates the better lined-up one wins.
+            var score = gap + 2f * sideGap + 0.01f * side;
             if (score < bestScore)
             {
                 bestScore = score;
@@ -163,6 +175,8 @@ public sealed partial class UiSystem
 
         return best;
     }
+
+    private static float Extent(Rect r, Vector2 dir) => MathF.Abs(dir.X) * r.width + MathF.Abs(dir.Y) * r.height;
 
     private Selectable? DefaultFocus()
     {

@@ -158,7 +158,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     public float fontSize = 32f;
     public Color textColor = Color.White;
-    public Color listColor = new(0.08f, 0.08f, 0.1f, 0.96f);
+    public Color listColor = new(0.08f, 0.08f, 0.1f, 1f);
     public Color highlightColor = new(0.45f, 0.08f, 0.08f, 1f);
 
     [Cloned]

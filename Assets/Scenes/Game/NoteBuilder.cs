@@ -85,6 +85,9 @@ public static class NoteBuilder
         var close = HudBuilder.Button(layout["Close Documents"], screen.transform, "Close");
         close.onClick.AddListener(close.sceneObject.AddComponent(new DocumentView { disableObject = screen, enableObject = button.sceneObject }).SwitchObjects);
         button.onClick.AddListener(button.sceneObject.AddComponent(new DocumentView { disableObject = button.sceneObject, enableObject = screen }).SwitchObjects);
+
+        // While the papers are open the look field lets go of the cursor, so Next and Close take a plain click.
+        screen.AddComponent(new HidesWhileShown { target = hud.TouchField.sceneObject, restoreOnHide = true });
         screen.SetActive(false);
         return new BuiltDocuments(screen, zooms);
     }

@@ -36,7 +36,7 @@ public static class RunFlowBuilder
         caught.AddComponent(new TitleFade { graphics = new Graphic[] { caughtText }, length = 5f });
         caught.SetActive(false);
 
-        var end = BuildEndScreen(layout, screens, reward);
+        var end = BuildEndScreen(layout, screens, reward, hud.Canvas);
 
         // The wallet lives across scenes: the first one made stays, later copies remove themselves.
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
@@ -84,7 +84,7 @@ public static class RunFlowBuilder
         return screen;
     }
 
-    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardAtmosphere reward)
+    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardAtmosphere reward, SceneObject playHud)
     {
         var screen = Panel("End Screen", parent, new Color(0.03f, 0.03f, 0.03f, 1f));
         var t = screen.transform;
@@ -116,6 +116,10 @@ public static class RunFlowBuilder
             counterText = counter,
         });
         back.onClick.AddListener(giver.BackToMenu);
+
+        // A desk player leaves with the mouse (the play HUD's look field would keep the cursor) or with Enter.
+        screen.AddComponent(new HidesWhileShown { target = playHud });
+        screen.AddComponent(new KeyboardNavigation { firstSelected = back });
         screen.SetActive(false);
         return screen;
     }

@@ -51,6 +51,7 @@ public static class MenuShopScreen
             });
         logic.AddComponent(new ShopSelcet { dropdown = chooser, objects = new List<SceneObject?> { atmospheres, enemies } });
 
+        Text("Shop Hint", s, new Vector2(0, -345), new Vector2(1500, 50), MenuTexts.ShopHint, 30f).color = new Color(0.66f, 0.62f, 0.56f);
         BackButton(s, new Vector2(0, -440), menu.Back, click);
         screen.GetComponent<KeyboardNavigation>()!.firstSelected = chooser;
         return screen;
@@ -65,6 +66,15 @@ public static class MenuShopScreen
         UiRect(name + " Icon", parent, Vector2.One, new Vector2(-55, -70), new Vector2(64, 64))
             .AddComponent(new Image { texture = CoinArt.Icon, raycastTarget = false });
         return label;
+    }
+
+    /// <summary>A shade over a setup toggle not bought yet, so it reads as locked rather than as a dead box.</summary>
+    private static SceneObject LockedVeil(Toggle toggle)
+    {
+        var rect = (RectTransform)toggle.transform;
+        var veil = UiRect(toggle.sceneObject.name + " Locked", toggle.transform, Centre, Vector2.Zero, rect.sizeDelta);
+        veil.AddComponent(new Image { color = new Color(0f, 0f, 0f, 0.62f), raycastTarget = false });
+        return veil;
     }
 
     private static SceneObject Panel(string name, Transform parent, IReadOnlyList<ShopItem> items, SceneObject logic, SoundSource source, Func<string, Toggle> unlocks)
@@ -83,9 +93,12 @@ public static class MenuShopScreen
             Label(item.Id + " Price", t, new Vector2(1f, 0.5f), new Vector2(-420, 0), new Vector2(200, 60), item.Price + " coins", 34f, TextAlign.Right).color =
                 new Color(0.95f, 0.78f, 0.3f);
             var buy = Button(item.Id + " Buy Button", t, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(220, 72), "Buy", ButtonColor);
-            var bought = Label(item.Id + " Bought", t, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(220, 72), "Bought", 34f).sceneObject;
-            bought.GetComponent<TextLabel>()!.color = new Color(0.5f, 0.8f, 0.45f);
+            // The marker covers the greyed Buy button: its caption would show through otherwise.
+            var bought = UiRect(item.Id + " Bought", t, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(220, 72));
+            bought.AddComponent(new Image { color = new Color(0.08f, 0.07f, 0.07f, 1f) });
+            Label(item.Id + " Bought Text", bought.transform, Centre, Vector2.Zero, new Vector2(220, 72), "Bought", 34f).color = new Color(0.5f, 0.8f, 0.45f);
             bought.SetActive(false);
+            var toggle = unlocks(item.Id);
 
             var purchase = logic.AddComponent(new PurchasableToggle
             {
@@ -93,7 +106,8 @@ public static class MenuShopScreen
                 price = item.Price,
                 purchaseButton = buy,
                 purchasedText = bought,
-                toggle = unlocks(item.Id),
+                lockedText = LockedVeil(toggle),
+                toggle = toggle,
                 audioSource = source,
                 purchaseSFX = ShopSounds.Purchase,
                 denySFX = ShopSounds.Deny,

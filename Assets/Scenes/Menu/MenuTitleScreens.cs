@@ -46,7 +46,7 @@ public static class MenuTitleScreens
         var s = Screen("Act Screen", canvas, new Color(0f, 0f, 0f, 0.6f)).transform;
         Heading("Act Title", s, new Vector2(0, 400), MenuTexts.ActTitle, 80f);
         var one = MenuButton("Act One Button", s, new Vector2(0, 200), new Vector2(760, 120), MenuTexts.ActOne, menu.ContinueToDifficulty, click);
-        Text("Act One Text", s, new Vector2(0, 90), new Vector2(1300, 90), MenuTexts.ActOneBlurb, 32f);
+        Text("Act One Text", s, new Vector2(0, 90), new Vector2(1600, 90), MenuTexts.ActOneBlurb, 32f);
         MenuButton("Act Two Button", s, new Vector2(0, -80), new Vector2(760, 110), MenuTexts.ActTwo, menu.ZNRAMenu, click);
         Text("Act Two Text", s, new Vector2(0, -180), new Vector2(1300, 60), MenuTexts.ActTwoBlurb, 32f);
         BackButton(s, new Vector2(0, -400), menu.Back, click);

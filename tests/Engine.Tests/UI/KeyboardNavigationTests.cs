@@ -43,6 +43,33 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
+    public void Down_from_a_wide_button_reaches_the_row_of_two_under_it_before_the_centred_one_further_down()
+    {
+        // [   wide   ]
+        // [ l ]  [ r ]
+        // [   back   ] (smaller, lined up with the wide one's centre)
+        var f = new UiFixture();
+        using var _ = f;
+        var canvas = f.Canvas();
+        canvas.AddComponent(new KeyboardNavigation());
+        var wide = f.Button("wide", canvas, new Vector2(960, 800), new Vector2(630, 125));
+        var left = f.Button("l", canvas, new Vector2(710, 650), new Vector2(460, 100));
+        var right = f.Button("r", canvas, new Vector2(1210, 650), new Vector2(460, 100));
+        var back = f.Button("back", canvas, new Vector2(960, 170), new Vector2(320, 90));
+        f.Step();
+        f.Ui.SetFocus(wide);
+        f.Driver.TapKey(Key.Down);
+        Assert.Same(left, f.Ui.Focused);
+        f.Driver.TapKey(Key.Right);
+        Assert.Same(right, f.Ui.Focused);
+        f.Driver.TapKey(Key.Up);
+        Assert.Same(wide, f.Ui.Focused);
+        f.Ui.SetFocus(right);
+        f.Driver.TapKey(Key.Down);
+        Assert.Same(back, f.Ui.Focused);
+    }
+
+    [Fact]
     public void Enter_clicks_the_focused_widget_once_and_a_click_moves_the_focus_there()
     {
         var (f, a, b, _) = Panel();

@@ -16,6 +16,7 @@ public class ShopTests
         public PurchasableToggle Item = null!;
         public Button Buy = null!;
         public SceneObject Marker = null!;
+        public SceneObject Locked = null!;
         public Toggle Unlocks = null!;
         public SoundSource Source = null!;
         public readonly SoundClip Yes = new("yes", new float[100], 1000);
@@ -29,12 +30,13 @@ public class ShopTests
                 Wallet = new SceneObject("Wallet").AddComponent(new CoinManager());
                 Buy = new SceneObject("Buy").AddComponent(new Button());
                 Marker = new SceneObject("Bought");
+                Locked = new SceneObject("Locked");
                 Unlocks = new SceneObject("Darker Toggle").AddComponent(new Toggle());
                 Unlocks.sceneObject.SetActive(false);
                 Source = new SceneObject("Shop Sound").AddComponent(new SoundSource());
                 Item = new SceneObject("Darker Item").AddComponent(new PurchasableToggle
                 {
-                    itemID = "Darker", price = price, purchaseButton = Buy, purchasedText = Marker, toggle = Unlocks,
+                    itemID = "Darker", price = price, purchaseButton = Buy, purchasedText = Marker, lockedText = Locked, toggle = Unlocks,
                     audioSource = Source, purchaseSFX = Yes, denySFX = No,
                 });
             });
@@ -49,6 +51,7 @@ public class ShopTests
         var rig = new Rig(r, balance: 0, price: 50);
         Assert.True(rig.Buy.interactable);
         Assert.False(rig.Marker.activeSelf);
+        Assert.True(rig.Locked.activeSelf);
         Assert.True(rig.Unlocks.sceneObject.activeSelf);
         Assert.False(rig.Unlocks.interactable);
     }
@@ -66,6 +69,7 @@ public class ShopTests
         Assert.True(rig.Item.IsPurchased);
         Assert.False(rig.Buy.interactable);
         Assert.True(rig.Marker.activeSelf);
+        Assert.False(rig.Locked.activeSelf);
         Assert.True(rig.Unlocks.interactable);
         Assert.False(rig.Unlocks.isOn); // unlocking does not switch it on
         Assert.Equal(new[] { "yes" }, played);

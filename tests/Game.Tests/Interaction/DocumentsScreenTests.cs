@@ -2,6 +2,7 @@ using Dreadhouse;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 
 namespace Game.Tests.Interaction;
@@ -49,5 +50,36 @@ public class DocumentsScreenTests
         ui.Click(r.World.FindByName("Close Documents")!);
         Assert.False(screen.activeSelf);
         Assert.True(papers.activeInHierarchy);
+    }
+
+    [Fact]
+    public void With_the_papers_open_the_mouse_turns_and_closes_them_without_holding_alt_and_play_takes_the_cursor_back()
+    {
+        SceneCatalog.RegisterAll();
+        SearchBox.ResetAssignments();
+        using var r = new HeadlessRunner();
+        var ui = new UiDriver(r) { UseMouse = true };
+        r.Load(MainScene.Name);
+        var player = r.World.FindByName("Player")!;
+        r.Step();
+        Assert.True(r.RunUntil(() => player.activeInHierarchy, 8f));
+        r.Step(2);
+        var input = r.World.GetSystem<InputSystem>();
+        Assert.True(input.CursorCaptured);
+
+        // In play the on-screen buttons take a click with left Alt held.
+        ui.Input.Hold(Key.LeftAlt);
+        r.Step();
+        ui.Click(r.World.FindByName("Documents Button")!);
+        ui.Input.Release(Key.LeftAlt);
+        r.Step();
+        Assert.False(input.CursorCaptured);
+
+        ui.Click(r.World.FindByName("Next Page")!);
+        Assert.True(r.World.FindByName("Page 2 View")!.activeSelf);
+        ui.Click(r.World.FindByName("Close Documents")!);
+        r.Step();
+        Assert.False(r.World.FindByName("Documents Screen")!.activeSelf);
+        Assert.True(input.CursorCaptured);
     }
 }

@@ -157,6 +157,22 @@ public class MainMenuTests
         Assert.Equal(MenuRig.Main, rig.Runner.World.SceneName);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 4)]
+    public void Starting_a_run_stores_the_difficulty_the_screen_showed(bool pickPractice, int expected)
+    {
+        using var rig = new MenuRig(new HeadlessRunner(persistentPrefs: true));
+        if (pickPractice)
+        {
+            rig.Menu.practice.isOn = true;
+        }
+
+        rig.Menu.LoadGame();
+        Assert.Equal(expected, Prefs.GetInt("Difficulty", -1));
+        Assert.Equal(expected, PreferencesStore.Open(rig.Runner.DataDir!, new Logger()).GetInt("Difficulty"));
+    }
+
     [Fact]
     public void An_atmosphere_with_no_scene_name_starts_the_main_scene()
     {
