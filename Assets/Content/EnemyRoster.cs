@@ -30,13 +30,13 @@ public sealed record EnemyRoster
 
     /// <summary>Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned.</summary>
     public static readonly HunterSpec Hagra = new(
-        "Hagra", "Waypoint Living", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
+        "Hagra", "Waypoint Garden", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
         Radius: 0.35f, Height: 2.3f,
         new GaitSpec(StrideRate: 1.3f, BobHeight: 0.035f, SwingAngle: 20f),
         new SlumpSpec(TiltAngle: 40f, LeanAngle: 15f, SlumpDrop: 0.35f));
 
     public static readonly HunterSpec Borrik = new(
-        "Borrik", "Waypoint Hall", Yaw: 180f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
+        "Borrik", "Hall Post", Yaw: 180f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
         Radius: 0.4f, Height: 1.9f,
         new GaitSpec(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 34f),
         new SlumpSpec(TiltAngle: 25f, LeanAngle: 8f, SlumpDrop: 0.2f));

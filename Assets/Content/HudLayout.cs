@@ -112,6 +112,7 @@ public sealed class HudLayout
 
         // The unhide button lives on its own canvas: the in-run interface is hidden while the player hides.
         Control("Unhide Button", HudScreen.Hiding, BottomRight, new Vector2(-390, 260), ButtonSize),
+        Control("Hiding Pause Button", HudScreen.Hiding, TopRight, new Vector2(-80, -60), new Vector2(100, 80)),
 
         At("Paused Title", HudScreen.Pause, new Vector2(0, 360), new Vector2(800, 120)),
         Control("Resume Button", HudScreen.Pause, Centre, new Vector2(0, 220), new Vector2(420, 100)),

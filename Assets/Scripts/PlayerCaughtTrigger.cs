@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.UI;
 
 namespace Dreadhouse;
 
@@ -24,6 +25,9 @@ public class PlayerCaughtTrigger : Behaviour
     private float timer;
 
     public DaySystem? daySystem;
+
+    /// <summary>Called when the capture sequence ends, after the enemy is shown again (the scene blinds it here).</summary>
+    public readonly UiEvent onCaptureEnded = new();
 
     internal bool Triggered => triggered;
 
@@ -63,6 +67,7 @@ public class PlayerCaughtTrigger : Behaviour
             }
 
             triggered = false;
+            onCaptureEnded.Invoke();
         }
     }
 }

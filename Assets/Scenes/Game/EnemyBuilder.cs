@@ -40,6 +40,16 @@ public static class EnemyBuilder
             hunters[spec.Name] = HunterBuilder.Build(spec, house, player, run, music);
         }
 
+        // After a capture every hunter is blinded, the catcher with the others: the next day starts with none of
+        // them on the hunt, and each walks on from its next waypoint when it recovers.
+        foreach (var caught in hunters.Values)
+        {
+            foreach (var h in hunters.Values)
+            {
+                caught.Capture.onCaptureEnded.AddListener(h.Hunter.Blind);
+            }
+        }
+
         var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, hunters.Values.Select(h => h.Hunter).ToArray());
         return new BuiltEnemies { ChaseMusic = music, Waypoints = waypoints, Hunters = hunters, Hazards = hazards };
     }

@@ -68,12 +68,19 @@ public static class HunterBuilder
             musicController = music,
             difficultySettings = spec.Table(),
             obstacleMask = GameLayers.HunterSight,
+
+            // They linger in the rooms they visit, so the corridor between is not walked all the time.
+            idleWaitTime = 5f,
             footstepSounds = sounds.Footsteps.ToList(),
             chaseStartVoices = sounds.ChaseStart.ToList(),
             chaseEndVoices = sounds.ChaseEnd.ToList(),
         });
 
-        return new BuiltHunter(enemy, hunter, agent, BuildCaptureVolume(run, enemy, spec.Radius));
+        // The roster blinds the catcher (and every other hunter) when the capture ends: shown again where it
+        // caught, it would catch again at the respawn. Blinded, it catches no one.
+        var capture = BuildCaptureVolume(run, enemy, spec.Radius);
+        capture.sceneObject.AddComponent(new CatchWhileAwake { hunter = hunter, volume = capture.sceneObject.GetComponent<BoxCollider>()! });
+        return new BuiltHunter(enemy, hunter, agent, capture);
     }
 
     private static SoundSource Spatial(float minDistance, float maxDistance, float volume) =>

@@ -22,7 +22,7 @@ public class HidingSpotTests
         public SceneObject Hud = null!;
     }
 
-    /// <summary>Two spots with overlapping volumes, sharing one pair of buttons, beside the rig's player.</summary>
+    /// <summary>Two spots with overlapping volumes, sharing one pair of buttons, both reaching the rig's player.</summary>
     private static Fixture Build(HeadlessRunner r)
     {
         var f = new Fixture { Rig = PlayerRig.Build(r) };
@@ -33,8 +33,8 @@ public class HidingSpotTests
             var hiding = SceneKit.Canvas("Hiding HUD", 1);
             f.UnhideButton = SceneKit.Button("Unhide", hiding.transform, Vector2.One, new Vector2(-300, -200), new Vector2(150, 80), "LEAVE");
             f.Items = SceneKit.Empty("Hand", new Vector3(0.3f, -0.3f, 0.5f), f.Rig.Camera.transform);
-            f.A = Spot(f, "Wardrobe", new Vector3(3, 0, 0));
-            f.B = Spot(f, "Bed", new Vector3(3.5f, 0, 0));
+            f.A = Spot(f, "Wardrobe", new Vector3(0.8f, 0, 0));
+            f.B = Spot(f, "Bed", new Vector3(1.3f, 0, 0));
         });
         r.Step(2);
         return f;
@@ -161,6 +161,29 @@ public class HidingSpotTests
         Enter(f, f.A);
         Assert.False(f.HideButton.sceneObject.activeSelf);
         Assert.True(f.UnhideButton.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_spot_entered_before_the_player_was_moved_away_unseen_offers_nothing_and_H_does_not_hide()
+    {
+        using var r = new HeadlessRunner();
+        var f = Build(r);
+        Enter(f, f.A);
+        Assert.True(f.HideButton.sceneObject.activeSelf);
+
+        // Caught in the volume, then placed at the respawn point: no exit is ever reported.
+        f.Rig.Player.SetActive(false);
+        f.Rig.Player.transform.position = new Vector3(0, PlayerRig.CentreHeight, 8f);
+        f.A.Hide();
+        Assert.False(f.A.IsHiding);
+        f.Rig.Player.SetActive(true);
+        r.Step();
+        Assert.False(f.HideButton.sceneObject.activeSelf);
+        Assert.Null(HidingSpot.currentSpot);
+        f.Rig.Input.Tap(Key.H);
+        r.Step(2);
+        Assert.False(f.A.IsHiding);
+        Assert.True(f.Rig.Player.activeSelf);
     }
 
     [Fact]
