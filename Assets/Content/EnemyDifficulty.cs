@@ -12,23 +12,23 @@ public static class EnemyDifficulty
     /// <summary>Hagra: slow to turn its head but long-sighted, and it keeps looking.</summary>
     public static DifficultySettings[] Hagra() => new[]
     {
-        Row(view: 9, angle: 45, patrol: 1.6f, hunt: 3.2f, lose: 3f, stun: 6f, blind: 26f),
-        Row(view: 12, angle: 55, patrol: 1.9f, hunt: 3.8f, lose: 4.5f, stun: 5f, blind: 24f),
-        Row(view: 15, angle: 60, patrol: 2.1f, hunt: 4.4f, lose: 6f, stun: 4f, blind: 22f),
-        Row(view: 18, angle: 70, patrol: 2.4f, hunt: 5.0f, lose: 8f, stun: 3f, blind: 21f),
-        Row(view: 7, angle: 40, patrol: 1.4f, hunt: 2.8f, lose: 2.5f, stun: 7f, blind: 28f),
-        Row(view: 24, angle: 85, patrol: 2.8f, hunt: 5.8f, lose: 12f, stun: 2f, blind: 20f),
+        Row(view: 9, angle: 45, patrol: 1.6f, hunt: 3.2f, lose: 3f, stun: 6f, blind: 1f),
+        Row(view: 12, angle: 55, patrol: 1.9f, hunt: 3.8f, lose: 4.5f, stun: 5f, blind: 1f),
+        Row(view: 15, angle: 60, patrol: 2.1f, hunt: 4.4f, lose: 6f, stun: 4f, blind: 1f),
+        Row(view: 18, angle: 70, patrol: 2.4f, hunt: 5.0f, lose: 8f, stun: 3f, blind: 1f),
+        Row(view: 7, angle: 40, patrol: 1.4f, hunt: 2.8f, lose: 2.5f, stun: 7f, blind: 1f),
+        Row(view: 24, angle: 85, patrol: 2.8f, hunt: 5.8f, lose: 12f, stun: 2f, blind: 1f),
     };
 
     /// <summary>Borrik: short-sighted with a wide eye, quicker on its feet, gives up sooner.</summary>
     public static DifficultySettings[] Borrik() => new[]
     {
-        Row(view: 7, angle: 50, patrol: 1.8f, hunt: 3.4f, lose: 2.5f, stun: 6f, blind: 26f),
-        Row(view: 10, angle: 60, patrol: 2.1f, hunt: 4.0f, lose: 4f, stun: 5f, blind: 24f),
-        Row(view: 13, angle: 65, patrol: 2.4f, hunt: 4.6f, lose: 5f, stun: 4f, blind: 22f),
-        Row(view: 16, angle: 75, patrol: 2.7f, hunt: 5.2f, lose: 7f, stun: 3f, blind: 21f),
-        Row(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2f, stun: 7f, blind: 28f),
-        Row(view: 22, angle: 90, patrol: 3.0f, hunt: 6.0f, lose: 10f, stun: 2f, blind: 20f),
+        Row(view: 7, angle: 50, patrol: 1.8f, hunt: 3.4f, lose: 2.5f, stun: 6f, blind: 1f),
+        Row(view: 10, angle: 60, patrol: 2.1f, hunt: 4.0f, lose: 4f, stun: 5f, blind: 1f),
+        Row(view: 13, angle: 65, patrol: 2.4f, hunt: 4.6f, lose: 5f, stun: 4f, blind: 1f),
+        Row(view: 16, angle: 75, patrol: 2.7f, hunt: 5.2f, lose: 7f, stun: 3f, blind: 1f),
+        Row(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2f, stun: 7f, blind: 1f),
+        Row(view: 22, angle: 90, patrol: 3.0f, hunt: 6.0f, lose: 10f, stun: 2f, blind: 1f),
     };
 
     private static DifficultySettings Row(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()

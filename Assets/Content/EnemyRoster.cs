@@ -36,7 +36,7 @@ public sealed record EnemyRoster
         new SlumpSpec(TiltAngle: 40f, LeanAngle: 15f, SlumpDrop: 0.35f));
 
     public static readonly HunterSpec Borrik = new(
-        "Borrik", "Hall Post", Yaw: 180f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
+        "Borrik", "Conservatory Post", Yaw: 0f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
         Radius: 0.4f, Height: 1.9f,
         new GaitSpec(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 34f),
         new SlumpSpec(TiltAngle: 25f, LeanAngle: 8f, SlumpDrop: 0.2f));

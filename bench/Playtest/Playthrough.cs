@@ -152,6 +152,10 @@ public sealed class Playthrough : IDisposable
         }
 
         wasCaught = caught;
+        if (Trace && Environment.GetEnvironmentVariable("PLAYTEST_FRAMES") is { } window && clock >= float.Parse(window.Split('-')[0]) && clock <= float.Parse(window.Split('-')[1]))
+        {
+            Note($"frame: keys {string.Join("+", Enum.GetValues<Key>().Where(Input.IsHeld))} hiding {hiding} canMove {Body.canMove} captured {World.GetSystem<InputSystem>().CursorCaptured} fwd {Body.playerCamera.transform.forward:0.00} looked {Hands.LookedObject?.name}; " + string.Join(", ", hunters.Select(h => $"{h.name} {h.currentState} at {Vector3.Distance(h.transform.position, Player.transform.position):0.0} m")));
+        }
         var title = dayCutscene.activeInHierarchy;
         if (wasTitle && !title)
         {
@@ -413,7 +417,9 @@ public sealed class Playthrough : IDisposable
             }
 
             var length = PathLength(feet, path.corners);
-            var hunterFar = Flat(threat.transform.position - at).Length() > Flat(feet - at).Length() * 0.5f;
+            // Not towards the one it saw, and not into another it can hear near the place.
+            var hunterFar = Flat(threat.transform.position - at).Length() > Flat(feet - at).Length() * 0.5f
+                && !hunters.Any(h => h != threat && h.sceneObject.activeInHierarchy && h.currentState != HagraAITwoPointO.State.Stun && Flat(h.transform.position - at).Length() < HearRange);
             if (hunterFar && length < bestLength)
             {
                 best = spot;
@@ -422,6 +428,7 @@ public sealed class Playthrough : IDisposable
         }
 
         hiding = true;
+        Note($"cover from {threat.name} in {best?.name ?? "nowhere"}");
         try
         {
             if (best is null)
@@ -692,7 +699,8 @@ public sealed class Playthrough : IDisposable
         var f = Player.transform.forward;
         var turn = Mathx.DeltaAngle(MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
         var pitch = -Body.Pitch;
-        Input.MoveMouseBy(new Vector2(turn, pitch) * (0.5f / Body.lookSpeed));
+        // The look reaches the controller a frame late: a half turn at a time, at most 40 degrees, never overshoots.
+        Input.MoveMouseBy(new Vector2(Math.Clamp(turn, -80f, 80f), pitch) * (0.5f / Body.lookSpeed));
         if (MathF.Abs(turn) < 20f)
         {
             Input.Hold(Key.W);
@@ -714,6 +722,12 @@ public sealed class Playthrough : IDisposable
 
             var gap = door.transform.position;
             if (Flat(gap - p).Length() > 1.7f)
+            {
+                continue;
+            }
+
+            // A door behind the player (one just walked away from) is not in the way.
+            if (Vector2.Dot(Flat(gap - p), Flat(corners[next] - p)) <= 0f)
             {
                 continue;
             }

@@ -40,13 +40,14 @@ public static class EnemyBuilder
             hunters[spec.Name] = HunterBuilder.Build(spec, house, player, run, music);
         }
 
-        // After a capture every hunter is blinded, the catcher with the others: the next day starts with none of
-        // them on the hunt, and each walks on from its next waypoint when it recovers.
-        foreach (var caught in hunters.Values)
+        // Shown again where it caught, the catcher would stand at the respawn point and catch again. As a capture
+        // ends every hunter is blinded for a moment: each drops its hunt or search and, before the day title is
+        // over, walks on to its next waypoint (none is in the bedroom).
+        foreach (var catcher in hunters.Values)
         {
             foreach (var h in hunters.Values)
             {
-                caught.Capture.onCaptureEnded.AddListener(h.Hunter.Blind);
+                catcher.Capture.onCaptureEnded.AddListener(h.Hunter.Blind);
             }
         }
 

@@ -40,7 +40,7 @@ public static class HidingBuilder
     }
 
     /// <summary>The bedroom's wardrobe first: the hiding place of the room each day starts in.</summary>
-    private static readonly string[] WardrobeProps = { "Wardrobe", "Hall Wardrobe", "Conservatory Wardrobe", "Kitchen Cupboard" };
+    private static readonly string[] WardrobeProps = { "Wardrobe", "Hall Wardrobe", "Conservatory Wardrobe" };
 
     private static HidingSpot HidingSpotAt(BuiltPlayer player, Hud hud, string name, Transform prop, Vector3 volumeCentre, Vector3 volumeSize, Vector3 cameraAt, float cameraYaw, Vector3 exitAt, float exitYaw)
     {

@@ -76,8 +76,7 @@ public static class HunterBuilder
             chaseEndVoices = sounds.ChaseEnd.ToList(),
         });
 
-        // The roster blinds the catcher (and every other hunter) when the capture ends: shown again where it
-        // caught, it would catch again at the respawn. Blinded, it catches no one.
+        // The roster blinds the catcher, and the others, as the capture ends (see EnemyBuilder).
         var capture = BuildCaptureVolume(run, enemy, spec.Radius);
         capture.sceneObject.AddComponent(new CatchWhileAwake { hunter = hunter, volume = capture.sceneObject.GetComponent<BoxCollider>()! });
         return new BuiltHunter(enemy, hunter, agent, capture);
