@@ -122,7 +122,7 @@ public class PickOrDrop : Behaviour
         pickupButton.sceneObject.SetActive(false);
         dropButton.sceneObject.SetActive(false);
         SetTextAlpha(0f);
-        buttonLabel = pickupButton.sceneObject.GetComponentInChildren<TextLabel>();
+        buttonLabel = pickupButton.sceneObject.GetComponentInChildren<TextLabel>(true);
 
         var hold = pickupButton.sceneObject.GetComponent<InternalButtonHold>()
             ?? pickupButton.sceneObject.AddComponent(new InternalButtonHold());

@@ -588,7 +588,7 @@ public sealed class Playthrough : IDisposable
             }
 
             still = 0;
-            Input.MoveMouseBy(new Vector2(yawError, pitchError) * (0.5f / Body.lookSpeed));
+            Turn(new Vector2(yawError, pitchError));
             return false;
         }, 3f);
         if (!settled)
@@ -692,6 +692,18 @@ public sealed class Playthrough : IDisposable
         }
     }
 
+    /// <summary>
+    /// Moves the mouse by half the error. The look reaches the controller a frame late, so the mouse moves only
+    /// every other frame: otherwise a turn near half a circle flips its sign every frame and never settles.
+    /// </summary>
+    private void Turn(Vector2 degrees)
+    {
+        if (((int)(clock / Runner.FrameTime + 0.5f) & 1) == 0)
+        {
+            Input.MoveMouseBy(degrees * (0.5f / Body.lookSpeed));
+        }
+    }
+
     private void Steer(Vector3 towards)
     {
         var p = Player.transform.position;
@@ -699,8 +711,7 @@ public sealed class Playthrough : IDisposable
         var f = Player.transform.forward;
         var turn = Mathx.DeltaAngle(MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
         var pitch = -Body.Pitch;
-        // The look reaches the controller a frame late: a half turn at a time, at most 40 degrees, never overshoots.
-        Input.MoveMouseBy(new Vector2(Math.Clamp(turn, -80f, 80f), pitch) * (0.5f / Body.lookSpeed));
+        Turn(new Vector2(Math.Clamp(turn, -80f, 80f), pitch));
         if (MathF.Abs(turn) < 20f)
         {
             Input.Hold(Key.W);

@@ -51,6 +51,7 @@ public static class EnemyBuilder
             }
         }
 
+        HeartbeatBuilder.Build(player, hunters.Values.Select(h => h.Hunter).ToArray());
         var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, hunters.Values.Select(h => h.Hunter).ToArray());
         return new BuiltEnemies { ChaseMusic = music, Waypoints = waypoints, Hunters = hunters, Hazards = hazards };
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dreadhouse.Content;
+using Dreadhouse.Content.Sounds;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
@@ -57,6 +58,11 @@ public static class HunterBuilder
         var footsteps = Empty("Footsteps", Vector3.Zero, enemy.transform).AddComponent(Spatial(minDistance: 1.5f, maxDistance: 18f, volume: 0.9f));
         var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));
         var sounds = spec.Voice();
+
+        // Breathing, always: with the steps it is heard before the hunter is seen, louder as it nears.
+        var breathing = Empty("Breath", new Vector3(0, 1.6f, 0), enemy.transform);
+        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.Breath, loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f });
+        breathing.AddComponent(new LoopWhileActive { source = breath });
 
         var hunter = enemy.AddComponent(new HagraAITwoPointO
         {

@@ -98,4 +98,38 @@ public class PlaytestTests
         run.Player.SetActive(true);
         Assert.True(run.Runner.RunUntil(() => hagra.currentState == HagraAITwoPointO.State.Hunt, 0.5f));
     }
+
+    [Fact]
+    public void The_heartbeat_rises_as_a_hunter_with_a_line_to_the_player_nears_and_a_closed_door_silences_it()
+    {
+        using var run = new Playthrough(difficulty: 2, seed: 5, PlayStyle.Idle);
+        run.Runner.Step();
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        var heart = run.World.FindFirst<HeartbeatBed>()!;
+        var hagra = run.Hunters.Single(h => h.name == "Hagra");
+        foreach (var other in run.Hunters.Where(h => h != hagra))
+        {
+            other.sceneObject.SetActive(false);
+        }
+
+        // Held still where it is put: what is measured is the line and the distance, not what it would do.
+        hagra.enabled = false;
+
+        // Behind the shut bedroom door, in the corridor: heard (steps, breath), not felt.
+        var breath = hagra.transform.Find("Breath")!.GetComponent<Engine.Audio.SoundSource>()!;
+        Assert.True(breath.isPlaying && breath.loop);
+        float DangerWithHagraAt(Vector3 p)
+        {
+            hagra.agent.Warp(p);
+            hagra.agent.isStopped = true;
+            run.Runner.Step(2);
+            return heart.Danger;
+        }
+
+        Assert.Equal(0f, DangerWithHagraAt(new Vector3(4f, 0, 10.8f)));
+        var far = DangerWithHagraAt(new Vector3(4.6f, 0, 12.8f));
+        var near = DangerWithHagraAt(new Vector3(4.4f, 0, 13.8f));
+        Assert.True(near > far, $"near {near}, far {far}");
+        Assert.True(near > 0.5f);
+    }
 }

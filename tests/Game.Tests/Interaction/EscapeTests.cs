@@ -415,3 +415,32 @@ internal sealed class EscapeRun : IDisposable
 
     public void Dispose() => Runner.Dispose();
 }
+
+/// <summary>The interaction button says what it will do and with which key.</summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class InteractLabelTests
+{
+    [Fact]
+    public void The_button_names_the_action_and_its_key_for_a_door_a_box_and_an_item()
+    {
+        using var run = new EscapeRun(seed: 8);
+        run.WaitForTheDayTitle();
+        var label = run.Hands.pickupButton.sceneObject.GetComponentInChildren<Engine.UI.TextLabel>(true)!;
+
+        var door = run.World.FindAll<DoorInteractable>().First(d => d.name.StartsWith("Bedroom", StringComparison.Ordinal));
+        var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
+        run.WalkTo(door.transform.position + new Vector3(0, 0, 1.5f), reach: 0.4f);
+        run.LookAt(leaf.transform.position);
+        Assert.Equal("Open door (E)", label.text);
+        run.TapE();
+        Assert.True(door.isOpen);
+        run.Runner.Step();
+        Assert.Equal("Close door (E)", label.text);
+
+        var crate = run.Find("Crate Bedroom");
+        var top = crate.transform.position + new Vector3(0, 0.5f, 0);
+        run.WalkTo(top, reach: 1.1f);
+        run.LookAt(top);
+        Assert.Equal("Search (hold E)", label.text);
+    }
+}
