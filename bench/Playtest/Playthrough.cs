@@ -36,10 +36,11 @@ public sealed class Playthrough : IDisposable
 {
     private const float LookTolerance = 0.4f;
 
-    // What a person notices: a hunter in the torch's cone within this range, or one close enough to hear.
-    private const float SightRange = 14f;
+    // What a person notices: a hunter in the torch's cone within this range, or one close enough to hear (its
+    // breath carries 11 m, its steps further; through walls and doors alike).
+    private const float SightRange = 18f;
     private const float SightHalfAngle = 50f;
-    private const float HearRange = 5f;
+    private const float HearRange = 8f;
 
     private static readonly bool Trace = Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "1";
 
@@ -386,7 +387,7 @@ public sealed class Playthrough : IDisposable
 
             // One walking past across the way is let go by; one on the chase, close, or coming this way is not.
             var coming = Mathx.Angle(Flat3(h.transform.forward), Flat3(-to)) < 45f;
-            if (h.currentState == HagraAITwoPointO.State.Hunt || d < 6f || coming)
+            if (h.currentState == HagraAITwoPointO.State.Hunt || d < 6f || (coming && d < SightRange))
             {
                 return h;
             }

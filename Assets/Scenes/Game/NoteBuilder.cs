@@ -36,6 +36,8 @@ public static class NoteBuilder
         return notes;
     }
 
+    private const float PageMargin = 60f;
+
     public static BuiltDocuments BuildDocuments(Hud hud)
     {
         var layout = hud.Layout;
@@ -48,7 +50,10 @@ public static class NoteBuilder
             var page = HudBuilder.Place(layout[name], view.transform);
             page.AddComponent(new Image { color = new Color(0.86f, 0.82f, 0.7f) });
             var words = UiRect(name + " Text", page.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            ((RectTransform)words.transform).Stretch();
+            // A margin all round: the words stay on the paper, clear of its edge and of the page buttons.
+            var wordsRect = (RectTransform)words.transform;
+            wordsRect.Stretch();
+            wordsRect.sizeDelta = new Vector2(-2 * PageMargin, -2 * PageMargin);
             words.AddComponent(new TextLabel { text = text, fontSize = 30f, color = new Color(0.15f, 0.12f, 0.1f), alignment = TextAlign.Left });
             zooms.Add(page.AddComponent(new ZoomFeature { target = (RectTransform)page.transform, clampArea = (RectTransform)view.transform }));
             views.Add(view);

@@ -444,3 +444,36 @@ public class InteractLabelTests
         Assert.Equal("Search (hold E)", label.text);
     }
 }
+
+/// <summary>An item lying at the feet can be picked up as well as one further off.</summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class ItemAtTheFeetTests
+{
+    [Theory]
+    [InlineData("Bottle", 0.6f)]
+    [InlineData("Bottle", 1.0f)]
+    [InlineData("Bottle", 2.0f)]
+    [InlineData(Items.Screwdriver, 0.6f)]
+    [InlineData(Items.Screwdriver, 1.0f)]
+    [InlineData(Items.Screwdriver, 2.0f)]
+    [InlineData(Items.BoltCutter, 1.0f)]
+    public void An_item_on_the_floor_this_far_ahead_is_looked_at_and_taken_with_E(string item, float metres)
+    {
+        using var run = new EscapeRun(seed: 8);
+        run.WaitForTheDayTitle();
+        var bottle = run.Find(item);
+        var feet = run.Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
+        var at = feet + run.Player.transform.forward * metres + new Vector3(0, 0.05f, 0);
+        bottle.transform.position = at;
+        if (bottle.GetComponent<RigidBody>() is { } rb)
+        {
+            rb.velocity = Vector3.Zero;
+        }
+
+        run.Runner.Run(0.5f);
+        run.LookAt(bottle.transform.position);
+        Assert.True(run.Hands.LookedObject == bottle, $"looking at {run.Hands.LookedObject?.name ?? "nothing"} at {metres} m; bottle at {bottle.transform.position}");
+        run.TapE();
+        Assert.Same(bottle, run.Hands.HeldObject);
+    }
+}
