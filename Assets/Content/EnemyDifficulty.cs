@@ -20,7 +20,7 @@ public static class EnemyDifficulty
         Row(view: 15, angle: 60, patrol: 2.1f, hunt: 4.4f, lose: 6f, stun: 4f, blind: 1f),
         Row(view: 16, angle: 70, patrol: 2.4f, hunt: 5.0f, lose: 8f, stun: 3f, blind: 1f),
         Row(view: 7, angle: 40, patrol: 1.4f, hunt: 2.8f, lose: 2.5f, stun: 7f, blind: 1f),
-        Row(view: 18, angle: 85, patrol: 2.8f, hunt: 5.8f, lose: 12f, stun: 2f, blind: 1f),
+        Row(view: 16, angle: 85, patrol: 2.5f, hunt: 5.8f, lose: 12f, stun: 2f, blind: 1f),
     };
 
     /// <summary>Borrik: short-sighted with a wide eye, quicker on its feet, gives up sooner.</summary>
@@ -31,7 +31,7 @@ public static class EnemyDifficulty
         Row(view: 13, angle: 65, patrol: 2.4f, hunt: 4.6f, lose: 5f, stun: 4f, blind: 1f),
         Row(view: 15, angle: 75, patrol: 2.7f, hunt: 5.2f, lose: 7f, stun: 3f, blind: 1f),
         Row(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2f, stun: 7f, blind: 1f),
-        Row(view: 17, angle: 90, patrol: 3.0f, hunt: 6.0f, lose: 10f, stun: 2f, blind: 1f),
+        Row(view: 15, angle: 90, patrol: 2.7f, hunt: 6.0f, lose: 10f, stun: 2f, blind: 1f),
     };
 
     private static DifficultySettings Row(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()

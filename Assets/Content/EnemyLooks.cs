@@ -40,8 +40,9 @@ public static class EnemyLooks
         SceneKit.Sphere("Eye R", new Vector3(0.07f, 1.38f, 0.2f), 0.06f, eye, torso, collider: false);
 
         // Arms longer than the body is tall: they hang from the shoulders to below the knees.
-        var armR = Limb("Arm R", torso, new Vector3(0.29f, 0.88f, 0.04f), 1.15f, l => Bar("Arm", l, new Vector3(0.09f, 1.15f, 0.09f), skin));
-        var armL = Limb("Arm L", torso, new Vector3(-0.29f, 0.88f, 0.04f), 1.15f, l => Bar("Arm", l, new Vector3(0.09f, 1.15f, 0.09f), skin));
+        // Narrow shoulders: the whole figure, arms in mid-swing, keeps inside the agent's 0.4 m (no arm in a wall).
+        var armR = Limb("Arm R", torso, new Vector3(0.24f, 0.88f, 0f), 1.15f, l => Bar("Arm", l, new Vector3(0.09f, 1.15f, 0.09f), skin));
+        var armL = Limb("Arm L", torso, new Vector3(-0.24f, 0.88f, 0f), 1.15f, l => Bar("Arm", l, new Vector3(0.09f, 1.15f, 0.09f), skin));
         return new EnemyBody(v, torso, new[] { legL, legR, armR, armL });
     }
 
@@ -55,19 +56,20 @@ public static class EnemyLooks
 
         var v = SceneKit.Empty("Visual", Vector3.Zero, enemy);
         const float hip = 0.58f;
-        var legL = Limb("Leg L", v.transform, new Vector3(-0.22f, hip, 0), 0.58f, l => Bar("Leg", l, new Vector3(0.28f, 0.58f, 0.32f), dark));
-        var legR = Limb("Leg R", v.transform, new Vector3(0.22f, hip, 0), 0.58f, l => Bar("Leg", l, new Vector3(0.28f, 0.58f, 0.32f), dark));
+        var legL = Limb("Leg L", v.transform, new Vector3(-0.16f, hip, 0), 0.58f, l => Bar("Leg", l, new Vector3(0.24f, 0.58f, 0.28f), dark));
+        var legR = Limb("Leg R", v.transform, new Vector3(0.16f, hip, 0), 0.58f, l => Bar("Leg", l, new Vector3(0.24f, 0.58f, 0.28f), dark));
 
         var torso = SceneKit.Empty("Torso", new Vector3(0, hip, 0), v.transform).transform;
-        Bar("Body", (new Vector3(0, 0.42f, 0.05f), torso), new Vector3(0.95f, 0.85f, 0.62f), hide);
-        Bar("Head", (new Vector3(0, 1.0f, 0.22f), torso), new Vector3(0.46f, 0.4f, 0.46f), hide);
+        // Broad but inside the agent's 0.4 m, arms and head included, so no part of it pokes through a wall.
+        Bar("Body", (new Vector3(0, 0.42f, 0.02f), torso), new Vector3(0.52f, 0.85f, 0.5f), hide);
+        Bar("Head", (new Vector3(0, 1.0f, 0.08f), torso), new Vector3(0.42f, 0.4f, 0.42f), hide);
         SceneKit.Cylinder("Horn L", new Vector3(-0.17f, 1.28f, 0.2f), 0.08f, 0.2f, horn, torso, collider: false);
         SceneKit.Cylinder("Horn R", new Vector3(0.17f, 1.28f, 0.2f), 0.08f, 0.2f, horn, torso, collider: false);
-        SceneKit.Sphere("Eye L", new Vector3(-0.11f, 1.04f, 0.46f), 0.07f, eye, torso, collider: false);
-        SceneKit.Sphere("Eye R", new Vector3(0.11f, 1.04f, 0.46f), 0.07f, eye, torso, collider: false);
+        SceneKit.Sphere("Eye L", new Vector3(-0.11f, 1.04f, 0.3f), 0.07f, eye, torso, collider: false);
+        SceneKit.Sphere("Eye R", new Vector3(0.11f, 1.04f, 0.3f), 0.07f, eye, torso, collider: false);
 
-        var armR = Limb("Arm R", torso, new Vector3(0.62f, 0.75f, 0.1f), 0.85f, l => Bar("Arm", l, new Vector3(0.26f, 0.85f, 0.26f), dark));
-        var armL = Limb("Arm L", torso, new Vector3(-0.62f, 0.75f, 0.1f), 0.85f, l => Bar("Arm", l, new Vector3(0.26f, 0.85f, 0.26f), dark));
+        var armR = Limb("Arm R", torso, new Vector3(0.25f, 0.75f, 0f), 0.85f, l => Bar("Arm", l, new Vector3(0.16f, 0.85f, 0.16f), dark));
+        var armL = Limb("Arm L", torso, new Vector3(-0.25f, 0.75f, 0f), 0.85f, l => Bar("Arm", l, new Vector3(0.16f, 0.85f, 0.16f), dark));
         return new EnemyBody(v, torso, new[] { legL, legR, armR, armL });
     }
 

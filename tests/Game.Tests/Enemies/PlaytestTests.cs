@@ -133,3 +133,57 @@ public class PlaytestTests
         Assert.True(near > 0.5f);
     }
 }
+
+/// <summary>A hunter's whole shape, limbs in mid-swing included, stays inside the radius its agent keeps from walls.</summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class HunterShapeTests
+{
+    [Fact]
+    public void Every_part_of_a_walking_hunter_stays_within_its_agent_radius()
+    {
+        using var run = new Playthrough(difficulty: 2, seed: 6, PlayStyle.Idle);
+        var widest = run.Hunters.ToDictionary(h => h.name, _ => 0f);
+        var part = run.Hunters.ToDictionary(h => h.name, _ => "");
+        for (var frame = 0; frame < 900; frame++)
+        {
+            run.Runner.Step();
+            foreach (var h in run.Hunters)
+            {
+                var centre = h.transform.position;
+                foreach (var r in h.sceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+                {
+                    if (r.mesh is null)
+                    {
+                        continue;
+                    }
+
+                    var b = r.mesh.LocalBounds;
+                    var m = r.transform.localToWorldMatrix;
+                    foreach (var c in Corners(b))
+                    {
+                        var p = Vector3.Transform(c, m) - centre;
+                        var d = new Vector2(p.X, p.Z).Length();
+                        if (d > widest[h.name])
+                        {
+                            widest[h.name] = d;
+                            part[h.name] = r.name;
+                        }
+                    }
+                }
+            }
+        }
+
+        foreach (var h in run.Hunters)
+        {
+            Assert.True(widest[h.name] <= h.agent.radius + 0.01f, $"{h.name} reaches {widest[h.name]:0.00} m out with its {part[h.name]}, its agent keeps {h.agent.radius:0.00} m from walls");
+        }
+    }
+
+    private static IEnumerable<Vector3> Corners(Bounds b)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            yield return new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+        }
+    }
+}
