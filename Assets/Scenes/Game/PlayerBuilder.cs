@@ -17,7 +17,10 @@ public static class PlayerBuilder
     public const float PlayerHeight = 1.8f;
     public const float PlayerRadius = 0.35f;
     public const float StandingEye = 1.6f;
-    public const float CrouchingEye = 0.85f;
+    public const float CrouchingEye = 0.6f;
+
+    /// <summary>The crouched body, low enough to crawl under the low table.</summary>
+    public const float CrouchHeight = 0.7f;
 
     /// <summary>Height of the capsule's centre over the floor, where a spot puts the player.</summary>
     public const float PlayerCentreHeight = PlayerHeight / 2 + 0.05f;
@@ -62,6 +65,7 @@ public static class PlayerBuilder
             walk_Btn = hud.WalkButton.sceneObject,
             crouch_Button = hud.CrouchButton.sceneObject,
             stand_button = hud.StandButton.sceneObject,
+            crouchHeight = CrouchHeight,
             crouchSound = PlayerSounds.Crouch,
             standSound = PlayerSounds.Stand,
             animator = animator,
