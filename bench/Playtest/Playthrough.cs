@@ -153,7 +153,7 @@ public sealed class Playthrough : IDisposable
         }
 
         wasCaught = caught;
-        if (Trace && Environment.GetEnvironmentVariable("PLAYTEST_FRAMES") is { } window && clock >= float.Parse(window.Split('-')[0]) && clock <= float.Parse(window.Split('-')[1]))
+        if (Trace && Environment.GetEnvironmentVariable("PLAYTEST_FRAMES") is { } window && clock >= float.Parse(window.Split('-')[0], System.Globalization.CultureInfo.InvariantCulture) && clock <= float.Parse(window.Split('-')[1], System.Globalization.CultureInfo.InvariantCulture))
         {
             Note($"frame: keys {string.Join("+", Enum.GetValues<Key>().Where(Input.IsHeld))} hiding {hiding} canMove {Body.canMove} captured {World.GetSystem<InputSystem>().CursorCaptured} fwd {Body.playerCamera.transform.forward:0.00} looked {Hands.LookedObject?.name}; " + string.Join(", ", hunters.Select(h => $"{h.name} {h.currentState} at {Vector3.Distance(h.transform.position, Player.transform.position):0.0} m")));
         }
