@@ -18,17 +18,38 @@ public sealed class GameLog : IDisposable
 
     public string? FilePath { get; }
 
-    /// <summary>Starts a fresh log file; without a writable folder the game logs to the console only.</summary>
+    /// <summary>
+    /// Starts a fresh log file; without a writable folder the game logs to the console only. The new log is
+    /// created under a fresh name and renamed into place, so a link planted at the log's name is replaced,
+    /// never followed into a file elsewhere.
+    /// </summary>
     public static GameLog Open(string dataDir)
     {
         try
         {
             Directory.CreateDirectory(dataDir);
             var path = Path.Combine(dataDir, FileName);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            foreach (var stale in Directory.EnumerateFiles(dataDir, FileName + ".*.tmp"))
+            {
+                File.Delete(stale);
+            }
+
+            var tmp = $"{path}.{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}.tmp";
+            var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete);
+            try
+            {
+                File.Move(tmp, path, overwrite: true);
+            }
+            catch
+            {
+                stream.Dispose();
+                File.Delete(tmp);
+                throw;
+            }
+
             return new GameLog(new StreamWriter(stream) { AutoFlush = true }, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"Dreadhouse: cannot write the log in '{dataDir}' ({e.Message}); logging to the console only.");
             return new GameLog(null, null);

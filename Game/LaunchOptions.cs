@@ -77,9 +77,9 @@ public sealed class LaunchOptions
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--seed": o.Seed = Int(a, Value(), int.MinValue, int.MaxValue); break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = NotEmpty(a, Value(), "a folder"); break;
                 case "--frames": o.Frames = Int(a, Value(), 1, int.MaxValue); break;
-                case "--screenshot": o.Screenshot = Value(); break;
+                case "--screenshot": o.Screenshot = NotEmpty(a, Value(), "a file name ending in .png"); break;
                 case "--render-scale": o.RenderScale = Float(a, Value(), 0.25f, 1f); break;
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
@@ -103,6 +103,96 @@ public sealed class LaunchOptions
 
         return o;
     }
+
+    /// <summary>
+    /// Checks the paths on the disk, before any window opens: the data folder must be a folder that can be
+    /// created and written, the screenshot a writable place for a .png. Throws <see cref="FormatException"/>.
+    /// </summary>
+    public void CheckPaths()
+    {
+        string? current = null;
+        try
+        {
+            if ((current = DataDir) is not null)
+            {
+                CheckDataDir(current);
+            }
+
+            if ((current = Screenshot) is not null)
+            {
+                CheckScreenshot(current);
+            }
+        }
+        catch (ArgumentException e)
+        {
+            throw new FormatException($"'{current}' is not a usable path ({e.Message}).");
+        }
+    }
+
+    private static void CheckDataDir(string dir)
+    {
+        var full = Path.GetFullPath(dir);
+        if (File.Exists(full))
+        {
+            throw new FormatException($"--data-dir '{dir}' is a file, not a folder.");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(full);
+            ProbeWrite(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            throw new FormatException($"--data-dir '{dir}' cannot be used: settings could not be kept there ({e.Message}).");
+        }
+    }
+
+    private static void CheckScreenshot(string file)
+    {
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new FormatException($"--screenshot takes a file name ending in .png, not '{file}'.");
+        }
+
+        var full = Path.GetFullPath(file);
+        if (Directory.Exists(full))
+        {
+            throw new FormatException($"--screenshot '{file}' is a folder.");
+        }
+
+        var folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder))
+        {
+            throw new FormatException($"--screenshot '{file}': the folder '{folder}' does not exist.");
+        }
+
+        try
+        {
+            ProbeWrite(folder);
+            if (File.Exists(full))
+            {
+                // Opened for writing without truncating: an old picture stays until the new one replaces it.
+                using var _ = new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            throw new FormatException($"--screenshot '{file}' cannot be written ({e.Message}).");
+        }
+    }
+
+    /// <summary>Creates and removes a file under a fresh name: the only sure test that a folder takes writes.</summary>
+    private static void ProbeWrite(string folder)
+    {
+        var probe = Path.Combine(folder, $".dreadhouse-write-test-{Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6))}");
+        using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+        {
+        }
+    }
+
+    private static string NotEmpty(string option, string v, string what) =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{option} needs {what}, not an empty value.") : v;
 
     private static int Int(string option, string v, int min, int max)
     {

@@ -35,6 +35,16 @@ public static class Program
             return ImageCheck.Run(o.CheckImage);
         }
 
+        try
+        {
+            o.CheckPaths();
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"Dreadhouse: {e.Message}");
+            return 2;
+        }
+
         if (dev)
         {
             DevSceneCatalog.RegisterAll();
@@ -58,6 +68,15 @@ public static class Program
         }
 
         var dir = PreferencesStore.ResolveDataDirectory(o.DataDir);
+
+        // Before the log and the settings are touched: a second game on this folder leaves both alone.
+        using var instance = InstanceLock.TryAcquire(dir);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Dreadhouse: another Dreadhouse is already running with the data folder '{dir}'; close it first, or pass a different --data-dir.");
+            return 1;
+        }
+
         using var log = GameLog.Open(dir);
         var logger = new Logger();
         log.Attach(logger);

@@ -8,6 +8,16 @@ public static class FrameRecorder
 {
     public static int Run(string which)
     {
+        if (which == "alloc")
+        {
+            return PlayAllocation.Run();
+        }
+
+        if (which == "hunt")
+        {
+            return HuntingCost.Run();
+        }
+
         using HeadlessRunner r = which switch
         {
             "core" => CoreScene.Build(),

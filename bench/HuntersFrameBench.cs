@@ -33,10 +33,11 @@ public static class HuntersScene
     /// "MainScene" past its opening title, with both hunters hunting: they never lose the trail and never catch,
     /// and the player jumps between the bedroom and the hall every few seconds so that they keep walking.
     /// </summary>
-    public static HeadlessRunner Build()
+    public static HeadlessRunner Build(Action<Engine.Storage.PreferencesStore>? store = null)
     {
         SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed: 5);
+        store?.Invoke(r.World.Preferences);
         r.Load(MainScene.Name);
         r.Run(5.2f);
 

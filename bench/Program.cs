@@ -4,7 +4,7 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>`dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame recording; `--nav` navigation percentiles; `--playtest` the bot play test table.</summary>
+    /// <summary>`dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame recording; `--nav` navigation percentiles; `--frames NAME` frame-time percentiles (stalkers, hunters, roster); `--chasers` frame percentiles with every enemy hunting; `--store` the store's reliability trials; `--playtest` the bot play-test table.</summary>
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--playtest")
@@ -20,6 +20,21 @@ public static class Program
         if (args.Length >= 1 && args[0] == "--nav")
         {
             return NavPercentiles.Run();
+        }
+
+        if (args.Length >= 1 && args[0] == "--frames")
+        {
+            return FramePercentiles.Run(args.Length > 1 ? args[1] : "stalkers");
+        }
+
+        if (args.Length >= 1 && args[0] == "--store")
+        {
+            return StoreReliability.Run(args[1..]);
+        }
+
+        if (args.Length >= 1 && args[0] == "--chasers")
+        {
+            return ChasersScene.Record();
         }
 
         if (args.Length >= 1 && args[0] == "--quick")

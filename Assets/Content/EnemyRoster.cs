@@ -28,6 +28,13 @@ public sealed record EnemyRoster
 {
     public IReadOnlyList<HunterSpec> Hunters { get; init; } = Array.Empty<HunterSpec>();
 
+    public IReadOnlyList<StalkerSpec> Stalkers { get; init; } = Array.Empty<StalkerSpec>();
+
+    public IReadOnlyList<StaticSpec> Statics { get; init; } = Array.Empty<StaticSpec>();
+
+    /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserRoster"/>).</summary>
+    public IReadOnlyList<EnemyGroupSpec> Groups { get; init; } = Array.Empty<EnemyGroupSpec>();
+
     /// <summary>
     /// Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned. Swings and
     /// slumps are small enough that every part stays inside the agent's radius, so nothing reaches through a wall.
@@ -44,5 +51,11 @@ public sealed record EnemyRoster
         new GaitSpec(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 6f),
         new SlumpSpec(TiltAngle: 8f, LeanAngle: 5f, SlumpDrop: 0.2f));
 
-    public static EnemyRoster Default { get; } = new() { Hunters = new[] { Hagra, Borrik } };
+    public static EnemyRoster Default { get; } = new()
+    {
+        Hunters = new[] { Hagra, Borrik },
+        Stalkers = new[] { StalkerRoster.Velmira },
+        Statics = new[] { StalkerRoster.Talvorman },
+        Groups = ChaserRoster.Groups,
+    };
 }

@@ -50,6 +50,31 @@ public sealed record HouseProfile(
     SoundBed Sound,
     RewardAtmosphere Reward)
 {
+    /// <summary>What the atmosphere does to the built house beyond light, fog and sound.</summary>
+    public AtmosphereMood Mood { get; init; } = AtmosphereMood.Plain;
+
     public static HouseProfile Main { get; } = new(
         "MainScene", HouseLayout.Default, HouseMaterials.Default, new AtmosphereProfile(), SoundBed.Default, RewardAtmosphere.None);
+}
+
+/// <summary>
+/// The parts of an atmosphere that act on the built house: lamps out or flickering, a glitch on the view,
+/// breath in the cold, the whole house mirrored left to right.
+/// </summary>
+public sealed record AtmosphereMood
+{
+    public static AtmosphereMood Plain { get; } = new();
+
+    /// <summary>Off: every lamp and the moon are dark, the player's torch is the only light.</summary>
+    public bool LampsLit { get; init; } = true;
+
+    public bool LampsFlicker { get; init; }
+
+    /// <summary>A glitch that never leaves the view (0 none).</summary>
+    public float Glitch { get; init; }
+
+    public bool BreathMist { get; init; }
+
+    /// <summary>The house is built mirrored left to right (about the middle of its plan).</summary>
+    public bool Mirrored { get; init; }
 }

@@ -140,8 +140,12 @@ public sealed class HudLayout
         At("Caught Text", HudScreen.Caught, Vector2.Zero, new Vector2(1400, 160)),
         At("Game Over Title", HudScreen.GameOver, new Vector2(0, 60), new Vector2(1600, 150)) with { ObjectName = "Title" },
         At("Game Over Line", HudScreen.GameOver, new Vector2(0, -60), new Vector2(1400, 60)) with { ObjectName = "Line" },
-        At("End Title", HudScreen.End, new Vector2(0, 260), new Vector2(1400, 140)),
-        At("End Summary", HudScreen.End, new Vector2(0, 60), new Vector2(1400, 180)),
-        Control("Back To Menu Button", HudScreen.End, Centre, new Vector2(0, -200), new Vector2(420, 110)),
+        At("End Title", HudScreen.End, new Vector2(0, 400), new Vector2(1400, 130)),
+        At("End Summary", HudScreen.End, new Vector2(0, 80), new Vector2(1200, 440)),
+        At("Coin Spawn", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
+        At("Coin", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
+        new("Coin Corner", HudScreen.End, TopRight, new Vector2(-110, -90), new Vector2(80, 80)),
+        new("Coin Counter", HudScreen.End, TopRight, new Vector2(-330, -90), new Vector2(320, 80)),
+        Control("Back To Menu Button", HudScreen.End, Centre, new Vector2(0, -370), new Vector2(420, 110)),
     });
 }

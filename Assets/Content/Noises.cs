@@ -28,10 +28,14 @@ public static class Noises
     /// <summary>Broken glass inside the kitchen's back door (the roster's hazard for every level but Easy).</summary>
     public const string BrokenGlass = "Broken Glass";
 
+    /// <summary>Broken glass just inside the hall door, on the way to the front door (a hazard too).</summary>
+    public const string BrokenGlassHall = "Broken Glass Hall";
+
     public static readonly NoisePlace[] Loud =
     {
         new(CreakingFloorboard, "Corridor", 8f, 0.75f, new Vector3(1.1f, 0.5f, 1.0f), NoiseKind.Floorboard, Volume: 0.9f),
         new(BrokenGlass, "Kitchen", 4f, 0.9f, new Vector3(1.3f, 0.5f, 1.0f), NoiseKind.BrokenGlass, Volume: 1f),
+        new(BrokenGlassHall, "Hall", 4f, 5.2f, new Vector3(1.3f, 0.5f, 1.0f), NoiseKind.BrokenGlass, Volume: 1f),
     };
 
     /// <summary>The living-room carpet reaches under the low table; the hall runner leads to the front door.</summary>

@@ -13,8 +13,16 @@ public static class SceneCatalog
     /// <summary>The game's scenes in menu order; an atmosphere scene is another profile of the game scene.</summary>
     public static readonly IReadOnlyList<(string Name, Action<World> Build)> Scenes = new (string, Action<World>)[]
     {
-        (FirstScene, PlaceholderMenu.Build),
+        (FirstScene, MenuScene.Build),
         Game(HouseProfile.Main),
+        Game(AtmosphereScenes.Cold),
+        Game(AtmosphereScenes.Poison),
+        Game(AtmosphereScenes.Nightmare),
+        Game(AtmosphereScenes.Darker),
+        Game(AtmosphereScenes.Mirror),
+        (ZnraMenuScene.Name, ZnraMenuScene.Build),
+        (ZnqMultiplayerScene.Name, ZnqMultiplayerScene.Build),
+        (BuildModeScene.Name, BuildModeScene.Build),
     };
 
     /// <summary>A game scene: the game scene's builder with a profile, under the profile's scene name.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
@@ -23,19 +22,14 @@ public class CharacterControl : Behaviour
     public float lookSpeed = 0.5f;
     public float lookXLimit = 75f;
 
-    [NotCloned]
-    public Vector2 RunAxis;
+    public Vector2 RunAxis { get; set; }
 
-    [NotCloned]
-    public Vector2 LookAxis;
+    public Vector2 LookAxis { get; set; }
 
-    [NotCloned]
     private CharacterMover? characterController;
 
-    [NotCloned]
     private Vector3 moveDirection;
 
-    [NotCloned]
     private float rotationX;
 
     public bool isCrouching;
@@ -44,7 +38,6 @@ public class CharacterControl : Behaviour
 
     public float crouchHeight = 1f;
 
-    [NotCloned]
     private float originalHeight;
 
     public SceneObject walk_Btn = null!;
@@ -53,10 +46,8 @@ public class CharacterControl : Behaviour
     public SoundClip? crouchSound;
     public SoundClip? standSound;
 
-    [NotCloned]
     private SoundSource? audioSource;
 
-    [NotCloned]
     private Footsteps footsteps = null!;
 
     private float walk_volum_min = 0.4f;
@@ -64,8 +55,12 @@ public class CharacterControl : Behaviour
     private float walk_step_distance = 0.4f;
     public Animator? animator;
 
-    [NotCloned]
     private bool isTransitioning;
+
+    // Timers rather than routines: a respawn or a crouch in play allocates nothing.
+    private double transitionEndsAt;
+    private bool reapplyPending;
+    private long enabledOnFrame;
 
     /// <summary>Velocity of the last frame; its y part is the fall speed.</summary>
     internal Vector3 MoveDirection => moveDirection;
@@ -84,14 +79,16 @@ public class CharacterControl : Behaviour
 
     protected override void OnEnable()
     {
-        StartRoutine(ReapplyStateNextFrame());
+        // The state is put right a frame later, once whatever showed the player again has settled.
+        reapplyPending = true;
+        enabledOnFrame = World.Time.FrameCount;
     }
 
     protected override void OnDisable()
     {
-        // Deactivation stops the transition routine before it can clear the lock; without this a player hidden
-        // or caught mid-crouch could never crouch or stand again.
+        // A player hidden or caught mid-crouch must be able to crouch or stand again.
         isTransitioning = false;
+        reapplyPending = false;
     }
 
     protected override void Start()
@@ -107,6 +104,20 @@ public class CharacterControl : Behaviour
     {
         HandleMovement();
         HandleLookRotation();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (isTransitioning && World.Time.TimeExact >= transitionEndsAt)
+        {
+            isTransitioning = false;
+        }
+
+        if (reapplyPending && World.Time.FrameCount > enabledOnFrame)
+        {
+            reapplyPending = false;
+            ApplyCurrentState();
+        }
     }
 
     private void HandleMovement()
@@ -142,6 +153,12 @@ public class CharacterControl : Behaviour
             return;
         }
 
+        // A broken speed or input must not leave the pitch NaN for good.
+        if (!float.IsFinite(lookSpeed) || !float.IsFinite(LookAxis.X) || !float.IsFinite(LookAxis.Y))
+        {
+            return;
+        }
+
         rotationX = Mathx.Clamp(rotationX - LookAxis.Y * lookSpeed, -lookXLimit, lookXLimit);
         playerCamera.transform.localRotation = Mathx.Euler(rotationX, 0f, 0f);
         transform.Rotate(0f, LookAxis.X * lookSpeed, 0f);
@@ -170,7 +187,7 @@ public class CharacterControl : Behaviour
     {
         if (!isCrouching && !isTransitioning)
         {
-            StartRoutine(CrouchRoutine());
+            Transition(crouch: true);
         }
     }
 
@@ -178,42 +195,22 @@ public class CharacterControl : Behaviour
     {
         if (isCrouching && !isTransitioning)
         {
-            StartRoutine(StandRoutine());
+            Transition(crouch: false);
         }
     }
 
-    private IEnumerator CrouchRoutine()
+    /// <summary>Crouches or stands; the other way is locked for 0.2 s of game time.</summary>
+    private void Transition(bool crouch)
     {
         isTransitioning = true;
-        isCrouching = true;
+        transitionEndsAt = World.Time.TimeExact + 0.2;
+        isCrouching = crouch;
         ApplyCurrentState();
-        if (crouchSound is not null)
+        var sound = crouch ? crouchSound : standSound;
+        if (sound is not null)
         {
-            audioSource?.PlayOneShot(crouchSound);
+            audioSource?.PlayOneShot(sound);
         }
-
-        yield return new WaitSeconds(0.2f);
-        isTransitioning = false;
-    }
-
-    private IEnumerator StandRoutine()
-    {
-        isTransitioning = true;
-        isCrouching = false;
-        ApplyCurrentState();
-        if (standSound is not null)
-        {
-            audioSource?.PlayOneShot(standSound);
-        }
-
-        yield return new WaitSeconds(0.2f);
-        isTransitioning = false;
-    }
-
-    private IEnumerator ReapplyStateNextFrame()
-    {
-        yield return null;
-        ApplyCurrentState();
     }
 
     private void ApplyCurrentState()

@@ -13,12 +13,10 @@ public class DaySystem : Behaviour
 {
     public int currentDay = 1;
 
-    [NotCloned]
     private int lastDay;
 
     public float dayChangeCooldown = 1.5f;
 
-    [NotCloned]
     private float cooldownTimer;
 
     public SceneObject player = null!;
@@ -27,10 +25,8 @@ public class DaySystem : Behaviour
     public Transform? respawnPosition;
     public float cutsceneDuration = 5f;
 
-    [NotCloned]
     private float cutsceneTimer;
 
-    [NotCloned]
     private bool playingCutscene;
 
     public Image dayImage = null!;
@@ -38,10 +34,8 @@ public class DaySystem : Behaviour
     public SceneObject[] gameOverObjects = Array.Empty<SceneObject>();
     public float[] gameOverTimers = Array.Empty<float>();
 
-    [NotCloned]
     private bool gameOverActive;
 
-    [NotCloned]
     private float gameOverTimer;
 
     public string menuScene = "Menu";

@@ -8,10 +8,8 @@ public class DestroyAfterComplete : Behaviour
 {
     public float deleteDelay = 5f;
 
-    [NotCloned]
     private PuzzleInteractable? interactable;
 
-    [NotCloned]
     private bool hasStarted;
 
     public bool HasStarted => hasStarted;

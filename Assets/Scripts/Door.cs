@@ -22,7 +22,6 @@ public class DoorInteractable : Behaviour
     public float pitchVariation = 0.05f;
     public string enemyTag = "Enemy";
 
-    [NotCloned]
     private bool isBusy;
 
     public bool IsBusy => isBusy;

@@ -10,7 +10,6 @@ public class EndGameTrigger : Behaviour
     public SceneObject? endUI;
     public bool disableThisTriggerAfterUse = true;
 
-    [NotCloned]
     private bool triggered;
 
     protected override void OnTriggerEnter(Collider other)

@@ -12,9 +12,16 @@ namespace Dreadhouse;
 public class Footsteps : Behaviour
 {
     // Set by the scene builder (same assembly); the game never changes them.
+    [Cloned]
     internal SoundClip[] grassSteps = Array.Empty<SoundClip>();
+
+    [Cloned]
     internal SoundClip[] woodSteps = Array.Empty<SoundClip>();
+
+    [Cloned]
     internal SoundClip[] concreteSteps = Array.Empty<SoundClip>();
+
+    [Cloned]
     internal SoundClip[] carpetSteps = Array.Empty<SoundClip>();
 
     public float Volum_min = 0.6f;
@@ -23,21 +30,17 @@ public class Footsteps : Behaviour
 
     public float step_Distance = 2f;
 
+    [Cloned]
     internal float rayDistance = 2f;
 
-    [NotCloned]
     private SoundSource audioSource = null!;
 
-    [NotCloned]
     private CharacterMover controller = null!;
 
-    [NotCloned]
     private float accumulatedDistance;
 
-    [NotCloned]
     private SoundClip[]? currentSurfaceClips;
 
-    [NotCloned]
     private string currentSurfaceTag = "";
 
     internal string CurrentSurfaceTag => currentSurfaceTag;

@@ -74,46 +74,35 @@ public class HagraAITwoPointO : Behaviour
     public float footstepPitchMin = 0.95f;
     public float footstepPitchMax = 1.05f;
 
-    [NotCloned]
     private float footstepTimer;
 
-    [NotCloned]
     private float loseTimer;
 
-    [NotCloned]
     private float idleTimer;
 
-    [NotCloned]
     private float stunTime;
 
-    [NotCloned]
     private float blindTime;
 
-    [NotCloned]
     private float currentDisableTime;
 
-    [NotCloned]
     private List<Transform> waypoints = new();
 
-    [NotCloned]
     private Transform? lastWaypoint;
 
-    [NotCloned]
     private Vector3 soundPosition;
 
-    [NotCloned]
     private bool hasSound;
 
-    [NotCloned]
     private Vector3 lastKnownPlayerPosition;
 
-    [NotCloned]
     private int currentSearchAttempt;
 
     public State currentState = State.Idle;
 
+    private bool started;
+
     // Reused for the reachability test of every noise, so hearing allocates nothing.
-    [NotCloned]
     private readonly NavPath hearingPath = new();
 
     protected override void Start()
@@ -126,6 +115,17 @@ public class HagraAITwoPointO : Behaviour
         // take another enemy out of the chase count.
         currentState = State.Idle;
         SetState(State.Idle);
+        started = true;
+    }
+
+    // Switched off mid-hunt (the roster, or a capture hiding it), it leaves the chase count, or the chase music
+    // would play for good; back on, it starts calm. Before its first frame it has counted nothing to leave.
+    protected override void OnDisable()
+    {
+        if (started && currentState == State.Hunt)
+        {
+            SetState(State.Idle);
+        }
     }
 
     protected override void Update()

@@ -24,7 +24,6 @@ public sealed class HeartbeatBed : Behaviour
     /// <summary>Volume moves toward its target at this rate per second, so the bed swells and fades.</summary>
     public float fadeSpeed = 1.5f;
 
-    [NotCloned]
     private float level;
 
     /// <summary>0 (no hunter with a line to the player) to 1 (one right beside them).</summary>

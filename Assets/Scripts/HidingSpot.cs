@@ -25,10 +25,8 @@ public class HidingSpot : Behaviour
     public SoundClip? hideSound;
     public SoundClip? unhideSound;
 
-    [NotCloned]
     private bool isHiding;
 
-    [NotCloned]
     private bool wasCrouching;
 
     /// <summary>

@@ -22,7 +22,6 @@ public class ItemSet : Behaviour
     public Collider? col;
     public Vector3 originalScale;
 
-    [NotCloned]
     private Routine? reenableRoutine;
 
     /// <summary>A drop is waiting to bring the sparkle back.</summary>

@@ -17,7 +17,8 @@ public class LookSpeedSlider : Behaviour
         float value;
         if (Prefs.HasKey(saveKey))
         {
-            value = Prefs.GetFloat(saveKey);
+            // Clamped to the slider's range: whatever the file says, the controller gets a speed the player could set.
+            value = Prefs.GetFloat(saveKey, defaultLookSpeed, lookSlider.minValue, lookSlider.maxValue);
         }
         else
         {
@@ -27,7 +28,7 @@ public class LookSpeedSlider : Behaviour
         }
 
         lookSlider.value = value;
-        characterControl.lookSpeed = value;
+        characterControl.lookSpeed = lookSlider.value;
 
         // Subscribed only now, so that showing the stored value is not written back.
         lookSlider.onValueChanged.AddListener(OnLookChanged);
@@ -35,6 +36,11 @@ public class LookSpeedSlider : Behaviour
 
     public void OnLookChanged(float value)
     {
+        if (!float.IsFinite(value))
+        {
+            return;
+        }
+
         characterControl.lookSpeed = value;
 
         // Written without a save of its own: the next save by anyone carries it to disk.

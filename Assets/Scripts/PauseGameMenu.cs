@@ -20,10 +20,8 @@ public class PauseGameMenu : Behaviour
     public SceneObject? HidingControls;
 
     // What was on screen before the pause, so resuming while hiding does not bring the play controls back.
-    [NotCloned]
     private bool analogWasActive = true;
 
-    [NotCloned]
     private bool hidingWasActive = true;
 
     public void PauseGame()

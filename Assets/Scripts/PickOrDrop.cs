@@ -40,40 +40,33 @@ public class PickOrDrop : Behaviour
     /// <summary>Seconds a result shown with <see cref="ShowMessage"/> stays readable before prompts may replace it.</summary>
     public float messageSeconds = 2.5f;
 
-    [NotCloned]
     private bool isHoldingSearch;
 
-    [NotCloned]
     private float searchTimer;
 
-    [NotCloned]
-    public SearchBox? currentSearchBox;
+    // Click actions made once, so binding the button allocates nothing.
+    private Behaviour? boundTarget;
+    private Action? useBoundAction;
+    private Action? pickupAction;
+    private Action? dropAction;
+    public SearchBox? currentSearchBox { get; set; }
 
-    [NotCloned]
-    public bool isPointerDownOnButton;
+    public bool isPointerDownOnButton { get; set; }
 
-    [NotCloned]
     private SceneObject? lookedObject;
 
-    [NotCloned]
     private SceneObject? lastLookedObject;
 
-    [NotCloned]
     private SceneObject? heldObject;
 
-    [NotCloned]
     private bool isHolding;
 
-    [NotCloned]
     private Vector3 currentSwayOffset;
 
-    [NotCloned]
     private float fadeTarget;
 
-    [NotCloned]
     private CharacterControl? playerController;
 
-    [NotCloned]
     private bool isMobile;
 
     public SceneObject? HeldObject => heldObject;
@@ -95,12 +88,18 @@ public class PickOrDrop : Behaviour
     public bool IsMobile => isMobile;
 
     // Time left for the last message: while it runs, what the player looks at does not overwrite it.
-    [NotCloned]
     private float messageTimer;
 
     /// <summary>The label on the interaction button (its action and key), if the button has one.</summary>
-    [NotCloned]
     private TextLabel? buttonLabel;
+
+    // Made with the scene, rather than on the first look or pick-up in play.
+    protected override void OnCreate()
+    {
+        useBoundAction = UseBound;
+        pickupAction = PickupPressed;
+        dropAction = Drop;
+    }
 
     protected override void Start()
     {
@@ -170,7 +169,7 @@ public class PickOrDrop : Behaviour
 
         if (textLayer.Contains(target.layer) && text is not null)
         {
-            ShowButton(target == lastLookedObject ? null : text.Trigger, target);
+            ShowButton(text, target);
             SetButtonLabel(ReadLabel);
             CancelSearch();
             return;
@@ -178,7 +177,7 @@ public class PickOrDrop : Behaviour
 
         if (door is not null)
         {
-            ShowButton(target == lastLookedObject ? null : door.Toggle, target);
+            ShowButton(door, target);
             SetButtonLabel(door.isOpen ? CloseDoorLabel : OpenDoorLabel);
             CancelSearch();
             return;
@@ -193,7 +192,7 @@ public class PickOrDrop : Behaviour
                 return;
             }
 
-            ShowButton(target == lastLookedObject ? null : UseLock(puzzle), target);
+            ShowButton(puzzle, target);
             SetButtonLabel(UseLabel);
             CancelSearch();
             return;
@@ -201,7 +200,7 @@ public class PickOrDrop : Behaviour
 
         if (master is not null)
         {
-            ShowButton(target == lastLookedObject ? null : UseMaster(master), target);
+            ShowButton(master, target);
             SetButtonLabel(UseLabel);
             CancelSearch();
             return;
@@ -210,7 +209,7 @@ public class PickOrDrop : Behaviour
         if (screw is not null)
         {
             SetPrompt(UnscrewPrompt);
-            ShowButton(target == lastLookedObject ? null : UseScrew(screw), target);
+            ShowButton(screw, target);
             SetButtonLabel(UnscrewLabel);
             CancelSearch();
             return;
@@ -252,7 +251,7 @@ public class PickOrDrop : Behaviour
             if (target != lastLookedObject)
             {
                 pickupButton.onClick.RemoveAllListeners();
-                pickupButton.onClick.AddListener(PickupPressed);
+                pickupButton.onClick.AddListener(pickupAction ??= PickupPressed);
                 lastLookedObject = target;
             }
 
@@ -280,26 +279,43 @@ public class PickOrDrop : Behaviour
 
     /// <summary>
     /// Binds the click only when the target changed, so the action bound in the first frame stays bound while
-    /// the target stays in view; callers make the action only then (no allocation per frame).
+    /// the target stays in view. The click runs one cached action on the bound target (no allocation in play).
     /// </summary>
-    private void ShowButton(Action? action, SceneObject obj)
+    private void ShowButton(Behaviour target, SceneObject obj)
     {
         lookedObject = obj;
         pickupButton.sceneObject.SetActive(true);
-        if (lookedObject != lastLookedObject && action is not null)
+        if (lookedObject != lastLookedObject)
         {
+            boundTarget = target;
             pickupButton.onClick.RemoveAllListeners();
-            pickupButton.onClick.AddListener(action);
+            pickupButton.onClick.AddListener(useBoundAction ??= UseBound);
             lastLookedObject = lookedObject;
         }
     }
 
     // The click actions read the held item when they run, not when they are bound.
-    private Action UseLock(PuzzleInteractable target) => () => target.TryInteract(heldObject, this);
-
-    private Action UseMaster(PuzzleMaster target) => () => target.TryInteract(heldObject, this);
-
-    private Action UseScrew(PuzzleScrew target) => () => target.TryInteract(heldObject, this);
+    private void UseBound()
+    {
+        switch (boundTarget)
+        {
+            case TextInteractable text:
+                text.Trigger();
+                break;
+            case DoorInteractable door:
+                door.Toggle();
+                break;
+            case PuzzleInteractable puzzle:
+                puzzle.TryInteract(heldObject, this);
+                break;
+            case PuzzleMaster master:
+                master.TryInteract(heldObject, this);
+                break;
+            case PuzzleScrew screw:
+                screw.TryInteract(heldObject, this);
+                break;
+        }
+    }
 
     private void PickupPressed()
     {
@@ -335,7 +351,7 @@ public class PickOrDrop : Behaviour
         dropButton.sceneObject.SetActive(true);
         pickupButton.sceneObject.SetActive(false);
         dropButton.onClick.RemoveAllListeners();
-        dropButton.onClick.AddListener(Drop);
+        dropButton.onClick.AddListener(dropAction ??= Drop);
         currentSwayOffset = Vector3.Zero;
     }
 

@@ -18,10 +18,8 @@ public class PlayerCaughtTrigger : Behaviour
     public PickOrDrop? pickOrDrop;
     public float waitTime = 5f;
 
-    [NotCloned]
     private bool triggered;
 
-    [NotCloned]
     private float timer;
 
     public DaySystem? daySystem;

@@ -21,10 +21,8 @@ public class PlayerHealth : Behaviour
     public float maxBloodAlpha = 0.65f;
     public bool debugLogs;
 
-    [NotCloned]
     private bool triggered;
 
-    [NotCloned]
     private float lastDamageTime = -999f;
 
     public bool IsDead => healthSlider is not null && healthSlider.value <= 0f;

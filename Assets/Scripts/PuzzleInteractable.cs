@@ -28,7 +28,6 @@ public class PuzzleInteractable : Behaviour
     public PuzzleMaster? masterPuzzle;
     public bool addToMaster = true;
 
-    [NotCloned]
     private bool isUnlocked;
 
     public bool CanInteract() => !isUnlocked;

@@ -9,7 +9,6 @@ public class PuzzleMaster : Behaviour
 {
     public int requiredPuzzles = 3;
 
-    [NotCloned]
     private int currentPuzzles;
 
     public SceneObject? requiredItem;
@@ -21,7 +20,6 @@ public class PuzzleMaster : Behaviour
     public Animator? animator;
     public string unlockTrigger = "Unlock";
 
-    [NotCloned]
     private bool isUnlocked;
 
     public int CurrentPuzzles => currentPuzzles;

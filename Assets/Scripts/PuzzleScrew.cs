@@ -20,7 +20,6 @@ public class PuzzleScrew : Behaviour
     public Animator? animator;
     public string unlockTrigger = "Unscrew";
 
-    [NotCloned]
     private bool isSolved;
 
     public bool IsSolved => isSolved;

@@ -18,7 +18,6 @@ public class PuzzleTeddy : Behaviour
     public SceneObject? secondaryTargetObject;
     public float delayBeforeEnable = 18f;
 
-    [NotCloned]
     private bool hasTriggered;
 
     public bool HasTriggered => hasTriggered;

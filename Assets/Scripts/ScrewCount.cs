@@ -13,7 +13,6 @@ public class ScrewCount : Behaviour
     public string unlockTrigger = "Unlock";
     public ScrewCountManager? manager;
 
-    [NotCloned]
     private bool unlocked;
 
     public bool IsUnlocked => unlocked;

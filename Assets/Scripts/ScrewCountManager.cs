@@ -9,10 +9,8 @@ public class ScrewCountManager : Behaviour
     public ScrewCount[] screwCounts = Array.Empty<ScrewCount>();
     public bool consumeItemOnAllComplete = true;
 
-    [NotCloned]
     private int completedGroups;
 
-    [NotCloned]
     private bool finished;
 
     public int CompletedGroups => completedGroups;

@@ -18,10 +18,8 @@ public class SearchBox : Behaviour
     public SceneObject? targetSparkle;
     public SoundSource? audioSource;
 
-    [NotCloned]
     private bool searched;
 
-    [NotCloned]
     private bool hasItem;
 
     private static readonly List<SearchBox> allBoxes = new();

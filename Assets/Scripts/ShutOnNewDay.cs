@@ -11,7 +11,6 @@ public sealed class ShutOnNewDay : Behaviour
     public SceneObject dayTitle = null!;
     public DoorInteractable door = null!;
 
-    [NotCloned]
     private bool titleWasShown;
 
     protected override void Update()

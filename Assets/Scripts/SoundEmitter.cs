@@ -17,11 +17,12 @@ public class SoundEmitter : Behaviour
     public LayerMask playerLayer;
     public LayerMask impactLayer;
 
-    [NotCloned]
     private bool hasEmitted;
 
-    [NotCloned]
     private SoundSource? audioSource;
+
+    // Filled for each noise, so telling the hunters allocates nothing.
+    private readonly List<HagraAITwoPointO> hearers = new(4);
 
     protected override void OnCreate() => audioSource = GetComponent<SoundSource>();
 
@@ -57,7 +58,9 @@ public class SoundEmitter : Behaviour
         }
 
         var position = transform.position;
-        foreach (var hunter in Scene.FindAll<HagraAITwoPointO>())
+        hearers.Clear();
+        World.FindAll(hearers);
+        foreach (var hunter in hearers)
         {
             hunter.HearSound(position);
         }

@@ -15,7 +15,6 @@ public class TimerScript : Behaviour
     public Animator? animator;
     public string animationStateName = "";
 
-    [NotCloned]
     private string? currentMessage;
 
     /// <summary>The message last set (null before the first).</summary>

@@ -15,10 +15,8 @@ public sealed class TitleFade : Behaviour
     /// <summary>A new picture here starts the fade again (a day change while the title still shows).</summary>
     public Image? restartOn;
 
-    [NotCloned]
     private float t;
 
-    [NotCloned]
     private Texture? shown;
 
     protected override void OnEnable()

@@ -14,9 +14,10 @@ public class VolumeManager : Behaviour
 
     protected override void Start()
     {
-        var volume = Prefs.GetFloat(VOLUME_KEY, 0.8f);
+        // Clamped to the slider's range (0 to 1), so a bad file cannot set a volume the slider cannot show.
+        var volume = Prefs.GetFloat(VOLUME_KEY, 0.8f, volumeSlider.minValue, volumeSlider.maxValue);
         volumeSlider.value = volume;
-        ApplyVolume(volume);
+        ApplyVolume(volumeSlider.value);
 
         // Subscribed only now, so restoring the stored value does not write it back.
         volumeSlider.onValueChanged.AddListener(OnVolumeChanged);

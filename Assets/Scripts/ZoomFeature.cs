@@ -16,13 +16,10 @@ public class ZoomFeature : Behaviour, IPointerPressHandler, IPointerReleaseHandl
     public float dragSpeed = 0.5f;
     public float longPressThreshold = 0.25f;
 
-    [NotCloned]
     private bool zoomedIn;
 
-    [NotCloned]
     private bool pointerDown;
 
-    [NotCloned]
     private float pointerDownTime;
 
     public bool ZoomedIn => zoomedIn;

@@ -12,6 +12,7 @@ public sealed class AnimationSystem : WorldSystem
     private readonly List<Motion> motionSnapshot = new();
     private readonly Dictionary<Transform, PoseSlot> slots = new();
     private readonly List<PoseSlot> slotList = new();
+    private readonly List<Transform> goneScratch = new();
 
     public IReadOnlyList<Animator> Animators => animators;
 
@@ -45,12 +46,18 @@ public sealed class AnimationSystem : WorldSystem
     {
         if (!slots.TryGetValue(t, out var slot))
         {
+            ForgetGoneSlots();
             slot = new PoseSlot(t);
             slots.Add(t, slot);
+        }
+
+        if (slot.Users++ == 0)
+        {
+            // A slot kept from before (a hunter hidden and shown again) starts from the pose it has now.
+            slot.Rest();
             slotList.Add(slot);
         }
 
-        slot.Users++;
         return slot;
     }
 
@@ -61,10 +68,31 @@ public sealed class AnimationSystem : WorldSystem
             return;
         }
 
-        // Nobody moves it any more: leave it at rest, unless something else has taken it over.
+        // Nobody moves it any more: leave it at rest, unless something else has taken it over. The slot itself
+        // is kept for when a motion takes the transform again.
         slot.Restore();
-        slots.Remove(slot.Target);
         slotList.Remove(slot);
+        if (slot.Target.IsDestroyed)
+        {
+            slots.Remove(slot.Target);
+        }
+    }
+
+    private void ForgetGoneSlots()
+    {
+        goneScratch.Clear();
+        foreach (var (t, slot) in slots)
+        {
+            if (slot.Users == 0 && t.IsDestroyed)
+            {
+                goneScratch.Add(t);
+            }
+        }
+
+        foreach (var t in goneScratch)
+        {
+            slots.Remove(t);
+        }
     }
 
     protected internal override void AfterLateUpdate() => Tick(World.Time.DeltaTime);

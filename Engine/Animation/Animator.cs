@@ -6,20 +6,13 @@ namespace Engine.Animation;
 /// </summary>
 public sealed partial class Animator : Component
 {
-    [NotCloned]
-    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-
-    [NotCloned]
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-
-    [NotCloned]
-    private readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> bools = new(4, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(4, StringComparer.Ordinal);
+    private readonly HashSet<string> triggers = new(4, StringComparer.Ordinal);
 
     // Triggers a motion reacted to during the animation pass; they are reset once the pass ends.
-    [NotCloned]
-    private readonly HashSet<string> taken = new(StringComparer.Ordinal);
+    private readonly HashSet<string> taken = new(4, StringComparer.Ordinal);
 
-    [NotCloned]
     private AnimationSystem? system;
 
     public bool enabled = true;
@@ -124,4 +117,13 @@ public sealed partial class Animator : Component
     }
 
     protected internal override void OnComponentDestroyed() => system?.Unregister(this);
+
+    // The copy's table is its own; the parameters and the state playing are runtime and start empty.
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        foreach (var (state, length) in ((Animator)original).stateLengths)
+        {
+            stateLengths[state] = length;
+        }
+    }
 }

@@ -25,10 +25,8 @@ public sealed class CameraShake : Motion
     /// <summary>Strength change per second when fading in or out.</summary>
     public float fadeRate = 6f;
 
-    [NotCloned]
     private float strength;
 
-    [NotCloned]
     private float clock;
 
     public float currentStrength => strength;

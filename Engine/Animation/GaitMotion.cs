@@ -28,10 +28,8 @@ public sealed class GaitMotion : Motion
     /// <summary>How fast the stride size follows the speed (per second).</summary>
     public float response = 6f;
 
-    [NotCloned]
     private float phase;
 
-    [NotCloned]
     private float size;
 
     /// <summary>Stride size now, 0 when still.</summary>

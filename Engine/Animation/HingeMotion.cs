@@ -1,32 +1,29 @@
 namespace Engine.Animation;
 
 /// <summary>A door leaf: swings about its local Y to <see cref="openAngle"/> while the bool is on, back when it is off.</summary>
-public sealed class HingeMotion : Motion
+public sealed class HingeMotion : EasedMotion
 {
-    /// <summary>The transform that swings (its pivot is the hinge); empty means this object's own.</summary>
-    public Transform? target;
-
-    public string parameter = "IsOpen";
-
     /// <summary>Degrees about the local Y axis when fully open; negative swings the other way.</summary>
     public float openAngle = 90f;
 
     /// <summary>Seconds for a full swing.</summary>
     public float swingTime = 0.6f;
 
-    [NotCloned]
-    private float amount;
-
-    /// <summary>0 closed, 1 open.</summary>
-    public float openAmount => amount;
-
-    public float currentAngle => openAngle * Smooth(amount);
-
-    protected override void Advance(float dt, Animator a)
+    public HingeMotion()
+        : base("IsOpen")
     {
-        var want = a.GetBool(parameter) ? 1f : 0f;
-        amount = swingTime > 0f ? Mathx.MoveTowards(amount, want, dt / swingTime) : want;
     }
 
-    protected override void Pose() => Slot(target ?? transform)?.Turn(Mathx.Euler(0f, currentAngle, 0f));
+    /// <summary>0 closed, 1 open.</summary>
+    public float openAmount => Amount;
+
+    public float currentAngle => openAngle * Smooth(Amount);
+
+    protected override float EaseTime => swingTime;
+
+    protected override bool PosesAtRest => true;
+
+    protected override bool Wanted(Animator a) => a.GetBool(parameter);
+
+    protected override void Pose(PoseSlot slot, float eased) => slot.Turn(Mathx.Euler(0f, openAngle * eased, 0f));
 }

@@ -20,7 +20,6 @@ public sealed class LungeMotion : Motion
     /// <summary>Share of the duration spent going out; the rest is the return.</summary>
     public float outShare = 0.3f;
 
-    [NotCloned]
     private float elapsed = -1f;
 
     public bool isLunging => elapsed >= 0f;

@@ -10,16 +10,12 @@ public abstract class Motion : Component
     /// <summary>The animator to read; when empty, the nearest one on this object or above it.</summary>
     public Animator? animator;
 
-    [NotCloned]
     private AnimationSystem? system;
 
-    [NotCloned]
     private readonly List<PoseSlot> bound = new();
 
-    [NotCloned]
     private readonly List<Transform> boundFor = new();
 
-    [NotCloned]
     private bool warnedRoot;
 
     /// <summary>The animator this motion reads this frame, if any.</summary>

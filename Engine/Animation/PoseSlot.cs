@@ -22,6 +22,16 @@ public sealed class PoseSlot
 
     public Transform Target { get; }
 
+    /// <summary>Takes the transform's pose now as the rest, as a new slot would.</summary>
+    internal void Rest()
+    {
+        RestPosition = Target.localPosition;
+        RestRotation = Target.localRotation;
+        written = false;
+        offsetPosition = Vector3.Zero;
+        offsetRotation = Quaternion.Identity;
+    }
+
     public Vector3 RestPosition { get; private set; }
 
     public Quaternion RestRotation { get; private set; }

@@ -3,12 +3,8 @@ using System.Numerics;
 namespace Engine.Animation;
 
 /// <summary>While the bool "IsStunned" is on, the figure slumps: sinks, pitches forward and leans aside; it recovers when off.</summary>
-public sealed class StunPose : Motion
+public sealed class StunPose : EasedMotion
 {
-    public Transform? target;
-
-    public string parameter = "IsStunned";
-
     /// <summary>Degrees forward about the local X axis.</summary>
     public float tiltAngle = 35f;
 
@@ -21,27 +17,20 @@ public sealed class StunPose : Motion
     /// <summary>Seconds to slump fully (and to recover).</summary>
     public float blendTime = 0.35f;
 
-    [NotCloned]
-    private float amount;
-
-    public float slumpAmount => amount;
-
-    protected override void Advance(float dt, Animator a)
+    public StunPose()
+        : base("IsStunned")
     {
-        var want = a.GetBool(parameter) ? 1f : 0f;
-        amount = blendTime > 0f ? Mathx.MoveTowards(amount, want, dt / blendTime) : want;
     }
 
-    protected override void Pose()
-    {
-        if (amount <= 0f)
-        {
-            return;
-        }
+    public float slumpAmount => Amount;
 
-        var e = Smooth(amount);
-        var slot = Slot(target ?? transform);
-        slot?.Move(new Vector3(0f, -slumpDrop * e, 0f));
-        slot?.Turn(Mathx.Euler(tiltAngle * e, 0f, leanAngle * e));
+    protected override float EaseTime => blendTime;
+
+    protected override bool Wanted(Animator a) => a.GetBool(parameter);
+
+    protected override void Pose(PoseSlot slot, float eased)
+    {
+        slot.Move(new Vector3(0f, -slumpDrop * eased, 0f));
+        slot.Turn(Mathx.Euler(tiltAngle * eased, 0f, leanAngle * eased));
     }
 }

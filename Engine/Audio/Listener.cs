@@ -8,7 +8,6 @@ public sealed partial class Listener : Component
 {
     public bool enabled = true;
 
-    [NotCloned]
     private AudioSystem? system;
 
     private static AudioSystem S => World.Require().GetSystem<AudioSystem>();

@@ -38,40 +38,30 @@ public sealed partial class SoundSource : Component
     /// <summary>False: silent and frozen in place; Play, Pause and Stop still take effect for when it is enabled again.</summary>
     public bool enabled = true;
 
-    [NotCloned]
     private bool playing;
 
-    [NotCloned]
     private bool paused;
 
-    [NotCloned]
     private double position;
 
-    [NotCloned]
     private bool activatedOnce;
 
-    [NotCloned]
     internal AudioSystem? system;
 
-    [NotCloned]
     internal int registryIndex = -1;
 
     /// <summary>Bumped whenever the play position jumps (play, stop, seek), so the mixer follows at once.</summary>
-    [NotCloned]
     internal int jumpSerial;
 
-    [NotCloned]
     internal MixHead head;
 
-    [NotCloned]
-    internal readonly List<OneShotVoice> oneShots = new();
+    internal readonly List<OneShotVoice> oneShots = new(4);
 
-    // Finished one-shot voices, reused so that steady footsteps allocate nothing.
-    [NotCloned]
-    private readonly Stack<OneShotVoice> spareVoices = new();
+    // Finished one-shot voices, reused so that steady footsteps allocate nothing; a couple are made with the
+    // source, so its first sounds in play allocate nothing either.
+    private readonly Stack<OneShotVoice> spareVoices = SpareVoices();
 
     /// <summary>Raised for every one-shot that starts (not for those an inactive or disabled source drops).</summary>
-    [field: NotCloned]
     public event Action<SoundClip, float>? OneShotStarted;
 
     /// <summary>True from Play until the clip ends (never for a loop) or Stop; false while paused or disabled.</summary>
@@ -163,6 +153,14 @@ public sealed partial class SoundSource : Component
     }
 
     /// <summary>Advances the play positions; the audio system calls this every frame the source may sound.</summary>
+    private static Stack<OneShotVoice> SpareVoices()
+    {
+        var spare = new Stack<OneShotVoice>(4);
+        spare.Push(new OneShotVoice());
+        spare.Push(new OneShotVoice());
+        return spare;
+    }
+
     internal void Advance(double seconds)
     {
         if (!enabled || seconds <= 0)
@@ -239,6 +237,12 @@ public sealed partial class SoundSource : Component
 /// <summary>One overlapping voice started by <see cref="SoundSource.PlayOneShot"/>.</summary>
 internal sealed class OneShotVoice
 {
+    /// <summary>A spare voice, not yet playing anything (only <see cref="Reuse"/> starts it).</summary>
+    public OneShotVoice()
+    {
+        clip = null!;
+    }
+
     public OneShotVoice(SoundClip clip, float volumeScale)
     {
         this.clip = clip;

@@ -18,16 +18,12 @@ public abstract class Behaviour : Component
 {
     private bool enabledField = true;
 
-    [NotCloned]
     internal bool created;
 
-    [NotCloned]
     internal bool started;
 
-    [NotCloned]
     internal bool enabledCalled;
 
-    [NotCloned]
     internal bool queuedForStart;
 
     public bool enabled

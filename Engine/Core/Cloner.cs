@@ -14,13 +14,16 @@ public sealed class CloneMap
 }
 
 /// <summary>
-/// Copies an object and its children with every component and field value. References to objects and
-/// components inside the copied tree point into the copy; arrays, lists and plain data records are copied;
-/// anything else (clips, meshes, materials, delegates, outside objects) is shared.
+/// Copies an object and its children with every component and what a scene sets on it: public fields and those
+/// marked <see cref="ClonedAttribute"/>. Other fields are runtime state and start as a fresh component has them;
+/// <see cref="Component.OnCloned"/> handles the rest. References to objects and components inside the copied
+/// tree point into the copy; arrays, lists and plain data records are copied; anything else (clips, meshes,
+/// materials, delegates, outside objects) is shared.
 /// </summary>
 public static class Cloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> ComponentFieldCache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> DataFieldCache = new();
 
     internal static SceneObject Clone(SceneObject original, Vector3? position, Quaternion? rotation, Transform? parent, bool placeWorld)
     {
@@ -219,7 +222,7 @@ public static class Cloner
         {
             var copy = Activator.CreateInstance(t, nonPublic: true)!;
             map.Map[value] = copy;
-            foreach (var f in FieldsOf(t))
+            foreach (var f in DataFieldsOf(t))
             {
                 f.SetValue(copy, CopyValue(f.GetValue(value), map, depth + 1));
             }
@@ -236,12 +239,21 @@ public static class Cloner
         return t.Assembly == typeof(Component).Assembly || ns.StartsWith("System", StringComparison.Ordinal);
     }
 
-    /// <summary>Instance fields to copy: everything below the engine's base classes, except those marked not cloned.</summary>
-    private static FieldInfo[] FieldsOf(Type type)
+    /// <summary>
+    /// The fields of a component that a scene sets: public ones that are not read-only (those the copy's own
+    /// constructor fills), and those marked <see cref="ClonedAttribute"/>; below the engine's base classes.
+    /// </summary>
+    private static FieldInfo[] FieldsOf(Type type) => Fields(type, ComponentFieldCache, static f =>
+        f.IsDefined(typeof(ClonedAttribute), false) || (f.IsPublic && !f.IsInitOnly));
+
+    /// <summary>Every field of a plain data record: all of it is data.</summary>
+    private static FieldInfo[] DataFieldsOf(Type type) => Fields(type, DataFieldCache, static _ => true);
+
+    private static FieldInfo[] Fields(Type type, Dictionary<Type, FieldInfo[]> cache, Func<FieldInfo, bool> copied)
     {
-        lock (FieldCache)
+        lock (cache)
         {
-            if (FieldCache.TryGetValue(type, out var cached))
+            if (cache.TryGetValue(type, out var cached))
             {
                 return cached;
             }
@@ -251,7 +263,7 @@ public static class Cloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.IsDefined(typeof(NotClonedAttribute), false))
+                    if (copied(f))
                     {
                         list.Add(f);
                     }
@@ -259,7 +271,7 @@ public static class Cloner
             }
 
             cached = list.ToArray();
-            FieldCache[type] = cached;
+            cache[type] = cached;
             return cached;
         }
     }

@@ -1,21 +1,21 @@
 namespace Engine;
 
-/// <summary>Marks a field that cloning must not copy (native handles, engine bookkeeping); the copy gets the type's default.</summary>
+/// <summary>
+/// Marks a non-public field that cloning copies as if it were public: settings a scene gives through a method or
+/// property. Other non-public fields are runtime state and start fresh in the copy.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class NotClonedAttribute : Attribute
+public sealed class ClonedAttribute : Attribute
 {
 }
 
 /// <summary>Anything attached to a scene object.</summary>
 public abstract class Component
 {
-    [NotCloned]
     private SceneObject? owner;
 
-    [NotCloned]
     internal bool destroyed;
 
-    [NotCloned]
     internal bool destroyQueued;
 
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException("Component is not attached.");

@@ -53,8 +53,8 @@ public sealed class RoutineScheduler
     private readonly World world;
     private readonly List<Routine> running = new();
     private readonly List<Routine> snapshot = new();
-    private readonly List<DelayedCall> calls = new();
-    private readonly List<DelayedCall> dueCalls = new();
+    private readonly List<DelayedCall> calls = new(32);
+    private readonly List<DelayedCall> dueCalls = new(32);
 
     internal RoutineScheduler(World world) => this.world = world;
 
@@ -199,8 +199,17 @@ public sealed class RoutineScheduler
         calls.Add(new DelayedCall(owner, methodName, method, world.Time.TimeExact + delay, world.NextSequence()));
     }
 
-    internal void Cancel(Behaviour owner, string methodName) =>
-        calls.RemoveAll(c => c.Owner == owner && c.Name == methodName);
+    internal void Cancel(Behaviour owner, string methodName)
+    {
+        // A loop rather than a capturing predicate: cancelling happens all through play.
+        for (var i = calls.Count - 1; i >= 0; i--)
+        {
+            if (calls[i].Owner == owner && calls[i].Name == methodName)
+            {
+                calls.RemoveAt(i);
+            }
+        }
+    }
 
     internal bool IsPending(Behaviour owner, string methodName)
     {
@@ -298,5 +307,6 @@ public sealed class RoutineScheduler
         }
     }
 
-    private sealed record DelayedCall(Behaviour Owner, string Name, MethodInfo Method, double DueAt, long Sequence);
+    // A value: scheduling a call allocates nothing.
+    private readonly record struct DelayedCall(Behaviour Owner, string Name, MethodInfo Method, double DueAt, long Sequence);
 }

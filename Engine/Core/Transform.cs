@@ -5,10 +5,8 @@ namespace Engine;
 /// <summary>Position, rotation and scale in a parent hierarchy. Every scene object has exactly one.</summary>
 public class Transform : Component
 {
-    [NotCloned]
     internal Transform? parentField;
 
-    [NotCloned]
     internal readonly List<Transform> children = new();
 
     private Vector3 localPositionField;
@@ -16,20 +14,17 @@ public class Transform : Component
     private Vector3 localScaleField = Vector3.One;
 
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics compare it.</summary>
-    [NotCloned]
     private int version;
 
-    [NotCloned]
     private int cachedVersion = -1;
 
-    [NotCloned]
     private int cachedParentVersion = -1;
 
-    [NotCloned]
     private Matrix4x4 cachedWorld;
 
-    [NotCloned]
     private Quaternion cachedRotation;
+
+    private bool refusalReported;
 
     public Transform? parent
     {
@@ -62,6 +57,12 @@ public class Transform : Component
         get => localPositionField;
         set
         {
+            if (!Finite(value))
+            {
+                Refuse("position", value.ToString());
+                return;
+            }
+
             localPositionField = value;
             Touch();
         }
@@ -72,7 +73,15 @@ public class Transform : Component
         get => localRotationField;
         set
         {
-            localRotationField = Quaternion.Normalize(value);
+            // A zero quaternion normalizes to NaN as well.
+            var q = Quaternion.Normalize(value);
+            if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+            {
+                Refuse("rotation", value.ToString());
+                return;
+            }
+
+            localRotationField = q;
             Touch();
         }
     }
@@ -82,6 +91,12 @@ public class Transform : Component
         get => localScaleField;
         set
         {
+            if (!Finite(value))
+            {
+                Refuse("scale", value.ToString());
+                return;
+            }
+
             localScaleField = value;
             Touch();
         }
@@ -278,6 +293,31 @@ public class Transform : Component
         }
 
         return false;
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    /// <summary>
+    /// A NaN or infinite pose would spread to every child, the camera and physics, and never recover; the
+    /// old value is kept and the first refusal on each object is logged.
+    /// </summary>
+    private void Refuse(string what, string value)
+    {
+        if (refusalReported)
+        {
+            return;
+        }
+
+        refusalReported = true;
+        var message = $"Refused a non-finite {what} {value} on '{Owner?.name ?? "(detached)"}'; the old value is kept.";
+        if (Owner is { } o)
+        {
+            o.World.Logger.Write(LogLevel.Error, message);
+        }
+        else
+        {
+            Log.Error(message);
+        }
     }
 
     internal void Touch()

@@ -19,7 +19,7 @@ public sealed partial class World : IDisposable
     private readonly List<Behaviour> startSnapshot = new();
     private readonly Stack<List<SceneObject>> objectBuffers = new();
     private readonly List<WorldSystem> systems = new();
-    private readonly HashSet<string> reportedFaults = new();
+    private readonly HashSet<FaultKey> reportedFaults = new();
     private long objectIds;
     private long sequence;
     private bool behavioursDirty;
@@ -248,7 +248,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    /// <summary>Calls a callback; an exception is logged once per object, callback and message, and the frame goes on.</summary>
+    /// <summary>Calls a callback; an exception is logged once per object, component, callback and exception type, and the frame goes on.</summary>
     internal void Invoke(Behaviour b, string callback, Action<Behaviour> call)
     {
         try
@@ -273,15 +273,28 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>Distinct faults remembered; past this, new ones are no longer logged.</summary>
+    public const int MaxReportedFaults = 1024;
+
     internal void ReportException(Component source, string callback, Exception e)
     {
         var objectName = source.Owner?.name ?? "(detached)";
-        var key = $"{objectName}|{source.GetType().Name}|{callback}|{e.GetType().Name}|{e.Message}";
-        if (reportedFaults.Add(key))
+
+        // Not the message: one that changes every frame (a counter, a position) must not log every frame.
+        var key = new FaultKey(source.Owner?.Id ?? 0, source.GetType(), callback, e.GetType());
+        if (reportedFaults.Count >= MaxReportedFaults || !reportedFaults.Add(key))
         {
-            Logger.Write(LogLevel.Error, $"Exception in {source.GetType().Name}.{callback} on '{objectName}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return;
+        }
+
+        Logger.Write(LogLevel.Error, $"Exception in {source.GetType().Name}.{callback} on '{objectName}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        if (reportedFaults.Count == MaxReportedFaults)
+        {
+            Logger.Write(LogLevel.Error, $"{MaxReportedFaults} different faults were reported; further ones are not logged.");
         }
     }
+
+    private readonly record struct FaultKey(long ObjectId, Type Component, string Callback, Type Exception);
 
     /// <summary>Sends a callback to every enabled behaviour of an active object (physics contacts, messages).</summary>
     public void SendToBehaviours<TArg>(SceneObject target, string callback, Action<Behaviour, TArg> call, TArg arg)

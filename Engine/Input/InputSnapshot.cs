@@ -8,11 +8,12 @@ public readonly record struct TouchPoint(int id, Vector2 position);
 /// <summary>What the devices report for one frame. Positions are in window pixels, y down.</summary>
 public sealed class InputSnapshot
 {
-    public readonly HashSet<Key> KeysDown = new();
-    public readonly HashSet<MouseButton> ButtonsDown = new();
+    // Sized for many keys and fingers at once, so pressing one more never grows a set in play.
+    public readonly HashSet<Key> KeysDown = new(32);
+    public readonly HashSet<MouseButton> ButtonsDown = new(8);
 
     /// <summary>Fingers down this frame (none on a desktop without a touch screen).</summary>
-    public readonly List<TouchPoint> Touches = new();
+    public readonly List<TouchPoint> Touches = new(10);
 
     public Vector2 MousePosition;
     public Vector2 MouseDelta;
@@ -23,10 +24,20 @@ public sealed class InputSnapshot
 
     public void CopyFrom(InputSnapshot o)
     {
+        // Copied with a foreach over the concrete sets: UnionWith takes an IEnumerable and boxes the
+        // enumerator, which cost a small allocation every frame a key or button was held.
         KeysDown.Clear();
-        KeysDown.UnionWith(o.KeysDown);
+        foreach (var k in o.KeysDown)
+        {
+            KeysDown.Add(k);
+        }
+
         ButtonsDown.Clear();
-        ButtonsDown.UnionWith(o.ButtonsDown);
+        foreach (var b in o.ButtonsDown)
+        {
+            ButtonsDown.Add(b);
+        }
+
         Touches.Clear();
         Touches.AddRange(o.Touches);
         MousePosition = o.MousePosition;

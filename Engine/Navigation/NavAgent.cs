@@ -31,38 +31,38 @@ public sealed partial class NavAgent : Component
     /// <summary>Slow down so as to stop at the end of the path rather than overshoot it.</summary>
     public bool autoBraking = true;
 
-    [NotCloned]
+    /// <summary>
+    /// A new destination within this many metres of the one the path was planned for keeps the path (a chase
+    /// sets the destination every frame); on the path's last leg its end follows the destination straight away.
+    /// </summary>
+    public float repathDistance = 0.2f;
     private readonly NavPath pathField = new();
 
-    [NotCloned]
     private Vector3 destinationField;
 
-    [NotCloned]
     private bool hasPathField;
 
-    [NotCloned]
     private NavigationSystem? system;
 
-    [NotCloned]
     private int cell = -1;
 
-    [NotCloned]
     private bool onMesh;
 
-    [NotCloned]
     private int placedVersion = -1;
 
-    [NotCloned]
     private Vector3 lastWritten;
 
-    [NotCloned]
     private int cornerIndex;
 
-    [NotCloned]
     private float currentSpeed;
 
-    [NotCloned]
     private int blockedFrames;
+
+    private Vector3 plannedFor;
+
+    private int plannedVersion = -1;
+
+    private int planCount;
 
     public Vector3 destination
     {
@@ -70,11 +70,20 @@ public sealed partial class NavAgent : Component
         set => SetDestination(value);
     }
 
-    /// <summary>Plans a path to <paramref name="target"/>; false when none can start (the agent is off the mesh).</summary>
+    /// <summary>
+    /// Plans a path to <paramref name="target"/>; false when none can start (the agent is off the mesh). A target
+    /// within <see cref="repathDistance"/> of the one the current path was planned for keeps that path.
+    /// </summary>
     public bool SetDestination(Vector3 target)
     {
         destinationField = target;
         EnsurePlaced();
+        if (onMesh && hasPath && plannedVersion == System.MeshVersion
+            && repathDistance >= 0f && Vector3.DistanceSquared(target, plannedFor) <= repathDistance * repathDistance && FollowOnLastLeg(target))
+        {
+            return true;
+        }
+
         hasPathField = onMesh && Plan(target, pathField);
         if (!hasPathField)
         {
@@ -83,6 +92,30 @@ public sealed partial class NavAgent : Component
 
         cornerIndex = 1;
         return hasPathField;
+    }
+
+    /// <summary>Paths planned since the agent was made (a fresh one, a re-plan after a push or a block).</summary>
+    internal int PlanCount => planCount;
+
+    // Heading straight for the end, the agent walks at the destination itself rather than at the planned end:
+    // the chase looks as if it had planned again. Earlier corners hardly move for so small a change.
+    // False when the path must be planned again after all (the end would leave the mesh or the region).
+    private bool FollowOnLastLeg(Vector3 target)
+    {
+        var corners = pathField.corners;
+        if (pathField.status != NavPathStatus.Complete || corners.Count < 2 || cornerIndex < corners.Count - 1)
+        {
+            return true;
+        }
+
+        if (!System.CompleteGoal(cell, target, out var goal))
+        {
+            return false;
+        }
+
+        corners[^1] = goal;
+        cornerIndex = corners.Count - 1;
+        return true;
     }
 
     public bool hasPath => hasPathField && pathField.status != NavPathStatus.Invalid;
@@ -149,6 +182,7 @@ public sealed partial class NavAgent : Component
 
     public void ResetPath()
     {
+        plannedVersion = -1;
         hasPathField = false;
         pathField.Clear();
         cornerIndex = 0;
@@ -178,12 +212,15 @@ public sealed partial class NavAgent : Component
     private bool Plan(Vector3 target, NavPath into)
     {
         var sys = System;
-        if (!sys.IsBaked)
+        var ok = sys.IsBaked ? sys.PlanFrom(cell, transform.position, target, into) : sys.CalculatePath(transform.position, target, into);
+        if (into == pathField)
         {
-            return sys.CalculatePath(transform.position, target, into);
+            planCount++;
+            plannedFor = target;
+            plannedVersion = ok ? sys.MeshVersion : -1;
         }
 
-        return sys.PlanFrom(cell, transform.position, target, into);
+        return ok;
     }
 
     /// <summary>Finds the agent's cell, again after a rebake or after the game moved the transform itself.</summary>

@@ -6,103 +6,140 @@ internal sealed partial class NavMeshBuilder
 {
     private NavMesh Assemble()
     {
-        var columns = width * depth;
-        var step = settings.MaxStepHeight;
-        var height = settings.AgentHeight;
+        var cells = FindCells();
+        var links = LinkNeighbours(cells);
+        var keep = ErodeByRadius(cells, links);
+        var region = MarkRegions(cells.Count, links, keep, out var regionCount);
+        var mesh = Compact(cells, links, keep, region, regionCount);
+        BuildRects(mesh);
+        BuildPortals(mesh);
+        BuildOutline(mesh);
+        return mesh;
+    }
 
-        // 1. Merge the raw spans of each column into solid intervals; the top of each may be walkable.
-        var colStart = new int[columns + 1];
-        var floor = new List<float>();
-        var top = new List<float>();
-        var ceiling = new List<float>();
-        var cellX = new List<int>();
-        var cellZ = new List<int>();
+    /// <summary>Walkable cells before compaction, column by column: those of column c are ColStart[c] to ColStart[c + 1].</summary>
+    private sealed class CellTable(int columns)
+    {
+        public readonly int[] ColStart = new int[columns + 1];
+        public readonly List<float> Floor = new();
+        public readonly List<float> Top = new();
+        public readonly List<float> Ceiling = new();
+        public readonly List<int> X = new();
+        public readonly List<int> Z = new();
+
+        public int Count => Floor.Count;
+    }
+
+    /// <summary>The walkable tops of every column's solid intervals that leave head room.</summary>
+    private CellTable FindCells()
+    {
+        var columns = width * depth;
+        var cells = new CellTable(columns);
         var buffer = new List<RawSpan>();
         for (var z = 0; z < depth; z++)
         {
             for (var x = 0; x < width; x++)
             {
                 var col = z * width + x;
-                colStart[col] = floor.Count;
-                buffer.Clear();
-                for (var i = head[col]; i >= 0; i = raw[i].Next)
-                {
-                    buffer.Add(raw[i]);
-                }
-
-                if (buffer.Count == 0)
-                {
-                    continue;
-                }
-
-                buffer.Sort(static (a, b) => a.Min != b.Min ? a.Min.CompareTo(b.Min) : a.Max.CompareTo(b.Max));
-                var merged = 0;
-                var cur = buffer[0];
-                for (var i = 1; i <= buffer.Count; i++)
-                {
-                    if (i < buffer.Count && buffer[i].Min <= cur.Max + MergeEpsilon)
-                    {
-                        var n = buffer[i];
-                        if (n.Max > cur.Max + MergeEpsilon)
-                        {
-                            cur.Max = n.Max;
-                            cur.Surf = n.Surf;
-                            cur.Walk = n.Walk;
-                        }
-                        else if (n.Max >= cur.Max - MergeEpsilon)
-                        {
-                            if (n.Walk)
-                            {
-                                cur.Surf = cur.Walk ? MathF.Max(cur.Surf, n.Surf) : n.Surf;
-                            }
-
-                            cur.Walk |= n.Walk;
-                            cur.Max = MathF.Max(cur.Max, n.Max);
-                        }
-
-                        continue;
-                    }
-
-                    buffer[merged++] = cur;
-                    if (i < buffer.Count)
-                    {
-                        cur = buffer[i];
-                    }
-                }
-
-                // 2. Walkable tops with head room become cells.
-                for (var i = 0; i < merged; i++)
-                {
-                    var s = buffer[i];
-                    if (!s.Walk)
-                    {
-                        continue;
-                    }
-
-                    var ceil = i + 1 < merged ? buffer[i + 1].Min : float.PositiveInfinity;
-                    if (ceil - s.Max < height)
-                    {
-                        continue;
-                    }
-
-                    if (settings.Volume is { } vol && (s.Surf < vol.min.Y || s.Surf > vol.max.Y))
-                    {
-                        continue;
-                    }
-
-                    floor.Add(s.Surf);
-                    top.Add(s.Max);
-                    ceiling.Add(ceil);
-                    cellX.Add(x);
-                    cellZ.Add(z);
-                }
+                cells.ColStart[col] = cells.Count;
+                var merged = MergeColumn(col, buffer);
+                AddCells(cells, buffer, merged, x, z);
             }
         }
 
-        colStart[columns] = floor.Count;
-        var count = floor.Count;
+        cells.ColStart[columns] = cells.Count;
+        return cells;
+    }
 
-        // 3. Links to the neighbour cell within a step that leaves head room across the boundary.
+    /// <summary>Merges the raw spans of one column into solid intervals, lowest first, at the start of <paramref name="buffer"/>; returns how many.</summary>
+    private int MergeColumn(int col, List<RawSpan> buffer)
+    {
+        buffer.Clear();
+        for (var i = head[col]; i >= 0; i = raw[i].Next)
+        {
+            buffer.Add(raw[i]);
+        }
+
+        if (buffer.Count == 0)
+        {
+            return 0;
+        }
+
+        buffer.Sort(static (a, b) => a.Min != b.Min ? a.Min.CompareTo(b.Min) : a.Max.CompareTo(b.Max));
+        var merged = 0;
+        var cur = buffer[0];
+        for (var i = 1; i <= buffer.Count; i++)
+        {
+            if (i < buffer.Count && buffer[i].Min <= cur.Max + MergeEpsilon)
+            {
+                var n = buffer[i];
+                if (n.Max > cur.Max + MergeEpsilon)
+                {
+                    cur.Max = n.Max;
+                    cur.Surf = n.Surf;
+                    cur.Walk = n.Walk;
+                }
+                else if (n.Max >= cur.Max - MergeEpsilon)
+                {
+                    if (n.Walk)
+                    {
+                        cur.Surf = cur.Walk ? MathF.Max(cur.Surf, n.Surf) : n.Surf;
+                    }
+
+                    cur.Walk |= n.Walk;
+                    cur.Max = MathF.Max(cur.Max, n.Max);
+                }
+
+                continue;
+            }
+
+            buffer[merged++] = cur;
+            if (i < buffer.Count)
+            {
+                cur = buffer[i];
+            }
+        }
+
+        return merged;
+    }
+
+    /// <summary>Walkable tops with head room (and inside the bake volume) become cells.</summary>
+    private void AddCells(CellTable cells, List<RawSpan> intervals, int count, int x, int z)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var s = intervals[i];
+            if (!s.Walk)
+            {
+                continue;
+            }
+
+            var ceil = i + 1 < count ? intervals[i + 1].Min : float.PositiveInfinity;
+            if (ceil - s.Max < settings.AgentHeight)
+            {
+                continue;
+            }
+
+            if (settings.Volume is { } vol && (s.Surf < vol.min.Y || s.Surf > vol.max.Y))
+            {
+                continue;
+            }
+
+            cells.Floor.Add(s.Surf);
+            cells.Top.Add(s.Max);
+            cells.Ceiling.Add(ceil);
+            cells.X.Add(x);
+            cells.Z.Add(z);
+        }
+    }
+
+    /// <summary>Links to the neighbour cell within a step that leaves head room across the boundary, kept only where both sides agree.</summary>
+    private int[] LinkNeighbours(CellTable cells)
+    {
+        var count = cells.Count;
+        var step = settings.MaxStepHeight;
+        var height = settings.AgentHeight;
+        var (colStart, floor, top, ceiling, cellX, cellZ) = (cells.ColStart, cells.Floor, cells.Top, cells.Ceiling, cells.X, cells.Z);
         var links = new int[count * 4];
         Array.Fill(links, -1);
         for (var c = 0; c < count; c++)
@@ -141,7 +178,6 @@ internal sealed partial class NavMeshBuilder
             }
         }
 
-        // Links must agree both ways.
         for (var c = 0; c < count; c++)
         {
             for (var d = 0; d < 4; d++)
@@ -154,14 +190,19 @@ internal sealed partial class NavMeshBuilder
             }
         }
 
+        return links;
+    }
+
+    /// <summary>Which cells stay after eroding by the agent radius: those at least that far (in half cells) from the walkable area's edge.</summary>
+    private bool[] ErodeByRadius(CellTable cells, int[] links)
+    {
+        var count = cells.Count;
         var keep = new bool[count];
         Array.Fill(keep, true);
-
-        // 4. Erode by the agent radius: the distance (half cells) of each cell to the nearest edge of the walkable area.
         var need = (int)MathF.Ceiling(2f * settings.AgentRadius / cellSize - 1e-3f);
         if (need > 0)
         {
-            var dist = DistanceToEdge(count, colStart, links);
+            var dist = DistanceToEdge(count, cells.ColStart, links);
             for (var c = 0; c < count; c++)
             {
                 if (dist[c] < need)
@@ -173,11 +214,16 @@ internal sealed partial class NavMeshBuilder
             CutLinks(count, links, keep);
         }
 
-        // 5. Connected regions; islands smaller than the minimum area go.
+        return keep;
+    }
+
+    /// <summary>Connected regions of the kept cells; islands smaller than the minimum area are dropped from <paramref name="keep"/>.</summary>
+    private int[] MarkRegions(int count, int[] links, bool[] keep, out int regionCount)
+    {
         var region = new int[count];
         Array.Fill(region, -1);
         var queue = new int[count];
-        var regionCount = 0;
+        regionCount = 0;
         var minCells = settings.MinRegionArea / (cellSize * cellSize);
         for (var c = 0; c < count; c++)
         {
@@ -218,14 +264,21 @@ internal sealed partial class NavMeshBuilder
             }
         }
 
-        // 6. Compact the kept cells.
+        return region;
+    }
+
+    /// <summary>The mesh of the kept cells only, renumbered in column order with their links.</summary>
+    private NavMesh Compact(CellTable cells, int[] links, bool[] keep, int[] region, int regionCount)
+    {
+        var columns = width * depth;
+        var count = cells.Count;
         var remap = new int[count];
         var mesh = new NavMesh(width, depth, originX, originZ, cellSize);
         var kept = 0;
         for (var col = 0; col < columns; col++)
         {
             mesh.ColumnStart[col] = kept;
-            for (var c = colStart[col]; c < colStart[col + 1]; c++)
+            for (var c = cells.ColStart[col]; c < cells.ColStart[col + 1]; c++)
             {
                 remap[c] = keep[c] ? kept++ : -1;
             }
@@ -246,10 +299,10 @@ internal sealed partial class NavMeshBuilder
                 continue;
             }
 
-            mesh.FloorY[k] = floor[c];
-            mesh.CeilingY[k] = ceiling[c];
-            mesh.CellX[k] = cellX[c];
-            mesh.CellZ[k] = cellZ[c];
+            mesh.FloorY[k] = cells.Floor[c];
+            mesh.CeilingY[k] = cells.Ceiling[c];
+            mesh.CellX[k] = cells.X[c];
+            mesh.CellZ[k] = cells.Z[c];
             mesh.Region[k] = region[c];
             for (var d = 0; d < 4; d++)
             {
@@ -259,9 +312,6 @@ internal sealed partial class NavMeshBuilder
         }
 
         mesh.RegionCount = regionCount;
-        BuildRects(mesh);
-        BuildPortals(mesh);
-        BuildOutline(mesh);
         return mesh;
     }
 

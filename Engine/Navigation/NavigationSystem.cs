@@ -203,6 +203,19 @@ public sealed partial class NavigationSystem : WorldSystem
 
     private float FloorAbove => MathF.Max(0.5f, Settings.MaxStepHeight + 0.2f);
 
+    /// <summary>Where a complete path from <paramref name="startCell"/> to <paramref name="to"/> would end; false when it could not be complete.</summary>
+    internal bool CompleteGoal(int startCell, Vector3 to, out Vector3 goal)
+    {
+        if (!IsBaked)
+        {
+            goal = to with { Y = 0 };
+            return true;
+        }
+
+        var m = mesh!;
+        return m.FindNearest(to, TargetReach, FloorBelow, FloorAbove, -1, out var goalCell, out goal) && m.Region[goalCell] == m.Region[startCell];
+    }
+
     internal bool PlanFrom(int startCell, Vector3 start, Vector3 to, NavPath path)
     {
         path.Clear();

@@ -17,6 +17,7 @@ public sealed partial class CharacterMover : Collider
     public float slopeLimit = 45f;
 
     // A setting, so a copy keeps it.
+    [Cloned]
     private float heightField = 2f;
 
     /// <summary>Total height including caps. Changing it keeps the feet in place.</summary>

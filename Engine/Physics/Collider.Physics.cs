@@ -3,13 +3,10 @@ namespace Engine.Physics;
 // How colliders tell physics that they became live or stopped being live.
 public abstract partial class Collider
 {
-    [NotCloned]
     internal int physicsSerial;
 
-    [NotCloned]
     internal bool physicsDirty;
 
-    [NotCloned]
     private PhysicsSystem? physics;
 
     private PhysicsSystem System => physics ??= World.GetSystem<PhysicsSystem>();

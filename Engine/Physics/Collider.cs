@@ -15,6 +15,7 @@ public enum NavRole
 /// <summary>Base of every collider. Shapes are in the object's local space, scaled by the transform.</summary>
 public abstract partial class Collider : Component
 {
+    [Cloned]
     private bool enabledField = true;
 
     public bool enabled

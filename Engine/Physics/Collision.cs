@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>A contact reported to the behaviours of one of the two objects, describing the other.</summary>
-public sealed class Collision
+/// <summary>
+/// A contact reported to the behaviours of one of the two objects, describing the other. A value, so a contact
+/// allocates nothing.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

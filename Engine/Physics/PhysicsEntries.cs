@@ -67,12 +67,23 @@ internal sealed class ColliderEntry : PhysicsOwner
     public Vector3 PartOffset;
     public Quaternion PartRotation = Quaternion.Identity;
 
+    // A part's shapes in its own frame, kept across rebuilds of its body while the collider's values stay the same;
+    // Shapes are these placed at PosedOffset/PosedRotation from the centre of mass (the same objects when unmoved).
+    public readonly List<RigidBodyShape> BaseShapes = new();
+    public bool Posed;
+    public Vector3 PosedOffset;
+    public Quaternion PosedRotation = Quaternion.Identity;
+
+    /// <summary>Not live, its backend body kept out of the way for when it comes back; queries pass over it.</summary>
+    public bool Parked;
+
     // Trigger volume: a shape outside the backend world, posed each step.
     public RigidBodyShape? Volume;
     public Vector3 VolumePosition;
     public Quaternion VolumeRotation = Quaternion.Identity;
-    public List<Collider> Inside = new();
-    public List<Collider> InsideNext = new();
+    // Room for a few from the start, so the first body to walk in does not grow the lists in play.
+    public List<Collider> Inside = new(4);
+    public List<Collider> InsideNext = new(4);
 }
 
 /// <summary>The physics side of one live rigid body.</summary>

@@ -81,8 +81,18 @@ public sealed partial class PhysicsSystem
             shapeOwners.Remove(s.ShapeId);
         }
 
+        // Shape by shape: the backend's bulk calls allocate, and a held item's collider comes and goes in play.
         ForgetContacts(be);
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        shapeScratch.Clear();
+        foreach (var s in jb.Shapes)
+        {
+            shapeScratch.Add(s);
+        }
+
+        foreach (var s in shapeScratch)
+        {
+            jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
 
         var t = be.Body.transform;
         var bodyPos = t.position;
@@ -92,7 +102,7 @@ public sealed partial class PhysicsSystem
         var weighted = Vector3.Zero;
         foreach (var part in be.Parts)
         {
-            if (!TryCreateShapes(part, triangles: false))
+            if (!PartShapes(part))
             {
                 continue;
             }
@@ -100,7 +110,7 @@ public sealed partial class PhysicsSystem
             PhysicsShapes.WorldPose(part.Collider, out var wp, out var wq);
             part.PartOffset = Vector3.Transform(wp - bodyPos, inv);
             part.PartRotation = Quaternion.Normalize(inv * wq);
-            foreach (var inner in part.Shapes)
+            foreach (var inner in part.BaseShapes)
             {
                 inner.CalculateMassInertia(out _, out var com, out var m);
                 weighted += (part.PartOffset + Vector3.Transform(com, part.PartRotation)) * m;
@@ -114,31 +124,51 @@ public sealed partial class PhysicsSystem
         foreach (var part in be.Parts)
         {
             var offset = part.PartOffset - center;
-            var plain = offset.LengthSquared() < 1e-12f && MathF.Abs(part.PartRotation.W) > 1f - 1e-6f;
-            for (var i = 0; i < part.Shapes.Count; i++)
+            if (!part.Posed || offset != part.PosedOffset || part.PartRotation != part.PosedRotation)
             {
-                if (!plain)
+                var plain = offset.LengthSquared() < 1e-12f && MathF.Abs(part.PartRotation.W) > 1f - 1e-6f;
+                part.Shapes.Clear();
+                foreach (var inner in part.BaseShapes)
                 {
-                    part.Shapes[i] = new OffsetProxy(part.Shapes[i], offset, JMatrix.CreateFromQuaternion(part.PartRotation), part);
+                    part.Shapes.Add(plain ? inner : new OffsetProxy(inner, offset, JMatrix.CreateFromQuaternion(part.PartRotation), part));
                 }
 
-                shapeScratch.Add(part.Shapes[i]);
+                part.Posed = true;
+                part.PosedOffset = offset;
+                part.PosedRotation = part.PartRotation;
             }
 
+            shapeScratch.AddRange(part.Shapes);
             RegisterShapes(part);
         }
 
         jb.Position = bodyPos + Vector3.Transform(center, bodyRot);
         jb.Orientation = bodyRot;
-        if (shapeScratch.Count > 0)
+        foreach (var s in shapeScratch)
         {
-            jb.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+            jb.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
 
         shapeScratch.Clear();
         be.BuiltMass = float.NaN;
         ApplySettings(be);
         be.Version = t.Version;
+    }
+
+    /// <summary>A part's own shapes: those it has while the collider's values are unchanged, else built anew.</summary>
+    private bool PartShapes(ColliderEntry part)
+    {
+        if (part.BaseShapes.Count > 0 && PhysicsShapes.ParamsOf(part.Collider) == part.Built)
+        {
+            return true;
+        }
+
+        part.Posed = false;
+        part.BaseShapes.Clear();
+        var ok = TryCreateShapes(part, triangles: false);
+        part.BaseShapes.AddRange(part.Shapes);
+        part.Shapes.Clear();
+        return ok;
     }
 
     /// <summary>Copies the component's settings to the backend body where they differ.</summary>

@@ -14,13 +14,14 @@ public sealed partial class PhysicsSystem
     private const int ContactGraceSteps = 6;
 
     // Shape pairs in touch per owner pair; a collision starts when the first one begins after a time apart.
-    private readonly Dictionary<long, int> touching = new();
-    private readonly Dictionary<long, int> lastTouched = new();
+    // Sized up front, so the contacts and trigger visits of play do not grow them.
+    private readonly Dictionary<long, int> touching = new(256);
+    private readonly Dictionary<long, int> lastTouched = new(1024);
     private int stepCount;
-    private readonly List<long> keyScratch = new();
-    private readonly List<CollisionEvent> collisionEvents = new();
-    private readonly List<TriggerEvent> triggerEvents = new();
-    private readonly List<IDynamicTreeProxy> proxyScratch = new();
+    private readonly List<long> keyScratch = new(64);
+    private readonly List<CollisionEvent> collisionEvents = new(64);
+    private readonly List<TriggerEvent> triggerEvents = new(64);
+    private readonly List<IDynamicTreeProxy> proxyScratch = new(256);
 
     private readonly record struct CollisionEvent(long Pair, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
 

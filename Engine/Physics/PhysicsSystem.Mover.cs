@@ -24,7 +24,7 @@ public sealed partial class PhysicsSystem
     private Vector3 sweepPosition;
     private Vector3 sweepDirection;
 
-    private bool SweepPreFilter(IDynamicTreeProxy proxy) => proxy is IColliderProxy cp && cp.Entry.MovingOwner != sweepOwner;
+    private bool SweepPreFilter(IDynamicTreeProxy proxy) => proxy is IColliderProxy cp && cp.Entry.MovingOwner != sweepOwner && !cp.Entry.Parked;
 
     /// <summary>A sweep that starts touching something reports no normal; it blocks only motion into it.</summary>
     private bool SweepPostFilter(DynamicTree.SweepCastResult r)
@@ -362,7 +362,7 @@ public sealed partial class PhysicsSystem
             var moved = false;
             foreach (var proxy in proxyScratch)
             {
-                if (proxy is not IColliderProxy cp || cp.Entry.MovingOwner == m || proxy is not RigidBodyShape shape || shape.RigidBody is not { } jb)
+                if (proxy is not IColliderProxy cp || cp.Entry.MovingOwner == m || cp.Entry.Parked || proxy is not RigidBodyShape shape || shape.RigidBody is not { } jb)
                 {
                     continue;
                 }

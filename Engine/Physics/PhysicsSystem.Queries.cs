@@ -13,7 +13,7 @@ public sealed partial class PhysicsSystem
     private int rayMask;
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is IColliderProxy cp && (rayMask & (1 << cp.Entry.Collider.sceneObject.layer)) != 0;
+        proxy is IColliderProxy cp && !cp.Entry.Parked && (rayMask & (1 << cp.Entry.Collider.sceneObject.layer)) != 0;
 
     // A ray that starts inside a shape reports it at distance 0 with no normal: such shapes are not hit.
     private static bool RayPostFilter(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
@@ -81,7 +81,7 @@ public sealed partial class PhysicsSystem
         var identity = JQuaternion.Identity;
         foreach (var proxy in proxyScratch)
         {
-            if (proxy is not IColliderProxy cp || proxy is not RigidBodyShape shape || shape.RigidBody is not { } jb)
+            if (proxy is not IColliderProxy cp || cp.Entry.Parked || proxy is not RigidBodyShape shape || shape.RigidBody is not { } jb)
             {
                 continue;
             }

@@ -23,6 +23,11 @@ public sealed partial class PhysicsSystem : WorldSystem
     // Kept in serial order.
     private readonly List<ColliderEntry> statics = new();
     private readonly List<ColliderEntry> movers = new();
+
+    // Scenery, movers and triggers that stopped being live keep their entry (and backend body, parked out of
+    // the way), so that coming back (a respawn, an enemy shown again) builds nothing in play. A body's part keeps
+    // its entry and shapes the same way (a held item's collider).
+    private readonly Dictionary<Collider, ColliderEntry> parked = new(ReferenceEqualityComparer.Instance);
     private readonly List<ColliderEntry> triggers = new();
     private readonly List<BodyEntry> bodies = new();
 
@@ -77,6 +82,7 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         // Boxes sliding over triangle floors otherwise catch on the inner edges.
         w.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+        WarmUp(w);
         return w;
     }
 
@@ -110,6 +116,13 @@ public sealed partial class PhysicsSystem : WorldSystem
     protected internal override void OnAttached() => simulatedTime = World.Time.TimeExact;
 
     protected internal override void BeginFrame() => RestoreSimulatedPoses();
+
+    // A freshly built scene gets its backend bodies now, with the load, rather than in the first step of play.
+    protected internal override void AfterSceneLoad()
+    {
+        Sync(full: true);
+        LeaveSpares();
+    }
 
     protected internal override void FixedStep(float dt)
     {
@@ -166,6 +179,12 @@ public sealed partial class PhysicsSystem : WorldSystem
             e.Backend = null;
         }
 
+        foreach (var e in parked.Values)
+        {
+            e.Backend = null;
+        }
+
+        parked.Clear();
         backend?.Dispose();
         backend = null;
     }
@@ -278,7 +297,23 @@ public sealed partial class PhysicsSystem : WorldSystem
     {
         if (entries.TryGetValue(c, out var old))
         {
+            if (!c.IsLive && !c.destroyed && (old.Kind is EntryKind.Trigger or EntryKind.Part || (old.Kind is EntryKind.Static or EntryKind.Mover && old.Backend is not null)))
+            {
+                Park(old);
+                return;
+            }
+
             RemoveEntry(old);
+        }
+
+        if (parked.Remove(c, out var waiting))
+        {
+            if (c.IsLive && Unpark(waiting))
+            {
+                return;
+            }
+
+            ForgetParked(waiting);
         }
 
         if (!c.IsLive)
@@ -329,6 +364,121 @@ public sealed partial class PhysicsSystem : WorldSystem
                 body.NeedsRebuild = true;
                 break;
         }
+    }
+
+    private void Park(ColliderEntry e)
+    {
+        entries.Remove(e.Collider);
+        parked[e.Collider] = e;
+        e.Parked = true;
+        if (e.Kind == EntryKind.Trigger)
+        {
+            triggers.Remove(e);
+            e.Inside.Clear();
+            e.InsideNext.Clear();
+            return;
+        }
+
+        if (e.Kind == EntryKind.Part)
+        {
+            // Its shapes leave the body now and come back as they are (a held item's collider).
+            e.Body!.Parts.Remove(e);
+            e.Body.NeedsRebuild = true;
+            return;
+        }
+
+        (e.Kind == EntryKind.Static ? statics : movers).Remove(e);
+        ForgetContacts(e);
+        var jb = e.Backend!;
+        if (jb.MotionType != Jitter2.Dynamics.MotionType.Static)
+        {
+            jb.Velocity = Vector3.Zero;
+            jb.AngularVelocity = Vector3.Zero;
+        }
+
+        // Far below the world, apart from one another: nothing meets it there (and queries skip it).
+        jb.Position = new Vector3(0f, -1e6f - e.Serial * 100f, 0f);
+    }
+
+    /// <summary>Takes a parked entry back when it is what a fresh build would make; false to build anew.</summary>
+    private bool Unpark(ColliderEntry e)
+    {
+        var c = e.Collider;
+        var kind = c switch
+        {
+            CharacterMover => EntryKind.Mover,
+            _ when c.isTrigger => EntryKind.Trigger,
+            _ => EntryKind.Static,
+        };
+
+        if (e.Kind == EntryKind.Part)
+        {
+            // Back on the same body (not one that was taken away and built again in between).
+            if (kind != EntryKind.Static || c.attachedBody is not { } owner || !bodyMap.TryGetValue(owner, out var be) || be != e.Body)
+            {
+                return false;
+            }
+
+            e.Parked = false;
+            entries[c] = e;
+            InsertSorted(be.Parts, e);
+            be.NeedsRebuild = true;
+            return true;
+        }
+
+        if (kind != e.Kind)
+        {
+            return false;
+        }
+
+        e.Parked = false;
+        if (kind == EntryKind.Trigger)
+        {
+            entries[c] = e;
+            e.MovingOwner = MovingOwnerOf(c);
+            InsertSorted(triggers, e);
+            return true;
+        }
+
+        if (e.Backend is not { } jb || PhysicsShapes.ParamsOf(c) != e.Built
+            || (kind == EntryKind.Static && ((c.attachedBody is { } rb && IsLive(rb)) || MovingOwnerOf(c) != e.MovingOwner)))
+        {
+            return false;
+        }
+
+        entries[c] = e;
+        e.Version = e.Transform.Version;
+        PhysicsShapes.WorldPose(c, out var p, out var q);
+        jb.Position = p;
+        if (kind == EntryKind.Static)
+        {
+            jb.Orientation = q;
+            InsertSorted(statics, e);
+        }
+        else
+        {
+            InsertSorted(movers, e);
+        }
+
+        return true;
+    }
+
+    /// <summary>A parked entry that will not come back: its backend body (or, for a part, its shape ids) go.</summary>
+    private void ForgetParked(ColliderEntry e)
+    {
+        if (e.Kind == EntryKind.Part)
+        {
+            foreach (var s in e.Shapes)
+            {
+                shapeOwners.Remove(s.ShapeId);
+            }
+
+            e.Shapes.Clear();
+            e.BaseShapes.Clear();
+            return;
+        }
+
+        RemoveBackendBody(e);
     }
 
     private void RemoveEntry(ColliderEntry e)
@@ -390,6 +540,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         jb.BeginCollide += arbiter => OnBeginCollide(jb, arbiter);
         jb.EndCollide += arbiter => OnEndCollide(jb, arbiter);
         owner.Backend = jb;
+        RoomForContacts(jb);
         return jb;
     }
 

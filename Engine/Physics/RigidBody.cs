@@ -30,25 +30,20 @@ public sealed partial class RigidBody : Component
     public float bounciness;
 
     // A setting, so a copy keeps it.
+    [Cloned]
     private bool kinematicField;
 
     // The velocity kept while the body is not in the simulation (inactive object, not yet registered).
-    [NotCloned]
     internal Vector3 storedVelocity;
 
-    [NotCloned]
     internal Vector3 storedAngularVelocity;
 
-    [NotCloned]
     internal BodyEntry? entry;
 
-    [NotCloned]
     internal bool physicsDirty;
 
-    [NotCloned]
     internal int physicsSerial;
 
-    [NotCloned]
     private PhysicsSystem? physics;
 
     private PhysicsSystem System => physics ??= World.GetSystem<PhysicsSystem>();

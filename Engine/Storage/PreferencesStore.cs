@@ -1,23 +1,32 @@
 using System.Globalization;
-using System.Text;
 
 namespace Engine.Storage;
 
 /// <summary>
-/// The player's settings and coins: integer and float keys in one text file. Saving is atomic (a temporary
-/// file in the same folder, flushed, then renamed over the old one, which is kept as a backup). A damaged or
-/// unreadable file never stops the game: the backup is tried, then defaults, with one warning, and the damaged
-/// file is moved aside for inspection. No operation throws into the game loop.
+/// The player's settings and coins: integer and float keys in one text file with a checksum. Saving is atomic
+/// (a temporary file under a fresh name in the same folder, flushed, then renamed over the old one; the last
+/// good file is kept as a backup). A damaged or unreadable file never stops the game: the backup is tried,
+/// then defaults, with one warning, and the damaged file is moved aside for inspection. Only a regular file
+/// of at most <see cref="MaxFileBytes"/> is read. No operation throws into the game loop.
 /// </summary>
-public sealed class PreferencesStore
+public sealed partial class PreferencesStore
 {
     public const string FileName = "prefs.txt";
-    private const string Header = "# dreadhouse preferences 1";
+
+    /// <summary>Far above any real settings file; anything larger is treated as damage, not loaded.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const int MaxRefusedKeysReported = 32;
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> refusedKeysReported = new(StringComparer.Ordinal);
     private readonly string? directory;
     private Logger? logger;
     private bool saveFailureReported;
+    private bool backupFailureReported;
+
+    /// <summary>Called between the steps of a save; the reliability trials kill the process there.</summary>
+    internal static Action<string>? SaveStep;
 
     private PreferencesStore(string? directory, Logger? logger)
     {
@@ -32,6 +41,7 @@ public sealed class PreferencesStore
     public static PreferencesStore Open(string dataDirectory, Logger? logger = null)
     {
         var store = new PreferencesStore(dataDirectory, logger);
+        store.RemoveStaleTemporaries();
         store.Load();
         return store;
     }
@@ -46,6 +56,9 @@ public sealed class PreferencesStore
     /// <summary>True when something was written since the last successful save.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>Why the last save did not reach the disk, or null when it did.</summary>
+    public string? LastSaveError { get; private set; }
+
     /// <summary>Where later warnings go (the world's log once it exists).</summary>
     public void AttachLogger(Logger l) => logger = l;
 
@@ -59,6 +72,20 @@ public sealed class PreferencesStore
     public float GetFloat(string key, float defaultValue = 0f) =>
         entries.TryGetValue(key, out var e) && !e.IsInt ? e.Float : defaultValue;
 
+    /// <summary>A stored float clamped to a control's range; the default (also clamped) when missing.</summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        var lo = Math.Min(min, max);
+        var hi = Math.Max(min, max);
+        var v = GetFloat(key, defaultValue);
+        if (!float.IsFinite(v))
+        {
+            v = float.IsFinite(defaultValue) ? defaultValue : lo;
+        }
+
+        return Math.Clamp(v, lo, hi);
+    }
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -69,9 +96,20 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>Stores a finite float; NaN and infinities are refused (one warning per key) and the old value stays.</summary>
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            if (refusedKeysReported.Count < MaxRefusedKeysReported && refusedKeysReported.Add(key))
+            {
+                Warn(string.Create(CultureInfo.InvariantCulture, $"Refused to store {value} under '{key}': only finite numbers are kept. The old value stays."));
+            }
+
+            return;
+        }
+
         if (!entries.TryGetValue(key, out var old) || old.IsInt || BitConverter.SingleToInt32Bits(old.Float) != BitConverter.SingleToInt32Bits(value))
         {
             entries[key] = Entry.OfFloat(value);
@@ -98,84 +136,135 @@ public sealed class PreferencesStore
 
     public IEnumerable<string> Keys => entries.Keys.OrderBy(k => k, StringComparer.Ordinal);
 
-    /// <summary>Writes every key to disk. Returns false (and logs once) when the disk refused; the values stay in memory.</summary>
+    /// <summary>
+    /// Writes every key to disk. Returns true only when the new file is on the disk (flushed and renamed into
+    /// place); false (logged once until a save succeeds again, reason in <see cref="LastSaveError"/>) when the
+    /// disk refused. The values stay in memory either way.
+    /// </summary>
     public bool Save()
     {
         if (directory is null)
         {
             IsDirty = false;
+            LastSaveError = null;
             return true;
         }
 
         var path = FilePath!;
-        var tmp = path + ".tmp";
+        string? tmp = null;
         try
         {
+            var bytes = Serialize();
+            if (bytes.Length > MaxFileBytes)
+            {
+                return SaveFailed(path, $"the settings need {bytes.Length} bytes, more than the limit of {MaxFileBytes}");
+            }
+
             System.IO.Directory.CreateDirectory(directory);
-            var bytes = Encoding.UTF8.GetBytes(Serialize());
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(flushToDisk: true);
-            }
-
-            if (File.Exists(path))
-            {
-                // Keep the last good file; a copy then rename so the backup itself is never half written.
-                var bakTmp = BackupPath + ".tmp";
-                File.Copy(path, bakTmp, overwrite: true);
-                File.Move(bakTmp, BackupPath!, overwrite: true);
-            }
-
+            tmp = SafeFile.WriteTemporary(path, bytes);
+            SaveStep?.Invoke("temporary written");
+            KeepBackup(path);
+            SaveStep?.Invoke("backup kept");
             File.Move(tmp, path, overwrite: true);
+            tmp = null;
+            SaveStep?.Invoke("renamed");
+            SafeFile.SyncDirectory(directory);
             IsDirty = false;
             saveFailureReported = false;
+            LastSaveError = null;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
-            if (!saveFailureReported)
-            {
-                saveFailureReported = true;
-                logger?.Write(LogLevel.Warning, $"Could not save preferences to {path}: {e.Message}. Changes are kept for this session.");
-            }
-
-            TryDelete(tmp);
-            return false;
+            return SaveFailed(path, e.Message);
+        }
+        finally
+        {
+            SafeFile.TryDelete(tmp);
         }
     }
 
-    /// <summary>Saves if anything is unsaved (normal quit).</summary>
-    public void FlushIfDirty()
+    /// <summary>Saves if anything is unsaved (normal quit). Returns false when unsaved changes could not be written.</summary>
+    public bool FlushIfDirty() => !IsDirty || Save();
+
+    private bool SaveFailed(string path, string reason)
     {
-        if (IsDirty)
+        LastSaveError = reason;
+        if (!saveFailureReported)
         {
-            Save();
+            saveFailureReported = true;
+            Warn($"Could not save preferences to {path}: {reason}. Changes are kept for this session.");
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Copies the file about to be replaced to the backup, but only if it reads back whole and checks out, so a
+    /// damaged file never overwrites a good backup. A backup that cannot be written does not stop the save.
+    /// </summary>
+    private void KeepBackup(string path)
+    {
+        if (SafeFile.TryRead(path, MaxFileBytes, out var current, out _) != SafeFile.ReadStatus.Ok
+            || Parse(current, new Dictionary<string, Entry>(StringComparer.Ordinal), out _) is not null)
+        {
+            return;
+        }
+
+        string? bakTmp = null;
+        try
+        {
+            bakTmp = SafeFile.WriteTemporary(BackupPath!, current);
+            SaveStep?.Invoke("backup temporary written");
+            File.Move(bakTmp, BackupPath!, overwrite: true);
+            bakTmp = null;
+            backupFailureReported = false;
+        }
+        catch (Exception e) when (SafeFile.IsFileError(e))
+        {
+            if (!backupFailureReported)
+            {
+                backupFailureReported = true;
+                Warn($"Could not update the preferences backup {BackupPath}: {e.Message}. The settings are still saved; the old backup, if any, is unchanged.");
+            }
+        }
+        finally
+        {
+            SafeFile.TryDelete(bakTmp);
         }
     }
 
     private void Load()
     {
         var path = FilePath!;
-        var problems = new List<string>();
-        if (TryRead(path, out var main, out var mainProblem))
+        var main = ReadOne(path, out var mainStatus, out var mainProblem);
+        if (main is not null)
         {
             Replace(main);
             return;
         }
 
-        if (mainProblem is not null)
+        // What became of an unusable main file, for the warning.
+        string? fate = null;
+        if (mainStatus == FileState.Damaged)
         {
-            problems.Add(mainProblem);
-            MoveAside(path);
+            fate = MoveAside(path, out var why)
+                ? $"The damaged file was kept as {FileName}.damaged."
+                : $"The damaged file could not be moved aside ({why}); it stays in place until the next save replaces it, and the backup is not overwritten with it.";
+        }
+        else if (mainStatus == FileState.Unreadable)
+        {
+            fate = "The file was left in place; the next save replaces it.";
         }
 
-        if (TryRead(BackupPath!, out var backup, out var backupProblem))
+        var backup = ReadOne(BackupPath!, out var backupStatus, out var backupProblem);
+        var what = mainStatus == FileState.Unreadable ? "could not be read" : "was damaged";
+        if (backup is not null)
         {
             Replace(backup);
-            if (problems.Count > 0)
+            if (fate is not null)
             {
-                Warn($"Preferences file {path} was damaged ({mainProblem}); restored the backup. The damaged file was kept as {FileName}.damaged.");
+                Warn($"Preferences file {path} {what} ({mainProblem}); restored the backup. {fate}");
             }
 
             // Make the backup the main file again on the next save.
@@ -183,15 +272,54 @@ public sealed class PreferencesStore
             return;
         }
 
+        if (fate is null && backupStatus == FileState.Missing)
+        {
+            return;
+        }
+
+        var problems = new List<string>();
+        if (mainProblem is not null)
+        {
+            problems.Add(mainProblem);
+        }
+
         if (backupProblem is not null)
         {
             problems.Add("backup: " + backupProblem);
         }
 
-        if (problems.Count > 0)
+        Warn($"Preferences could not be read ({string.Join("; ", problems)}); starting from defaults.{(fate is null ? "" : " " + fate)}");
+    }
+
+    private enum FileState
+    {
+        Ok,
+        Missing,
+        Damaged,
+        Unreadable,
+    }
+
+    /// <summary>Reads and checks one file; null with the reason when it is missing or unusable.</summary>
+    private static Dictionary<string, Entry>? ReadOne(string path, out FileState state, out string? problem)
+    {
+        var status = SafeFile.TryRead(path, MaxFileBytes, out var bytes, out problem);
+        switch (status)
         {
-            Warn($"Preferences could not be read ({string.Join("; ", problems)}); starting from defaults. The damaged file was kept as {FileName}.damaged.");
+            case SafeFile.ReadStatus.Missing:
+                state = FileState.Missing;
+                return null;
+            case SafeFile.ReadStatus.Unreadable:
+                state = FileState.Unreadable;
+                return null;
+            case SafeFile.ReadStatus.NotAFile:
+                state = FileState.Damaged;
+                return null;
         }
+
+        var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        problem = Parse(bytes, result, out _);
+        state = problem is null ? FileState.Ok : FileState.Damaged;
+        return problem is null ? result : null;
     }
 
     private void Warn(string message) => logger?.Write(LogLevel.Warning, message);
@@ -205,173 +333,56 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Reads one file. Missing is not a problem (problem stays null); anything else unreadable is.</summary>
-    private static bool TryRead(string path, out Dictionary<string, Entry> result, out string? problem)
+    /// <summary>Moves an unusable file (or pipe, device link, folder) out of the way, so the next save can take its name.</summary>
+    private static bool MoveAside(string path, out string? why)
     {
-        result = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        problem = null;
-        string text;
+        why = null;
+        var target = path + ".damaged";
         try
         {
-            if (!File.Exists(path))
+            if (System.IO.Directory.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint))
             {
-                return false;
+                System.IO.Directory.Move(path, target);
+            }
+            else
+            {
+                File.Move(path, target, overwrite: true);
             }
 
-            text = File.ReadAllText(path, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or DecoderFallbackException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
-            problem = e.Message;
+            why = e.Message;
             return false;
         }
-
-        problem = Parse(text, result);
-        return problem is null;
     }
 
-    private static string? Parse(string text, Dictionary<string, Entry> into)
-    {
-        if (text.Length == 0)
-        {
-            return "empty file";
-        }
-
-        var lines = text.Split('\n');
-        if (lines[0].TrimEnd('\r') != Header)
-        {
-            return "unknown header";
-        }
-
-        var count = -1;
-        for (var i = 1; i < lines.Length; i++)
-        {
-            var line = lines[i].TrimEnd('\r');
-            if (line.Length == 0)
-            {
-                continue;
-            }
-
-            if (count >= 0)
-            {
-                return "data after the end marker";
-            }
-
-            var parts = line.Split('\t');
-            if (parts.Length == 2 && parts[0] == "end")
-            {
-                if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count))
-                {
-                    return "bad end marker";
-                }
-
-                continue;
-            }
-
-            if (parts.Length != 3)
-            {
-                return $"bad line {i + 1}";
-            }
-
-            var key = Unescape(parts[1]);
-            if (key is null)
-            {
-                return $"bad key on line {i + 1}";
-            }
-
-            switch (parts[0])
-            {
-                case "int" when int.TryParse(parts[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var iv):
-                    into[key] = Entry.OfInt(iv);
-                    break;
-                case "float" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var fv):
-                    into[key] = Entry.OfFloat(fv);
-                    break;
-                default:
-                    return $"bad value on line {i + 1}";
-            }
-        }
-
-        if (count < 0)
-        {
-            return "truncated (no end marker)";
-        }
-
-        return count == into.Count ? null : "entry count does not match";
-    }
-
-    private string Serialize()
-    {
-        var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
-        foreach (var key in entries.Keys.OrderBy(k => k, StringComparer.Ordinal))
-        {
-            var e = entries[key];
-            sb.Append(e.IsInt ? "int" : "float").Append('\t').Append(Escape(key)).Append('\t');
-            sb.Append(e.IsInt ? e.Int.ToString(CultureInfo.InvariantCulture) : e.Float.ToString("R", CultureInfo.InvariantCulture));
-            sb.Append('\n');
-        }
-
-        sb.Append("end\t").Append(entries.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        return sb.ToString();
-    }
-
-    private static string Escape(string key) =>
-        key.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal)
-            .Replace("\n", "\\n", StringComparison.Ordinal).Replace("\r", "\\r", StringComparison.Ordinal);
-
-    private static string? Unescape(string s)
-    {
-        var sb = new StringBuilder(s.Length);
-        for (var i = 0; i < s.Length; i++)
-        {
-            if (s[i] != '\\')
-            {
-                sb.Append(s[i]);
-                continue;
-            }
-
-            if (++i >= s.Length)
-            {
-                return null;
-            }
-
-            switch (s[i])
-            {
-                case '\\': sb.Append('\\'); break;
-                case 't': sb.Append('\t'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                default: return null;
-            }
-        }
-
-        return sb.ToString();
-    }
-
-    private static void MoveAside(string path)
+    /// <summary>
+    /// Temporaries of a save that was killed half way. Only one game uses a data folder at a time, so any
+    /// found at start belong to no running save.
+    /// </summary>
+    private void RemoveStaleTemporaries()
     {
         try
         {
-            File.Move(path, path + ".damaged", overwrite: true);
+            if (!System.IO.Directory.Exists(directory))
+            {
+                return;
+            }
+
+            foreach (var name in System.IO.Directory.EnumerateFiles(directory!, FileName + ".*.tmp"))
+            {
+                SafeFile.TryDelete(name);
+            }
+
+            // The fixed name of earlier versions.
+            SafeFile.TryDelete(Path.Combine(directory!, FileName + ".tmp"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileError(e))
         {
-            // Could not move it; the next save overwrites it, the warning still names the problem.
         }
     }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
     /// <summary>
     /// The folder for the player's files: --data-dir, then DREADHOUSE_DATA_DIR, then the platform's config folder.
     /// </summary>

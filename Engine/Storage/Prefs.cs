@@ -13,9 +13,13 @@ public static class Prefs
 
     public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
 
+    /// <summary>A stored float clamped to a control's range, so a bad file cannot push a setting out of it.</summary>
+    public static float GetFloat(string key, float defaultValue, float min, float max) => S.GetFloat(key, defaultValue, min, max);
+
     public static void SetFloat(string key, float value) => S.SetFloat(key, value);
 
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
-    public static void Save() => S.Save();
+    /// <summary>Saves at once; false when the save did not reach the disk (the values stay in memory).</summary>
+    public static bool Save() => S.Save();
 }

@@ -13,10 +13,8 @@ public sealed class Joystick : Behaviour, IPointerPressHandler, IDragHandler, IP
     /// <summary>The knob, moved with the direction (optional).</summary>
     public RectTransform? handle;
 
-    [NotCloned]
     private Vector2 touchDirection;
 
-    [NotCloned]
     private bool touching;
 
     /// <summary>The current input direction (x right, y forward).</summary>
@@ -85,7 +83,6 @@ public sealed class TouchField : Behaviour, IPointerPressHandler, IDragHandler, 
     /// <summary>Mouse pixels are scaled by this to match a finger's drag on a phone.</summary>
     public float mouseScale = 1f;
 
-    [NotCloned]
     private Vector2 accumulated;
 
     public Vector2 TouchDist { get; private set; }

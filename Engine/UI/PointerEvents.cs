@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>One pointer's press, release, click or drag, in canvas units.</summary>
+/// <summary>
+/// One pointer's press, release, click or drag, in canvas units. The interface fills one instance for every
+/// call: read it during the call and copy what you keep.
+/// </summary>
 public sealed class PointerEventInfo
 {
     public int pointerId;

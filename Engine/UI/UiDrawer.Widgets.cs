@@ -87,7 +87,7 @@ public static partial class UiDrawer
         {
             var row = d.GetOptionRect(i);
             var screen = ToRectangle(ui.CanvasToScreen(row));
-            Raylib.DrawRectangleRec(screen, ToRaylib(i == d.value ? d.highlightColor : d.listColor));
+            Raylib.DrawRectangleRec(screen, ToRaylib(i == (d.HighlightedOption >= 0 ? d.HighlightedOption : d.value) ? d.highlightColor : d.listColor));
             Raylib.DrawRectangleLinesEx(screen, 1f, ToRaylib(d.textColor.WithAlpha(0.25f)));
             var pad = row.height * 0.25f;
             DrawText(ui, d.options[i], new Rect(row.x + pad, row.y, row.width - 2 * pad, row.height), d.fontSize, TextAlign.Left, VerticalAlign.Middle, false, d.textColor);

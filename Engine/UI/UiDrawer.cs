@@ -45,6 +45,7 @@ public static partial class UiDrawer
             }
         }
 
+        DrawFocus(ui);
         foreach (var d in ui.OpenDropdowns)
         {
             if (d.isActiveAndEnabled)

@@ -1,9 +1,12 @@
+using System.Buffers;
+
 namespace Engine.UI;
 
 /// <summary>A list of listeners called in the order they were added.</summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> listeners = new();
+    // Room for a couple from the start: the first listener bound in play grows nothing.
+    private readonly List<Action> listeners = new(2);
 
     public int ListenerCount => listeners.Count;
 
@@ -15,16 +18,41 @@ public sealed class UiEvent
 
     public void Invoke()
     {
-        foreach (var l in listeners.ToArray())
+        // A pooled copy, so listeners may add and remove listeners, and a click allocates nothing.
+        var n = listeners.Count;
+        if (n == 0)
         {
-            UiFaults.Guard(l.Target, () => l());
+            return;
+        }
+
+        var copy = ArrayPool<Action>.Shared.Rent(n);
+        listeners.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var l = copy[i];
+                try
+                {
+                    l();
+                }
+                catch (Exception e)
+                {
+                    UiFaults.Report(l.Target, e);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<Action>.Shared.Return(copy);
         }
     }
 }
 
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> listeners = new();
+    private readonly List<Action<T>> listeners = new(2);
 
     public int ListenerCount => listeners.Count;
 
@@ -36,9 +64,33 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value)
     {
-        foreach (var l in listeners.ToArray())
+        var n = listeners.Count;
+        if (n == 0)
         {
-            UiFaults.Guard(l.Target, () => l(value));
+            return;
+        }
+
+        var copy = ArrayPool<Action<T>>.Shared.Rent(n);
+        listeners.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var l = copy[i];
+                try
+                {
+                    l(value);
+                }
+                catch (Exception e)
+                {
+                    UiFaults.Report(l.Target, e);
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, n);
+            ArrayPool<Action<T>>.Shared.Return(copy);
         }
     }
 }
@@ -46,28 +98,21 @@ public sealed class UiEvent<T>
 /// <summary>A listener that throws is logged like any other callback, and the rest still run.</summary>
 internal static class UiFaults
 {
-    public static void Guard(object? target, Action call)
+    public static void Report(object? target, Exception e)
     {
-        try
+        var w = World.Current;
+        if (w is null)
         {
-            call();
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
         }
-        catch (Exception e)
-        {
-            var w = World.Current;
-            if (w is null)
-            {
-                throw;
-            }
 
-            if (target is Component c)
-            {
-                w.ReportException(c, "listener", e);
-            }
-            else
-            {
-                w.Logger.Write(LogLevel.Error, $"Exception in an interface listener: {e.GetType().Name}: {e.Message}");
-            }
+        if (target is Component c)
+        {
+            w.ReportException(c, "listener", e);
+        }
+        else
+        {
+            w.Logger.Write(LogLevel.Error, $"Exception in an interface listener: {e.GetType().Name}: {e.Message}");
         }
     }
 }

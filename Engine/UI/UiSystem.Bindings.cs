@@ -7,11 +7,13 @@ public sealed partial class UiSystem
 {
     private readonly List<KeyBinding> bindings = new();
     private readonly List<KeyBinding> bindingSnapshot = new();
-    private readonly Dictionary<KeyBinding, BindingPress> bindingPresses = new(ReferenceEqualityComparer.Instance);
-    private readonly List<KeyBinding> bindingsReleased = new();
+    // Sized up front (and the press records made) with the system, so the first presses of play grow nothing.
+    private readonly Dictionary<KeyBinding, BindingPress> bindingPresses = new(PressRoom, ReferenceEqualityComparer.Instance);
+    private readonly List<KeyBinding> bindingsReleased = new(PressRoom);
     private readonly HashSet<TouchField> liveTouchFields = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Selectable> pressedNow = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<Selectable> pressedBefore = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Selectable> pressedNow = new(PressRoom, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Selectable> pressedBefore = new(PressRoom, ReferenceEqualityComparer.Instance);
+    private readonly Stack<BindingPress> freeBindingPresses = NewPool<BindingPress>();
     private int nextBindingPointer = -1000;
 
     private sealed class BindingPress
@@ -59,6 +61,7 @@ public sealed partial class UiSystem
             var e = BindingEvent(p);
             Send<IPointerReleaseHandler>(p.releaseTarget, e, "OnPointerRelease", static (h, ev) => h.OnPointerRelease(ev));
             Send<IPointerClickHandler>(p.clickTarget, BindingEvent(p), "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
+            FreeBindingPress(p);
         }
 
         bindingSnapshot.Clear();
@@ -71,34 +74,33 @@ public sealed partial class UiSystem
             }
 
             var o = b.sceneObject;
-            var press = new BindingPress
-            {
-                id = nextBindingPointer--,
-                position = o.transform is RectTransform rt ? rt.CanvasRect.center : Vector2.Zero,
-                releaseTarget = FindHandler<IPointerReleaseHandler>(o),
-                clickTarget = FindHandler<IPointerClickHandler>(o),
-                widget = widget,
-            };
+            var press = freeBindingPresses.Count > 0 ? freeBindingPresses.Pop() : new BindingPress();
+            press.id = nextBindingPointer--;
+            press.position = o.transform is RectTransform rt ? rt.CanvasRect.center : Vector2.Zero;
+            press.releaseTarget = FindHandler<IPointerReleaseHandler>(o);
+            press.clickTarget = FindHandler<IPointerClickHandler>(o);
+            press.widget = widget;
             bindingPresses[b] = press;
             Send<IPointerPressHandler>(FindHandler<IPointerPressHandler>(o), BindingEvent(press), "OnPointerPress", static (h, ev) => h.OnPointerPress(ev));
         }
     }
 
-    private static PointerEventInfo BindingEvent(BindingPress p) => new()
+    private PointerEventInfo BindingEvent(BindingPress p) => FillEvent(p.id, p.position, p.position, Vector2.Zero, fromKeyBinding: true);
+
+    private void FreeBindingPress(BindingPress p)
     {
-        pointerId = p.id,
-        position = p.position,
-        pressPosition = p.position,
-        fromKeyBinding = true,
-    };
+        p.releaseTarget = p.clickTarget = null;
+        p.widget = null;
+        freeBindingPresses.Push(p);
+    }
 
     // Presses start on the frame a key goes down, as a finger lands: a key already held when the widget
     // appears does nothing until it is pressed again.
-    private static bool WentDown(KeyBinding b, InputSystem input)
+    private bool WentDown(KeyBinding b, InputSystem input)
     {
         foreach (var k in b.keys)
         {
-            if (input.GetKeyDown(k))
+            if (input.GetKeyDown(k) && !keysTakenByFocus.Contains(k))
             {
                 return true;
             }
@@ -169,8 +171,12 @@ public sealed partial class UiSystem
             w.IsPressed = true;
         }
 
+        // A foreach over the concrete set: UnionWith would box its enumerator every frame.
         pressedBefore.Clear();
-        pressedBefore.UnionWith(pressedNow);
+        foreach (var w in pressedNow)
+        {
+            pressedBefore.Add(w);
+        }
     }
 
     /// <summary>

@@ -8,12 +8,19 @@ public sealed partial class UiSystem
     /// <summary>The mouse's pointer id; touch points keep the ids their device gives them.</summary>
     public const int MousePointerId = -1;
 
-    private readonly Dictionary<int, PointerState> pointers = new();
-    private readonly HashSet<int> downLastFrame = new();
-    private readonly HashSet<int> downNow = new();
-    private readonly List<(int Id, Vector2 Pixel)> livePointers = new();
-    private readonly List<int> ended = new();
+    private const int PressRoom = 16;
+
+    private readonly Dictionary<int, PointerState> pointers = new(PressRoom);
+    private readonly HashSet<int> downLastFrame = new(PressRoom);
+    private readonly HashSet<int> downNow = new(PressRoom);
+    private readonly List<(int Id, Vector2 Pixel)> livePointers = new(PressRoom);
+    private readonly List<int> ended = new(PressRoom);
     private readonly List<Dropdown> openDropdowns = new();
+
+    // Presses come and go all through play: their records are kept for the next one, and one event object is
+    // filled for each call (handlers read it during the call and keep nothing).
+    private readonly Stack<PointerState> freePointerStates = NewPool<PointerState>();
+    private readonly PointerEventInfo scratchEvent = new();
 
     /// <summary>What one pointer that went down on the interface is holding.</summary>
     private sealed class PointerState
@@ -32,6 +39,18 @@ public sealed partial class UiSystem
 
         public Dropdown? optionList;
         public int option = -1;
+
+        public void Reset(int pointer, Vector2 pos)
+        {
+            id = pointer;
+            pressPosition = pos;
+            position = pos;
+            inert = false;
+            releaseTarget = clickTarget = dragTarget = null;
+            widget = null;
+            optionList = null;
+            option = -1;
+        }
     }
 
     /// <summary>Whether any pointer is holding a press on this widget right now.</summary>
@@ -90,7 +109,7 @@ public sealed partial class UiSystem
         ended.Clear();
         foreach (var (id, _) in pointers)
         {
-            if (!livePointers.Exists(p => p.Id == id))
+            if (!IsLive(id))
             {
                 ended.Add(id);
             }
@@ -101,6 +120,7 @@ public sealed partial class UiSystem
             var state = pointers[id];
             pointers.Remove(id);
             Release(state);
+            FreePointerState(state);
         }
 
         foreach (var (id, pixel) in livePointers)
@@ -112,7 +132,8 @@ public sealed partial class UiSystem
             }
             else
             {
-                state = new PointerState { id = id, pressPosition = pos, position = pos };
+                state = freePointerStates.Count > 0 ? freePointerStates.Pop() : new PointerState();
+                state.Reset(id, pos);
                 pointers[id] = state;
                 if (downLastFrame.Contains(id))
                 {
@@ -125,8 +146,26 @@ public sealed partial class UiSystem
             }
         }
 
+        // A foreach over the concrete set: UnionWith would box its enumerator every frame.
         downLastFrame.Clear();
-        downLastFrame.UnionWith(downNow);
+        foreach (var id in downNow)
+        {
+            downLastFrame.Add(id);
+        }
+    }
+
+    // A loop rather than a predicate: a lambda capturing the id allocated for every held pointer every frame.
+    private bool IsLive(int id)
+    {
+        foreach (var p in livePointers)
+        {
+            if (p.Id == id)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Press(PointerState s)
@@ -209,13 +248,35 @@ public sealed partial class UiSystem
         }
     }
 
-    private static PointerEventInfo MakeEvent(PointerState s, Vector2 delta) => new()
+    private static Stack<T> NewPool<T>() where T : new()
     {
-        pointerId = s.id,
-        position = s.position,
-        pressPosition = s.pressPosition,
-        delta = delta,
-    };
+        var pool = new Stack<T>(PressRoom);
+        for (var i = 0; i < 4; i++)
+        {
+            pool.Push(new T());
+        }
+
+        return pool;
+    }
+
+    private void FreePointerState(PointerState s)
+    {
+        s.Reset(0, Vector2.Zero);
+        freePointerStates.Push(s);
+    }
+
+    private PointerEventInfo MakeEvent(PointerState s, Vector2 delta) => FillEvent(s.id, s.position, s.pressPosition, delta, fromKeyBinding: false);
+
+    private PointerEventInfo FillEvent(int pointerId, Vector2 position, Vector2 pressPosition, Vector2 delta, bool fromKeyBinding)
+    {
+        var e = scratchEvent;
+        e.pointerId = pointerId;
+        e.position = position;
+        e.pressPosition = pressPosition;
+        e.delta = delta;
+        e.fromKeyBinding = fromKeyBinding;
+        return e;
+    }
 
     private void CloseDeadLists()
     {
@@ -242,7 +303,17 @@ public sealed partial class UiSystem
 
     private void ForgetAllPresses()
     {
+        foreach (var state in pointers.Values)
+        {
+            FreePointerState(state);
+        }
+
         pointers.Clear();
+        foreach (var press in bindingPresses.Values)
+        {
+            FreeBindingPress(press);
+        }
+
         bindingPresses.Clear();
         UpdatePressedFlags();
     }

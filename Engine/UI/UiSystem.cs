@@ -79,6 +79,7 @@ public sealed partial class UiSystem : WorldSystem
         SetScreenSize(input.Current.ScreenSize);
         RefreshRootCanvases();
         RoutePointers(input);
+        RouteFocus(input);
         RouteBindings(input);
         UpdatePressedFlags();
         if (ManageCursor)

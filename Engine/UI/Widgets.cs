@@ -27,7 +27,6 @@ public abstract class Selectable : Behaviour
 public sealed class Button : Selectable, IPointerClickHandler
 {
     // Listeners belong to the widget they were added to; a clone starts with none.
-    [NotCloned]
     public readonly UiEvent onClick = new();
 
     public void OnPointerClick(PointerEventInfo e)
@@ -41,7 +40,6 @@ public sealed class Button : Selectable, IPointerClickHandler
 
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    [NotCloned]
     public readonly UiEvent<bool> onValueChanged = new();
 
     /// <summary>The check mark, shown only while on; without one the drawer draws its own box.</summary>
@@ -49,6 +47,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public Color checkColor = new(0.85f, 0.85f, 0.85f, 1f);
 
+    [Cloned]
     private bool isOnField;
 
     public bool isOn
@@ -77,7 +76,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
 public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
 {
-    [NotCloned]
     public readonly UiEvent<float> onValueChanged = new();
 
     public float minValue;
@@ -91,6 +89,7 @@ public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
     /// <summary>A display-only bar (the health bar) shows no handle.</summary>
     public bool showHandle = true;
 
+    [Cloned]
     private float valueField;
 
     public float value
@@ -151,7 +150,6 @@ public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
 
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
-    [NotCloned]
     public readonly UiEvent<int> onValueChanged = new();
     public readonly List<string> options = new();
 
@@ -163,10 +161,16 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public Color listColor = new(0.08f, 0.08f, 0.1f, 0.96f);
     public Color highlightColor = new(0.45f, 0.08f, 0.08f, 1f);
 
+    [Cloned]
     private int valueField;
 
-    [NotCloned]
     private bool expanded;
+
+    /// <summary>The row the keyboard points at while the list is open, or -1.</summary>
+    public int HighlightedOption { get; internal set; } = -1;
+
+    // The copy's option list is its own; the open list is runtime and starts closed.
+    protected internal override void OnCloned(Component original, CloneMap map) => options.AddRange(((Dropdown)original).options);
 
     /// <summary>The list is open and shows every option (one row per option, the widget's height each).</summary>
     public bool IsExpanded
@@ -180,6 +184,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             }
 
             expanded = value;
+            HighlightedOption = -1;
             if (Owner is { IsDestroyed: false } o)
             {
                 var ui = o.World.GetSystem<UiSystem>();

@@ -6,13 +6,29 @@ namespace Dreadhouse.Content.Sounds;
 public static class DreadSounds
 {
     private static readonly Lazy<SoundClip> HeartClip = new(MakeHeartbeat);
-    private static readonly Lazy<SoundClip> BreathClip = new(MakeBreath);
+    private static readonly Dictionary<string, SoundClip> Breaths = new(StringComparer.Ordinal);
+    private static readonly object BreathGate = new();
 
     /// <summary>One lub-dub a second, a loop; played faster (higher pitch) as the danger grows.</summary>
     public static SoundClip Heartbeat => HeartClip.Value;
 
-    /// <summary>Slow, wet breathing, in and out over three seconds, a loop.</summary>
-    public static SoundClip Breath => BreathClip.Value;
+    /// <summary>
+    /// Slow, wet breathing, in and out over three seconds, a loop: one of its own for each kind of enemy (its
+    /// name seeds the noise and sets the depth of the rasp), made once.
+    /// </summary>
+    public static SoundClip BreathOf(string kind)
+    {
+        lock (BreathGate)
+        {
+            if (!Breaths.TryGetValue(kind, out var clip))
+            {
+                clip = MakeBreath(kind);
+                Breaths[kind] = clip;
+            }
+
+            return clip;
+        }
+    }
 
     private static SoundClip MakeHeartbeat()
     {
@@ -24,11 +40,18 @@ public static class DreadSounds
         return beat.LowPass(180f).Normalize(0.9f).ToClip("Heartbeat");
     }
 
-    private static SoundClip MakeBreath()
+    private static SoundClip MakeBreath(string kind)
     {
-        var inhale = Synth.Noise(1.2f, seed: 7301, amplitude: 0.6f, NoiseColor.Pink).BandPass(900f, 1.2f).Envelope(Envelope.Swell(0.5f, 0.6f));
-        var exhale = Synth.Noise(1.4f, seed: 7302, amplitude: 0.7f, NoiseColor.Pink).BandPass(520f, 1.4f).Envelope(Envelope.Swell(0.3f, 1.0f));
-        var rasp = Synth.Tone(Waveform.Saw, 82f, 1.4f, 0.12f).LowPass(400f).Envelope(Envelope.Swell(0.3f, 1.0f));
-        return Synth.Silence(3f).Add(inhale, at: 0.1f).Add(exhale.Add(rasp), at: 1.4f).Normalize(0.8f).ToClip("Hunter Breath");
+        var seed = 7300;
+        foreach (var c in kind)
+        {
+            seed = seed * 31 + c;
+        }
+
+        var depth = 60f + (seed & 63);
+        var inhale = Synth.Noise(1.2f, seed: seed, amplitude: 0.6f, NoiseColor.Pink).BandPass(800f + 2f * depth, 1.2f).Envelope(Envelope.Swell(0.5f, 0.6f));
+        var exhale = Synth.Noise(1.4f, seed: seed + 1, amplitude: 0.7f, NoiseColor.Pink).BandPass(420f + 2f * depth, 1.4f).Envelope(Envelope.Swell(0.3f, 1.0f));
+        var rasp = Synth.Tone(Waveform.Saw, depth, 1.4f, 0.12f).LowPass(400f).Envelope(Envelope.Swell(0.3f, 1.0f));
+        return Synth.Silence(3f).Add(inhale, at: 0.1f).Add(exhale.Add(rasp), at: 1.4f).Normalize(0.8f).ToClip(kind + " Breath");
     }
 }

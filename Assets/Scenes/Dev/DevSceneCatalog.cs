@@ -12,6 +12,11 @@ public static class DevSceneCatalog
         (PauseDemoScene.Name, PauseDemoScene.Build),
         (SandboxScene.Name, SandboxScene.Build),
         (RenderTestScene.Name, RenderTestScene.Build),
+        (RewardDemoScene.Name, RewardDemoScene.Build),
+        (StalkerShowcaseScene.StaticName, StalkerShowcaseScene.BuildStatic),
+        (StalkerShowcaseScene.StalkerName, StalkerShowcaseScene.BuildStalker),
+        (EnemyLineupScene.Name, EnemyLineupScene.Build),
+        (EveryEnemyScene.Name, EveryEnemyScene.Build),
     };
 
     public static IEnumerable<string> Names => Scenes.Select(s => s.Name);

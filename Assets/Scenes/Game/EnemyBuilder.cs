@@ -14,15 +14,34 @@ public sealed class BuiltEnemies
     /// <summary>The patrol-and-hunt enemies by name ("Hagra", "Borrik").</summary>
     public required IReadOnlyDictionary<string, BuiltHunter> Hunters { get; init; }
 
+    /// <summary>The gaze stalkers by name ("Velmira").</summary>
+    public required IReadOnlyDictionary<string, BuiltStalker> Stalkers { get; init; }
+
+    /// <summary>The static enemies by name ("Talvorman").</summary>
+    public required IReadOnlyDictionary<string, BuiltStatic> Statics { get; init; }
+
     public required BuiltHazards Hazards { get; init; }
+
+    /// <summary>The switchable groups by name ("Morvessa", "Child", "Robots", "Nosferatu", "Twins", "Maniacs").</summary>
+    public required IReadOnlyDictionary<string, BuiltEnemyGroup> Groups { get; init; }
+
+    /// <summary>The canvas that holds every attacker's hurt screen.</summary>
+    public required SceneObject HurtScreens { get; init; }
+
+    public BuiltEnemyGroup Group(string name) =>
+        Groups.TryGetValue(name, out var g) ? g : throw new KeyNotFoundException($"No enemy group '{name}'.");
+
+    /// <summary>Switches the enemies and hazards the player chose on and the rest off, and keeps watching.</summary>
+    public required EnemyLoader Roster { get; init; }
 
     public BuiltHunter Hunter(string name) =>
         Hunters.TryGetValue(name, out var h) ? h : throw new KeyNotFoundException($"No hunter '{name}'.");
 }
 
 /// <summary>
-/// Every enemy of the roster, then the noises they hear and the rugs that muffle them. A new kind of enemy gets
-/// its own small builder and a list in <see cref="EnemyRoster"/>, and one loop here.
+/// Every enemy of the roster, then the noises they hear, the rugs that muffle them and the mines, then the one
+/// roster behaviour that switches them by the stored choices. A new kind of enemy gets its own small builder and a
+/// list in <see cref="EnemyRoster"/>, one loop here, and its objects in the roster's dictionary.
 /// </summary>
 public static class EnemyBuilder
 {
@@ -37,22 +56,82 @@ public static class EnemyBuilder
         var hunters = new Dictionary<string, BuiltHunter>(StringComparer.Ordinal);
         foreach (var spec in roster.Hunters)
         {
-            hunters[spec.Name] = HunterBuilder.Build(spec, house, player, run, music);
+            var hunter = HunterBuilder.Build(spec, house, player, run, music);
+            hunter.Object.AddComponent(new ThrownItemStun { enemy = hunter.Hunter });
+            hunters[spec.Name] = hunter;
         }
 
-        // Shown again where it caught, the catcher would stand at the respawn point and catch again. As a capture
-        // ends every hunter is blinded for a moment: each drops its hunt or search and, before the day title is
-        // over, walks on to its next waypoint (none is in the bedroom).
-        foreach (var catcher in hunters.Values)
+        var stalkers = new Dictionary<string, BuiltStalker>(StringComparer.Ordinal);
+        foreach (var spec in roster.Stalkers)
         {
-            foreach (var h in hunters.Values)
+            stalkers[spec.Name] = StalkerBuilder.Build(spec, house, player, run);
+        }
+
+        var statics = new Dictionary<string, BuiltStatic>(StringComparer.Ordinal);
+        foreach (var spec in roster.Statics)
+        {
+            statics[spec.Name] = StaticEnemyBuilder.Build(spec, house, player);
+        }
+
+        // The groups are built switched off: the roster switches on the chosen ones before the first frame.
+        var hurtScreens = SceneKit.Canvas("Hurt Screens", sortingOrder: 2);
+        var groups = new Dictionary<string, BuiltEnemyGroup>(StringComparer.Ordinal);
+        foreach (var spec in roster.Groups)
+        {
+            groups[spec.Name] = EnemyGroupBuilder.Build(spec, false, house, player, run, music, hurtScreens);
+        }
+
+        // The maniacs hear the noises and are muffled by the rugs like the other patrol-and-hunt enemies.
+        var listening = hunters.Values.Concat(groups.Values.SelectMany(g => g.Hunters)).Select(h => h.Hunter).ToArray();
+        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerRoster.Mines, player.Health);
+
+        // Shown again where it caught, a catcher would stand at the respawn point and catch again. As any capture
+        // ends every patrol-and-hunt enemy is blinded for a moment: each drops its hunt or search and, before the
+        // day title is over, walks on to its next waypoint (none is in the bedroom).
+        foreach (var capture in run.Captures)
+        {
+            foreach (var h in listening)
             {
-                catcher.Capture.onCaptureEnded.AddListener(h.Hunter.Blind);
+                capture.onCaptureEnded.AddListener(h.Blind);
             }
         }
 
-        HeartbeatBuilder.Build(player, hunters.Values.Select(h => h.Hunter).ToArray());
-        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, hunters.Values.Select(h => h.Hunter).ToArray());
-        return new BuiltEnemies { ChaseMusic = music, Waypoints = waypoints, Hunters = hunters, Hazards = hazards };
+        HeartbeatBuilder.Build(player, listening);
+
+        // Every enemy object by its roster name (a group by its root); the store decides which of them take part.
+        var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var (name, h) in hunters)
+        {
+            objects[name] = h.Object;
+        }
+
+        foreach (var (name, s) in stalkers)
+        {
+            objects[name] = s.Object;
+        }
+
+        foreach (var (name, s) in statics)
+        {
+            objects[name] = s.Object;
+        }
+
+        foreach (var (name, g) in groups)
+        {
+            objects[name] = g.Root;
+        }
+
+        var rosterLoader = RosterBuilder.Build(objects, hazards);
+        return new BuiltEnemies
+        {
+            ChaseMusic = music,
+            Waypoints = waypoints,
+            Hunters = hunters,
+            Stalkers = stalkers,
+            Statics = statics,
+            Groups = groups,
+            HurtScreens = hurtScreens,
+            Hazards = hazards,
+            Roster = rosterLoader,
+        };
     }
 }

@@ -9,21 +9,63 @@ using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
 
-/// <summary>The noises underfoot and the quiet rugs, as built.</summary>
-public sealed record BuiltHazards(IReadOnlyDictionary<string, SoundEmitter> Noises, IReadOnlyList<LockHearingZone> QuietZones);
+/// <summary>
+/// The noises underfoot, the quiet rugs and the difficulty hazards, as built. <see cref="BrokenGlass"/> holds every
+/// glass patch and <see cref="LethalMines"/> every mine: the roster switches each group as a whole.
+/// </summary>
+public sealed record BuiltHazards(
+    IReadOnlyDictionary<string, SoundEmitter> Noises,
+    IReadOnlyList<LockHearingZone> QuietZones,
+    SceneObject BrokenGlass,
+    SceneObject LethalMines,
+    IReadOnlyList<LethalMine> Mines);
 
-/// <summary>Builds the floor noises the hunters hear and the rugs that muffle them, from their placements.</summary>
+/// <summary>Builds the floor noises the hunters hear, the rugs that muffle them and the mines, from their placements.</summary>
 public static class HazardBuilder
 {
-    public static BuiltHazards Build(BuiltHouse house, IReadOnlyList<NoisePlace> noises, IReadOnlyList<QuietZonePlace> quiet, HagraAITwoPointO[] hunters)
+    public const string BrokenGlassGroup = "Broken Glass Hazard";
+    public const string LethalMinesGroup = "Lethal Mines";
+
+    public static BuiltHazards Build(BuiltHouse house, IReadOnlyList<NoisePlace> noises, IReadOnlyList<QuietZonePlace> quiet, HagraAITwoPointO[] hunters, IReadOnlyList<MinePlace> mines, PlayerHealth health)
     {
+        var glass = new SceneObject(BrokenGlassGroup);
         var built = new Dictionary<string, SoundEmitter>(StringComparer.Ordinal);
         foreach (var n in noises)
         {
-            built[n.Name] = Noise(house, n);
+            var noise = Noise(house, n);
+            if (n.Kind == NoiseKind.BrokenGlass)
+            {
+                noise.transform.SetParent(glass.transform, worldPositionStays: true);
+            }
+
+            built[n.Name] = noise;
         }
 
-        return new BuiltHazards(built, quiet.Select(q => QuietZone(house, q, hunters)).ToList());
+        var mineGroup = new SceneObject(LethalMinesGroup);
+        var builtMines = mines.Select(m => Mine(house, m, mineGroup.transform, health)).ToList();
+        return new BuiltHazards(built, quiet.Select(q => QuietZone(house, q, hunters)).ToList(), glass, mineGroup, builtMines);
+    }
+
+    /// <summary>A visible, ticking mine whose plate kills the player on contact.</summary>
+    private static LethalMine Mine(BuiltHouse house, MinePlace m, Transform group, PlayerHealth health)
+    {
+        var o = house.AddToRoom(m.Place.Room, Empty(m.Name, Vector3.Zero), m.Place.X, m.Place.Z);
+        o.transform.SetParent(group, worldPositionStays: true);
+        o.layer = Layers.IgnoreRaycast;
+        var lamp = StalkerLooks.Mine(o.transform);
+        var size = StalkerRoster.MineTrigger;
+        o.AddComponent(new BoxCollider { isTrigger = true, size = size, center = new Vector3(0, size.Y / 2, 0), navRole = NavRole.Ignore });
+        var tick = o.AddComponent(new SoundSource { spatialBlend = 1f, minDistance = 1f, maxDistance = 9f, volume = 0.8f });
+        var blast = o.AddComponent(new SoundSource { volume = 1f });
+        return o.AddComponent(new LethalMine
+        {
+            playerHealth = health,
+            tickSource = tick,
+            tickSound = StalkerSounds.MineTick,
+            blastSource = blast,
+            blastSound = StalkerSounds.MineBlast,
+            blinkLight = lamp,
+        });
     }
 
     private static SoundEmitter Noise(BuiltHouse house, NoisePlace n)

@@ -147,6 +147,9 @@ public static class HudBuilder
         Label(layout["Warning Text"], warning.transform, "Leave this run?\nThe days you survived will be lost.", 56f);
         var confirm = Button(layout["Confirm Leave Button"], warning.transform, "LEAVE");
         var cancel = Button(layout["Cancel Leave Button"], warning.transform, "STAY", key: Key.Escape);
+        // The keyboard reaches these two screens as it does the menu's.
+        screen.AddComponent(new KeyboardNavigation { firstSelected = resume });
+        warning.AddComponent(new KeyboardNavigation { firstSelected = cancel });
         screen.SetActive(false);
         warning.SetActive(false);
 

@@ -61,7 +61,7 @@ public static class HunterBuilder
 
         // Breathing, always: with the steps it is heard before the hunter is seen, louder as it nears.
         var breathing = Empty("Breath", new Vector3(0, 1.6f, 0), enemy.transform);
-        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.Breath, loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f });
+        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(spec.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f });
         breathing.AddComponent(new LoopWhileActive { source = breath });
 
         var hunter = enemy.AddComponent(new HagraAITwoPointO

@@ -11,7 +11,9 @@ public static class MainScene
 
     public static void Build(World world) => Build(world, HouseProfile.Main);
 
-    public static BuiltGame Build(World world, HouseProfile profile)
+    public static BuiltGame Build(World world, HouseProfile profile) => Build(world, profile, EnemyRoster.Default);
+
+    public static BuiltGame Build(World world, HouseProfile profile, EnemyRoster roster)
     {
         RenderSettings.Of(world).Atmosphere = profile.Atmosphere;
         var house = HouseBuilder.Build(profile.Layout, profile.Materials);
@@ -20,12 +22,14 @@ public static class MainScene
         var run = RunFlowBuilder.Build(player, hud, house, profile.Reward);
         var hiding = HidingBuilder.Build(house, player, hud);
         var music = MusicBuilder.Build(profile.Sound);
-        var enemies = EnemyBuilder.Build(house, player, run, music, EnemyRoster.Default);
+        var enemies = EnemyBuilder.Build(house, player, run, music, roster);
         var interaction = InteractionBuilder.Build(house, player, hud, run);
+        var placement = PlacementBuilder.Build(house, interaction.Items);
+        var mood = AtmosphereBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last
-        return new BuiltGame(house, hud, player, run, hiding, enemies, interaction);
+        return new BuiltGame(house, hud, player, run, hiding, enemies, interaction, placement, mood);
     }
 }
 
 /// <summary>Everything a game scene was built from, for tests and for scenes built on top of it.</summary>
-public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, BuiltInteraction Interaction);
+public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, BuiltInteraction Interaction, BuiltPlacement Placement, BuiltMood Mood);

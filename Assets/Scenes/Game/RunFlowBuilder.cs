@@ -36,7 +36,10 @@ public static class RunFlowBuilder
         caught.AddComponent(new TitleFade { graphics = new Graphic[] { caughtText }, length = 5f });
         caught.SetActive(false);
 
-        var end = BuildEndScreen(layout, screens);
+        var end = BuildEndScreen(layout, screens, reward);
+
+        // The wallet lives across scenes: the first one made stays, later copies remove themselves.
+        new SceneObject("Coin Wallet").AddComponent(new CoinManager());
 
         var flow = new SceneObject("Run Flow");
         var days = flow.AddComponent(new DaySystem
@@ -81,18 +84,50 @@ public static class RunFlowBuilder
         return screen;
     }
 
-    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent)
+    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardAtmosphere reward)
     {
-        var screen = Panel("End Screen", parent, new Color(0.03f, 0.03f, 0.03f, 0.95f));
+        var screen = Panel("End Screen", parent, new Color(0.03f, 0.03f, 0.03f, 1f));
         var t = screen.transform;
-        HudBuilder.Label(layout["End Title"], t, "YOU ESCAPED", 100f);
-        var summary = HudBuilder.Label(layout["End Summary"], t, "", 44f);
-        screen.AddComponent(new PlainSummary { summary = summary });
+        var title = HudBuilder.Label(layout["End Title"], t, "YOU ESCAPED", 100f);
+        title.color = new Color(0.9f, 0.86f, 0.78f);
+        var summary = HudBuilder.Label(layout["End Summary"], t, "", 42f);
+        summary.color = new Color(0.85f, 0.82f, 0.75f);
+
+        var spawn = (RectTransform)HudBuilder.Place(layout["Coin Spawn"], t).transform;
+        var corner = HudBuilder.Place(layout["Coin Corner"], t);
+        corner.AddComponent(new Image { texture = CoinArt.Icon, raycastTarget = false });
+        var counter = HudBuilder.Label(layout["Coin Counter"], t, "0", 56f, TextAlign.Right);
+        counter.color = new Color(0.95f, 0.78f, 0.3f);
+        var coin = HudBuilder.Place(layout["Coin"], t);
+        coin.AddComponent(new Image { texture = CoinArt.Icon, raycastTarget = false });
+        coin.SetActive(false);
+
         var back = HudBuilder.Button(layout["Back To Menu Button"], t, "BACK TO MENU");
-        back.onClick.AddListener(() => Scene.Load("Menu"));
+        // On an object of its own that is always active: it watches for the end screen and pays once it shows.
+        var giver = new SceneObject("Run Reward").AddComponent(new CoinGiver
+        {
+            atmosphereType = RewardType(reward),
+            targetObject = screen,
+            summaryText = summary,
+            backToMenuButton = back,
+            coinTemplate = (RectTransform)coin.transform,
+            spawnCenter = spawn,
+            targetCorner = (RectTransform)corner.transform,
+            counterText = counter,
+        });
+        back.onClick.AddListener(giver.BackToMenu);
         screen.SetActive(false);
         return screen;
     }
+
+    /// <summary>The reward counts the scene's look only where it makes the run harder; cold and poison pay as the plain house.</summary>
+    public static CoinGiver.AtmosphereType RewardType(RewardAtmosphere reward) => reward switch
+    {
+        RewardAtmosphere.Nightmare => CoinGiver.AtmosphereType.Nightmare,
+        RewardAtmosphere.Darker => CoinGiver.AtmosphereType.Darker,
+        RewardAtmosphere.Mirror => CoinGiver.AtmosphereType.Mirror,
+        _ => CoinGiver.AtmosphereType.None,
+    };
 
     /// <summary>A point at the height of the player's centre over <paramref name="spot"/>, facing as it does.</summary>
     private static Transform PlayerPoint(string name, Transform spot) =>

@@ -56,6 +56,97 @@ public class CloneDestroySceneTests
         Assert.Equal("Item(Clone)(Clone)", second.name);
     }
 
+    public sealed class Stateful : Behaviour
+    {
+        public int setting;
+        public SceneObject? part;
+        public readonly List<string> heard = new();
+
+        [Cloned]
+        private SceneObject? wired;
+
+        [Cloned]
+        private float tuned = 1f;
+
+        private int hits;
+        private SceneObject? lastSeen;
+        private float timer = -1f;
+
+        public SceneObject? seenInHook;
+
+        public (SceneObject? Wired, float Tuned) Wiring => (wired, tuned);
+
+        public (int Hits, SceneObject? LastSeen, float Timer) Runtime => (hits, lastSeen, timer);
+
+        public void Wire(SceneObject o, float t) => (wired, tuned) = (o, t);
+
+        public void Hit(SceneObject by)
+        {
+            hits++;
+            lastSeen = by;
+            timer = 5f;
+            heard.Add(by.name);
+        }
+
+        protected internal override void OnCloned(Component original, CloneMap map) => seenInHook = ((Stateful)original).lastSeen is { } seen ? map.Remap(seen) : null;
+    }
+
+    [Fact]
+    public void A_clone_copies_what_the_scene_set_and_leaves_runtime_state_fresh()
+    {
+        var w = new World();
+        var root = new SceneObject(w, "Guard");
+        var child = new SceneObject(w, "eye").WithParent(root);
+        var s = root.AddComponent(new Stateful { setting = 7, part = child });
+        s.Wire(child, 2.5f);
+        s.Hit(child);
+
+        var copy = SceneObject.Clone(root).GetComponent<Stateful>()!;
+        var copyChild = copy.transform.GetChild(0).sceneObject;
+
+        Assert.Equal(7, copy.setting);
+        Assert.Same(copyChild, copy.part);
+        Assert.Equal((copyChild, 2.5f), copy.Wiring);
+
+        // Private state starts as a fresh component has it (its initialisers included); read-only fields are the copy's own.
+        Assert.Equal((0, (SceneObject?)null, -1f), copy.Runtime);
+        Assert.Empty(copy.heard);
+        Assert.NotSame(s.heard, copy.heard);
+
+        // The hook sees the original and maps what it carries over into the copy.
+        Assert.Same(copyChild, copy.seenInHook);
+        Assert.Equal((1, child, 5f), s.Runtime);
+    }
+
+    [Fact]
+    public void Engine_settings_kept_behind_properties_and_lists_survive_a_clone()
+    {
+        using var r = new Engine.Hosting.HeadlessRunner();
+        var o = new SceneObject(r.World, "rig");
+        var anim = o.AddComponent(new Engine.Animation.Animator());
+        anim.stateLengths["Walk"] = 1.5f;
+        var drop = o.AddComponent(new Engine.UI.Dropdown());
+        drop.options.AddRange(new[] { "Low", "High" });
+        drop.value = 1;
+        o.AddComponent(new Engine.UI.Toggle()).isOn = true;
+        o.AddComponent(new Engine.UI.Slider { maxValue = 10f }).value = 4f;
+        o.AddComponent(new Engine.Physics.CharacterMover()).height = 1.2f;
+        o.AddComponent(new Engine.Physics.BoxCollider()).enabled = false;
+
+        var c = SceneObject.Clone(o);
+        var copyAnim = c.GetComponent<Engine.Animation.Animator>()!;
+        var copyDrop = c.GetComponent<Engine.UI.Dropdown>()!;
+        Assert.Equal(1.5f, copyAnim.StateLength("Walk"));
+        Assert.NotSame(anim.stateLengths, copyAnim.stateLengths);
+        Assert.Equal(new[] { "Low", "High" }, copyDrop.options);
+        Assert.NotSame(drop.options, copyDrop.options);
+        Assert.Equal(1, copyDrop.value);
+        Assert.True(c.GetComponent<Engine.UI.Toggle>()!.isOn);
+        Assert.Equal(4f, c.GetComponent<Engine.UI.Slider>()!.value);
+        Assert.Equal(1.2f, c.GetComponent<Engine.Physics.CharacterMover>()!.height);
+        Assert.False(c.GetComponent<Engine.Physics.BoxCollider>()!.enabled);
+    }
+
     [Fact]
     public void A_clone_comes_to_life_only_after_its_fields_are_set()
     {

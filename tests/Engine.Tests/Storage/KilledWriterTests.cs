@@ -60,4 +60,41 @@ public sealed class KilledWriterTests : IDisposable
 
         Assert.True(last > 0, "the writer never completed a save");
     }
+
+    [Fact]
+    public void Saves_the_disk_refuses_report_failure_and_leave_the_old_files_as_they_were()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var s = PreferencesStore.Open(dir);
+        for (var k = 0; k < 150; k++)
+        {
+            s.SetInt("pad" + k, k);
+        }
+
+        s.Save();
+        s.SetInt("Coins", 100);
+        s.Save();
+        var main = File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName));
+        var bak = File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName + ".bak"));
+
+        // A file size limit below the file's size: each write fails as on a full disk (with an error type
+        // that is not an IOException). The runtime needs its executable memory mapped without files to start.
+        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add($"trap '' XFSZ; ulimit -f 1; exec dotnet \"{WriterDll()}\" \"{dir}\" full 8");
+        info.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.StartsWith("failed 8 of 8", output, StringComparison.Ordinal);
+        Assert.Equal(main, File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName)));
+        Assert.Equal(bak, File.ReadAllBytes(Path.Combine(dir, PreferencesStore.FileName + ".bak")));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
 }

@@ -25,14 +25,14 @@ public sealed class PreferencesStoreTests : IDisposable
         s.SetInt("Difficulty", 5);
         s.SetInt("Hagra", 7);
         s.SetFloat("Volume", 0.3f);
-        s.SetFloat("weird\tkey\n", float.NaN);
+        s.SetFloat("weird\tkey\n", -1.5e-7f);
         Assert.True(s.Save());
 
         var t = Open();
         Assert.Equal(5, t.GetInt("Difficulty", 2));
         Assert.Equal(7, t.GetInt("Hagra"));
         Assert.Equal(0.3f, t.GetFloat("Volume"));
-        Assert.True(float.IsNaN(t.GetFloat("weird\tkey\n")));
+        Assert.Equal(-1.5e-7f, t.GetFloat("weird\tkey\n"));
         Assert.Equal(1f, t.GetFloat("Missing", 1f));
     }
 

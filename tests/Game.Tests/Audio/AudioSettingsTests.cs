@@ -55,6 +55,18 @@ public class AudioSettingsTests
         Assert.False(Prefs.HasKey(MusicToggleManager.MUSIC_KEY));
     }
 
+    [Theory]
+    [InlineData(7f, 1f)]
+    [InlineData(-2f, 0f)]
+    public void A_stored_volume_outside_the_slider_is_clamped_before_use(float stored, float used)
+    {
+        using var r = new HeadlessRunner(persistentPrefs: true);
+        r.World.Preferences.SetFloat(VolumeManager.VOLUME_KEY, stored);
+        var rig = new Rig(r);
+        Assert.Equal(used, rig.Slider.value);
+        Assert.Equal(used, Listener.Volume);
+    }
+
     [Fact]
     public void Stored_values_are_restored_without_being_written_back()
     {

@@ -339,6 +339,38 @@ public class HagraAITwoPointOTests
         Assert.Equal(3f, rig.Agent.speed);
     }
 
+    // ---- Switched off ----
+
+    [Fact]
+    public void Switched_off_mid_hunt_it_leaves_the_chase_and_comes_back_calm()
+    {
+        using var rig = new HunterRig();
+        rig.Step();
+        rig.Music.AddChasingEnemy();
+        rig.StartHunt();
+        Assert.Equal(2, rig.Music.EnemiesChasing);
+
+        rig.Hunter.sceneObject.SetActive(false);
+        Assert.Equal(1, rig.Music.EnemiesChasing);
+
+        rig.HidePlayer();
+        rig.Hunter.sceneObject.SetActive(true);
+        rig.Step();
+        Assert.Equal(State.Idle, rig.State);
+        Assert.Equal(1, rig.Music.EnemiesChasing);
+    }
+
+    [Fact]
+    public void Switched_off_before_its_first_frame_a_hunt_the_scene_set_counts_nothing()
+    {
+        using var rig = new HunterRig(configure: h => h.currentState = State.Hunt);
+        rig.Music.AddChasingEnemy();
+
+        rig.Hunter.sceneObject.SetActive(false);
+
+        Assert.Equal(1, rig.Music.EnemiesChasing);
+    }
+
     // ---- Stun ----
 
     [Fact]

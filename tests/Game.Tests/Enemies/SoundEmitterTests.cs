@@ -78,21 +78,53 @@ public class SoundEmitterTests
         Assert.True(source.time > 0.9f);
     }
 
+    /// <summary>
+    /// A trigger board is walked into by a kinematic body; a solid board is struck by a body dropped onto it.
+    /// Each answers only touchers of its own layers.
+    /// </summary>
     [Theory]
-    [InlineData(true, false, HunterRig.PlayerLayer, true)]
-    [InlineData(true, false, ImpactLayer, false)]
-    [InlineData(true, true, HunterRig.PlayerLayer, false)]
-    [InlineData(false, true, ImpactLayer, true)]
-    [InlineData(false, true, HunterRig.PlayerLayer, false)]
-    [InlineData(false, false, ImpactLayer, false)]
-    public void Each_mode_answers_only_its_own_contact_and_its_own_layers(bool isTriggerSound, bool collide, int layer, bool fires)
+    [InlineData(true, HunterRig.PlayerLayer, true)]
+    [InlineData(true, ImpactLayer, false)]
+    [InlineData(false, ImpactLayer, true)]
+    [InlineData(false, HunterRig.PlayerLayer, false)]
+    public void Each_mode_answers_its_own_contact_from_its_own_layers(bool isTriggerSound, int layer, bool fires)
+    {
+        using var rig = new HunterRig();
+        var at = new Vector3(5, 0, 5);
+        var board = AddEmitter(rig, isTriggerSound, at);
+        var source = board.GetComponent<SoundSource>()!;
+        SceneObject toucher = null!;
+        rig.Build(w =>
+        {
+            toucher = new SceneObject(w, "Toucher") { layer = layer };
+            toucher.transform.position = at + new Vector3(0, isTriggerSound ? 3f : 1f, 0);
+            toucher.AddComponent(new BoxCollider { size = new Vector3(0.4f) });
+            toucher.AddComponent(new RigidBody { isKinematic = isTriggerSound });
+        });
+        rig.Step();
+
+        if (isTriggerSound)
+        {
+            toucher.transform.position = at + new Vector3(0, 0.2f, 0);
+        }
+
+        Assert.Equal(fires, rig.Runner.RunUntil(() => source.isPlaying, 1.5f));
+        Assert.Equal(fires, rig.State == State.InvestigateSound);
+    }
+
+    // Physics never delivers these (a trigger board is never struck, a static solid one never enters a volume):
+    // the guards of the two callbacks are called directly.
+    [Theory]
+    [InlineData(true, HunterRig.PlayerLayer)]
+    [InlineData(false, ImpactLayer)]
+    public void A_contact_of_the_other_kind_is_ignored(bool isTriggerSound, int layer)
     {
         using var rig = new HunterRig();
         var board = AddEmitter(rig, isTriggerSound, new Vector3(5, 0, 5));
         var toucher = AddToucher(rig, layer);
         rig.Step();
 
-        if (collide)
+        if (isTriggerSound)
         {
             Contacts.Hit(board, toucher);
         }
@@ -101,8 +133,8 @@ public class SoundEmitterTests
             Contacts.Enter(board, toucher);
         }
 
-        Assert.Equal(fires ? State.InvestigateSound : State.Idle, rig.State);
-        Assert.Equal(fires, board.GetComponent<SoundSource>()!.isPlaying);
+        Assert.Equal(State.Idle, rig.State);
+        Assert.False(board.GetComponent<SoundSource>()!.isPlaying);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dreadhouse;
 using Engine;
 using Engine.Animation;
@@ -11,6 +12,8 @@ public class DoorTests
 {
     // 1/16 s frames: eight of them are exactly the half-second busy period.
     private const float Frame = 0.0625f;
+
+    private static readonly Vector3 Away = new(0, 0, 6);
 
     private sealed class Fixture : IDisposable
     {
@@ -33,14 +36,29 @@ public class DoorTests
                 Animator = door.AddComponent(new Animator());
                 Source = door.AddComponent(new SoundSource());
                 Door = door.AddComponent(new DoorInteractable { animator = Animator, audioSource = Source, openSound = Open, closeSound = Close });
-                Enemy = new SceneObject("Hunter") { tag = "Enemy" }.AddComponent(new CapsuleCollider());
-                Player = new SceneObject("Player") { tag = "Player" }.AddComponent(new CapsuleCollider());
+                Enemy = Visitor("Hunter", "Enemy");
+                Player = Visitor("Player", "Player");
             });
             Source.OneShotStarted += (clip, _) => Played.Add((clip.name, Source.pitch));
             R.Step();
         }
 
-        public void Enter(Collider c) => R.World.SendToBehaviours(Door.sceneObject, "OnTriggerEnter", static (b, x) => b.CallOnTriggerEnter(x), c);
+        /// <summary>Moves a visitor into the door's volume, or out of it, and runs the frame whose physics notices.</summary>
+        public void Move(Collider c, bool inside)
+        {
+            c.transform.position = inside ? Vector3.Zero : Away;
+            R.Step();
+        }
+
+        // Triggers see bodies: each visitor is a kinematic body the test moves, starting well away from the door.
+        private static Collider Visitor(string name, string tag)
+        {
+            var o = new SceneObject(name) { tag = tag };
+            o.transform.position = Away;
+            var c = o.AddComponent(new CapsuleCollider());
+            o.AddComponent(new RigidBody { isKinematic = true });
+            return c;
+        }
 
         public void Dispose() => R.Dispose();
     }
@@ -84,27 +102,30 @@ public class DoorTests
     {
         using var f = new Fixture();
 
-        f.Enter(f.Player);
+        f.Move(f.Player, inside: true);
         Assert.False(f.Door.isOpen);
 
-        f.Enter(f.Enemy);
+        f.Move(f.Enemy, inside: true);
         Assert.True(f.Door.isOpen);
 
         // Open already: an enemy never closes it.
+        f.Move(f.Enemy, inside: false);
         f.R.Step(8);
-        f.Enter(f.Enemy);
+        f.Move(f.Enemy, inside: true);
         Assert.True(f.Door.isOpen);
 
         // The player closes it; an enemy arriving within the busy period does not reopen it...
         f.Door.Toggle();
-        f.R.Step(4);
-        f.Enter(f.Enemy);
+        f.Move(f.Enemy, inside: false);
+        f.Move(f.Enemy, inside: true);
+        Assert.True(f.Door.IsBusy);
         Assert.False(f.Door.isOpen);
 
-        // ...and it stays closed until the next entry.
+        // ...and, standing inside, it stays closed until the next entry.
         f.R.Step(8);
         Assert.False(f.Door.isOpen);
-        f.Enter(f.Enemy);
+        f.Move(f.Enemy, inside: false);
+        f.Move(f.Enemy, inside: true);
         Assert.True(f.Door.isOpen);
     }
 

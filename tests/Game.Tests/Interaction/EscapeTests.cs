@@ -71,6 +71,19 @@ public class EscapeTests
         Assert.False(frontDoor.CanInteract());
         Assert.False(run.Hands.IsHolding);
 
+        // The hunters come back (blind, their captures still off) so the reward has enemies to count.
+        foreach (var o in run.World.Objects.ToArray())
+        {
+            if (o.GetComponent<HagraAITwoPointO>() is { } hunter)
+            {
+                hunter.viewDistance = 0f;
+                o.SetActive(true);
+            }
+        }
+
+        run.World.Preferences.SetInt("Difficulty", 1);
+        var coinsBefore = CoinManager.Instance!.coins;
+
         // Out onto the porch.
         run.Runner.Run(2f);
         var endScreen = run.Find("End Screen");
@@ -78,6 +91,23 @@ public class EscapeTests
         run.WalkStraight(exit, until: () => endScreen.activeInHierarchy, maxSeconds: 10f);
         Assert.True(endScreen.activeInHierarchy);
         Assert.False(run.Player.activeSelf);
+
+        // Normal, two hunters, day 1 in the plain house: 10 coins, paid the moment the end screen shows.
+        run.Runner.Step();
+        Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
+        var summary = run.Find("End Summary").GetComponent<Engine.UI.TextLabel>()!;
+        Assert.Equal("~~ RUN SUMMARY ~~\n\nAtmosphere: None\nDay: 1\nDifficulty: Normal\nEnemies: 2 / 15\n\nTOTAL COINS: 10", summary.text);
+
+        // The way back shows once the summary has faded in, and leads to the menu with the wallet kept.
+        var back = run.Find("Back To Menu Button");
+        Assert.False(back.activeInHierarchy);
+        run.Runner.Run(3f);
+        Assert.True(back.activeInHierarchy);
+        new Engine.UI.UiDriver(run.Runner).Click(back);
+        run.Runner.Step(2);
+        Assert.Equal("Menu", run.World.SceneName);
+        Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
+        Assert.Equal("Coins: " + (coinsBefore + 10), run.Find("Title Coins Label").GetComponent<Engine.UI.TextLabel>()!.text);
         Assert.DoesNotContain(run.Runner.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
@@ -128,21 +158,31 @@ internal sealed class EscapeRun : IDisposable
 {
     private const float LookTolerance = 0.4f;
 
-    public EscapeRun(int seed, bool withHunters = false)
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
         Runner = new HeadlessRunner(seed);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
-        Runner.Load(MainScene.Name);
+        if (preset is { } p)
+        {
+            Runner.World.Preferences.SetInt(PresetGenerator.ModeKey, p);
+        }
 
-        // Alone in the house unless asked: the hunters and their capture volumes are taken out.
+        // Alone in the house unless asked: the stored choice leaves both hunters out (the roster decides), and
+        // every enemy and the capture volumes are taken out.
         if (!withHunters)
         {
-            foreach (var hunter in World.FindAll<HagraAITwoPointO>())
+            Runner.World.Preferences.SetInt("HagraBorrik", 3);
+        }
+
+        Runner.Load(scene);
+        if (!withHunters)
+        {
+            foreach (var enemy in World.FindWithTag("Enemy"))
             {
-                hunter.sceneObject.SetActive(false);
+                enemy.SetActive(false);
             }
 
             foreach (var o in World.Objects.ToArray())
@@ -171,7 +211,7 @@ internal sealed class EscapeRun : IDisposable
 
     public PickOrDrop Hands { get; }
 
-    private Vector3 Eye => Body.playerCamera.transform.position;
+    public Vector3 Eye => Body.playerCamera.transform.position;
 
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new InvalidOperationException($"No '{name}' in the scene.");
 

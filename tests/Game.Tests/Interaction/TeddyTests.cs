@@ -8,6 +8,8 @@ namespace Game.Tests.Interaction;
 
 public class TeddyTests
 {
+    private static readonly Vector3 Away = new(0, 0, 5);
+
     private sealed class Fixture : IDisposable
     {
         public readonly InteractionRig Rig = new(frameTime: 0.0625f);
@@ -21,10 +23,11 @@ public class TeddyTests
             Rig.World.Let(() =>
             {
                 Teddy = new SceneObject("Teddy");
+                Teddy.transform.position = Away;
                 Teddy.AddComponent(firstCollider());
                 if (body)
                 {
-                    Teddy.AddComponent(new RigidBody());
+                    Teddy.AddComponent(new RigidBody { isKinematic = true });
                 }
 
                 Stalker = new SceneObject("Stalker");
@@ -43,7 +46,12 @@ public class TeddyTests
             });
         }
 
-        public void Enter(SceneObject o) => Rig.Enter(Volume.sceneObject, o.GetComponent<Collider>()!);
+        /// <summary>Moves <paramref name="o"/> into the cradle and runs the frame whose physics notices.</summary>
+        public void Enter(SceneObject o)
+        {
+            o.transform.position = Vector3.Zero;
+            Rig.Step();
+        }
 
         public void Dispose() => Rig.Dispose();
     }
@@ -80,8 +88,9 @@ public class TeddyTests
         var (namesake, copy) = f.Rig.World.Let(() =>
         {
             var n = new SceneObject("Teddy");
+            n.transform.position = Away;
             n.AddComponent(new BoxCollider());
-            n.AddComponent(new RigidBody());
+            n.AddComponent(new RigidBody { isKinematic = true });
             return (n, SceneObject.Clone(f.Teddy));
         });
         f.Enter(namesake);
@@ -106,7 +115,12 @@ public class TeddyTests
         using var f = new Fixture(() => shape switch
         {
             "box" => new BoxCollider(),
-            "mesh" => new MeshCollider(),
+            "mesh" => new MeshCollider
+            {
+                // A small tetrahedron: physics needs a shape to see.
+                vertices = new[] { new Vector3(-0.2f, 0, -0.2f), new Vector3(0.2f, 0, -0.2f), new Vector3(0, 0, 0.2f), new Vector3(0, 0.3f, 0) },
+                triangles = new[] { 0, 2, 1, 0, 1, 3, 1, 2, 3, 2, 0, 3 },
+            },
             "sphere" => new SphereCollider(),
             _ => new CapsuleCollider(),
         }, body);
@@ -120,7 +134,7 @@ public class TeddyTests
     {
         using var f = new Fixture(() => new SphereCollider());
         f.Teddy.AddComponent(new BoxCollider());
-        f.Rig.Enter(f.Volume.sceneObject, f.Teddy.GetComponents<Collider>()[1]);
+        f.Enter(f.Teddy);
         Assert.False(f.Volume.HasTriggered);
     }
 

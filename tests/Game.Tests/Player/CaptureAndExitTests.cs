@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dreadhouse;
 using Dreadhouse.Scenes;
 using Engine;
@@ -95,20 +96,25 @@ public class CaptureAndExitTests
         SceneObject endUI = null!;
         r.Build(w =>
         {
+            // Triggers see bodies: the player walks in as a kinematic one.
+            rig.Player.AddComponent(new RigidBody { isKinematic = true });
             endUI = new SceneObject("End Screen");
             endUI.SetActive(false);
             exit = SceneKit.TriggerBox("Exit", default, new(2, 2, 1)).AddComponent(new EndGameTrigger { player = rig.Player, endUI = endUI, disableThisTriggerAfterUse = disableAfterUse });
         });
         rig.PlayOpening(r);
+        Assert.True(rig.Player.activeSelf);
 
-        exit.CallOnTriggerEnter(rig.PlayerCollider);
+        rig.Player.transform.position = Vector3.Zero;
+        r.Step();
         Assert.False(rig.Player.activeSelf);
         Assert.True(endUI.activeSelf);
         Assert.Equal(!disableAfterUse, exit.sceneObject.activeSelf);
 
+        // Back to life inside the volume: a still active exit reports a fresh entry, which must not count again.
         endUI.SetActive(false);
         rig.Player.SetActive(true);
-        exit.CallOnTriggerEnter(rig.PlayerCollider);
+        r.Step(3);
         Assert.True(rig.Player.activeSelf);
         Assert.False(endUI.activeSelf);
     }

@@ -26,6 +26,26 @@ public class CharacterControlTests
         Assert.Equal(expectedPitch, rig.ViewPitch, 2);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_broken_look_speed_leaves_the_view_as_it_was(float speed)
+    {
+        using var r = new HeadlessRunner();
+        var rig = PlayerRig.Build(r);
+        var before = rig.Player.transform.rotation;
+        rig.Control.lookSpeed = speed;
+        rig.Input.MoveMouseBy(new Vector2(180, 90));
+        r.Step(3);
+
+        Assert.Equal(before, rig.Player.transform.rotation);
+        Assert.Equal(0f, rig.ViewPitch, 3);
+        rig.Control.lookSpeed = 0.5f;
+        rig.Input.MoveMouseBy(new Vector2(180, 0));
+        r.Step(3);
+        Assert.Equal(1f, rig.Player.transform.forward.X, 3);
+    }
+
     [Fact]
     public void Dragging_sideways_turns_the_body_not_the_camera_alone()
     {

@@ -22,7 +22,7 @@ public class HidingSpotTests
         public SceneObject Hud = null!;
     }
 
-    /// <summary>Two spots with overlapping volumes, sharing one pair of buttons, both reaching the rig's player.</summary>
+    /// <summary>Two spots with overlapping volumes, sharing one pair of buttons, beside the rig's player.</summary>
     private static Fixture Build(HeadlessRunner r)
     {
         var f = new Fixture { Rig = PlayerRig.Build(r) };
@@ -33,8 +33,8 @@ public class HidingSpotTests
             var hiding = SceneKit.Canvas("Hiding HUD", 1);
             f.UnhideButton = SceneKit.Button("Unhide", hiding.transform, Vector2.One, new Vector2(-300, -200), new Vector2(150, 80), "LEAVE");
             f.Items = SceneKit.Empty("Hand", new Vector3(0.3f, -0.3f, 0.5f), f.Rig.Camera.transform);
-            f.A = Spot(f, "Wardrobe", new Vector3(0.8f, 0, 0));
-            f.B = Spot(f, "Bed", new Vector3(1.3f, 0, 0));
+            f.A = Spot(f, "Wardrobe", new Vector3(3, 0, 0));
+            f.B = Spot(f, "Bed", new Vector3(3.5f, 0, 0));
         });
         r.Step(2);
         return f;
@@ -61,9 +61,20 @@ public class HidingSpotTests
         });
     }
 
-    private static void Enter(Fixture f, HidingSpot s) => s.CallOnTriggerEnter(f.Rig.Mover);
+    // Where the player's capsule (radius 0.35) overlaps the wardrobe's volume only (x 2 to 4), both, the bed's
+    // only (x 2.5 to 4.5), or neither.
+    private const float OnlyA = 1.9f;
+    private const float Both = 3.2f;
+    private const float OnlyB = 4.6f;
+    private const float Clear = 0f;
 
-    private static void Leave(Fixture f, HidingSpot s) => s.CallOnTriggerExit(f.Rig.Mover);
+    /// <summary>Puts the player at <paramref name="x"/> and runs the frame in which physics reports what it entered and left.</summary>
+    private static void Go(HeadlessRunner r, Fixture f, float x)
+    {
+        var p = f.Rig.Player.transform.position;
+        f.Rig.Player.transform.position = new Vector3(x, p.Y, p.Z);
+        r.Step();
+    }
 
     [Fact]
     public void Each_shared_button_ends_up_with_one_handler_and_starts_hidden()
@@ -82,9 +93,9 @@ public class HidingSpotTests
     {
         using var r = new HeadlessRunner();
         var f = Build(r);
-        Enter(f, f.A);
-        Enter(f, f.B);
-        Leave(f, f.A);
+        Go(r, f, OnlyA);
+        Go(r, f, Both);
+        Go(r, f, OnlyB);
         Assert.True(f.HideButton.sceneObject.activeSelf);
         Assert.Same(f.B, HidingSpot.currentSpot);
 
@@ -113,7 +124,7 @@ public class HidingSpotTests
             r.Run(0.3f);
         }
 
-        Enter(f, f.A);
+        Go(r, f, OnlyA);
         Ui.Click(r, f.HideButton);
         Assert.False(f.Rig.Player.activeSelf);
         Assert.False(f.Hud.activeSelf);
@@ -156,9 +167,11 @@ public class HidingSpotTests
     {
         using var r = new HeadlessRunner();
         var f = Build(r);
-        Enter(f, f.A);
+        Go(r, f, OnlyA);
         Ui.Click(r, f.HideButton);
-        Enter(f, f.A);
+
+        // The hidden player is inactive, so physics reports nothing more; the spot's own guard is what is tested.
+        f.A.CallOnTriggerEnter(f.Rig.Mover);
         Assert.False(f.HideButton.sceneObject.activeSelf);
         Assert.True(f.UnhideButton.sceneObject.activeSelf);
     }
@@ -168,7 +181,7 @@ public class HidingSpotTests
     {
         using var r = new HeadlessRunner();
         var f = Build(r);
-        Enter(f, f.A);
+        Go(r, f, OnlyA);
         Assert.True(f.HideButton.sceneObject.activeSelf);
 
         // Caught in the volume, then placed at the respawn point: no exit is ever reported.
@@ -191,13 +204,14 @@ public class HidingSpotTests
     {
         using var r = new HeadlessRunner();
         var f = Build(r);
-        Enter(f, f.A);
-        Leave(f, f.A);
+        Go(r, f, OnlyA);
+        Go(r, f, Clear);
         Assert.Null(HidingSpot.currentSpot);
         f.HideButton.onClick.Invoke();
         Assert.True(f.Rig.Player.activeSelf);
 
-        Enter(f, f.B);
+        Go(r, f, OnlyB);
+        Assert.Same(f.B, HidingSpot.currentSpot);
         SceneCatalog.RegisterAll();
         r.World.LoadSceneNow("Menu");
         Assert.Null(HidingSpot.currentSpot);

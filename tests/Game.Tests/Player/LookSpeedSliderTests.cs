@@ -51,6 +51,19 @@ public class LookSpeedSliderTests
         Assert.False(r.World.Preferences.IsDirty);
     }
 
+    [Theory]
+    [InlineData(50f, 1f)]
+    [InlineData(-3f, 0.05f)]
+    [InlineData(0f, 0.05f)]
+    public void A_stored_speed_outside_the_slider_is_clamped_before_the_controller_gets_it(float stored, float used)
+    {
+        using var r = new HeadlessRunner(persistentPrefs: true);
+        r.World.Preferences.SetFloat("LookSpeed", stored);
+        var (_, slider, control) = Build(r);
+        Assert.Equal(used, slider.value);
+        Assert.Equal(used, control.lookSpeed);
+    }
+
     [Fact]
     public void Moving_the_slider_sets_the_speed_and_stores_it_without_saving()
     {

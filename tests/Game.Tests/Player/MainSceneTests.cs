@@ -36,22 +36,25 @@ public class MainSceneTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_menu_starts_the_game_scene_by_its_button_or_enter(bool byKey)
+    public void The_menu_starts_the_game_scene_by_its_buttons_or_enter(bool byKey)
     {
         SceneCatalog.RegisterAll();
         using var r = new HeadlessRunner().Load("Menu");
-        var ui = new Engine.UI.UiDriver(r);
+        var ui = new Engine.UI.UiDriver(r) { UseMouse = true };
         r.Step();
-        if (byKey)
+        foreach (var name in new[] { "Play Button", "Story Button", "Act One Button", "Start Button" })
         {
-            ui.TapKey(Key.Enter);
-        }
-        else
-        {
-            ui.Click(r.World.FindByName("Play Button")!);
+            if (byKey)
+            {
+                ui.TapKey(Key.Enter);
+            }
+            else
+            {
+                ui.Click(r.World.FindByName(name)!);
+            }
         }
 
-        r.Step();
+        r.Run(Dreadhouse.MainMenu.LoadDelay + 0.1f);
         Assert.Equal(MainScene.Name, r.World.SceneName);
     }
 

@@ -1,0 +1,15 @@
+namespace Dreadhouse.Content;
+
+/// <summary>Tips shown on the tips screen and under the loading bar.</summary>
+public static class MenuTips
+{
+    public static IReadOnlyList<string> All { get; } = new[]
+    {
+        "Crouch (C) to move quietly; running (Shift) is heard through walls.",
+        "A thrown bottle draws every hunter to where it breaks: use it to clear a path.",
+        "Hide (H) in wardrobes and under beds when a hunter sees you.",
+        "Hold E on a box to search it; the key is in one of them.",
+        "Being caught costs a night. After the fifth night the house keeps you.",
+        "Harder difficulties and more enemies pay more coins when you escape.",
+    };
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Dreadhouse.Content;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Navigation;
+using Engine.Physics;
+using static Dreadhouse.Scenes.SceneKit;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>An attacking hunter as built: its object, behaviour, agent and its own hurt screen.</summary>
+public sealed record BuiltAttacker(SceneObject Object, MorvessaAI Enemy, NavAgent Agent, SceneObject HurtScreen);
+
+/// <summary>Builds one attacking hunter (Morvessa, Nosferatu) from its record, under its group's root.</summary>
+public static class AttackerBuilder
+{
+    public static BuiltAttacker Build(AttackerSpec spec, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
+    {
+        var enemy = ChaserParts.Enemy(spec.Name, group, house, spec.Start, spec.Radius, spec.Height, out var agent, out var animator);
+
+        // Her own walk, a slump when stunned, and the lunge that shows the wind-up coming.
+        var body = spec.Look(enemy.transform);
+        ChaserParts.Animate(body, animator, spec.Gait, spec.Slump, spec.Lunge);
+
+        var sounds = spec.Sounds();
+        var footsteps = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 18f, volume: 0.9f);
+        var voice = ChaserParts.Source(enemy, "Voice", spec.Height * 0.85f, minDistance: 2f, maxDistance: 28f, volume: 1f);
+
+        // Breath carries about two rooms.
+        var breath = ChaserParts.Source(enemy, "Breath", spec.Height * 0.85f, minDistance: 3f, maxDistance: 19f, volume: 0.85f);
+        body.Visual.AddComponent(new AttackCry { animator = animator, source = voice, cries = sounds.Attack });
+
+        var t = spec.Tuning;
+        var ai = enemy.AddComponent(new MorvessaAI
+        {
+            agent = agent,
+            player = player.Object.transform,
+            animator = animator,
+            footstepSource = footsteps,
+            voiceSource = voice,
+            breathingSource = breath,
+            idleBreathing = sounds.IdleBreath,
+            huntBreathing = sounds.HuntBreath,
+            difficultySettings = spec.Table(),
+            obstacleMask = GameLayers.HunterSight,
+            footstepClips = sounds.Footsteps,
+            footstepDelay = t.FootstepDelay,
+            spottedClip = sounds.Spotted,
+            lostPlayerClip = sounds.Lost,
+            attackRange = t.AttackRange,
+            attackCooldown = t.AttackCooldown,
+            damageAmount = t.Damage,
+            healthSlider = player.Health.healthSlider,
+            hurtObject = hurtScreen,
+            idleWaitTime = t.IdleWaitTime,
+        });
+        enemy.AddComponent(new ThrownItemStun { enemy = ai });
+        return new BuiltAttacker(enemy, ai, agent, hurtScreen);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Dreadhouse.Content;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Navigation;
+using Engine.Physics;
+using static Dreadhouse.Scenes.SceneKit;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>What the attacking hunters, children and robots are made of alike: body, agent, motions, sources.</summary>
+internal static class ChaserParts
+{
+    /// <summary>World position of a place in a room, on the room's floor.</summary>
+    public static Vector3 At(BuiltHouse house, RoomPlace p)
+    {
+        var plan = house.Room(p.Room).Plan;
+        return new Vector3(plan.MinX + p.X, plan.FloorY, plan.MinZ + p.Z);
+    }
+
+    /// <summary>
+    /// The enemy object under its group (not under a room: it walks the whole house), tagged "Enemy" on the
+    /// enemies' layer, with its agent, the capsule that doors feel and an animator. The mesh is baked for a
+    /// 0.4 m radius: no wider.
+    /// </summary>
+    public static SceneObject Enemy(string name, Transform group, BuiltHouse house, RoomPlace start, float radius, float height, out NavAgent agent, out Animator animator)
+    {
+        var enemy = new SceneObject(name) { tag = "Enemy", layer = GameLayers.Enemy };
+        enemy.transform.SetParent(group, false);
+        enemy.transform.SetPositionAndRotation(At(house, start), Mathx.Euler(0f, start.Yaw, 0f));
+        agent = enemy.AddComponent(new NavAgent
+        {
+            radius = radius,
+            height = height,
+            acceleration = 12f,
+            angularSpeed = 320f,
+            stoppingDistance = 0.2f,
+        });
+        enemy.AddComponent(new CapsuleCollider { radius = radius, height = height, center = new Vector3(0, height / 2, 0), navRole = NavRole.Ignore });
+        animator = enemy.AddComponent(new Animator());
+        return enemy;
+    }
+
+    public static void Animate(EnemyBody body, Animator animator, GaitSpec gait, SlumpSpec? slump, LungeSpec? lunge)
+    {
+        body.Visual.AddComponent(new GaitMotion
+        {
+            strideRate = gait.StrideRate,
+            bobHeight = gait.BobHeight,
+            swingAngle = gait.SwingAngle,
+            animator = animator,
+            body = body.Torso,
+            limbs = body.Limbs,
+        });
+        if (slump is not null)
+        {
+            body.Visual.AddComponent(new StunPose
+            {
+                tiltAngle = slump.TiltAngle,
+                leanAngle = slump.LeanAngle,
+                slumpDrop = slump.SlumpDrop,
+                animator = animator,
+                target = body.Visual.transform,
+            });
+        }
+
+        if (lunge is not null)
+        {
+            // Out slowly through the 0.8 s wind-up to the far point at the hit, then back in the 0.3 s after it.
+            body.Visual.AddComponent(new LungeMotion
+            {
+                animator = animator,
+                target = body.Visual.transform,
+                distance = lunge.Distance,
+                leanAngle = lunge.LeanAngle,
+                duration = MorvessaAI.WindUpTime + MorvessaAI.RecoverTime,
+                outShare = MorvessaAI.WindUpTime / (MorvessaAI.WindUpTime + MorvessaAI.RecoverTime),
+            });
+        }
+    }
+
+    /// <summary>A positional source on a child of <paramref name="owner"/>, <paramref name="height"/> above it.</summary>
+    public static SoundSource Source(SceneObject owner, string name, float height, float minDistance, float maxDistance, float volume) =>
+        Empty(name, new Vector3(0, height, 0), owner.transform).AddComponent(new SoundSource
+        {
+            spatialBlend = 1f,
+            minDistance = minDistance,
+            maxDistance = maxDistance,
+            volume = volume,
+        });
+}

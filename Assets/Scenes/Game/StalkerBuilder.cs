@@ -1,0 +1,85 @@
+using System.Numerics;
+using Dreadhouse.Content;
+using Dreadhouse.Content.Sounds;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Navigation;
+using Engine.UI;
+using static Dreadhouse.Scenes.SceneKit;
+
+namespace Dreadhouse.Scenes;
+
+/// <summary>The gaze stalker as built: its object, behaviour, agent, waypoint and the overlay it bleeds into.</summary>
+public sealed record BuiltStalker(SceneObject Object, VelmiraAI Stalker, NavAgent Agent, Transform Waypoint, RawImage Blood);
+
+/// <summary>Builds the gaze stalker: body, agent, sounds, the camera shake it drives and its blood overlay.</summary>
+public static class StalkerBuilder
+{
+    public static BuiltStalker Build(StalkerSpec spec, BuiltHouse house, BuiltPlayer player, RunFlow run)
+    {
+        var waypoint = house.Spot(spec.WaypointSpot);
+        var enemy = new SceneObject(spec.Name) { tag = "Enemy", layer = GameLayers.Enemy };
+        enemy.transform.SetPositionAndRotation(waypoint.position, waypoint.rotation);
+
+        // She turns to face the player herself, so the agent only carries her. No collider: she passes through
+        // closed doors rather than opening them, and never stands in anyone's way.
+        var agent = enemy.AddComponent(new NavAgent
+        {
+            radius = 0.3f,
+            height = 2.2f,
+            speed = spec.Speed,
+            acceleration = 6f,
+            stoppingDistance = 0.3f,
+            updateRotation = false,
+        });
+        spec.Look(enemy.transform);
+
+        // All three sounds are in the player's head, not at her feet: the look-away plays as she vanishes.
+        var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f });
+        var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f });
+        var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f });
+
+        var stalker = enemy.AddComponent(new VelmiraAI
+        {
+            playerHealth = player.Health,
+            playerCamera = player.Camera,
+            player = player.Object.transform,
+            cooldownWaypoint = waypoint,
+            navAgent = agent,
+            daySystem = run.DaySystem,
+            damaging = damaging,
+            spotSFX = spot,
+            lookAwaySFX = lookAway,
+            cameraShakeAnimator = CameraShake(player),
+            obstructionMask = GameLayers.HunterSight,
+            bloodImage = BloodOverlay(player),
+        });
+
+        return new BuiltStalker(enemy, stalker, agent, waypoint, stalker.bloodImage!);
+    }
+
+    /// <summary>The player camera's shake, driven by "IsDamaging"; one per camera, shared by whoever shakes it.</summary>
+    private static Animator CameraShake(BuiltPlayer player)
+    {
+        var eye = player.Camera.sceneObject;
+        if (eye.GetComponent<Animator>() is { } existing)
+        {
+            return existing;
+        }
+
+        var animator = eye.AddComponent(new Animator());
+        eye.AddComponent(new Engine.Animation.CameraShake { animator = animator, target = eye.transform, positionAmplitude = 0.05f, rotationAmplitude = 2.5f, frequency = 14f });
+        return animator;
+    }
+
+    /// <summary>Blood over the view, under the controls: a child of the HUD's own blood panel, drawn right after it.</summary>
+    private static RawImage BloodOverlay(BuiltPlayer player)
+    {
+        var under = player.Health.bloodImage!.sceneObject.transform;
+        var o = new SceneObject("Velmira Blood", new RectTransform());
+        o.transform.SetParent(under, false);
+        ((RectTransform)o.transform).Stretch();
+        return o.AddComponent(new RawImage { texture = BloodSplatter.Texture, color = new Engine.Rendering.Color(1f, 1f, 1f, 0f), raycastTarget = false });
+    }
+}

@@ -1,0 +1,46 @@
+using Engine;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Dreadhouse;
+
+/// <summary>The menu's placement mode slider: 0 a random preset each run, 1 to 5 that preset, one case object shown per mode.</summary>
+public class PresetController : Behaviour
+{
+    public const string ModeKey = "PresetMode";
+
+    public Slider modeSlider = null!;
+    public SceneObject?[] caseObjects = Array.Empty<SceneObject?>();
+
+    protected override void Start()
+    {
+        var mode = Prefs.GetInt(ModeKey, 1);
+        modeSlider.wholeNumbers = true;
+        modeSlider.minValue = 0;
+        modeSlider.maxValue = caseObjects.Length - 1;
+
+        // Shown first, listened to after, so restoring the mode never writes it back.
+        modeSlider.onValueChanged.RemoveAllListeners();
+        modeSlider.SetValueWithoutNotify(mode);
+        modeSlider.onValueChanged.AddListener(OnSliderChanged);
+        ShowCase(mode);
+        Log.Info($"[PresetController] Loaded Mode = {mode}");
+    }
+
+    public void OnSliderChanged(float value)
+    {
+        var index = Mathx.RoundToInt(value);
+        Prefs.SetInt(ModeKey, index);
+        Prefs.Save();
+        ShowCase(index);
+        Log.Info($"[PresetController] Mode changed to {index}");
+    }
+
+    private void ShowCase(int mode)
+    {
+        for (var i = 0; i < caseObjects.Length; i++)
+        {
+            caseObjects[i]?.SetActive(i == mode);
+        }
+    }
+}

@@ -1,0 +1,429 @@
+using System.Numerics;
+using Dreadhouse;
+using Dreadhouse.Scenes;
+using Engine;
+using Engine.Hosting;
+using Engine.Input;
+
+namespace Bench;
+
+/// <summary>
+/// A scripted minute of "MainScene" played through the player's own inputs (keys, mouse look, bound buttons):
+/// walk, run, a door, a search, a throw, a pause, a capture and the day title after it, then play on. Counts
+/// the managed bytes every frame allocates on the game thread and fails when steady play allocates at all.
+/// The script runs twice in fresh worlds; the first pass warms the process (JIT, one-time statics) and only
+/// the second is judged. Scene start (the load and the opening title) is reported but not judged.
+/// </summary>
+public static class PlayAllocation
+{
+    public static int Run()
+    {
+        var warm = new Session(seed: 5);
+        warm.Play();
+        warm.Report("warm-up pass (not judged)");
+
+        var run = new Session(seed: 5);
+        run.Play();
+        var ok = run.Report("measured pass");
+        return ok ? 0 : 1;
+    }
+
+    private sealed class Session
+    {
+        private const int MaxFrames = 8000;
+        private readonly HeadlessRunner r;
+        private readonly ScriptedInput input = new();
+        private readonly World w;
+        private readonly SceneObject player;
+        private readonly CharacterControl controller;
+        private readonly PickOrDrop hands;
+        private readonly DaySystem days;
+        private readonly long[] bytes = new long[MaxFrames];
+        private readonly int[] phaseOf = new int[MaxFrames];
+        private readonly bool[] inPlay = new bool[MaxFrames];
+        private readonly List<string> phases = new();
+        private readonly List<string> failures = new();
+        private readonly List<string> happened = new();
+        private long startBytes;
+        private int startFrames;
+        private int frames;
+        private int phase;
+        private int firstPlayAfterTitle = -1;
+        private float topSpeed;
+
+        public Session(int seed)
+        {
+            SceneCatalog.RegisterAll();
+            r = new HeadlessRunner(seed);
+            w = r.World;
+            w.GetSystem<InputSystem>().Source = input;
+
+            // Scene start: the load and the opening day title.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            r.Load(MainScene.Name);
+            player = w.FindByName("Player")!;
+            r.Step();
+            startFrames++;
+            while (!player.activeSelf && startFrames < 600)
+            {
+                r.Step();
+                startFrames++;
+            }
+
+            startBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The start's garbage is collected now, outside the count: once, without this, the first play frame
+            // showed a one-off 98 KB that no rerun reproduced.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            controller = player.GetComponent<CharacterControl>()!;
+            hands = w.FindAll<PickOrDrop>().Single();
+            days = w.FindAll<DaySystem>().Single();
+        }
+
+        private Transform Eyes => hands.rayOrigin;
+
+        private void Phase(string name)
+        {
+            phase = phases.IndexOf(name);
+            if (phase < 0)
+            {
+                phases.Add(name);
+                phase = phases.Count - 1;
+            }
+        }
+
+        private void Frame()
+        {
+            if (frames >= MaxFrames)
+            {
+                throw new InvalidOperationException("The script ran past its frame budget.");
+            }
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            w.Step(r.FrameTime);
+            var after = GC.GetAllocatedBytesForCurrentThread();
+            bytes[frames] = after - before;
+            phaseOf[frames] = phase;
+            inPlay[frames] = player.activeSelf && w.Time.TimeScale > 0f;
+            frames++;
+        }
+
+        private void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                Frame();
+            }
+        }
+
+        private bool Until(Func<bool> done, int maxFrames)
+        {
+            for (var i = 0; i < maxFrames; i++)
+            {
+                if (done())
+                {
+                    return true;
+                }
+
+                Frame();
+            }
+
+            return done();
+        }
+
+        private void Tap(Key k)
+        {
+            input.Hold(k);
+            Frame();
+            input.Release(k);
+            Frame();
+        }
+
+        private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * Mathx.Rad2Deg;
+
+        private static float PitchDown(Vector3 dir) => -MathF.Asin(Math.Clamp(dir.Y, -1f, 1f)) * Mathx.Rad2Deg;
+
+        /// <summary>Turns the view onto a point with the mouse, half the error a frame (the look reads a frame late).</summary>
+        private bool Aim(Vector3 target, int maxFrames = 90)
+        {
+            return Until(() =>
+            {
+                var dir = Vector3.Normalize(target - Eyes.position);
+                var f = Eyes.forward;
+                var yaw = Mathx.DeltaAngle(Yaw(f), Yaw(dir));
+                var pitch = PitchDown(dir) - PitchDown(f);
+                if (MathF.Abs(yaw) < 0.5f && MathF.Abs(pitch) < 0.5f)
+                {
+                    return true;
+                }
+
+                input.MoveMouseBy(new Vector2(yaw, pitch) * (0.5f / controller.lookSpeed));
+                return false;
+            }, maxFrames);
+        }
+
+        /// <summary>Walks (or runs, with left Shift) to a floor point: the mouse turns, W walks.</summary>
+        private bool WalkTo(Vector3 target, float maxSeconds, bool run = false, float reach = 0.3f)
+        {
+            if (run)
+            {
+                input.Hold(Key.LeftShift);
+            }
+
+            var last = player.transform.position;
+            var reached = Until(() =>
+            {
+                var p = player.transform.position;
+                topSpeed = MathF.Max(topSpeed, new Vector2(p.X - last.X, p.Z - last.Z).Length() / r.FrameTime);
+                last = p;
+                var to = new Vector2(target.X - p.X, target.Z - p.Z);
+                if (to.Length() < reach)
+                {
+                    return true;
+                }
+
+                var turn = Mathx.DeltaAngle(Yaw(player.transform.forward), MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
+                var pitch = -PitchDown(Eyes.forward);
+                input.MoveMouseBy(new Vector2(turn * 0.5f, pitch * 0.2f) / controller.lookSpeed);
+                if (MathF.Abs(turn) < 25f)
+                {
+                    input.Hold(Key.W);
+                }
+                else
+                {
+                    input.Release(Key.W);
+                }
+
+                return false;
+            }, (int)(maxSeconds * 60));
+            input.Release(Key.W);
+            input.Release(Key.LeftShift);
+            return reached;
+        }
+
+        private void Check(bool ok, string what)
+        {
+            if (ok)
+            {
+                happened.Add(what);
+            }
+            else
+            {
+                var hunters = string.Join(", ", w.FindAll<HagraAITwoPointO>().Select(h => $"{h.name} {h.currentState} at {h.transform.position}"));
+                failures.Add($"{what}: did not happen (player at {player.transform.position}, frame {frames}; {hunters})");
+            }
+        }
+
+        public void Play()
+        {
+            var door = w.FindByName("Bedroom Door")!.GetComponent<DoorInteractable>()!;
+            var crate = w.FindAll<SearchBox>().First(b => b.name == "Crate Bedroom");
+            var item = w.FindAll<ItemSet>().First(i => i.name == "Screwdriver");
+
+            // Items are placed anew each run; the script takes the screwdriver from beside the bedroom crate.
+            item.transform.position = new Vector3(7.1f, 0.03f, 14.2f);
+
+            // The hunters patrol and hunt all along, but only catch when the script asks for the capture.
+            var captures = w.FindAll<PlayerCaughtTrigger>().ToList();
+            foreach (var c in captures)
+            {
+                c.enabled = false;
+            }
+
+            var hunters = w.FindAll<HagraAITwoPointO>().ToList();
+            var sight = hunters.Select(h => h.viewDistance).ToArray();
+
+            // The attacking hunter and the child walk and wait along too, but never see the scripted player.
+            foreach (var m in w.FindAll<MorvessaAI>())
+            {
+                m.viewDistance = 0f;
+            }
+
+            foreach (var c in w.FindAll<TibbitAI>())
+            {
+                c.viewDistance = 0f;
+            }
+
+            void Blind(bool blind)
+            {
+                for (var i = 0; i < hunters.Count; i++)
+                {
+                    hunters[i].canHear = !blind;
+                    hunters[i].viewDistance = blind ? 0f : sight[i];
+                }
+            }
+
+            // The hunters walk their rounds through the scripted actions without noticing the player.
+            Blind(true);
+
+            Phase("look round");
+            Frames(30);
+            Aim(player.transform.position + new Vector3(3, -0.5f, -2));
+            Frames(30);
+
+            Phase("walk");
+            Check(WalkTo(new Vector3(4, 0, 13.4f), 4f), "walk to the bedroom door");
+
+            Phase("door");
+            Aim(door.transform.position + new Vector3(0, 1.1f, 0));
+            Frames(5);
+            Tap(Key.E);
+            Frames(40);
+            Check(door.isOpen, "door opened with E");
+
+            Phase("walk");
+            Check(WalkTo(new Vector3(6.3f, 0, 14.6f), 4f), "walk to the crate");
+
+            Phase("search");
+            Aim(crate.transform.position + new Vector3(0, 0.3f, 0));
+            Frames(5);
+            input.Hold(Key.E);
+            Until(crate.IsSearched, 200);
+            Frames(10);
+            input.Release(Key.E);
+            Frames(30);
+            Check(crate.IsSearched(), "crate searched by holding E");
+
+            Phase("walk");
+            Check(WalkTo(new Vector3(6.6f, 0, 14.2f), 3f), "walk to the screwdriver");
+
+            Phase("pick up");
+            Aim(item.transform.position);
+            Frames(5);
+            Tap(Key.E);
+            Frames(20);
+            Check(hands.HeldObject == item.sceneObject, "screwdriver picked up with E");
+
+            Phase("throw");
+            Aim(player.transform.position + new Vector3(-3, 0.5f, 0));
+            var heldAt = item.transform.position;
+            Tap(Key.G);
+            Frames(60);
+            Check(hands.HeldObject is null && Vector3.Distance(item.transform.position, heldAt) > 1f, "screwdriver thrown with G");
+
+            Phase("run");
+            topSpeed = 0f;
+            Check(WalkTo(new Vector3(4, 0, 11), 4f, run: true), "run out through the door");
+            Check(WalkTo(new Vector3(12, 0, 11), 4f, run: true), "run along the corridor");
+            Check(topSpeed > controller.walkingSpeed + 0.5f, $"ran with left Shift (top speed {topSpeed:F1} m/s)");
+
+            Phase("pause");
+            Tap(Key.Escape);
+            Frames(60);
+            Check(w.Time.TimeScale == 0f, "paused with Esc");
+            Tap(Key.Escape);
+            Frames(5);
+            Check(w.Time.TimeScale > 0f, "resumed with Esc");
+
+            Phase("walk");
+            Check(WalkTo(new Vector3(6, 0, 11), 4f), "walk back along the corridor");
+
+            Phase("hunt");
+            Blind(false);
+            var hunter = hunters[0];
+            var at = player.transform.position with { X = player.transform.position.X + 5f, Y = 0 };
+            hunter.agent.Warp(at);
+            hunter.transform.rotation = Mathx.LookRotation((player.transform.position - at) with { Y = 0 });
+            Frames(2);
+            Check(hunter.currentState == HagraAITwoPointO.State.Hunt, "a hunter hunts the player");
+            Check(WalkTo(new Vector3(1.5f, 0, 11), 3f, run: true), "run from the hunter");
+            Frames(30);
+            Check(hunter.currentState == HagraAITwoPointO.State.Hunt, "the hunter is still hunting");
+
+            Phase("capture");
+            var dayBefore = days.currentDay;
+            foreach (var c in captures)
+            {
+                c.enabled = true;
+            }
+
+            Check(Until(() => !player.activeSelf, 300), "caught by a hunter");
+
+            Phase("day title");
+            Check(Until(() => days.cutsceneObject.activeSelf, 400), "day title shown");
+            Check(Until(() => player.activeSelf, 400) && days.currentDay == dayBefore + 1, "back in play on the next day");
+            firstPlayAfterTitle = frames;
+            Blind(true);
+            foreach (var c in captures)
+            {
+                c.enabled = false;
+            }
+
+            Phase("after the title");
+            Frames(60);
+            Check(WalkTo(new Vector3(5, 0, 13.4f), 4f), "walk after the day title");
+
+            Phase("walk");
+            var toGo = 3600 - frames;
+            var dir = 1;
+            while (frames < 3600)
+            {
+                WalkTo(new Vector3(dir > 0 ? 6.5f : 3.5f, 0, dir > 0 ? 15f : 14f), Math.Max(0.2f, toGo / 60f));
+                dir = -dir;
+            }
+        }
+
+        public bool Report(string title)
+        {
+            Console.WriteLine($"== {title}");
+            Console.WriteLine($"scene start: {startFrames} frames (load and opening title), {startBytes:N0} B (not judged)");
+            long total = 0;
+            var played = 0;
+            var nonzero = 0;
+            var byPhase = new long[phases.Count];
+            var nonzeroByPhase = new int[phases.Count];
+            var framesByPhase = new int[phases.Count];
+            for (var i = 0; i < frames; i++)
+            {
+                total += bytes[i];
+                framesByPhase[phaseOf[i]]++;
+                if (inPlay[i])
+                {
+                    played++;
+                }
+
+                if (bytes[i] != 0)
+                {
+                    nonzero++;
+                    nonzeroByPhase[phaseOf[i]]++;
+                    byPhase[phaseOf[i]] += bytes[i];
+                }
+            }
+
+            Console.WriteLine($"scripted play: {frames} frames ({frames / 60f:F1} s), {played} in play (player active, time running)");
+            Console.WriteLine($"happened: {string.Join("; ", happened)}");
+            Console.WriteLine($"allocated: {total:N0} B, {total / (double)Math.Max(1, frames):F2} B/frame, {nonzero} frames nonzero");
+            for (var p = 0; p < phases.Count; p++)
+            {
+                Console.WriteLine($"  {phases[p],-16} {framesByPhase[p],5} frames  {byPhase[p],10:N0} B  {nonzeroByPhase[p],4} nonzero");
+            }
+
+            var shown = 0;
+            for (var i = 0; i < frames && shown < 12; i++)
+            {
+                if (bytes[i] != 0)
+                {
+                    Console.WriteLine($"  frame {i} ({phases[phaseOf[i]]}): {bytes[i]:N0} B");
+                    shown++;
+                }
+            }
+
+            if (firstPlayAfterTitle >= 0)
+            {
+                Console.WriteLine($"first play frame after the day title: {bytes[firstPlayAfterTitle]:N0} B");
+            }
+
+            foreach (var f in failures)
+            {
+                Console.WriteLine($"FAILED {f}");
+            }
+
+            var ok = failures.Count == 0 && total == 0;
+            Console.WriteLine(ok ? "PASS: no managed allocation in play" : "FAIL");
+            r.Dispose();
+            return ok;
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Dreadhouse.Launcher;
+
+namespace Game.Tests.Launcher;
+
+/// <summary>The command line's paths are checked before a window opens; one game per data folder.</summary>
+public sealed class LaunchTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "dh-launch-" + Guid.NewGuid().ToString("N"));
+
+    public LaunchTests()
+    {
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "a-file"), "x");
+        Directory.CreateDirectory(Path.Combine(root, "shot.png"));
+    }
+
+    public void Dispose() => Directory.Delete(root, true);
+
+    private string P(string name) => name.Replace("ROOT", root, StringComparison.Ordinal);
+
+    [Theory]
+    [InlineData("--data-dir", "", "empty")]
+    [InlineData("--data-dir", " ", "empty")]
+    [InlineData("--data-dir", "ROOT/a-file", "is a file")]
+    [InlineData("--data-dir", "ROOT/a-file/sub", "cannot be used")]
+    [InlineData("--screenshot", "ROOT/picture", ".png")]
+    [InlineData("--screenshot", "ROOT/picture.jpg", ".png")]
+    [InlineData("--screenshot", "ROOT/shot.png", "is a folder")]
+    [InlineData("--screenshot", "ROOT/missing/x.png", "does not exist")]
+    [InlineData("--screenshot", "", "empty")]
+    public void A_bad_path_is_refused_before_the_window_opens(string option, string value, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(new[] { option, P(value) }).CheckPaths());
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+        Assert.Contains(option, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Good_paths_pass_and_the_checks_leave_nothing_behind()
+    {
+        var data = Path.Combine(root, "new", "data");
+        var o = LaunchOptions.Parse(new[] { "--data-dir", data, "--screenshot", Path.Combine(root, "x.PNG") });
+        o.CheckPaths();
+        Assert.True(Directory.Exists(data));
+        Assert.Empty(Directory.GetFileSystemEntries(data));
+        Assert.False(File.Exists(Path.Combine(root, "x.PNG")));
+        Assert.Equal(3, Directory.GetFileSystemEntries(root).Length);
+    }
+
+    private static string GameDll()
+    {
+        // tests/Game.Tests/bin/<cfg>/<tfm>/ -> Game/bin/<cfg>/<tfm>/Dreadhouse.dll
+        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+        var tfm = Path.GetFileName(here);
+        var cfg = Path.GetFileName(Path.GetDirectoryName(here)!);
+        return Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", "..", "Game", "bin", cfg, tfm, "Dreadhouse.dll"));
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(GameDll());
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return Process.Start(info)!;
+    }
+
+    [Fact]
+    public void A_bad_data_folder_exits_with_2_and_one_line()
+    {
+        using var p = Start("--headless", "--frames", "1", "--data-dir", Path.Combine(root, "a-file"));
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_says_so_and_touches_neither_settings_nor_log()
+    {
+        var data = Path.Combine(root, "data");
+
+        // The menu writes its first-run enemy defaults once; with them in place the first game has nothing to save.
+        var seed = Engine.Storage.PreferencesStore.Open(data);
+        seed.SetInt("FirstEnemyInit", 1);
+        seed.Save();
+        using var first = Start("--headless", "--frames", "2000000000", "--data-dir", data);
+        try
+        {
+            // The first game has its log open once it reports the loaded scene.
+            string? line;
+            while ((line = first.StandardOutput.ReadLine()) is not null && !line.Contains("Scene loaded", StringComparison.Ordinal))
+            {
+            }
+
+            Assert.NotNull(line);
+            File.WriteAllText(Path.Combine(data, "prefs.txt"), "first game's settings");
+            var log = File.ReadAllText(Path.Combine(data, "dreadhouse.log"));
+
+            using var second = Start("--headless", "--frames", "5", "--data-dir", data);
+            var err = second.StandardError.ReadToEnd();
+            var output = second.StandardOutput.ReadToEnd();
+            Assert.True(second.WaitForExit(60_000));
+
+            Assert.NotEqual(0, second.ExitCode);
+            Assert.Contains("already running", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+            Assert.Equal("", output);
+            Assert.Equal("first game's settings", File.ReadAllText(Path.Combine(data, "prefs.txt")));
+            Assert.StartsWith(log, File.ReadAllText(Path.Combine(data, "dreadhouse.log")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+    }
+}
