@@ -662,7 +662,7 @@ public sealed class Playthrough : IDisposable
                     return false;
                 }
 
-                Steer(next < corners.Count ? corners[next] : target);
+                Steer(AroundMines(p, next < corners.Count ? corners[next] : target));
                 return false;
             }, maxSeconds);
         }
@@ -670,6 +670,44 @@ public sealed class Playthrough : IDisposable
         {
             Input.Release(Key.W);
         }
+    }
+
+    /// <summary>
+    /// A person who has seen a mine's warning ring in the torch steps round it: when the way ahead passes close
+    /// to an armed mine, aim beside it first, on whichever side the house leaves room.
+    /// </summary>
+    private Vector3 AroundMines(Vector3 p, Vector3 aim)
+    {
+        foreach (var mine in World.FindAll<LethalMine>())
+        {
+            if (!mine.sceneObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var m = mine.transform.position;
+            if (Flat(m - p).Length() > 6f || DistanceToSegment(Flat(m), Flat(p), Flat(aim)) > 0.8f)
+            {
+                continue;
+            }
+
+            var along = Vector2.Normalize(Flat(aim - p));
+            var side = new Vector2(-along.Y, along.X);
+            foreach (var s in new[] { 1f, -1f })
+            {
+                var want = m + new Vector3(side.X, 0, side.Y) * (1.3f * s);
+                if (NavQuery.SamplePosition(want, out var hit, 0.6f) && Flat(hit.position - m).Length() is >= 0.75f and <= 1.35f)
+                {
+                    // Step aside before the mine, pass it, carry on.
+                    var beside = hit.position;
+                    var ahead = Vector2.Dot(Flat(m - p), along);
+                    var step = new Vector3(along.X, 0, along.Y);
+                    return ahead > 0.9f ? beside - step * 0.8f : ahead > -0.6f ? beside + step * 0.9f : aim;
+                }
+            }
+        }
+
+        return aim;
     }
 
     private void WalkStraight(Vector3 target, Func<bool> until, float maxSeconds)
