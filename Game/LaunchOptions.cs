@@ -24,6 +24,7 @@ public sealed class LaunchOptions
     public float? RenderScale { get; private set; }
     public bool Headless { get; private set; }
     public bool Bench { get; private set; }
+    public bool BenchTour { get; private set; }
     public bool FocusPause { get; private set; } = true;
     public string? CheckImage { get; private set; }
     public bool Help { get; private set; }
@@ -46,7 +47,9 @@ public sealed class LaunchOptions
           --screenshot FILE   save a PNG after the last frame (frame 120 without --frames), then exit
           --render-scale F    draw the 3D view at this fraction of the window (0.25 to 1)
           --headless          run the engine without a window (for machines without a display)
-          --bench             print frame-time figures over 600 frames after a warm-up, then exit
+          --bench             print frame-time figures over 600 drawn frames after a warm-up, beside a raw
+                              draw of the same frames, then exit
+          --bench-tour        --bench along a fixed camera path through every room, so runs compare
           --no-focus-pause    keep game time running while the window is not focused
           --check-image FILE  exit 0 if FILE is a PNG with visible content, 1 if it is missing, blank or uniform
           --dev               also offer the developer scenes (also on with --bench)
@@ -83,6 +86,7 @@ public sealed class LaunchOptions
                 case "--render-scale": o.RenderScale = Float(a, Value(), 0.25f, 1f); break;
                 case "--headless": o.Headless = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--bench-tour": o.Bench = o.BenchTour = true; break;
                 case "--no-focus-pause": o.FocusPause = false; break;
                 case "--check-image": o.CheckImage = Value(); break;
                 case "--help" or "-h": o.Help = true; break;

@@ -1,11 +1,15 @@
 using Dreadhouse.Scenes;
 using Engine;
+using Engine.Hosting;
 using Engine.Storage;
 
 namespace Dreadhouse.Launcher;
 
 public static class Program
 {
+    /// <summary>Who the game is to the engine: the window title, the folder of its player files and the variable that moves it.</summary>
+    public static readonly AppIdentity App = new("Dreadhouse", "Dreadhouse", "DREADHOUSE_DATA_DIR");
+
     public static int Main(string[] args)
     {
         LaunchOptions o;
@@ -67,7 +71,7 @@ public static class Program
             return 1;
         }
 
-        var dir = PreferencesStore.ResolveDataDirectory(o.DataDir);
+        var dir = PreferencesStore.ResolveDataDirectory(App, o.DataDir);
 
         // Before the log and the settings are touched: a second game on this folder leaves both alone.
         using var instance = InstanceLock.TryAcquire(dir);
@@ -82,36 +86,31 @@ public static class Program
         log.Attach(logger);
         var world = new World(o.Seed, PreferencesStore.Open(dir, logger), logger);
         logger.Write(LogLevel.Info, $"Random seed {o.Seed} (--seed {o.Seed} repeats this run).");
-        return o.Headless ? RunHeadless(o, world) : new WindowHost(o, world).Run();
-    }
-
-    /// <summary>The engine without a window: fixed 60 Hz frames, nothing drawn.</summary>
-    private static int RunHeadless(LaunchOptions o, World world)
-    {
-        using (world)
+        if (o.Headless)
         {
-            world.LoadSceneNow(o.Scene);
-            var frames = o.Bench ? LaunchOptions.BenchWarmupFrames + LaunchOptions.BenchFrames : o.Frames ?? LaunchOptions.DefaultHeadlessFrames;
-            var times = new List<double>(LaunchOptions.BenchFrames);
-            var sw = new System.Diagnostics.Stopwatch();
-            var n = 0;
-            for (; n < frames && !world.Services.QuitRequested; n++)
+            var frames = o.Bench ? long.MaxValue : o.Frames ?? LaunchOptions.DefaultHeadlessFrames;
+            using (world)
             {
-                sw.Restart();
-                world.Step(1f / 60f);
-                if (o.Bench && n >= LaunchOptions.BenchWarmupFrames)
-                {
-                    times.Add(sw.Elapsed.TotalMilliseconds);
-                }
+                return HeadlessHost.Run(world, App, o.Scene, frames, o.Bench ? NewBench(drawnOnly: false) : null, Console.Out);
             }
-
-            if (o.Bench)
-            {
-                Console.WriteLine($"bench: scene '{world.SceneName}' headless engine frame: {Engine.Rendering.FrameTimeStats.From(times)}");
-            }
-
-            Console.WriteLine($"Dreadhouse: {n} headless frames of '{world.SceneName}'.");
-            return 0;
         }
+
+        return new WindowHost(WindowOptionsOf(o), world).Run();
     }
+
+    private static FrameBench NewBench(bool drawnOnly) => new(LaunchOptions.BenchWarmupFrames, LaunchOptions.BenchFrames, drawnOnly);
+
+    private static WindowOptions WindowOptionsOf(LaunchOptions o) => new(App, o.Scene)
+    {
+        Width = o.Width,
+        Height = o.Height,
+        Fullscreen = o.Fullscreen,
+        Frames = o.Screenshot is not null ? o.ScreenshotFrame : o.Frames,
+        Screenshot = o.Screenshot,
+        RenderScale = o.RenderScale,
+        Bench = o.Bench ? NewBench(drawnOnly: true) : null,
+        BenchRaw = o.Bench,
+        Tour = o.BenchTour ? new BenchTour("Waypoint", "Enemy") : null,
+        FocusPause = o.FocusPause,
+    };
 }

@@ -4,7 +4,12 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>`dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame recording; `--nav` navigation percentiles; `--frames NAME` frame-time percentiles (stalkers, hunters, roster); `--chasers` frame percentiles with every enemy hunting; `--store` the store's reliability trials; `--playtest` the bot play-test table.</summary>
+    /// <summary>
+    /// `dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame
+    /// recording; `--nav` navigation percentiles; `--frames NAME` frame-time percentiles (stalkers, hunters, roster);
+    /// `--chasers` frame percentiles with every enemy hunting; `--store` the store's reliability trials; `--window SCENE
+    /// [--tour] [--render-scale F]` a recording in a window (under xvfb-run); `--playtest` the bot play-test table.
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--playtest")
@@ -15,6 +20,14 @@ public static class Program
         if (args.Length >= 1 && args[0] == "--playtest-one")
         {
             return Playtest.PlaytestTable.RunOne(args);
+        }
+
+        if (args.Length >= 1 && args[0] == "--window")
+        {
+            var scale = Array.IndexOf(args, "--render-scale") is var i and > 0 && i + 1 < args.Length
+                ? float.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture)
+                : (float?)null;
+            return WindowRecording.Run(args.Length > 1 && !args[1].StartsWith("--", StringComparison.Ordinal) ? args[1] : "MainScene", args.Contains("--tour"), scale);
         }
 
         if (args.Length >= 1 && args[0] == "--nav")

@@ -95,6 +95,33 @@ public enum PropKind
     /// <summary>Four steps down, from a deck's height to the floor, descending toward +x.</summary>
     Steps,
     Tree,
+
+    // Furniture that tells what a room was; sizes in FurnitureSizes unless the record gives its own.
+    /// <summary>A kitchen base unit with a worktop (and a sink in it when the name says "Sink").</summary>
+    Cabinet,
+
+    /// <summary>Cupboards on the wall (no collider; <see cref="PropSpec.Height"/> is their underside).</summary>
+    WallCupboard,
+    Stove,
+    Fridge,
+    Chair,
+    Bookcase,
+    Armchair,
+    Fireplace,
+    Dresser,
+    Washbasin,
+    Toilet,
+    Bench,
+    SideTable,
+    Clock,
+
+    /// <summary>Flat things with no collider: a rug on the floor, a picture or a mirror on a wall.</summary>
+    Rug,
+    Picture,
+    Mirror,
+    FloorLamp,
+    CoatRack,
+    Towel,
 }
 
 /// <summary>Furniture: <see cref="X"/>, <see cref="Z"/> of its centre from the room's low corner; yaw turns it (0 faces +z).</summary>
@@ -102,6 +129,46 @@ public sealed record PropSpec(string Name, string Room, PropKind Kind, float X, 
 {
     /// <summary>Size override (x, height, z); zero means the kind's own size.</summary>
     public Vector3 Size { get; init; }
+
+    /// <summary>Height of its underside above the floor (pictures, wall cupboards).</summary>
+    public float Height { get; init; }
+}
+
+/// <summary>Which wall of a room: the one at its low or high x, or at its low or high z.</summary>
+public enum WallSide
+{
+    West,
+    East,
+    South,
+    North,
+}
+
+/// <summary>A window on a room's wall, <see cref="Along"/> metres from the room's low corner, with the night behind it.</summary>
+public sealed record WindowPlan(string Room, WallSide Side, float Along, float Width = 1.1f, float Height = 1.2f, float Sill = 0.95f);
+
+public enum DecalKind
+{
+    Stain,
+    Blood,
+
+    /// <summary>Drops and smears along a path (from X, Z toward <see cref="DecalPlan.To"/>).</summary>
+    BloodTrail,
+    Scratches,
+    Damp,
+}
+
+/// <summary>
+/// A mark on the floor (<see cref="Wall"/> null) or on a wall, at X, Z from the room's low corner (on a wall:
+/// <see cref="X"/> along it, <see cref="Z"/> the height).
+/// </summary>
+public sealed record DecalPlan(string Room, DecalKind Kind, float X, float Z, float Size = 0.6f)
+{
+    public WallSide? Wall { get; init; }
+
+    /// <summary>Where a trail ends, from the room's low corner.</summary>
+    public Vector2 To { get; init; }
+
+    public int Seed { get; init; }
 }
 
 /// <summary>The ground plan of a house as data: rooms, openings, named spots and furniture.</summary>
@@ -125,6 +192,12 @@ public sealed class HouseLayout
     public IReadOnlyList<SpotSpec> Spots { get; }
 
     public IReadOnlyList<PropSpec> Props { get; }
+
+    /// <summary>Windows, with the night outside (dressing: no gameplay).</summary>
+    public IReadOnlyList<WindowPlan> Windows { get; init; } = Array.Empty<WindowPlan>();
+
+    /// <summary>Stains, blood and scratches (dressing: no gameplay).</summary>
+    public IReadOnlyList<DecalPlan> Decals { get; init; } = Array.Empty<DecalPlan>();
 
     public RoomPlan Room(string name) =>
         Rooms.FirstOrDefault(r => r.Name == name) ?? throw new KeyNotFoundException($"No room '{name}' in the layout '{Name}'.");

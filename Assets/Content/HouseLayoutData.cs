@@ -103,6 +103,10 @@ internal static class HouseLayoutData
             new("Young Tree", "Garden", PropKind.Tree, 14f, 7f),
         };
 
-        return new HouseLayout("Dreadhouse", rooms, openings, spots, props);
+        return new HouseLayout("Dreadhouse", rooms, openings, spots, props.Concat(HouseLayoutDressing.Furniture).ToArray())
+        {
+            Windows = HouseLayoutDressing.Windows,
+            Decals = HouseLayoutDressing.Decals,
+        };
     }
 }

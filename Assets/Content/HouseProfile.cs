@@ -23,6 +23,9 @@ public sealed record HouseMaterials(
     Func<Material> Wood,
     Func<Material> Tiles)
 {
+    /// <summary>What each room was (its coverings, ceiling and light), by room name.</summary>
+    public Func<string, RoomLook> Looks { get; init; } = RoomLooks.For;
+
     public static HouseMaterials Default { get; } = new(
         HouseLayoutMaterials.Floor,
         HouseLayoutMaterials.Wall,

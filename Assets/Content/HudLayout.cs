@@ -121,7 +121,8 @@ public sealed class HudLayout
         Control("Look Speed", HudScreen.Pause, Centre, new Vector2(80, 80), new Vector2(560, 40)),
         At("Volume Caption", HudScreen.Pause, new Vector2(-420, -20), new Vector2(320, 50)),
         Control("Volume Slider", HudScreen.Pause, Centre, new Vector2(80, -20), new Vector2(560, 40)),
-        Control("Music Toggle", HudScreen.Pause, Centre, new Vector2(0, -130), new Vector2(420, 90)),
+        Control("Music Toggle", HudScreen.Pause, Centre, new Vector2(-250, -130), new Vector2(460, 90)),
+        Control("Full Resolution Toggle", HudScreen.Pause, Centre, new Vector2(250, -130), new Vector2(460, 90)),
         Control("Leave Button", HudScreen.Pause, Centre, new Vector2(0, -260), new Vector2(420, 100)),
 
         At("Warning Text", HudScreen.Warning, new Vector2(0, 180), new Vector2(1300, 200)),

@@ -9,8 +9,8 @@ namespace Dreadhouse.Content;
 public sealed record StaticBody(SceneObject Visual, MeshRenderer Silhouette);
 
 /// <summary>
-/// The gaze stalker's, the static enemy's and the mines' bodies, from primitives under a "Visual" child. No part
-/// has a collider; the enemies' own colliders (if any) are set by the builder.
+/// The gaze stalker's and the static enemy's bodies (kit figures, see <see cref="Figures"/>) and the mines', under
+/// a "Visual" child. No part has a collider; the enemies' own colliders (if any) are set by the builder.
 /// </summary>
 public static class StalkerLooks
 {
@@ -18,77 +18,16 @@ public static class StalkerLooks
     /// Velmira: a tall, thin woman in a stained white shift, black hair hanging over her face, bone-white arms
     /// too long for her, and two red points of light where the eyes should be.
     /// </summary>
-    public static SceneObject Velmira(Transform enemy)
-    {
-        var dress = SceneKit.Mat("Velmira Shift", new Color(0.84f, 0.82f, 0.76f));
-        var skin = SceneKit.Mat("Velmira Skin", new Color(0.86f, 0.86f, 0.84f));
-        var hair = SceneKit.Mat("Velmira Hair", new Color(0.03f, 0.03f, 0.035f));
-        var blood = SceneKit.Mat("Velmira Blood", new Color(0.35f, 0.02f, 0.02f));
-        var eye = SceneKit.Mat("Velmira Eyes", new Color(1f, 0.08f, 0.05f));
-        eye.emission = new Color(1f, 0.1f, 0.05f);
-        eye.unlit = true;
-
-        var v = SceneKit.Empty("Visual", Vector3.Zero, enemy);
-
-        // A long shift that narrows at the shoulders, hem just above the floor.
-        SceneKit.Cylinder("Shift", new Vector3(0, 0.7f, 0), 0.5f, 1.35f, dress, v.transform, collider: false);
-        SceneKit.Cylinder("Chest", new Vector3(0, 1.55f, 0), 0.36f, 0.45f, dress, v.transform, collider: false);
-        SceneKit.Box("Stain", new Vector3(0, 1.2f, 0.2f), new Vector3(0.22f, 0.35f, 0.04f), blood, v.transform, collider: false, isStatic: false);
-        SceneKit.Cylinder("Neck", new Vector3(0, 1.86f, 0.02f), 0.09f, 0.22f, skin, v.transform, collider: false);
-
-        // The head tilted a little to one side, hidden under a curtain of hair that falls to the chest.
-        var head = SceneKit.Empty("Head", new Vector3(0, 2.12f, 0.03f), v.transform);
-        head.transform.localRotation = Mathx.Euler(8f, 0f, 14f);
-        var skull = SceneKit.Sphere("Skull", Vector3.Zero, 1f, skin, head.transform, collider: false);
-        skull.transform.localScale = new Vector3(0.24f, 0.3f, 0.26f);
-        SceneKit.Box("Hair Back", new Vector3(0, -0.2f, -0.06f), new Vector3(0.3f, 0.7f, 0.2f), hair, head.transform, collider: false, isStatic: false);
-        SceneKit.Box("Hair Crown", new Vector3(0, 0.1f, 0.02f), new Vector3(0.27f, 0.12f, 0.27f), hair, head.transform, collider: false, isStatic: false);
-
-        // Strands over the face, of uneven length, with gaps where the eyes show through.
-        var strands = new[] { (-0.115f, 0.62f), (-0.075f, 0.5f), (-0.03f, 0.7f), (0.02f, 0.56f), (0.07f, 0.66f), (0.11f, 0.52f) };
-        foreach (var (x, length) in strands)
-        {
-            SceneKit.Box("Strand", new Vector3(x, 0.1f - length / 2, 0.14f), new Vector3(0.032f, length, 0.02f), hair, head.transform, collider: false, isStatic: false);
-        }
-        SceneKit.Sphere("Eye L", new Vector3(-0.052f, 0.02f, 0.16f), 0.04f, eye, head.transform, collider: false);
-        SceneKit.Sphere("Eye R", new Vector3(0.046f, 0.0f, 0.16f), 0.04f, eye, head.transform, collider: false);
-
-        // Arms hanging to the knees, reaching slightly forward.
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var shoulder = SceneKit.Empty(side < 0 ? "Arm L" : "Arm R", new Vector3(0.2f * side, 1.6f, 0), v.transform);
-            shoulder.transform.localRotation = Mathx.Euler(-14f, 0f, 6f * side);
-            SceneKit.Box("Arm", new Vector3(0, -0.55f, 0), new Vector3(0.07f, 1.1f, 0.07f), skin, shoulder.transform, collider: false, isStatic: false);
-            SceneKit.Box("Fingers", new Vector3(0, -1.2f, 0.02f), new Vector3(0.08f, 0.22f, 0.05f), skin, shoulder.transform, collider: false, isStatic: false);
-        }
-
-        return v;
-    }
+    public static SceneObject Velmira(Transform enemy) => FigureKit.Build(Figures.Velmira, enemy).Visual;
 
     /// <summary>
-    /// Talvorman: a very tall, very thin man in a black suit who has no face, only a pale oval of crawling grey
-    /// static; the suit is one tall box, and that box is what the player must see.
+    /// Talvorman: a very tall, very thin man in a black suit who has no face, only a pale oval of grey static; his
+    /// suited trunk is what the player must see. He stands stock still: nothing drives his pose.
     /// </summary>
     public static StaticBody Talvorman(Transform enemy)
     {
-        var suit = SceneKit.Mat("Talvor Suit", new Color(0.04f, 0.04f, 0.05f));
-        var shirt = SceneKit.Mat("Talvor Shirt", new Color(0.55f, 0.55f, 0.57f));
-        var face = SceneKit.Mat("Talvor Face", new Color(0.8f, 0.8f, 0.82f), ProceduralTextures.Noise(64, new Color(0.95f, 0.95f, 0.97f), new Color(0.2f, 0.2f, 0.22f), cells: 16, seed: 43), tiling: 2f);
-        face.emission = new Color(0.35f, 0.35f, 0.38f);
-
-        var v = SceneKit.Empty("Visual", Vector3.Zero, enemy);
-        var body = SceneKit.Box("Suit", new Vector3(0, 1.2f, 0), new Vector3(0.5f, 2.4f, 0.3f), suit, v.transform, collider: false, isStatic: false);
-        SceneKit.Box("Shirt", new Vector3(0, 1.95f, 0.152f), new Vector3(0.12f, 0.4f, 0.01f), shirt, v.transform, collider: false, isStatic: false);
-        var head = SceneKit.Sphere("Head", new Vector3(0, 2.62f, 0), 1f, face, v.transform, collider: false);
-        head.transform.localScale = new Vector3(0.26f, 0.36f, 0.26f);
-
-        // Arms down to the knees, hands like the suit.
-        foreach (var side in new[] { -1f, 1f })
-        {
-            SceneKit.Box(side < 0 ? "Arm L" : "Arm R", new Vector3(0.3f * side, 1.45f, 0), new Vector3(0.1f, 1.3f, 0.12f), suit, v.transform, collider: false, isStatic: false);
-        }
-
-        return new StaticBody(v, body.GetComponent<MeshRenderer>()!);
+        var figure = FigureKit.Build(Figures.Talvorman, enemy);
+        return new StaticBody(figure.Visual, figure.Trunk);
     }
 
     /// <summary>

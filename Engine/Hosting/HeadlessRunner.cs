@@ -4,18 +4,20 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window: fixed frame time, a seeded random source, captured logs and (optionally)
-/// a preferences store in a temporary folder that is removed on dispose. Tests and benchmarks use it.
+/// a preferences store in a temporary folder that is removed on dispose. Tests and benchmarks use it; it steps the
+/// same frame loop as the launcher, on a fixed clock.
 /// </summary>
 public sealed class HeadlessRunner : IDisposable
 {
     private readonly string? tempDir;
+    private readonly FixedClock clock;
 
     public HeadlessRunner(int seed = 1, float frameTime = 1f / 60f, bool persistentPrefs = false, string? dataDir = null)
     {
-        FrameTime = frameTime;
+        clock = new FixedClock(frameTime);
         if (persistentPrefs && dataDir is null)
         {
-            tempDir = Path.Combine(Path.GetTempPath(), "dreadhouse-test-" + Guid.NewGuid().ToString("N"));
+            tempDir = Path.Combine(Path.GetTempPath(), "engine-test-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(tempDir);
             dataDir = tempDir;
         }
@@ -24,11 +26,18 @@ public sealed class HeadlessRunner : IDisposable
         var logger = new Logger();
         var prefs = dataDir is null ? PreferencesStore.InMemory() : PreferencesStore.Open(dataDir, logger);
         World = new World(seed, prefs, logger);
+        Loop = new FrameLoop(World, clock);
     }
 
     public World World { get; }
 
-    public float FrameTime { get; set; }
+    public FrameLoop Loop { get; }
+
+    public float FrameTime
+    {
+        get => clock.Step;
+        set => clock.Step = value;
+    }
 
     public string? DataDir { get; }
 
@@ -53,7 +62,7 @@ public sealed class HeadlessRunner : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Step(FrameTime);
+            Loop.Step();
         }
     }
 
@@ -75,7 +84,7 @@ public sealed class HeadlessRunner : IDisposable
                 return true;
             }
 
-            World.Step(FrameTime);
+            Loop.Step();
         }
 
         return condition();

@@ -9,6 +9,9 @@ public sealed record AtmosphereProfile
 
     /// <summary>Exponential-squared fog density per unit.</summary>
     public float FogDensity { get; init; } = 0.06f;
+
+    /// <summary>How much the fog swells and thins in slow drifting bands (0 still, 0.5 half the density either way).</summary>
+    public float FogDrift { get; init; } = 0.3f;
     public Color LightTint { get; init; } = Color.White;
 
     /// <summary>Colours the scene builders draw from (walls, floors, trims, accents).</summary>
@@ -22,6 +25,9 @@ public sealed class RenderSettings : WorldSystem
 
     /// <summary>Fraction of the window resolution the scene is drawn at (then scaled up).</summary>
     public float RenderScale { get; set; } = 1f;
+
+    /// <summary>Most lights one draw shades with (the strongest that reach it); every pixel pays for each.</summary>
+    public int LightsPerDraw { get; set; } = 4;
 
     public static RenderSettings Of(World w) => w.GetSystem<RenderSettings>();
 

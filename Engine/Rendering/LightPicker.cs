@@ -44,12 +44,48 @@ public static class LightPicker
         scratch.Clear();
     }
 
-    /// <summary>Whether the light's range touches the box.</summary>
+    /// <summary>Whether the light's range touches the box, and for a spot light whether its cone does too.</summary>
     public static bool Reaches(Light l, Bounds b)
     {
         var p = l.transform.position;
         var nearest = Vector3.Clamp(p, b.min, b.max);
-        return Vector3.DistanceSquared(p, nearest) <= l.range * l.range;
+        if (Vector3.DistanceSquared(p, nearest) > l.range * l.range)
+        {
+            return false;
+        }
+
+        return l.kind != LightKind.Spot || ConeTouches(p, l.transform.forward, Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad, b);
+    }
+
+    /// <summary>
+    /// The most the light adds anywhere in the box: its intensity (by the brightest colour channel) with the
+    /// shader's falloff at the box's nearest point, before the angle to the surface.
+    /// </summary>
+    public static float StrengthAt(Light l, Bounds b)
+    {
+        var p = l.transform.position;
+        var d = Vector3.Distance(p, Vector3.Clamp(p, b.min, b.max));
+        var x = l.range > 0f ? MathF.Min(1f, d / l.range) : 1f;
+        var fall = 1f - x * x;
+        return l.intensity * MathF.Max(l.color.r, MathF.Max(l.color.g, l.color.b)) * fall * fall;
+    }
+
+    // The box's bounding sphere against the cone: the sphere's distance to the cone's surface, or to its tip.
+    private static bool ConeTouches(Vector3 apex, Vector3 axis, float halfAngle, Bounds b)
+    {
+        var r = b.extents.Length();
+        var v = b.center - apex;
+        var len2 = v.LengthSquared();
+        if (len2 <= r * r)
+        {
+            return true;
+        }
+
+        var along = Vector3.Dot(v, axis);
+        var across = MathF.Sqrt(MathF.Max(0f, len2 - along * along));
+        var (sin, cos) = MathF.SinCos(halfAngle);
+        var outside = across * cos - along * sin;
+        return outside <= r && along >= -r;
     }
 
     [ThreadStatic]

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Triangles with normals and texture coordinates, in local space. Uploaded to the GPU on first draw; assign new
+/// Triangles with normals, texture coordinates and optional vertex colours, in local space. Uploaded to the GPU on first draw; assign new
 /// arrays (rather than editing them in place) to change a mesh that was already drawn.
 /// </summary>
 public sealed partial class Mesh
@@ -12,6 +12,9 @@ public sealed partial class Mesh
     public Vector3[] vertices = Array.Empty<Vector3>();
     public Vector3[] normals = Array.Empty<Vector3>();
     public Vector2[] uvs = Array.Empty<Vector2>();
+
+    /// <summary>Per-vertex colour multiplied into the material (baked shading); empty means white.</summary>
+    public Color[] colors = Array.Empty<Color>();
 
     /// <summary>Three indices per triangle, clockwise seen from the front in our left-handed space.</summary>
     public int[] triangles = Array.Empty<int>();

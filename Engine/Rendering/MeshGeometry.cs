@@ -5,13 +5,20 @@ namespace Engine.Rendering;
 /// <summary>One piece of a mesh small enough for 16-bit indices, in the flat arrays the GPU takes.</summary>
 public sealed class MeshChunk
 {
-    public MeshChunk(float[] positions, float[] normals, float[] texCoords, ushort[] indices, Bounds bounds)
+    public MeshChunk(float[] positions, float[] normals, float[] texCoords, ushort[] indices, Bounds bounds, byte[]? colors = null)
     {
         Positions = positions;
         Normals = normals;
         TexCoords = texCoords;
         Indices = indices;
         Bounds = bounds;
+        if (colors is null)
+        {
+            colors = new byte[positions.Length / 3 * 4];
+            Array.Fill(colors, (byte)255);
+        }
+
+        Colors = colors;
     }
 
     public float[] Positions { get; }
@@ -21,6 +28,9 @@ public sealed class MeshChunk
     public float[] TexCoords { get; }
 
     public ushort[] Indices { get; }
+
+    /// <summary>RGBA bytes per vertex; white where the mesh has no colours.</summary>
+    public byte[] Colors { get; }
 
     /// <summary>Box around this chunk's vertices, in the space of the source mesh.</summary>
     public Bounds Bounds { get; }
@@ -43,6 +53,7 @@ public static class MeshGeometry
         var verts = mesh.vertices;
         var normals = mesh.normals.Length == verts.Length ? mesh.normals : ComputeNormals(verts, mesh.triangles);
         var uvs = mesh.uvs.Length == verts.Length ? mesh.uvs : null;
+        var colors = mesh.colors.Length == verts.Length ? mesh.colors : null;
         var tris = mesh.triangles;
         var chunks = new List<MeshChunk>();
 
@@ -55,7 +66,7 @@ public static class MeshGeometry
         {
             if (indices.Count > 0)
             {
-                chunks.Add(Build(used, indices, verts, normals, uvs));
+                chunks.Add(Build(used, indices, verts, normals, uvs, colors));
             }
 
             foreach (var u in used)
@@ -101,12 +112,14 @@ public static class MeshGeometry
         }
     }
 
-    private static MeshChunk Build(List<int> used, List<ushort> indices, Vector3[] verts, Vector3[] normals, Vector2[]? uvs)
+    private static MeshChunk Build(List<int> used, List<ushort> indices, Vector3[] verts, Vector3[] normals, Vector2[]? uvs, Color[]? colors)
     {
         var n = used.Count;
         var pos = new float[n * 3];
         var nor = new float[n * 3];
         var tex = new float[n * 2];
+        var col = new byte[n * 4];
+        Array.Fill(col, (byte)255);
         var mn = verts[used[0]];
         var mx = mn;
         for (var i = 0; i < n; i++)
@@ -125,12 +138,23 @@ public static class MeshGeometry
                 tex[i * 2 + 1] = uvs[used[i]].Y;
             }
 
+            if (colors is not null)
+            {
+                var c = colors[used[i]];
+                col[i * 4] = ToByte(c.r);
+                col[i * 4 + 1] = ToByte(c.g);
+                col[i * 4 + 2] = ToByte(c.b);
+                col[i * 4 + 3] = ToByte(c.a);
+            }
+
             mn = Vector3.Min(mn, v);
             mx = Vector3.Max(mx, v);
         }
 
-        return new MeshChunk(pos, nor, tex, indices.ToArray(), Bounds.FromMinMax(mn, mx));
+        return new MeshChunk(pos, nor, tex, indices.ToArray(), Bounds.FromMinMax(mn, mx), col);
     }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Smooth normals from the faces (front faces are clockwise in our space, so the normal is -cross).</summary>
     public static Vector3[] ComputeNormals(Vector3[] verts, int[] tris)
@@ -166,11 +190,16 @@ public static class MeshGeometry
     {
         var vertexCount = 0;
         var indexCount = 0;
+        var coloured = false;
         foreach (var (m, _) in parts)
         {
             vertexCount += m.vertices.Length;
             indexCount += m.triangles.Length - m.triangles.Length % 3;
+            coloured |= m.colors.Length == m.vertices.Length && m.colors.Length > 0;
         }
+
+        // Colours only when some part has them; the others are white.
+        var colors = coloured ? new Color[vertexCount] : Array.Empty<Color>();
 
         var verts = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
@@ -188,6 +217,10 @@ public static class MeshGeometry
                 var n = Vector3.TransformNormal(mn[i], nm);
                 normals[vBase + i] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
                 uvs[vBase + i] = m.uvs.Length == count ? m.uvs[i] : Vector2.Zero;
+                if (coloured)
+                {
+                    colors[vBase + i] = m.colors.Length == count ? m.colors[i] : Color.White;
+                }
             }
 
             var flip = RenderMath.Mirrors(world);
@@ -208,6 +241,6 @@ public static class MeshGeometry
             vBase += count;
         }
 
-        return new Mesh { name = name, vertices = verts, normals = normals, uvs = uvs, triangles = tris.ToArray() };
+        return new Mesh { name = name, vertices = verts, normals = normals, uvs = uvs, colors = colors, triangles = tris.ToArray() };
     }
 }

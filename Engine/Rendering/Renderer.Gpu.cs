@@ -1,21 +1,15 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using Engine.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Rendering;
 
-/// <summary>The device side: shaders, uploaded meshes and textures, the off-screen picture, and the passes.</summary>
+/// <summary>The device side: shaders, the shared upload cache, the off-screen picture, and the passes.</summary>
 public sealed partial class Renderer
 {
-    private const int EvictAfterFrames = 600;
-
-    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Texture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> staleMeshes = new();
-    private readonly List<Texture> staleTextures = new();
+    private readonly GpuCache gpu = new();
     private readonly Vector4[] lightPositions = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightColors = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] lightDirections = new Vector4[Shaders.MaxLights];
@@ -23,14 +17,14 @@ public sealed partial class Renderer
     private readonly Vector4[] frameColors = new Vector4[Shaders.MaxLights];
     private readonly Vector4[] frameDirections = new Vector4[Shaders.MaxLights];
     private int boundLights = -1;
-    private string? overlayFault;
+    private string? interfaceFault;
+    private UiDrawer? interfaceDrawer;
 
     private bool gpuReady;
     private Shader lit;
     private Shader glitchShader;
     private RlMaterial deviceMaterial;
     private RenderTexture2D target;
-    private long frame;
     private int drawCalls;
     private int triangles;
     private Material? boundMaterial;
@@ -87,7 +81,8 @@ public sealed partial class Renderer
     private void Submit(int screenW, int screenH)
     {
         EnsureGpu();
-        frame++;
+        gpu.MipLimit = MipLimit;
+        gpu.NextFrame();
         drawCalls = 0;
         triangles = 0;
         SyncBatches();
@@ -115,27 +110,42 @@ public sealed partial class Renderer
             DrawDebugLines(cam, screenW, screenH);
         }
 
-        DrawOverlay(screenW, screenH);
         Stats = Stats with { Draws = drawCalls, Triangles = triangles };
-        if (frame % EvictAfterFrames == 0)
-        {
-            EvictUnused();
-        }
+        CameraDrew = cam is not null && drawCalls > 0;
+        DrawInterface(screenW, screenH);
     }
 
-    private void DrawOverlay(int w, int h)
+    /// <summary>The interface goes last, over everything, through the same upload cache.</summary>
+    private void DrawInterface(int w, int h)
     {
+        if (World.FindSystem<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+
         try
         {
-            Overlay?.Invoke(World, w, h);
+            interfaceDrawer ??= new UiDrawer(gpu);
+            interfaceDrawer.Draw(World, ui, w, h);
+            if (NoticeText is { } notice)
+            {
+                if (World.Time.UnscaledTime >= noticeUntil)
+                {
+                    NoticeText = null;
+                }
+                else
+                {
+                    interfaceDrawer.DrawNotice(ui, notice);
+                }
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The picture goes on without the overlay; the fault is logged once.
-            if (overlayFault != e.Message)
+            // The picture goes on without the interface; the fault is logged once.
+            if (interfaceFault != e.Message)
             {
-                overlayFault = e.Message;
-                World.Logger.Write(LogLevel.Error, $"Renderer: the overlay failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                interfaceFault = e.Message;
+                World.Logger.Write(LogLevel.Error, $"Renderer: the interface failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
         }
     }
@@ -146,6 +156,7 @@ public sealed partial class Renderer
         var aspect = (float)w / h;
         Begin3D(cam, aspect);
         SetFrameUniforms(cam);
+        Record(cam, aspect);
         boundMaterial = null;
         boundTexture = null;
 
@@ -189,6 +200,7 @@ public sealed partial class Renderer
         Raylib.SetShaderValue(lit, litLoc.Ambient, new Vector3(atmosphere.Ambient.r, atmosphere.Ambient.g, atmosphere.Ambient.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litLoc.FogColor, new Vector3(atmosphere.FogColor.r, atmosphere.FogColor.g, atmosphere.FogColor.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, litLoc.FogDensity, MathF.Max(0f, atmosphere.FogDensity), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litLoc.FogDrift, new Vector2(Math.Clamp(atmosphere.FogDrift, 0f, 0.9f), (float)(World.Time.TimeExact % 3600.0)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lit, litLoc.Eye, cam.transform.position, ShaderUniformDataType.Vec3);
 
         var n = FrameLights.Count;
@@ -200,7 +212,7 @@ public sealed partial class Renderer
             var outer = l.kind == LightKind.Spot ? MathF.Cos(Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad) : -2f;
             var inner = l.kind == LightKind.Spot ? MathF.Cos(Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.4f * Mathx.Deg2Rad) : 1f;
             var dir = l.transform.forward;
-            framePositions[i] = new Vector4(p, l.range);
+            framePositions[i] = new Vector4(p, 1f / MathF.Max(1e-6f, l.range * l.range));
             frameColors[i] = new Vector4(l.color.r * tint.r * k, l.color.g * tint.g * k, l.color.b * tint.b * k, inner);
             frameDirections[i] = new Vector4(dir, outer);
         }
@@ -240,17 +252,17 @@ public sealed partial class Renderer
 
     private void DrawItemNow(DrawItem d)
     {
-        GpuMesh? gpu;
+        GpuMesh? mesh;
         if (d.Batch is not null)
         {
-            gpu = d.Batch.Gpu as GpuMesh;
+            mesh = d.Batch.Gpu as GpuMesh;
         }
         else
         {
-            gpu = MeshFor(d.Renderer!.mesh!);
+            mesh = gpu.Mesh(d.Renderer!.mesh!);
         }
 
-        if (gpu is null || gpu.Chunks.Length == 0)
+        if (mesh is null || mesh.Chunks.Length == 0)
         {
             return;
         }
@@ -268,7 +280,7 @@ public sealed partial class Renderer
         }
 
         var model = Matrix4x4.Transpose(d.Model);
-        foreach (var c in gpu.Chunks)
+        foreach (var c in mesh.Chunks)
         {
             Raylib.DrawMesh(c, deviceMaterial, model);
             drawCalls++;
@@ -287,7 +299,7 @@ public sealed partial class Renderer
         if (!ReferenceEquals(tex, boundTexture) || boundMaterial is null)
         {
             boundTexture = tex;
-            deviceMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex is null ? WhiteTexture() : TextureFor(tex);
+            deviceMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = (tex is null ? null : gpu.Texture(tex, TextureUse.Scene)) ?? GpuCache.White;
         }
 
         // Materials are edited at run time (fades, flicker): the uniforms are set on every change of material.
@@ -307,8 +319,6 @@ public sealed partial class Renderer
         Raylib.SetShaderValue(lit, litLoc.SeeThrough, m.transparent ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    private static Texture2D WhiteTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-
     private void DrawParticles(Camera cam)
     {
         if (Particles.Count == 0)
@@ -318,7 +328,7 @@ public sealed partial class Renderer
 
         var right = cam.transform.right;
         var up = cam.transform.up;
-        var tex = TextureFor(MaterialLibrary.Sparkle);
+        var tex = gpu.Texture(MaterialLibrary.Sparkle, TextureUse.Scene) ?? GpuCache.White;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.Additive);
         Rlgl.DisableDepthMask();
@@ -430,86 +440,7 @@ public sealed partial class Renderer
         foreach (var b in Batches.Changed)
         {
             (b.Gpu as GpuMesh)?.Unload();
-            b.Gpu = GpuMesh.Upload(b.Merged, frame);
-        }
-    }
-
-    private GpuMesh MeshFor(Mesh m)
-    {
-        if (meshes.TryGetValue(m, out var g) && g.Matches(m))
-        {
-            g.LastUsed = frame;
-            return g;
-        }
-
-        g?.Unload();
-        g = GpuMesh.Upload(m, frame);
-        meshes[m] = g;
-        return g;
-    }
-
-    private Texture2D TextureFor(Texture t)
-    {
-        if (textures.TryGetValue(t, out var g) && g.Generation == TextureGeneration && ReferenceEquals(g.Pixels, t.pixels))
-        {
-            g.LastUsed = frame;
-            return g.Texture;
-        }
-
-        if (g is not null)
-        {
-            Raylib.UnloadTexture(g.Texture);
-        }
-
-        g = new GpuTexture(UploadTexture(t), TextureGeneration, t.pixels, frame);
-        textures[t] = g;
-        return g.Texture;
-    }
-
-    private unsafe Texture2D UploadTexture(Texture t)
-    {
-        var (w, h, px) = TextureLevels.Pixels(t, MipLimit);
-        var data = Raylib.MemAlloc((uint)px.Length);
-        Marshal.Copy(px, 0, (nint)data, px.Length);
-        var image = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, tex.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, t.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        return tex;
-    }
-
-    private void EvictUnused()
-    {
-        staleMeshes.Clear();
-        foreach (var (m, g) in meshes)
-        {
-            if (frame - g.LastUsed > EvictAfterFrames)
-            {
-                g.Unload();
-                staleMeshes.Add(m);
-            }
-        }
-
-        foreach (var m in staleMeshes)
-        {
-            meshes.Remove(m);
-        }
-
-        staleTextures.Clear();
-        foreach (var (t, g) in textures)
-        {
-            if (frame - g.LastUsed > EvictAfterFrames)
-            {
-                Raylib.UnloadTexture(g.Texture);
-                staleTextures.Add(t);
-            }
-        }
-
-        foreach (var t in staleTextures)
-        {
-            textures.Remove(t);
+            b.Gpu = GpuMesh.Upload(b.Merged, gpu.Frame);
         }
     }
 
@@ -527,12 +458,9 @@ public sealed partial class Renderer
             return;
         }
 
-        foreach (var g in meshes.Values)
-        {
-            g.Unload();
-        }
-
-        meshes.Clear();
+        interfaceDrawer?.Unload();
+        interfaceDrawer = null;
+        gpu.Unload();
         foreach (var b in Batches.All)
         {
             (b.Gpu as GpuMesh)?.Unload();
@@ -540,12 +468,6 @@ public sealed partial class Renderer
         }
 
         Batches.Clear();
-        foreach (var g in textures.Values)
-        {
-            Raylib.UnloadTexture(g.Texture);
-        }
-
-        textures.Clear();
         if (target.Id != 0)
         {
             Raylib.UnloadRenderTexture(target);
@@ -575,7 +497,7 @@ public sealed partial class Renderer
 
     private readonly struct LitLocations
     {
-        public readonly int MatColor, MatEmission, Tiling, Unlit, SeeThrough, Ambient, Eye, FogColor, FogDensity, LightCount, LightPosition, LightColor, LightDirection;
+        public readonly int MatColor, MatEmission, Tiling, Unlit, SeeThrough, Ambient, Eye, FogColor, FogDensity, FogDrift, LightCount, LightPosition, LightColor, LightDirection;
 
         public LitLocations(Shader s)
         {
@@ -588,6 +510,7 @@ public sealed partial class Renderer
             Eye = Raylib.GetShaderLocation(s, "eyePosition");
             FogColor = Raylib.GetShaderLocation(s, "fogColor");
             FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+            FogDrift = Raylib.GetShaderLocation(s, "fogDrift");
             LightCount = Raylib.GetShaderLocation(s, "lightCount");
             LightPosition = Raylib.GetShaderLocation(s, "lightPosition");
             LightColor = Raylib.GetShaderLocation(s, "lightColor");
@@ -606,83 +529,6 @@ public sealed partial class Renderer
             Roll = Raylib.GetShaderLocation(s, "roll");
             Shake = Raylib.GetShaderLocation(s, "shake");
             Drift = Raylib.GetShaderLocation(s, "drift");
-        }
-    }
-
-    private sealed class GpuTexture
-    {
-        public GpuTexture(Texture2D texture, int generation, byte[] pixels, long lastUsed)
-        {
-            Texture = texture;
-            Generation = generation;
-            Pixels = pixels;
-            LastUsed = lastUsed;
-        }
-
-        public Texture2D Texture { get; }
-
-        public int Generation { get; }
-
-        public byte[] Pixels { get; }
-
-        public long LastUsed { get; set; }
-    }
-
-    /// <summary>An engine mesh on the GPU: one device mesh per 16-bit chunk.</summary>
-    private sealed class GpuMesh
-    {
-        private readonly Vector3[] vertices;
-        private readonly int[] triangles;
-        private readonly Vector3[] normals;
-        private readonly Vector2[] uvs;
-
-        private GpuMesh(Mesh m, RlMesh[] chunks, long frame)
-        {
-            vertices = m.vertices;
-            triangles = m.triangles;
-            normals = m.normals;
-            uvs = m.uvs;
-            Chunks = chunks;
-            LastUsed = frame;
-        }
-
-        public RlMesh[] Chunks { get; private set; }
-
-        public long LastUsed { get; set; }
-
-        public bool Matches(Mesh m) => ReferenceEquals(vertices, m.vertices) && ReferenceEquals(triangles, m.triangles) && ReferenceEquals(normals, m.normals) && ReferenceEquals(uvs, m.uvs);
-
-        public static unsafe GpuMesh Upload(Mesh m, long frame)
-        {
-            var parts = MeshGeometry.Chunks(m);
-            var chunks = new RlMesh[parts.Count];
-            for (var i = 0; i < parts.Count; i++)
-            {
-                var p = parts[i];
-                var dm = new RlMesh(p.VertexCount, p.TriangleCount);
-                dm.AllocVertices();
-                dm.AllocNormals();
-                dm.AllocTexCoords();
-                dm.AllocIndices();
-                p.Positions.CopyTo(dm.VerticesAs<float>());
-                p.Normals.CopyTo(dm.NormalsAs<float>());
-                p.TexCoords.CopyTo(dm.TexCoordsAs<float>());
-                p.Indices.CopyTo(dm.IndicesAs<ushort>());
-                Raylib.UploadMesh(ref dm, false);
-                chunks[i] = dm;
-            }
-
-            return new GpuMesh(m, chunks, frame);
-        }
-
-        public void Unload()
-        {
-            foreach (var c in Chunks)
-            {
-                Raylib.UnloadMesh(c);
-            }
-
-            Chunks = Array.Empty<RlMesh>();
         }
     }
 }

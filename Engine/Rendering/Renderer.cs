@@ -7,7 +7,7 @@ public readonly record struct RenderStats(int Draws, int Triangles, int StaticBa
 
 /// <summary>
 /// Draws a world through the window's graphics device: the main camera's view of the mesh renderers with lights and
-/// fog, the sparkles, the glitch effect of that camera, then the debug lines and the interface overlay.
+/// fog, the sparkles, the glitch effect of that camera, then the debug lines and, last, the interface.
 /// Everything up to the GPU hand-over (gathering, batching, culling, light choice) runs in <see cref="Prepare"/>
 /// and needs no device; the launcher creates this system once the window exists and turns drawing on.
 /// </summary>
@@ -33,10 +33,8 @@ public sealed partial class Renderer : WorldSystem
 
     private RenderSettings Settings => settings ??= World.GetSystem<RenderSettings>();
 
-    /// <summary>Drawn after the debug lines at window size (the interface): world, width, height.</summary>
-    public Action<World, int, int>? Overlay { get; set; }
-
-    public StaticBatches Batches { get; } = new();
+    // Small cells: a batch spans a few metres, so it gets only the lights that reach that far.
+    public StaticBatches Batches { get; } = new(cellSize: 4f);
 
     public ParticleField Particles { get; } = new();
 
@@ -55,6 +53,20 @@ public sealed partial class Renderer : WorldSystem
     public bool UsesOffscreen { get; private set; }
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>A line for the player drawn over everything, and when it goes (unscaled time).</summary>
+    public string? NoticeText { get; private set; }
+
+    private float noticeUntil;
+
+    public void ShowNotice(string text, float seconds)
+    {
+        NoticeText = text;
+        noticeUntil = World.Time.UnscaledTime + seconds;
+    }
+
+    /// <summary>Whether the last drawn frame showed the game camera's view (false under a title with no camera, or headless).</summary>
+    public bool CameraDrew { get; private set; }
 
     /// <summary>The global texture mip limit as the renderer applies it (0 full size, 1 half size, ...).</summary>
     public int MipLimit { get; private set; }
@@ -123,6 +135,7 @@ public sealed partial class Renderer : WorldSystem
         {
             LightPicker.Pick(liveLights, cam, aspect, FrameLights);
             var view = cam.ViewMatrix;
+            var eye = cam.transform.position;
             var all = Batches.All;
             for (var i = 0; i < all.Count; i++)
             {
@@ -130,7 +143,7 @@ public sealed partial class Renderer : WorldSystem
                 if (cam.CanSee(b.Bounds, aspect))
                 {
                     visibleBatches.Add(b);
-                    opaque.Add(new DrawItem(ViewDepth(view, b.Bounds.center), null, b, b.Material, Matrix4x4.Identity, LightsReaching(b.Bounds)));
+                    opaque.Add(new DrawItem(NearDepth(eye, b.Bounds), null, b, b.Material, Matrix4x4.Identity, LightsReaching(b.Bounds)));
                 }
                 else
                 {
@@ -147,7 +160,8 @@ public sealed partial class Renderer : WorldSystem
                     continue;
                 }
 
-                var item = new DrawItem(ViewDepth(view, bounds.center), r, null, r.material!, r.transform.localToWorldMatrix, LightsReaching(bounds));
+                var depth = r.material!.transparent ? ViewDepth(view, bounds.center) : NearDepth(eye, bounds);
+                var item = new DrawItem(depth, r, null, r.material!, r.transform.localToWorldMatrix, LightsReaching(bounds));
                 (r.material!.transparent ? transparent : opaque).Add(item);
             }
 
@@ -170,16 +184,57 @@ public sealed partial class Renderer : WorldSystem
 
     private static float ViewDepth(Matrix4x4 view, Vector3 p) => Vector3.Transform(p, view).Z;
 
-    // Each pixel pays for every light its draw gets, so a draw only gets the chosen lights that reach its box.
+    // Solid things sort by how near their box comes to the eye, so the room the camera stands in (a big batch
+    // whose centre may lie far off) is drawn first and hides what lies behind its walls before that is shaded.
+    private static float NearDepth(Vector3 eye, Bounds b) => Vector3.Distance(eye, Vector3.Clamp(eye, b.min, b.max));
+
+    // Each pixel pays for every light its draw gets, so a draw gets only the chosen lights that reach its box, and
+    // of those at most the strongest few: a light's strength at the nearest point of the box bounds what it adds
+    // anywhere in it, so the lights left out are the ones that add least.
     private int LightsReaching(Bounds b)
     {
-        var mask = 0;
+        var cap = Math.Clamp(Settings.LightsPerDraw, 0, LightPicker.MaxLights);
+        var count = 0;
+        Span<float> strength = stackalloc float[LightPicker.MaxLights];
+        Span<int> index = stackalloc int[LightPicker.MaxLights];
         for (var i = 0; i < FrameLights.Count; i++)
         {
-            if (LightPicker.Reaches(FrameLights[i], b))
+            var l = FrameLights[i];
+            if (!LightPicker.Reaches(l, b))
             {
-                mask |= 1 << i;
+                continue;
             }
+
+            strength[count] = LightPicker.StrengthAt(l, b);
+            index[count] = i;
+            count++;
+        }
+
+        if (count > cap)
+        {
+            // Few entries: a plain selection keeps the strongest (the earlier light on a tie).
+            for (var k = 0; k < cap; k++)
+            {
+                var best = k;
+                for (var j = k + 1; j < count; j++)
+                {
+                    if (strength[j] > strength[best] || (strength[j] == strength[best] && index[j] < index[best]))
+                    {
+                        best = j;
+                    }
+                }
+
+                (strength[k], strength[best]) = (strength[best], strength[k]);
+                (index[k], index[best]) = (index[best], index[k]);
+            }
+
+            count = cap;
+        }
+
+        var mask = 0;
+        for (var k = 0; k < count; k++)
+        {
+            mask |= 1 << index[k];
         }
 
         return mask;
@@ -225,6 +280,7 @@ public sealed partial class Renderer : WorldSystem
 
     protected internal override void Draw()
     {
+        CameraDrew = false;
         var (w, h) = ScreenSize();
         Prepare(w, h);
         Submit(w, h);

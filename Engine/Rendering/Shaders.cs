@@ -10,6 +10,7 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
 
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -18,23 +19,26 @@ internal static class Shaders
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
 
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // Lights: position.xyz + range; colour.rgb (tinted, times intensity) + cos of the inner cone;
+    // Lights: position.xyz + 1 / range squared; colour.rgb (tinted, times intensity) + cos of the inner cone;
     // direction.xyz + cos of the outer cone (below -1 for point lights).
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
 
         uniform sampler2D texture0;
         uniform vec4 matColor;
@@ -47,6 +51,7 @@ internal static class Shaders
         uniform vec3 eyePosition;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec2 fogDrift;  // amount, seconds
 
         uniform int lightCount;
         uniform vec4 lightPosition[8];
@@ -57,7 +62,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord * tiling) * matColor;
+            // Vertex colours carry baked shading (corners, contact under furniture); white elsewhere.
+            vec4 base = texture(texture0, fragTexCoord * tiling) * matColor * vec4(fragColor.rgb, 1.0);
 
             // Solid surfaces write full cover, so an off-screen picture never lets the clear colour through.
             if (seeThrough == 0) base.a = 1.0;
@@ -67,33 +73,37 @@ internal static class Shaders
                 return;
             }
 
+            // No square roots per light: the falloff needs only the squared distance over the squared range,
+            // and the directions one inverse square root.
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 toLight = lightPosition[i].xyz - fragPosition;
                 float d2 = dot(toLight, toLight);
-                float range = lightPosition[i].w;
-                if (d2 >= range * range) continue;
-                float d = sqrt(d2);
-                vec3 l = toLight / max(d, 0.0001);
-                float ndl = dot(n, l);
+                float x2 = d2 * lightPosition[i].w;
+                if (x2 >= 1.0) continue;
+                float inv = inversesqrt(max(d2, 1e-8));
+                float ndl = dot(n, toLight) * inv;
                 if (ndl <= 0.0) continue;
-                float x = d / range;
-                float fall = 1.0 - x * x;
+                float fall = 1.0 - x2;
                 float k = ndl * fall * fall;
                 float cosOuter = lightDirection[i].w;
                 if (cosOuter > -1.5)
                 {
-                    float c = dot(-l, lightDirection[i].xyz);
+                    float c = -dot(toLight, lightDirection[i].xyz) * inv;
                     k *= smoothstep(cosOuter, lightColor[i].w, c);
                 }
                 light += lightColor[i].rgb * k;
             }
 
             vec3 colour = base.rgb * light + matEmission;
-            float fd = fogDensity * length(fragPosition - eyePosition);
-            float fog = clamp(exp(-fd * fd), 0.0, 1.0);
+            // The air breathes: the density swells and thins in broad bands that drift through the rooms.
+            vec3 toEye = fragPosition - eyePosition;
+            vec3 q = fragPosition * vec3(0.45, 0.9, 0.38);
+            float breath = sin(q.x + fogDrift.y * 0.31) * sin(q.z - fogDrift.y * 0.23 + q.y);
+            float density = fogDensity * (1.0 + fogDrift.x * breath);
+            float fog = exp(-density * density * dot(toEye, toEye));
             finalColor = vec4(mix(fogColor, colour, fog), base.a);
         }
         """;

@@ -384,9 +384,10 @@ public sealed partial class PreferencesStore
         }
     }
     /// <summary>
-    /// The folder for the player's files: --data-dir, then DREADHOUSE_DATA_DIR, then the platform's config folder.
+    /// The folder for the player's files: --data-dir, then the application's data-dir variable, then its folder
+    /// in the platform's config folder (lower case on Linux, as is usual there).
     /// </summary>
-    public static string ResolveDataDirectory(string? commandLineDir, Func<string, string?>? env = null)
+    public static string ResolveDataDirectory(Hosting.AppIdentity app, string? commandLineDir, Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrWhiteSpace(commandLineDir))
@@ -394,7 +395,7 @@ public sealed partial class PreferencesStore
             return Path.GetFullPath(commandLineDir);
         }
 
-        var fromEnv = env("DREADHOUSE_DATA_DIR");
+        var fromEnv = env(app.DataDirVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv))
         {
             return Path.GetFullPath(fromEnv);
@@ -402,19 +403,19 @@ public sealed partial class PreferencesStore
 
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Dreadhouse");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), app.DataFolderName);
         }
 
         var home = env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
         {
-            return Path.Combine(home, "Library", "Application Support", "Dreadhouse");
+            return Path.Combine(home, "Library", "Application Support", app.DataFolderName);
         }
 
         var xdg = env("XDG_CONFIG_HOME");
         return string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg)
-            ? Path.Combine(home, ".config", "dreadhouse")
-            : Path.Combine(xdg, "dreadhouse");
+            ? Path.Combine(home, ".config", app.DataFolderName.ToLowerInvariant())
+            : Path.Combine(xdg, app.DataFolderName.ToLowerInvariant());
     }
 
     private readonly record struct Entry(bool IsInt, int Int, float Float)

@@ -2,10 +2,10 @@ using Raylib_cs;
 
 namespace Engine.UI;
 
-public static partial class UiDrawer
+internal sealed partial class UiDrawer
 {
     /// <summary>A bright frame around the widget the keyboard acts on.</summary>
-    private static void DrawFocus(UiSystem ui)
+    private void DrawFocus(UiSystem ui)
     {
         if (ui.Focused is not { } f)
         {

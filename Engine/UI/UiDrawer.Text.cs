@@ -5,7 +5,7 @@ using EColor = Engine.Rendering.Color;
 
 namespace Engine.UI;
 
-public static partial class UiDrawer
+internal sealed partial class UiDrawer
 {
     // Glyphs are rasterised once at this size and scaled (with mipmaps) to every label size.
     private const int FontBaseSize = 64;
@@ -28,17 +28,17 @@ public static partial class UiDrawer
 
     private static readonly string[] FontNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf" };
 
-    private static readonly ConditionalWeakTable<TextLabel, LayoutCache> Layouts = new();
+    private readonly ConditionalWeakTable<TextLabel, LayoutCache> layouts = new();
 
-    private static Font font;
-    private static bool fontReady;
-    private static bool fontOwned;
+    private Font font;
+    private bool fontReady;
+    private bool fontOwned;
 
     /// <summary>A font file to use instead of the one found on the machine (set before the first draw).</summary>
     public static string? FontPath { get; set; }
 
     /// <summary>The font file in use, or null for the built-in one.</summary>
-    public static string? LoadedFontPath { get; private set; }
+    public string? LoadedFontPath { get; private set; }
 
     private sealed class LayoutCache
     {
@@ -112,7 +112,7 @@ public static partial class UiDrawer
         return list.ToArray();
     }
 
-    private static Font CurrentFont()
+    private Font CurrentFont()
     {
         if (fontReady)
         {
@@ -142,7 +142,7 @@ public static partial class UiDrawer
         return font;
     }
 
-    private static void UnloadFonts()
+    private void UnloadFonts()
     {
         if (fontReady && fontOwned)
         {
@@ -152,17 +152,17 @@ public static partial class UiDrawer
         fontReady = false;
         fontOwned = false;
         font = default;
-        Layouts.Clear();
+        layouts.Clear();
         LoadedFontPath = null;
     }
 
     // The built-in bitmap font wants a little room between letters; a TTF has its own.
-    private static float Spacing(float pixelSize) => fontOwned ? 0f : pixelSize / 10f;
+    private float Spacing(float pixelSize) => fontOwned ? 0f : pixelSize / 10f;
 
-    private static float Measure(Font f, string s, float pixelSize) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(f, s, pixelSize, Spacing(pixelSize)).X;
+    private float Measure(Font f, string s, float pixelSize) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(f, s, pixelSize, Spacing(pixelSize)).X;
 
     /// <summary>Text in a canvas rectangle, wrapped to its width and aligned in it.</summary>
-    internal static void DrawText(UiSystem ui, string text, Rect canvasRect, float fontSize, TextAlign align, VerticalAlign vertical, bool wrap, EColor color, TextLabel? owner = null)
+    internal void DrawText(UiSystem ui, string text, Rect canvasRect, float fontSize, TextAlign align, VerticalAlign vertical, bool wrap, EColor color, TextLabel? owner = null)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0)
         {
@@ -204,14 +204,14 @@ public static partial class UiDrawer
         }
     }
 
-    private static List<string> Lines(TextLabel? owner, string text, float width, float px, Font f)
+    private List<string> Lines(TextLabel? owner, string text, float width, float px, Font f)
     {
         if (owner is null)
         {
             return TextLayout.Wrap(text, width, s => Measure(f, s, px));
         }
 
-        var cache = Layouts.GetOrCreateValue(owner);
+        var cache = layouts.GetOrCreateValue(owner);
         if (!ReferenceEquals(cache.text, text) || cache.width != width || cache.size != px)
         {
             cache.text = text;

@@ -4,10 +4,10 @@ using EColor = Engine.Rendering.Color;
 
 namespace Engine.UI;
 
-public static partial class UiDrawer
+internal sealed partial class UiDrawer
 {
     /// <summary>What a widget draws besides its graphics: a slider's fill and handle, a toggle's box, a dropdown's caption.</summary>
-    private static void DrawWidgetParts(UiSystem ui, Selectable w, EColor tint)
+    private void DrawWidgetParts(UiSystem ui, Selectable w, EColor tint)
     {
         var r = w.rectTransform.CanvasRect;
         switch (w)
@@ -24,7 +24,7 @@ public static partial class UiDrawer
         }
     }
 
-    private static void DrawSlider(UiSystem ui, Slider s, Rect r, EColor tint)
+    private void DrawSlider(UiSystem ui, Slider s, Rect r, EColor tint)
     {
         var inset = r.height * 0.2f;
         var fillWidth = (r.width - 2 * inset) * s.normalizedValue;
@@ -43,7 +43,7 @@ public static partial class UiDrawer
         }
     }
 
-    private static void DrawCheckBox(UiSystem ui, Toggle t, Rect r, EColor tint)
+    private void DrawCheckBox(UiSystem ui, Toggle t, Rect r, EColor tint)
     {
         var side = MathF.Min(r.height * 0.6f, r.width);
         var pad = (r.height - side) / 2f;
@@ -58,7 +58,7 @@ public static partial class UiDrawer
         }
     }
 
-    private static void DrawDropdownCaption(UiSystem ui, Dropdown d, Rect r, EColor tint)
+    private void DrawDropdownCaption(UiSystem ui, Dropdown d, Rect r, EColor tint)
     {
         var color = d.textColor * tint;
         var arrow = r.height * 0.3f;
@@ -81,7 +81,7 @@ public static partial class UiDrawer
         Raylib.DrawTriangle(a, b, tip, ToRaylib(color));
     }
 
-    private static void DrawOptionList(UiSystem ui, Dropdown d)
+    private void DrawOptionList(UiSystem ui, Dropdown d)
     {
         for (var i = 0; i < d.options.Count; i++)
         {

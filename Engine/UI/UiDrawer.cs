@@ -5,21 +5,20 @@ using EColor = Engine.Rendering.Color;
 namespace Engine.UI;
 
 /// <summary>
-/// Draws every live canvas of a world over the 3D view (called by the window loop inside its frame):
+/// Draws every live canvas of a world over the 3D view; the renderer owns one and draws it last in each frame:
 /// canvases by sorting order, each in hierarchy order (parents under children, earlier siblings under later
 /// ones), then any open dropdown list over everything.
 /// </summary>
-public static partial class UiDrawer
+internal sealed partial class UiDrawer
 {
-    private static readonly List<UiDrawItem> Items = new();
+    private readonly List<UiDrawItem> items = new();
 
     /// <summary>Draw calls made by the last <see cref="Draw"/> (graphics and widget parts), for the frame recorder.</summary>
-    public static int LastItemCount { get; private set; }
+    public int LastItemCount { get; private set; }
 
-    public static void Draw(World world, int screenWidth, int screenHeight)
+    public void Draw(World world, UiSystem ui, int screenWidth, int screenHeight)
     {
-        var ui = world.FindSystem<UiSystem>();
-        if (ui is null || screenWidth <= 0 || screenHeight <= 0)
+        if (screenWidth <= 0 || screenHeight <= 0)
         {
             LastItemCount = 0;
             return;
@@ -27,13 +26,12 @@ public static partial class UiDrawer
 
         world.MakeCurrent();
         ui.SetScreenSize(new Vector2(screenWidth, screenHeight));
-        Items.Clear();
-        ui.CollectDrawList(Items);
-        drawCount++;
+        items.Clear();
+        ui.CollectDrawList(items);
 
         // Fill polygons are sent as raw triangles; their winding must not matter.
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in Items)
+        foreach (var item in items)
         {
             if (item.graphic is { } g)
             {
@@ -56,18 +54,22 @@ public static partial class UiDrawer
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-        LastItemCount = Items.Count;
-        SweepTextures();
+        LastItemCount = items.Count;
     }
 
-    /// <summary>Frees fonts and textures; call before the window closes.</summary>
-    public static void Unload()
+    /// <summary>A line for the player near the bottom of the screen, on a dark band, over everything.</summary>
+    public void DrawNotice(UiSystem ui, string text)
     {
-        UnloadTextures();
-        UnloadFonts();
+        var band = new Rect(0f, 120f, ui.ScreenSize.X / ui.Scale, 100f);
+        Raylib.DrawRectangleRec(ToRectangle(ui.CanvasToScreen(band)), new Raylib_cs.Color(0, 0, 0, 190));
+        DrawText(ui, text, band, 30f, TextAlign.Center, VerticalAlign.Middle, true, new EColor(0.95f, 0.9f, 0.8f, 1f));
+        Rlgl.DrawRenderBatchActive();
     }
 
-    private static void DrawGraphic(UiSystem ui, Graphic g, EColor tint)
+    /// <summary>Frees the font (textures belong to the renderer's cache); call before the window closes.</summary>
+    public void Unload() => UnloadFonts();
+
+    private void DrawGraphic(UiSystem ui, Graphic g, EColor tint)
     {
         var color = g.color * tint;
         if (color.a <= 0f)
@@ -90,7 +92,7 @@ public static partial class UiDrawer
         }
     }
 
-    private static void DrawImage(UiSystem ui, Image img, Rect canvasRect, EColor color)
+    private void DrawImage(UiSystem ui, Image img, Rect canvasRect, EColor color)
     {
         var screen = ui.CanvasToScreen(canvasRect);
         if (!img.filled || img.fillAmount >= 1f)
@@ -118,7 +120,7 @@ public static partial class UiDrawer
 
     private static Rectangle ToRectangle(Rect r) => new(r.x, r.y, r.width, r.height);
 
-    private static void DrawTextured(Rect screen, Rendering.Texture? texture, EColor color)
+    private void DrawTextured(Rect screen, Rendering.Texture? texture, EColor color)
     {
         var c = ToRaylib(color);
         if (texture is not null && Resolve(texture) is { } t)

@@ -24,6 +24,10 @@ public class GameScenesTests
     {
         Assert.Equal(new[] { "Menu", "MainScene", "Cold", "Poison", "Nightmare", "Darker", "Mirror", "ZNRAMenu", "ZNQMultiplayer", "BuildMode" }, SceneCatalog.Names);
         Assert.Empty(SceneCatalog.Names.Intersect(DevSceneCatalog.Names));
-        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo", "StaticShowcase", "StalkerShowcase", "EnemyLineup", "EveryEnemy" }, DevSceneCatalog.Names);
+        var looks = new[] { "Lineup", "Lineup Poses" }.Concat(Dreadhouse.Content.Figures.All.Select(f => "Lineup " + f.Name)).Concat(new[] { "Paper", "Paper Table" }).ToList();
+        var dev = DevSceneCatalog.Names.ToList();
+        Assert.Equal(new[] { "PauseDemo", "Sandbox", "RenderTest", "RewardDemo", "StaticShowcase", "StalkerShowcase", "EnemyLineup", "EveryEnemy" }, dev.Take(8));
+        Assert.Equal(looks, dev.TakeLast(looks.Count));
+        Assert.All(dev.Skip(8).SkipLast(looks.Count), n => Assert.StartsWith(RoomViewScene.Prefix, n));
     }
 }

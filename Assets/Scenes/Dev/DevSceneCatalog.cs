@@ -17,9 +17,13 @@ public static class DevSceneCatalog
         (StalkerShowcaseScene.StalkerName, StalkerShowcaseScene.BuildStalker),
         (EnemyLineupScene.Name, EnemyLineupScene.Build),
         (EveryEnemyScene.Name, EveryEnemyScene.Build),
-    };
+    }.Concat(RoomViewScene.Scenes).ToArray();
 
-    public static IEnumerable<string> Names => Scenes.Select(s => s.Name);
+    /// <summary>The looks on show: the enemies under the torch and the written pages.</summary>
+    public static readonly IReadOnlyList<(string Name, Action<World> Build)> Looks = LineupScene.Scenes
+        .Append((PaperScene.Name, PaperScene.Build)).Append((PaperScene.TableName, PaperScene.BuildTable)).ToArray();
+
+    public static IEnumerable<string> Names => Scenes.Concat(Looks).Select(s => s.Name);
 
     /// <summary>The game's scenes and the developer scenes.</summary>
     public static void RegisterAll()
@@ -31,7 +35,7 @@ public static class DevSceneCatalog
         }
 
         registered = true;
-        foreach (var (name, build) in Scenes)
+        foreach (var (name, build) in Scenes.Concat(Looks))
         {
             SceneRegistry.Register(name, build);
         }

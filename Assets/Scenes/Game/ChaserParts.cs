@@ -44,6 +44,12 @@ internal static class ChaserParts
 
     public static void Animate(EnemyBody body, Animator animator, GaitSpec gait, SlumpSpec? slump, LungeSpec? lunge)
     {
+        // A kit figure poses itself from the same animator.
+        if (body.PosesItself)
+        {
+            return;
+        }
+
         body.Visual.AddComponent(new GaitMotion
         {
             strideRate = gait.StrideRate,

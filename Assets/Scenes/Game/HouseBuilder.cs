@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dreadhouse.Content;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 using static Dreadhouse.Scenes.SceneKit;
 
@@ -18,21 +19,29 @@ public static class HouseBuilder
         var house = new BuiltHouse(layout, materials, new SceneObject("House"));
         var root = house.Root.transform;
 
+        var palette = new PropPalette(materials);
         foreach (var room in layout.Rooms)
         {
-            house.Add(BuildRoom(room, root, materials));
+            house.Add(BuildRoom(room, root, materials, palette));
         }
 
+        // Walls collide as plain boxes; the house's walls are drawn by the room shell, the low fence and porch rail as boxes.
         var walls = Empty("Walls", Vector3.Zero, root);
-        var wallMat = materials.Wall();
         var fenceMat = materials.Fence();
         foreach (var piece in HouseLayoutGeometry.Walls(layout))
         {
-            // Low pieces belong to the garden fence and the porch rail.
-            var mat = piece.Box.max.Y < 2f ? fenceMat : wallMat;
-            var w = Box(piece.Name, piece.Box.center, piece.Box.size, mat, walls.transform);
+            var w = RoomShell.IsLow(piece)
+                ? Box(piece.Name, piece.Box.center, piece.Box.size, fenceMat, walls.transform)
+                : Empty(piece.Name, piece.Box.center, walls.transform);
+            if (!RoomShell.IsLow(piece))
+            {
+                w.AddComponent(new BoxCollider { size = piece.Box.size });
+            }
+
             w.layer = GameLayers.Wall;
         }
+
+        RoomDressingBuilder.Build(house, materials, palette);
 
         foreach (var gap in HouseLayoutGeometry.PlaceAll(layout))
         {
@@ -49,25 +58,30 @@ public static class HouseBuilder
 
         foreach (var p in layout.Props)
         {
-            house.Add(p.Name, PropBuilder.Build(house.Room(p.Room), p, materials));
+            house.Add(p.Name, PropBuilder.Build(house.Room(p.Room), p, materials, palette));
         }
 
         return house;
     }
 
-    private static BuiltRoom BuildRoom(RoomPlan room, Transform parent, HouseMaterials materials)
+    private static BuiltRoom BuildRoom(RoomPlan room, Transform parent, HouseMaterials materials, PropPalette palette)
     {
         var root = Empty(room.Name, new Vector3(room.MinX, room.FloorY, room.MinZ), parent);
         var t = HouseLayoutGeometry.FloorThickness;
-        var floor = Box("Floor", new Vector3(room.SizeX / 2, -t / 2, room.SizeZ / 2), new Vector3(room.SizeX, t, room.SizeZ), materials.Floor(room.FloorTag), root.transform);
+
+        // The floor's surface is drawn by the room shell; this is what the feet and the footsteps meet.
+        var floor = Empty("Floor", new Vector3(room.SizeX / 2, -t / 2, room.SizeZ / 2), root.transform);
+        floor.AddComponent(new BoxCollider { size = new Vector3(room.SizeX, t, room.SizeZ) });
         floor.tag = room.FloorTag;
         floor.layer = GameLayers.Floor;
 
         if (room.Roof)
         {
-            Box("Ceiling", new Vector3(room.SizeX / 2, room.WallHeight + 0.05f, room.SizeZ / 2), new Vector3(room.SizeX, 0.1f, room.SizeZ), materials.Ceiling(), root.transform, collider: false);
-            var lamp = Empty("Lamp", new Vector3(room.SizeX / 2, room.WallHeight - 0.35f, room.SizeZ / 2), root.transform);
-            lamp.AddComponent(new Light { kind = LightKind.Point, color = LampColor, intensity = 0.55f, range = MathF.Max(room.SizeX, room.SizeZ) * 0.9f });
+            var look = materials.Looks(room.Name);
+            var drop = LightFixtures.Drop(look.Fixture);
+            var lamp = Empty("Lamp", new Vector3(room.SizeX / 2, room.WallHeight - drop, room.SizeZ / 2), root.transform);
+            var light = lamp.AddComponent(new Light { kind = LightKind.Point, color = LampColor, intensity = 0.55f, range = MathF.Max(room.SizeX, room.SizeZ) * 0.9f });
+            LightFixtures.Hang(lamp, look, light, palette, room.WallHeight - drop);
         }
         else if (room.SizeX * room.SizeZ > 40f)
         {

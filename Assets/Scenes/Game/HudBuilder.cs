@@ -127,7 +127,7 @@ public static class HudBuilder
         };
     }
 
-    /// <summary>The pause screen: resume, look speed, volume, music, and leaving the run through a warning.</summary>
+    /// <summary>The pause screen: resume, look speed, volume, music, full resolution, and leaving the run through a warning.</summary>
     private static (SceneObject Screen, SceneObject Warning, PauseGameMenu Menu, Slider LookSlider) BuildPauseScreen(HudLayout layout, SceneObject screens, SceneObject hud)
     {
         var click = screens.AddComponent(new SoundSource { clip = GameSounds.UiClick, ignoreListenerPause = true, volume = 0.7f });
@@ -141,6 +141,8 @@ public static class HudBuilder
         var volume = Slider(layout["Volume Slider"], t, 0f, 1f, 1f);
         var m = layout["Music Toggle"];
         var music = Toggle(m.Object, t, m.Anchor, m.Position, m.Size, "MUSIC", true);
+        var r = layout["Full Resolution Toggle"];
+        var fullResolution = Toggle(r.Object, t, r.Anchor, r.Position, r.Size, "FULL RESOLUTION", true);
         var leave = Button(layout["Leave Button"], t, "LEAVE RUN");
 
         var warning = Panel("Warning Screen", screens.transform, new Color(0.08f, 0f, 0f, 0.88f));
@@ -170,6 +172,7 @@ public static class HudBuilder
         // On an object that is always active, so stored settings reach their users before play begins.
         screens.AddComponent(new VolumeManager { volumeSlider = volume });
         screens.AddComponent(new MusicToggleManager { musicToggle = music });
+        screens.AddComponent(new RenderScaleToggle { fullResolutionToggle = fullResolution });
         return (screen, warning, menu, lookSlider);
     }
 

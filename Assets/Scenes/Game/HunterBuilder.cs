@@ -37,23 +37,26 @@ public static class HunterBuilder
         var animator = enemy.AddComponent(new Animator());
 
         var body = spec.Look(enemy.transform);
-        body.Visual.AddComponent(new GaitMotion
+        if (!body.PosesItself)
         {
-            strideRate = spec.Gait.StrideRate,
-            bobHeight = spec.Gait.BobHeight,
-            swingAngle = spec.Gait.SwingAngle,
-            animator = animator,
-            body = body.Torso,
-            limbs = body.Limbs,
-        });
-        body.Visual.AddComponent(new StunPose
-        {
-            tiltAngle = spec.Slump.TiltAngle,
-            leanAngle = spec.Slump.LeanAngle,
-            slumpDrop = spec.Slump.SlumpDrop,
-            animator = animator,
-            target = body.Visual.transform,
-        });
+            body.Visual.AddComponent(new GaitMotion
+            {
+                strideRate = spec.Gait.StrideRate,
+                bobHeight = spec.Gait.BobHeight,
+                swingAngle = spec.Gait.SwingAngle,
+                animator = animator,
+                body = body.Torso,
+                limbs = body.Limbs,
+            });
+            body.Visual.AddComponent(new StunPose
+            {
+                tiltAngle = spec.Slump.TiltAngle,
+                leanAngle = spec.Slump.LeanAngle,
+                slumpDrop = spec.Slump.SlumpDrop,
+                animator = animator,
+                target = body.Visual.transform,
+            });
+        }
 
         var footsteps = Empty("Footsteps", Vector3.Zero, enemy.transform).AddComponent(Spatial(minDistance: 1.5f, maxDistance: 18f, volume: 0.9f));
         var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));

@@ -37,6 +37,15 @@ public static class MirrorBuilder
         {
             t.SetPositionAndRotation(Reflect(p, axis), Reflect(r));
         }
+
+        // The room shell's meshes lie in world space and are not symmetric: it mirrors whole, by a negative scale.
+        foreach (var o in world.Objects)
+        {
+            if (o.name == RoomDressingBuilder.ShellName && !o.IsDestroyed)
+            {
+                o.transform.localScale = o.transform.localScale with { X = -o.transform.localScale.X };
+            }
+        }
     }
 
     private static void Collect(Transform t, List<(Transform, Vector3, Quaternion)> into)
@@ -48,7 +57,7 @@ public static class MirrorBuilder
         }
 
         into.Add((t, t.position, t.rotation));
-        if (t.sceneObject.GetComponent<CharacterMover>() is not null)
+        if (t.sceneObject.GetComponent<CharacterMover>() is not null || t.sceneObject.name == RoomDressingBuilder.ShellName)
         {
             return;
         }

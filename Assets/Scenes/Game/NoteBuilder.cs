@@ -4,6 +4,7 @@ using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
+using static Dreadhouse.Scenes.ItemBuilder;
 using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
@@ -17,14 +18,35 @@ public static class NoteBuilder
     public static List<TextInteractable> BuildNotes(BuiltHouse house, Hud hud)
     {
         var notes = new List<TextInteractable>();
-        var paper = Mat("Paper", new Color(0.85f, 0.82f, 0.7f));
+
+        // Every sheet shares one curled mesh; each has its own page with its own words on it.
+        var size = new Vector3(0.3f, 0.4f, 0.01f);
+        var sheet = MeshShapes.Sheet(size.X, size.Y, curl: 0.012f);
+        var pinHead = Mat("Pin Head", new Color(0.55f, 0.08f, 0.06f));
+        var tape = Mat("Tape", new Color(0.78f, 0.74f, 0.6f));
+        var n = 0;
         foreach (var place in Puzzles.Notes)
         {
             var o = house.AddToRoom(place.Room, new SceneObject(place.Name) { layer = GameLayers.Note }, place.X, place.Z, place.Height);
             o.transform.rotation = Mathx.LookRotation(place.Facing);
-            var size = new Vector3(0.3f, 0.4f, 0.01f);
             o.AddComponent(new BoxCollider { size = size + new Vector3(0.04f, 0.04f, 0.03f) });
-            ItemBuilder.Part(o.transform, "Paper", Primitives.Cube, Vector3.Zero, size, paper);
+            var paper = Mat(place.Name + " Paper", Color.White, PaperArt.Note(place.Name + " Page", place.Message, seed: 101 + n));
+            var page = Empty("Paper", Vector3.Zero, o.transform);
+
+            // Hung a little crooked, as a hand pins a note in a hurry.
+            page.transform.localRotation = Mathx.Euler(0, 0, (n % 2 == 0 ? 1f : -1f) * (1.5f + n));
+            page.AddComponent(new MeshRenderer { mesh = sheet, material = paper });
+            if (n % 2 == 0)
+            {
+                Part(page.transform, "Pin", Primitives.Sphere, new Vector3(0, size.Y / 2 - 0.025f, 0.006f), new Vector3(0.014f), pinHead);
+            }
+            else
+            {
+                Part(page.transform, "Tape L", Primitives.Cube, new Vector3(size.X / 2 - 0.02f, size.Y / 2 - 0.01f, 0.004f), new Vector3(0.07f, 0.025f, 0.002f), tape).transform.localRotation = Mathx.Euler(0, 0, -35f);
+                Part(page.transform, "Tape R", Primitives.Cube, new Vector3(-size.X / 2 + 0.02f, size.Y / 2 - 0.01f, 0.004f), new Vector3(0.07f, 0.025f, 0.002f), tape).transform.localRotation = Mathx.Euler(0, 0, 35f);
+            }
+
+            n++;
             notes.Add(o.AddComponent(new TextInteractable
             {
                 timer = hud.Messages,
@@ -36,8 +58,6 @@ public static class NoteBuilder
         return notes;
     }
 
-    private const float PageMargin = 60f;
-
     public static BuiltDocuments BuildDocuments(Hud hud)
     {
         var layout = hud.Layout;
@@ -48,13 +68,9 @@ public static class NoteBuilder
         {
             var view = HudBuilder.Place(layout[name + " View"], screen.transform);
             var page = HudBuilder.Place(layout[name], view.transform);
-            page.AddComponent(new Image { color = new Color(0.86f, 0.82f, 0.7f) });
-            var words = UiRect(name + " Text", page.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-            // A margin all round: the words stay on the paper, clear of its edge and of the page buttons.
-            var wordsRect = (RectTransform)words.transform;
-            wordsRect.Stretch();
-            wordsRect.sizeDelta = new Vector2(-2 * PageMargin, -2 * PageMargin);
-            words.AddComponent(new TextLabel { text = text, fontSize = 30f, color = new Color(0.15f, 0.12f, 0.1f), alignment = TextAlign.Left });
+
+            // The words are written on the page itself, the same on every machine.
+            page.AddComponent(new Image { color = Color.White, texture = PaperArt.Document(name, text, seed: 201 + views.Count) });
             zooms.Add(page.AddComponent(new ZoomFeature { target = (RectTransform)page.transform, clampArea = (RectTransform)view.transform }));
             views.Add(view);
         }

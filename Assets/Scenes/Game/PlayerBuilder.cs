@@ -47,6 +47,11 @@ public static class PlayerBuilder
         var flashlight = torch.AddComponent(new Light { kind = LightKind.Spot, color = new Color(1f, 0.95f, 0.85f), intensity = 1.3f, range = 18f, spotAngle = 55f });
         var hand = Empty("Hand", new Vector3(0.32f, -0.3f, 0.55f), eye.transform);
 
+        // Dust hanging in the air round the eye, seen in the torch's beam; not under the player, so it keeps its own turn.
+        var dust = new SceneObject("Torch Dust");
+        dust.AddComponent(new MeshRenderer { mesh = DustArt.Mesh, material = DustArt.Material() });
+        dust.AddComponent(new TorchDust { follow = eye.transform });
+
         // The footsteps sit at the capsule's centre: their ray reaches the floor from there, as the body does.
         var steps = Empty("Footsteps", Vector3.Zero, player.transform);
         steps.AddComponent(new SoundSource());

@@ -13,21 +13,22 @@ public static class PropBuilder
     /// <summary>Height of the low table's underside: what a crouched body needs to pass, no more.</summary>
     public const float LowTableUnderside = 0.8f;
 
-    public static SceneObject Build(BuiltRoom room, PropSpec p, HouseMaterials materials)
+    public static SceneObject Build(BuiltRoom room, PropSpec p, HouseMaterials materials, PropPalette? palette = null)
     {
-        var root = Empty(p.Name, new Vector3(p.X, 0f, p.Z), room.Root.transform);
+        palette ??= new PropPalette(materials);
+        var root = Empty(p.Name, new Vector3(p.X, p.Height, p.Z), room.Root.transform);
         root.transform.localRotation = Mathx.Euler(0f, p.Yaw, 0f);
         root.layer = GameLayers.Furniture;
         var t = root.transform;
-        var wood = materials.Wood();
-        var dark = HouseLayoutMaterials.Plain("Dark Wood", new Color(0.22f, 0.15f, 0.1f));
+        var wood = palette.Wood;
+        var dark = palette.DarkWood;
         switch (p.Kind)
         {
             case PropKind.Bed:
                 root.AddComponent(new BoxCollider { size = new Vector3(1.4f, 0.65f, 2.1f), center = new Vector3(0, 0.325f, 0) });
                 Box("Frame", new(0, 0.4f, 0), new(1.4f, 0.2f, 2.1f), dark, t, collider: false);
-                Box("Mattress", new(0, 0.575f, 0.05f), new(1.3f, 0.15f, 1.95f), HouseLayoutMaterials.Plain("Sheets", new Color(0.62f, 0.6f, 0.55f)), t, collider: false);
-                Box("Pillow", new(0, 0.7f, -0.75f), new(0.9f, 0.12f, 0.4f), HouseLayoutMaterials.Plain("Pillow", new Color(0.7f, 0.68f, 0.62f)), t, collider: false);
+                Box("Mattress", new(0, 0.575f, 0.05f), new(1.3f, 0.15f, 1.95f), palette.Plain("Sheets", new Color(0.62f, 0.6f, 0.55f)), t, collider: false);
+                Box("Pillow", new(0, 0.7f, -0.75f), new(0.9f, 0.12f, 0.4f), palette.Plain("Pillow", new Color(0.7f, 0.68f, 0.62f)), t, collider: false);
                 Box("Headboard", new(0, 0.6f, -1.02f), new(1.4f, 1.0f, 0.08f), dark, t);
                 foreach (var (x, z) in Corners(0.62f, 0.95f))
                 {
@@ -39,8 +40,8 @@ public static class PropBuilder
                 Box("Body", new(0, 1.1f, 0), new(1.4f, 2.2f, 0.7f), dark, t);
                 Box("Door Left", new(-0.35f, 1.1f, 0.36f), new(0.68f, 2.1f, 0.03f), wood, t, collider: false);
                 Box("Door Right", new(0.35f, 1.1f, 0.36f), new(0.68f, 2.1f, 0.03f), wood, t, collider: false);
-                Box("Handle Left", new(-0.06f, 1.1f, 0.39f), new(0.03f, 0.2f, 0.03f), HouseLayoutMaterials.Plain("Brass", new Color(0.6f, 0.5f, 0.25f)), t, collider: false);
-                Box("Handle Right", new(0.06f, 1.1f, 0.39f), new(0.03f, 0.2f, 0.03f), HouseLayoutMaterials.Plain("Brass", new Color(0.6f, 0.5f, 0.25f)), t, collider: false);
+                Box("Handle Left", new(-0.06f, 1.1f, 0.39f), new(0.03f, 0.2f, 0.03f), palette.Plain("Brass", new Color(0.6f, 0.5f, 0.25f)), t, collider: false);
+                Box("Handle Right", new(0.06f, 1.1f, 0.39f), new(0.03f, 0.2f, 0.03f), palette.Plain("Brass", new Color(0.6f, 0.5f, 0.25f)), t, collider: false);
                 break;
             case PropKind.LowTable:
                 // Low: room to crawl under (0.8 m, a crouched body and a little), far too low to walk under.
@@ -60,18 +61,18 @@ public static class PropBuilder
 
                 break;
             case PropKind.Counter:
-                Box("Cabinet", new(0, 0.45f, 0), new(0.9f, 0.9f, 3.6f), HouseLayoutMaterials.Plain("Cabinet", new Color(0.35f, 0.33f, 0.3f)), t);
-                Box("Worktop", new(0, 0.92f, 0), new(0.94f, 0.04f, 3.64f), materials.Tiles(), t, collider: false);
+                Box("Cabinet", new(0, 0.45f, 0), new(0.9f, 0.9f, 3.6f), palette.Plain("Cabinet Paint", new Color(0.52f, 0.56f, 0.48f), MaterialLibrary.DirtyPlaster), t);
+                Box("Worktop", new(0, 0.92f, 0), new(0.94f, 0.04f, 3.64f), palette.Plain("Worktop", new Color(0.3f, 0.28f, 0.25f), MaterialLibrary.SoftNoise), t, collider: false);
                 break;
             case PropKind.Sofa:
-                var cloth = HouseLayoutMaterials.Plain("Upholstery", new Color(0.3f, 0.12f, 0.12f));
+                var cloth = palette.Plain("Upholstery", new Color(0.3f, 0.12f, 0.12f));
                 Box("Seat", new(0, 0.22f, 0), new(2.2f, 0.45f, 0.9f), cloth, t);
                 Box("Back", new(0, 0.7f, -0.35f), new(2.2f, 0.5f, 0.2f), cloth, t);
                 Box("Arm Left", new(-1.0f, 0.55f, 0), new(0.2f, 0.25f, 0.9f), cloth, t);
                 Box("Arm Right", new(1.0f, 0.55f, 0), new(0.2f, 0.25f, 0.9f), cloth, t);
                 break;
             case PropKind.Bathtub:
-                Box("Tub", new(0, 0.3f, 0), new(1.8f, 0.6f, 0.8f), HouseLayoutMaterials.Plain("Enamel", new Color(0.8f, 0.8f, 0.76f)), t);
+                Box("Tub", new(0, 0.3f, 0), new(1.8f, 0.6f, 0.8f), palette.Plain("Enamel", new Color(0.8f, 0.8f, 0.76f)), t);
                 Box("Standing Water", new(0, 0.58f, 0), new(1.6f, 0.04f, 0.6f), materials.Floor(FloorTags.Water), t, collider: false);
                 break;
             case PropKind.Shelf:
@@ -85,8 +86,8 @@ public static class PropBuilder
 
                 break;
             case PropKind.Plant:
-                Cylinder("Pot", new(0, 0.2f, 0), 0.4f, 0.4f, HouseLayoutMaterials.Plain("Clay", new Color(0.45f, 0.25f, 0.15f)), t);
-                Sphere("Leaves", new(0, 0.7f, 0), 0.7f, HouseLayoutMaterials.Plain("Leaves", new Color(0.12f, 0.28f, 0.1f)), t, collider: false);
+                Cylinder("Pot", new(0, 0.2f, 0), 0.4f, 0.4f, palette.Plain("Clay", new Color(0.45f, 0.25f, 0.15f)), t);
+                Sphere("Leaves", new(0, 0.7f, 0), 0.7f, palette.Plain("Leaves", new Color(0.12f, 0.28f, 0.1f)), t, collider: false);
                 break;
             case PropKind.Deck:
                 Box("Boards", new(0, p.Size.Y / 2, 0), p.Size, wood, t);
@@ -101,12 +102,16 @@ public static class PropBuilder
                 }
 
                 break;
+            case >= PropKind.Cabinet:
+                Furniture.Build(p, FurnitureSizes.Of(p), root, palette);
+                break;
             case PropKind.Tree:
-                Cylinder("Trunk", new(0, 1.5f, 0), 0.4f, 3f, HouseLayoutMaterials.Plain("Bark", new Color(0.2f, 0.14f, 0.1f)), t);
-                Sphere("Crown", new(0, 3.3f, 0), 2.2f, HouseLayoutMaterials.Plain("Dark Leaves", new Color(0.06f, 0.14f, 0.06f)), t, collider: false);
+                Cylinder("Trunk", new(0, 1.5f, 0), 0.4f, 3f, palette.Plain("Bark", new Color(0.2f, 0.14f, 0.1f)), t);
+                Sphere("Crown", new(0, 3.3f, 0), 2.2f, palette.Plain("Dark Leaves", new Color(0.06f, 0.14f, 0.06f)), t, collider: false);
                 break;
         }
 
+        palette.Paint(root);
         foreach (var c in root.GetComponentsInChildren<Collider>(true))
         {
             c.sceneObject.layer = GameLayers.Furniture;

@@ -35,6 +35,10 @@ public static class StalkerBuilder
         });
         spec.Look(enemy.transform);
 
+        // Her figure walks at the pace the agent carries her.
+        var animator = enemy.AddComponent(new Animator());
+        enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = spec.Speed });
+
         // All three sounds are in the player's head, not at her feet: the look-away plays as she vanishes.
         var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f });
         var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f });

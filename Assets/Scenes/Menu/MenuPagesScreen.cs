@@ -23,7 +23,8 @@ public static class MenuPagesScreen
         for (var i = 0; i < pages.Count; i++)
         {
             var sheet = UiRect($"{name} Page {i + 1}", s, Centre, new Vector2(0, 20), new Vector2(1400, 760));
-            sheet.AddComponent(new Image { color = new Color(0.82f, 0.77f, 0.66f) });
+            // Old paper under the words: yellowed, browned at the edges, folded once.
+            sheet.AddComponent(new Image { color = Color.White, texture = PaperArt.Page($"{name} Paper {i + 1}", "", 700, 380, PaperArt.NoteDot, seed: 301 + i, foldAcross: false, foldDown: true) });
             var ink = new Color(0.12f, 0.09f, 0.07f);
             Label("Heading", sheet.transform, Centre, new Vector2(0, 300), new Vector2(1260, 90), pages[i].Heading, 50f).color = ink;
             var body = Label("Body", sheet.transform, Centre, new Vector2(0, 10), new Vector2(1240, 460), pages[i].Body, 38f, TextAlign.Left);

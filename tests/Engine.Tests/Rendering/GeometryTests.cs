@@ -81,4 +81,28 @@ public class GeometryTests
             Assert.Equal(-1f, chunk.Normals[i * 3 + 2], 4);
         }
     }
+
+    [Fact]
+    public void Vertex_colours_survive_merging_and_chunking_and_default_to_white()
+    {
+        var shaded = new Mesh
+        {
+            vertices = Primitives.Quad.vertices,
+            triangles = Primitives.Quad.triangles,
+            colors = new[] { Color.Black, Color.Black, new Color(0.5f, 0.5f, 0.5f), Color.White },
+        };
+        var merged = MeshGeometry.Merge(new[] { (shaded, Matrix4x4.Identity), (Primitives.Quad, Matrix4x4.CreateTranslation(3f, 0f, 0f)) });
+        Assert.Equal(8, merged.colors.Length);
+        Assert.Equal(Color.Black, merged.colors[0]);
+        Assert.All(merged.colors.Skip(4), c => Assert.Equal(Color.White, c));
+
+        // Chunks reorder vertices: compare the red bytes as a sorted list.
+        var bytes = MeshGeometry.Chunks(merged).SelectMany(c => c.Colors).ToArray();
+        Assert.Equal(32, bytes.Length);
+        Assert.Equal(new byte[] { 0, 0, 128, 255, 255, 255, 255, 255 }, bytes.Where((_, i) => i % 4 == 0).Order().ToArray());
+
+        // Meshes without colours stay without them when merged, and chunk as white.
+        Assert.Empty(MeshGeometry.Merge(new[] { (Primitives.Cube, Matrix4x4.Identity) }).colors);
+        Assert.All(MeshGeometry.Chunks(Primitives.Cube).SelectMany(c => c.Colors), b => Assert.Equal(255, b));
+    }
 }

@@ -58,6 +58,21 @@ public class RendererPrepareTests
     }
 
     [Fact]
+    public void A_long_solid_the_camera_stands_in_is_drawn_before_a_small_one_whose_centre_is_nearer()
+    {
+        // A corridor 30 m long around the eye (centre 14 m ahead) and a crate 4 m ahead beside it.
+        using var f = new Fixture();
+        var solid = new Material { name = "solid" };
+        var corridor = f.Box("corridor", new Vector3(0, 0, 14), solid);
+        corridor.transform.localScale = new Vector3(3f, 3f, 30f);
+        var crate = f.Box("crate", new Vector3(0.5f, 0, 4), solid);
+
+        f.Renderer.Prepare(1280, 720);
+
+        Assert.Equal(new[] { corridor, crate }, f.Renderer.OpaqueDraws.Select(d => d.Renderer));
+    }
+
+    [Fact]
     public void Static_boxes_are_batched_per_material_and_merged_again_only_when_something_changes()
     {
         using var f = new Fixture();
@@ -133,6 +148,43 @@ public class RendererPrepareTests
         int Bit(Light l) => 1 << f.Renderer.FrameLights.IndexOf(l);
         Assert.Equal(Bit(lamp) | Bit(wide), Mask(nearLamp));
         Assert.Equal(Bit(wide), Mask(farFromIt));
+    }
+
+    [Fact]
+    public void A_draw_reached_by_more_lights_than_it_may_shade_gets_the_strongest_there()
+    {
+        using var f = new Fixture();
+        var box = f.Box("box", new Vector3(0, 0, 10), new Material());
+        var near = f.Lamp(new Vector3(0, 0, 8.5f), intensity: 1f, range: 10f);
+        var bright = f.Lamp(new Vector3(3, 0, 10), intensity: 4f, range: 10f);
+        var mid = f.Lamp(new Vector3(-3, 0, 10), intensity: 1f, range: 10f);
+        var faint = f.Lamp(new Vector3(0, 4, 10), intensity: 0.2f, range: 10f);
+        var far = f.Lamp(new Vector3(0, -8, 10), intensity: 1f, range: 10f);
+        RenderSettings.Of(f.World).LightsPerDraw = 3;
+
+        f.Renderer.Prepare(1280, 720);
+
+        var mask = f.Renderer.OpaqueDraws.Single(d => d.Renderer == box).Lights;
+        var got = f.Renderer.FrameLights.Where((_, i) => (mask & (1 << i)) != 0).ToHashSet();
+        Assert.Equal(new HashSet<Light> { near, bright, mid }, got);
+        Assert.Equal(5, f.Renderer.FrameLights.Count);
+        Assert.DoesNotContain(faint, got);
+        Assert.DoesNotContain(far, got);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 8f, true)]     // straight ahead
+    [InlineData(0f, 0f, -8f, false)]   // behind the spot
+    [InlineData(8f, 0f, 1f, false)]    // beside it, outside the cone
+    [InlineData(0f, 0f, 0.3f, true)]   // around its tip
+    [InlineData(0f, 0f, 20f, false)]   // ahead but out of range
+    public void A_spot_light_reaches_only_boxes_its_cone_touches(float x, float y, float z, bool reaches)
+    {
+        using var f = new Fixture();
+        var spot = f.Lamp(Vector3.Zero, range: 14f);
+        spot.kind = LightKind.Spot;
+        spot.spotAngle = 50f;
+        Assert.Equal(reaches, LightPicker.Reaches(spot, new Bounds(new Vector3(x, y, z), Vector3.One)));
     }
 
     [Fact]

@@ -121,17 +121,19 @@ public sealed class PreferencesStoreTests : IDisposable
     [Theory]
     [InlineData("/cli", "/env", "/xdg", "/cli")]
     [InlineData(null, "/env", "/xdg", "/env")]
-    [InlineData(null, null, "/xdg", "/xdg/dreadhouse")]
-    [InlineData(null, null, null, "/home/p/.config/dreadhouse")]
-    [InlineData(null, null, "relative", "/home/p/.config/dreadhouse")]
-    public void The_data_folder_follows_option_then_variable_then_config_home(string? cli, string? env, string? xdg, string expected)
+    [InlineData(null, null, "/xdg", "/xdg/spooky")]
+    [InlineData(null, null, null, "/home/p/.config/spooky")]
+    [InlineData(null, null, "relative", "/home/p/.config/spooky")]
+    public void The_data_folder_follows_option_then_the_apps_variable_then_config_home(string? cli, string? env, string? xdg, string expected)
     {
         if (!OperatingSystem.IsLinux())
         {
             return;
         }
 
-        var vars = new Dictionary<string, string?> { ["DREADHOUSE_DATA_DIR"] = env, ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = "/home/p" };
-        Assert.Equal(expected, PreferencesStore.ResolveDataDirectory(cli, k => vars.GetValueOrDefault(k)));
+        // The engine names no application: folder and variable come from the launcher's identity.
+        var app = new Engine.Hosting.AppIdentity("Spooky", "Spooky", "SPOOKY_DATA_DIR");
+        var vars = new Dictionary<string, string?> { ["SPOOKY_DATA_DIR"] = env, ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = "/home/p" };
+        Assert.Equal(expected, PreferencesStore.ResolveDataDirectory(app, cli, k => vars.GetValueOrDefault(k)));
     }
 }

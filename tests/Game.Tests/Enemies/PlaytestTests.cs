@@ -157,9 +157,8 @@ public class HunterShapeTests
                         continue;
                     }
 
-                    var b = r.mesh.LocalBounds;
                     var m = r.transform.localToWorldMatrix;
-                    foreach (var c in Corners(b))
+                    foreach (var c in r.mesh.vertices)
                     {
                         var p = Vector3.Transform(c, m) - centre;
                         var d = new Vector2(p.X, p.Z).Length();
@@ -176,14 +175,6 @@ public class HunterShapeTests
         foreach (var h in run.Hunters)
         {
             Assert.True(widest[h.name] <= h.agent.radius + 0.01f, $"{h.name} reaches {widest[h.name]:0.00} m out with its {part[h.name]}, its agent keeps {h.agent.radius:0.00} m from walls");
-        }
-    }
-
-    private static IEnumerable<Vector3> Corners(Bounds b)
-    {
-        for (var i = 0; i < 8; i++)
-        {
-            yield return new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Engine.Rendering;
 using Raylib_cs;
 
-namespace Dreadhouse.Launcher;
+namespace Engine.Hosting;
 
 /// <summary>The smoke run's test of a screenshot: it must exist and show more than one flat colour.</summary>
 public static class ImageCheck

@@ -1,31 +1,23 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
-namespace Dreadhouse.Launcher;
+namespace Engine.Hosting;
 
-/// <summary>The native window and its loop: one engine frame per displayed frame.</summary>
-public sealed class WindowHost
+/// <summary>The native window around the shared frame loop: one engine frame per displayed frame, on real time.</summary>
+public sealed partial class WindowHost : IFrameHost
 {
-    private readonly LaunchOptions options;
+    private readonly WindowOptions options;
     private readonly World world;
-    private readonly Stopwatch clock = new();
-    private readonly List<double> benchFrames = new(LaunchOptions.BenchFrames);
-
-    // Frames a bench waits for the first drawing camera (an opening title) before it measures anyway.
-    private const int BenchMaxWaitFrames = 3000;
-    private int benchWaited;
     private int appliedVSync = -2;
     private int appliedTargetFps = -2;
     private RaylibInput? input;
+    private Renderer? renderer;
 
-    public WindowHost(LaunchOptions options, World world)
+    public WindowHost(WindowOptions options, World world)
     {
         this.options = options;
         this.world = world;
@@ -86,26 +78,28 @@ public sealed class WindowHost
         }
     }
 
+    private string Title => options.App.Title;
+
     /// <summary>Runs until the window closes, the game quits, or the requested frames are done. Returns the exit code.</summary>
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        if (!options.Bench && world.Services.VSyncCount > 0)
+        if (options.Bench is null && world.Services.VSyncCount > 0)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Dreadhouse");
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Dreadhouse: the window could not be opened (no usable display or OpenGL 3.3 driver). Try --headless, or run under xvfb-run.");
+            Console.Error.WriteLine($"{Title}: the window could not be opened (no usable display or OpenGL 3.3 driver). Try --headless, or run under xvfb-run.");
             world.Dispose();
             return 1;
         }
 
-        var renderer = world.GetSystem<Renderer>();
+        renderer = world.GetSystem<Renderer>();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -114,7 +108,6 @@ public sealed class WindowHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            renderer.Overlay = UiDrawer.Draw;
             world.DrawingEnabled = true;
             var inputs = world.GetSystem<InputSystem>();
             input = new RaylibInput(inputs);
@@ -123,13 +116,22 @@ public sealed class WindowHost
             world.Logger.Write(LogLevel.Info, AudioDevice.IsReady ? "Audio: device open." : "Audio: no device; the game runs silently.");
             ApplyRenderScale();
             world.SceneLoaded += _ => ApplyRenderScale();
+
+            // A scale from the command line, or a bench, is for this run only; otherwise the player's stored
+            // scale applies, and in play (not in a scripted run, whose pictures must repeat) a machine that
+            // cannot keep up steps down by itself.
+            var fallback = world.GetSystem<RenderScaleFallback>();
+            if (options.RenderScale is null && options.Bench is null)
+            {
+                fallback.RestoreStoredScale();
+                fallback.Enabled = !options.Scripted;
+            }
             world.LoadSceneNow(options.Scene);
-            return Loop(renderer);
+            return options.Bench is { } bench ? RunBench(bench) : Play();
         }
         finally
         {
             // GPU resources go while the window still exists; closing it first crashed on unload.
-            UiDrawer.Unload();
             renderer.Unload();
             AudioDevice.Close();
             world.Dispose();
@@ -137,79 +139,55 @@ public sealed class WindowHost
         }
     }
 
-    private int Loop(Renderer renderer)
+    private int Play()
     {
-        var frames = 0;
-        var lastFrame = options.Bench
-            ? LaunchOptions.BenchWarmupFrames + LaunchOptions.BenchFrames
-            : options.Screenshot is not null ? options.ScreenshotFrame : options.Frames ?? int.MaxValue;
-        var scripted = options.Bench || options.Screenshot is not null || options.Frames is not null;
-        clock.Start();
-        var last = clock.Elapsed.TotalMilliseconds;
+        var loop = new FrameLoop(world, new RealClock());
+        var last = options.Screenshot is not null ? options.Frames ?? DefaultScreenshotFrame : options.Frames ?? long.MaxValue;
+        var end = loop.Run(this, last);
+        Console.WriteLine($"{Title}: {loop.Frames} frames of '{world.SceneName}'.");
+        return end == LoopEnd.Failed ? 1 : 0;
+    }
 
-        while (!Raylib.WindowShouldClose() && !world.Services.QuitRequested)
+    /// <summary>The frame after which the picture is saved when no frame count is given.</summary>
+    public const int DefaultScreenshotFrame = 120;
+
+    public bool BeginFrame(ref float delta)
+    {
+        if (Raylib.WindowShouldClose())
         {
-            HandleWindowKeys();
-            ApplyPacing();
+            return false;
+        }
 
-            // Scripted runs never wait for focus: under a virtual screen the window may never get it.
-            var dt = Raylib.GetFrameTime();
-            if (options.FocusPause && !scripted && !Raylib.IsWindowFocused())
-            {
-                dt = 0f;
-            }
+        HandleWindowKeys();
+        ApplyPacing();
+        if (options.FocusPause && !options.Scripted && !Raylib.IsWindowFocused())
+        {
+            delta = 0f;
+        }
 
-            Raylib.BeginDrawing();
-            world.Step(dt);
-            AudioDevice.Pump(world);
+        Raylib.BeginDrawing();
+        return true;
+    }
 
-            // A pause menu opened this frame frees the cursor before the next frame is drawn.
-            input?.SyncCursor();
-            if (world.FindSystem<DebugDraw>()?.Enabled == true)
-            {
-                DrawStats(renderer);
-            }
+    public bool EndFrame(bool last)
+    {
+        AudioDevice.Pump(world);
 
-            frames++;
+        // A pause menu opened this frame frees the cursor before the next frame is drawn.
+        input?.SyncCursor();
+        if (world.FindSystem<DebugDraw>()?.Enabled == true && renderer is not null)
+        {
+            DrawStats(renderer);
+        }
 
-            // A bench measures play, not an opening title: warm-up frames count only once a camera draws.
-            if (options.Bench && renderer.ViewCamera is null && frames <= LaunchOptions.BenchWarmupFrames && benchWaited++ < BenchMaxWaitFrames)
-            {
-                frames--;
-            }
-
-            var done = frames >= lastFrame;
-            if (done && options.Screenshot is not null && !SaveScreenshot(options.Screenshot))
-            {
-                Raylib.EndDrawing();
-                return 1;
-            }
-
+        if (last && options.Screenshot is not null && !SaveScreenshot(options.Screenshot))
+        {
             Raylib.EndDrawing();
-            var now = clock.Elapsed.TotalMilliseconds;
-            if (options.Bench && frames > LaunchOptions.BenchWarmupFrames)
-            {
-                benchFrames.Add(now - last);
-            }
-
-            last = now;
-            if (done)
-            {
-                break;
-            }
+            return false;
         }
 
-        if (options.Bench)
-        {
-            var s = renderer.Stats;
-            var scale = RenderMath.ClampRenderScale(RenderSettings.Of(world).RenderScale);
-            Console.WriteLine(FormattableString.Invariant(
-                $"bench: scene '{world.SceneName}' {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} render scale {scale:0.##}: {FrameTimeStats.From(benchFrames)}"));
-            Console.WriteLine($"bench: last frame {s.Draws} draws, {s.Triangles} triangles, {s.StaticBatches} static batches, {s.Culled} culled, {s.Lights} lights, {s.Particles} sparkles");
-        }
-
-        Console.WriteLine($"Dreadhouse: {frames} frames of '{world.SceneName}'.");
-        return 0;
+        Raylib.EndDrawing();
+        return true;
     }
 
     private void HandleWindowKeys()
@@ -230,8 +208,8 @@ public sealed class WindowHost
     private void ApplyPacing()
     {
         // The benchmark measures the frame itself, unpaced.
-        var vsync = options.Bench ? 0 : Math.Max(0, world.Services.VSyncCount);
-        var target = options.Bench ? 0 : Math.Max(0, world.Services.TargetFrameRate);
+        var vsync = options.Bench is not null ? 0 : Math.Max(0, world.Services.VSyncCount);
+        var target = options.Bench is not null ? 0 : Math.Max(0, world.Services.TargetFrameRate);
         if (vsync != appliedVSync)
         {
             appliedVSync = vsync;
@@ -286,16 +264,16 @@ public sealed class WindowHost
             Raylib.UnloadImage(image);
             if (!ok)
             {
-                Console.Error.WriteLine($"Dreadhouse: could not write the screenshot '{full}'.");
+                Console.Error.WriteLine($"{Title}: could not write the screenshot '{full}'.");
                 return false;
             }
 
-            Console.WriteLine($"Dreadhouse: screenshot written to '{full}'.");
+            Console.WriteLine($"{Title}: screenshot written to '{full}'.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"Dreadhouse: could not write the screenshot '{path}': {e.Message}");
+            Console.Error.WriteLine($"{Title}: could not write the screenshot '{path}': {e.Message}");
             return false;
         }
     }
