@@ -116,7 +116,7 @@ public static class ChasersScene
         {
             player = player,
             a = player.position,
-            b = w.FindByName("Waypoint Hall")!.transform.position + new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0),
+            b = w.FindByName("Hall Post")!.transform.position + new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0),
         });
         r.Step(2);
         Check(w);

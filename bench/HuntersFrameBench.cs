@@ -66,7 +66,7 @@ public static class HuntersScene
         {
             player = player,
             a = player.position,
-            b = w.FindByName("Waypoint Hall")!.transform.position + new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0),
+            b = w.FindByName("Hall Post")!.transform.position + new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0),
         });
         r.Step();
         foreach (var hunter in w.FindAll<HagraAITwoPointO>())

@@ -8,10 +8,20 @@ public static class Program
     /// `dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame
     /// recording; `--nav` navigation percentiles; `--frames NAME` frame-time percentiles (stalkers, hunters, roster);
     /// `--chasers` frame percentiles with every enemy hunting; `--store` the store's reliability trials; `--window SCENE
-    /// [--tour] [--render-scale F]` a recording in a window (under xvfb-run).
+    /// [--tour] [--render-scale F]` a recording in a window (under xvfb-run); `--playtest` the bot play-test table.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length >= 1 && args[0] == "--playtest")
+        {
+            return Playtest.PlaytestTable.Run(args);
+        }
+
+        if (args.Length >= 1 && args[0] == "--playtest-one")
+        {
+            return Playtest.PlaytestTable.RunOne(args);
+        }
+
         if (args.Length >= 1 && args[0] == "--window")
         {
             var scale = Array.IndexOf(args, "--render-scale") is var i and > 0 && i + 1 < args.Length

@@ -145,7 +145,7 @@ public static class StalkersScene
     private static List<Transform> ShuttlePoints(World w, Transform player)
     {
         var points = new List<Transform>();
-        var hall = w.FindByName("Waypoint Hall")!.transform.position;
+        var hall = w.FindByName("Hall Post")!.transform.position;
         foreach (var end in new[] { player.position, hall })
         {
             for (var i = 0; i < 3; i++)

@@ -133,7 +133,7 @@ public static class ChaserRoster
         new SlumpSpec(TiltAngle: 30f, LeanAngle: 10f, SlumpDrop: 0.25f));
 
     public static readonly HunterSpec Chain = new(
-        "Chain", "Waypoint Corridor East", Yaw: 180f, ChaserLooks.ChainManiac, ChainTable, () => ChaserSounds.ChainManiac,
+        "Chain", "Hall Post", Yaw: 180f, ChaserLooks.ChainManiac, ChainTable, () => ChaserSounds.ChainManiac,
         Radius: 0.35f, Height: 1.95f,
         new GaitSpec(StrideRate: 1.9f, BobHeight: 0.03f, SwingAngle: 18f),
         new SlumpSpec(TiltAngle: 45f, LeanAngle: 5f, SlumpDrop: 0.3f));

@@ -35,18 +35,21 @@ public sealed record EnemyRoster
     /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserRoster"/>).</summary>
     public IReadOnlyList<EnemyGroupSpec> Groups { get; init; } = Array.Empty<EnemyGroupSpec>();
 
-    /// <summary>Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned.</summary>
+    /// <summary>
+    /// Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned. Swings and
+    /// slumps are small enough that every part stays inside the agent's radius, so nothing reaches through a wall.
+    /// </summary>
     public static readonly HunterSpec Hagra = new(
-        "Hagra", "Waypoint Living", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
-        Radius: 0.35f, Height: 2.3f,
-        new GaitSpec(StrideRate: 1.3f, BobHeight: 0.035f, SwingAngle: 20f),
-        new SlumpSpec(TiltAngle: 40f, LeanAngle: 15f, SlumpDrop: 0.35f));
+        "Hagra", "Waypoint Garden", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
+        Radius: 0.4f, Height: 2.3f,
+        new GaitSpec(StrideRate: 1.3f, BobHeight: 0.035f, SwingAngle: 8f),
+        new SlumpSpec(TiltAngle: 10f, LeanAngle: 6f, SlumpDrop: 0.35f));
 
     public static readonly HunterSpec Borrik = new(
-        "Borrik", "Waypoint Hall", Yaw: 180f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
+        "Borrik", "Conservatory Post", Yaw: 0f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
         Radius: 0.4f, Height: 1.9f,
-        new GaitSpec(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 34f),
-        new SlumpSpec(TiltAngle: 25f, LeanAngle: 8f, SlumpDrop: 0.2f));
+        new GaitSpec(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 6f),
+        new SlumpSpec(TiltAngle: 8f, LeanAngle: 5f, SlumpDrop: 0.2f));
 
     public static EnemyRoster Default { get; } = new()
     {

@@ -12,27 +12,31 @@ namespace Dreadhouse.Content;
 /// </summary>
 public static class Figures
 {
-    /// <summary>Hagra: tall and gaunt, ash-grey, a long bald head craned forward, arms to the knees, rags, amber eyes.</summary>
+    /// <summary>
+    /// Hagra: tall and gaunt, ash-grey, a long bald head craned forward, arms to the knees, rags, amber eyes. The
+    /// two hunters' swings, stoops and slumps are small: every part stays inside the agent's 0.4 m, so no knee,
+    /// elbow or head reaches through a wall or a door.
+    /// </summary>
     public static readonly FigureSpec Hagra = new(
         "Hagra",
         new FigureBuild(HipHeight: 1.05f, SpineLength: 0.7f, ShoulderWidth: 0.46f, HipWidth: 0.22f, ChestDepth: 0.22f, ArmLength: 1.18f,
-            LimbThickness: 0.062f, HeadHeight: 0.4f, NeckLength: 0.12f, Stoop: 14f, Crane: 26f, Physique: Physique.Ribs),
+            LimbThickness: 0.062f, HeadHeight: 0.4f, NeckLength: 0.12f, Stoop: 6f, Crane: 10f, Physique: Physique.Ribs),
         new FigurePalette(Skin: new Color(0.5f, 0.53f, 0.47f), Cloth: new Color(0.16f, 0.15f, 0.14f), Trim: new Color(0.22f, 0.19f, 0.15f),
             Hair: new Color(0.1f, 0.1f, 0.1f), Feet: new Color(0.36f, 0.38f, 0.33f), Eyes: new Color(1f, 0.62f, 0.12f), EyeGlow: 1.3f),
         Rags, Brow | LongNose | Teeth | Ears, Hair.None,
-        new FigureMotion(StrideRate: 1.3f, LegSwing: 22f, KneeBend: 30f, ArmSwing: 12f, ElbowCarry: 6f, Bob: 0.035f, Sway: 4f, SwayRate: 0.18f,
-            SlumpTilt: 40f, SlumpLean: 15f, SlumpDrop: 0.3f));
+        new FigureMotion(StrideRate: 1.3f, LegSwing: 11f, KneeBend: 10f, ArmSwing: 5f, ElbowCarry: 3f, Bob: 0.035f, Sway: 2f, SwayRate: 0.18f,
+            SlumpTilt: 10f, SlumpLean: 6f, SlumpDrop: 0.3f));
 
     /// <summary>Borrik: squat and broad, rust-red hide, a heavy horned head pushed forward, leather strips and boots, pale eyes.</summary>
     public static readonly FigureSpec Borrik = new(
         "Borrik",
-        new FigureBuild(HipHeight: 0.64f, SpineLength: 0.7f, ShoulderWidth: 0.88f, HipWidth: 0.38f, ChestDepth: 0.5f, ArmLength: 0.98f,
-            LimbThickness: 0.12f, HeadHeight: 0.36f, NeckLength: 0.04f, Stoop: 20f, Crane: 8f, Belly: 0.05f, Physique: Physique.Muscled),
+        new FigureBuild(HipHeight: 0.64f, SpineLength: 0.7f, ShoulderWidth: 0.52f, HipWidth: 0.32f, ChestDepth: 0.4f, ArmLength: 0.98f,
+            LimbThickness: 0.12f, HeadHeight: 0.36f, NeckLength: 0.04f, Stoop: 8f, Crane: 4f, Belly: 0.05f, Physique: Physique.Muscled),
         new FigurePalette(Skin: new Color(0.55f, 0.19f, 0.12f), Cloth: new Color(0.2f, 0.12f, 0.08f), Trim: new Color(0.24f, 0.15f, 0.09f),
             Hair: new Color(0.1f, 0.05f, 0.03f), Feet: new Color(0.12f, 0.08f, 0.06f), Eyes: new Color(0.85f, 0.95f, 1f), EyeGlow: 1.2f),
         Rags | Boots, Horns | HeavyJaw | Brow | Teeth | Nose, Hair.None,
-        new FigureMotion(StrideRate: 2.1f, LegSwing: 30f, KneeBend: 45f, ArmSwing: 30f, ElbowCarry: 20f, Bob: 0.08f, Sway: 2f, SwayRate: 0.3f,
-            SlumpTilt: 25f, SlumpLean: 8f, SlumpDrop: 0.18f));
+        new FigureMotion(StrideRate: 2.1f, LegSwing: 10f, KneeBend: 15f, ArmSwing: 6f, ElbowCarry: 6f, Bob: 0.08f, Sway: 2f, SwayRate: 0.3f,
+            SlumpTilt: 8f, SlumpLean: 5f, SlumpDrop: 0.18f));
 
     /// <summary>Morvessa: very tall and gaunt in a long grey shift, black hair over her face, thin arms to her knees, red eyes.</summary>
     public static readonly FigureSpec Morvessa = new(

@@ -16,7 +16,9 @@ namespace Dreadhouse.Content;
 ///      x=0       8         16   18  22 24
 /// </code>
 /// The deck outside the kitchen's back door stands 1 m over the garden: its south edge is the drop, the steps
-/// at its east end the way down. The day starts in the bedroom; "Lurker" marks a place for an enemy in the garden.
+/// at its east end the way down. The day starts in the bedroom, which has no waypoint: no patrol ends in it, and
+/// the wardrobe and the bed are there to hide in. "Lurker" marks a place for an enemy in the garden, "Hall Post"
+/// a place to wait in the hall, "Conservatory Post" Borrik's first place, far from the bedroom.
 /// </summary>
 internal static class HouseLayoutData
 {
@@ -54,18 +56,17 @@ internal static class HouseLayoutData
             new("Respawn", "Bedroom", SpotKind.Respawn, 4f, 3f, Yaw: 180f),
             new("Exit", "Porch", SpotKind.Exit, 2f, 0.9f),
             new("Lurker", "Garden", SpotKind.Enemy, 4f, 3f),
+            new("Hall Post", "Hall", SpotKind.Enemy, 4f, 3f),
+            new("Conservatory Post", "Conservatory", SpotKind.Enemy, 6.5f, 4f),
 
             new("Waypoint Kitchen", "Kitchen", SpotKind.Waypoint, 2.5f, 2.5f),
             new("Waypoint Living", "Living", SpotKind.Waypoint, 6.5f, 4.5f),
-            new("Waypoint Hall", "Hall", SpotKind.Waypoint, 4f, 3f),
-            new("Waypoint Corridor West", "Corridor", SpotKind.Waypoint, 1.5f, 1f),
-            new("Waypoint Corridor Middle", "Corridor", SpotKind.Waypoint, 12f, 1f),
-            new("Waypoint Corridor East", "Corridor", SpotKind.Waypoint, 22.5f, 1f),
-            new("Waypoint Bedroom", "Bedroom", SpotKind.Waypoint, 5.5f, 1.5f),
             new("Waypoint Bathroom", "Bathroom", SpotKind.Waypoint, 5f, 2f),
             new("Waypoint Conservatory", "Conservatory", SpotKind.Waypoint, 4f, 2f),
             new("Waypoint Garden", "Garden", SpotKind.Waypoint, 12f, 5f),
             new("Waypoint Garden South", "Garden", SpotKind.Waypoint, 7f, 1.5f),
+            new("Waypoint Garden West", "Garden", SpotKind.Waypoint, 2f, 2.5f),
+            new("Waypoint Garden East", "Garden", SpotKind.Waypoint, 14f, 8f),
 
             new("Item Kitchen Counter", "Kitchen", SpotKind.Item, 0.45f, 2f, Height: 0.95f),
             new("Item Kitchen Table", "Kitchen", SpotKind.Item, 6.2f, 2f, Height: 0.85f),
@@ -83,6 +84,10 @@ internal static class HouseLayoutData
         {
             new("Bed", "Bedroom", PropKind.Bed, 1f, 4.5f),
             new("Wardrobe", "Bedroom", PropKind.Wardrobe, 6f, 5.6f, 180f),
+
+            // Somewhere to hide near the work at the front door and at the cradle.
+            new("Hall Wardrobe", "Hall", PropKind.Wardrobe, 1.2f, 5.6f, 180f),
+            new("Conservatory Wardrobe", "Conservatory", PropKind.Wardrobe, 4f, 5.6f, 180f),
             new("Kitchen Counter", "Kitchen", PropKind.Counter, 0.45f, 3f),
             new("Kitchen Table", "Kitchen", PropKind.Table, 6.2f, 2f),
             new("Sofa", "Living", PropKind.Sofa, 4.5f, 0.6f),

@@ -103,15 +103,17 @@ public sealed class HudLayout
         // Shown, never dragged.
         Play("Health", TopLeft, new Vector2(330, -80), new Vector2(460, 28)),
         Play("Crosshair", Centre, Vector2.Zero, new Vector2(8, 8)),
-        Play("Prompt", Centre, new Vector2(0, -90), new Vector2(1000, 60)),
+        Play("Prompt", Centre, new Vector2(0, -90), new Vector2(900, 60)),
         Control("Interact Button", HudScreen.Play, BottomRight, new Vector2(-390, 450), new Vector2(190, 190)),
         new("Search Fill", HudScreen.Play, Centre, Vector2.Zero, new Vector2(230, 230)) { Parent = "Interact Button" },
         Control("Drop Button", HudScreen.Play, BottomRight, new Vector2(-150, 610), new Vector2(150, 150)),
-        Play("Message", Centre, new Vector2(0, 260), new Vector2(1500, 120)),
+        // Wall notes and lock messages: clear of the Papers and pause buttons at the top right.
+        Play("Message", Centre, new Vector2(0, 260), new Vector2(1200, 120)),
         Control("Documents Button", HudScreen.Play, TopRight, new Vector2(-130, -250), new Vector2(180, 90)),
 
         // The unhide button lives on its own canvas: the in-run interface is hidden while the player hides.
         Control("Unhide Button", HudScreen.Hiding, BottomRight, new Vector2(-390, 260), ButtonSize),
+        Control("Hiding Pause Button", HudScreen.Hiding, TopRight, new Vector2(-80, -60), new Vector2(100, 80)),
 
         At("Paused Title", HudScreen.Pause, new Vector2(0, 360), new Vector2(800, 120)),
         Control("Resume Button", HudScreen.Pause, Centre, new Vector2(0, 220), new Vector2(420, 100)),

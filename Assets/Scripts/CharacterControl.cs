@@ -164,6 +164,13 @@ public class CharacterControl : Behaviour
         transform.Rotate(0f, LookAxis.X * lookSpeed, 0f);
     }
 
+    /// <summary>Looks level again (a new day starts looking straight along the respawn direction).</summary>
+    public void ResetLook()
+    {
+        rotationX = 0f;
+        playerCamera.transform.localRotation = Quaternion.Identity;
+    }
+
     public void Run()
     {
         walkingSpeed = runningSpeed;

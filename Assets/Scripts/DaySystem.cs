@@ -129,6 +129,7 @@ public class DaySystem : Behaviour
         {
             player.transform.position = respawnPosition.position;
             player.transform.rotation = respawnPosition.rotation;
+            player.GetComponent<CharacterControl>()?.ResetLook();
         }
 
         player.SetActive(true);

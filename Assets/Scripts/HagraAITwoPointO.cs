@@ -360,6 +360,12 @@ public class HagraAITwoPointO : Behaviour
     /// <summary>Strict range and cone tests from eye height, then one ray against the obstacle layers.</summary>
     private bool CanSeePlayer()
     {
+        // A hidden, caught or waiting player is not in the house to be seen.
+        if (!player.sceneObject.activeInHierarchy)
+        {
+            return false;
+        }
+
         var eye = transform.position + Vector3.UnitY * EyeHeight;
         var target = player.position;
         var toPlayer = target - eye;

@@ -60,6 +60,25 @@ public class HidingSpot : Behaviour
         unhideButton.onClick.AddListener(UnhideCurrent);
     }
 
+    protected override void Update()
+    {
+        // Leaving the volume unseen (caught, or placed at the respawn point) sends no exit: forget the spot then.
+        if (currentSpot == this && !isHiding && playerObject.activeInHierarchy && !PlayerInZone())
+        {
+            currentSpot = null;
+            hideButton.sceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Whether the player stands in this spot's volume now (not just entered it some time ago).</summary>
+    private bool PlayerInZone()
+    {
+        // The body, not only its centre: the volume is entered as soon as the capsule touches it.
+        var zone = GetComponent<Collider>();
+        var body = player.GetComponent<Collider>();
+        return zone is null || (body is null ? zone.bounds.Contains(player.transform.position) : zone.bounds.Intersects(body.bounds));
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player"))
@@ -85,7 +104,7 @@ public class HidingSpot : Behaviour
 
     public void Hide()
     {
-        if (currentSpot != this)
+        if (currentSpot != this || !PlayerInZone())
         {
             return;
         }

@@ -16,13 +16,27 @@ public class PauseGameMenu : Behaviour
     public SceneObject Analog = null!;
     public string sceneToLoad = "";
 
+    /// <summary>The hiding place's controls, hidden with the rest while paused (Esc then belongs to the pause screen).</summary>
+    public SceneObject? HidingControls;
+
+    // What was on screen before the pause, so resuming while hiding does not bring the play controls back.
+    private bool analogWasActive = true;
+
+    private bool hidingWasActive = true;
+
     public void PauseGame()
     {
         PlayButtonClickSound();
         GameTime.TimeScale = 0f;
         Listener.Paused = true;
         PauseScreen.SetActive(true);
+        analogWasActive = Analog.activeSelf;
         Analog.SetActive(false);
+        if (HidingControls is not null)
+        {
+            hidingWasActive = HidingControls.activeSelf;
+            HidingControls.SetActive(false);
+        }
     }
 
     public void ResumeGame()
@@ -31,7 +45,8 @@ public class PauseGameMenu : Behaviour
         PlayButtonClickSound();
         Listener.Paused = false;
         PauseScreen.SetActive(false);
-        Analog.SetActive(true);
+        Analog.SetActive(analogWasActive);
+        HidingControls?.SetActive(hidingWasActive);
     }
 
     public void EscapeWarn()

@@ -37,6 +37,9 @@ public class PickOrDrop : Behaviour
     public int targetFPS = 60;
     public float fadeSpeed = 6f;
 
+    /// <summary>Seconds a result shown with <see cref="ShowMessage"/> stays readable before prompts may replace it.</summary>
+    public float messageSeconds = 2.5f;
+
     private bool isHoldingSearch;
 
     private float searchTimer;
@@ -84,6 +87,12 @@ public class PickOrDrop : Behaviour
 
     public bool IsMobile => isMobile;
 
+    // Time left for the last message: while it runs, what the player looks at does not overwrite it.
+    private float messageTimer;
+
+    /// <summary>The label on the interaction button (its action and key), if the button has one.</summary>
+    private TextLabel? buttonLabel;
+
     // Made with the scene, rather than on the first look or pick-up in play.
     protected override void OnCreate()
     {
@@ -112,6 +121,7 @@ public class PickOrDrop : Behaviour
         pickupButton.sceneObject.SetActive(false);
         dropButton.sceneObject.SetActive(false);
         SetTextAlpha(0f);
+        buttonLabel = pickupButton.sceneObject.GetComponentInChildren<TextLabel>(true);
 
         var hold = pickupButton.sceneObject.GetComponent<InternalButtonHold>()
             ?? pickupButton.sceneObject.AddComponent(new InternalButtonHold());
@@ -120,6 +130,7 @@ public class PickOrDrop : Behaviour
 
     protected override void Update()
     {
+        messageTimer -= GameTime.DeltaTime;
         CheckRaycast();
         FadeText();
         UpdateSearchHold();
@@ -136,7 +147,7 @@ public class PickOrDrop : Behaviour
         var lookMask = new LayerMask(itemLayer.value | doorLayer.value | textLayer.value | puzzleLayer.value | searchBoxLayer.value);
         if (!PhysicsQuery.Raycast(origin, rayOrigin.forward, out var hit, interactDistance, lookMask))
         {
-            fadeTarget = 0f;
+            HidePrompt();
             lastLookedObject = null;
             CancelSearch();
             return;
@@ -144,7 +155,7 @@ public class PickOrDrop : Behaviour
 
         if (HiddenBehindWall(origin, hit))
         {
-            fadeTarget = 0f;
+            HidePrompt();
             CancelSearch();
             return;
         }
@@ -159,6 +170,7 @@ public class PickOrDrop : Behaviour
         if (textLayer.Contains(target.layer) && text is not null)
         {
             ShowButton(text, target);
+            SetButtonLabel(ReadLabel);
             CancelSearch();
             return;
         }
@@ -166,6 +178,7 @@ public class PickOrDrop : Behaviour
         if (door is not null)
         {
             ShowButton(door, target);
+            SetButtonLabel(door.isOpen ? CloseDoorLabel : OpenDoorLabel);
             CancelSearch();
             return;
         }
@@ -180,6 +193,7 @@ public class PickOrDrop : Behaviour
             }
 
             ShowButton(puzzle, target);
+            SetButtonLabel(UseLabel);
             CancelSearch();
             return;
         }
@@ -187,15 +201,16 @@ public class PickOrDrop : Behaviour
         if (master is not null)
         {
             ShowButton(master, target);
+            SetButtonLabel(UseLabel);
             CancelSearch();
             return;
         }
 
         if (screw is not null)
         {
-            interactionText.text = UnscrewPrompt;
-            fadeTarget = 1f;
+            SetPrompt(UnscrewPrompt);
             ShowButton(screw, target);
+            SetButtonLabel(UnscrewLabel);
             CancelSearch();
             return;
         }
@@ -204,17 +219,16 @@ public class PickOrDrop : Behaviour
         {
             if (box.IsSearched())
             {
-                interactionText.text = EmptyBoxPrompt;
-                fadeTarget = 1f;
+                SetPrompt(EmptyBoxPrompt);
                 CancelSearch();
                 return;
             }
 
             lookedObject = target;
             currentSearchBox = box;
-            interactionText.text = SearchPrompt;
-            fadeTarget = 1f;
+            SetPrompt(SearchPrompt);
             pickupButton.sceneObject.SetActive(true);
+            SetButtonLabel(SearchLabel);
             if (target != lastLookedObject)
             {
                 // A box is searched by holding, never by a click: a click must not run the action
@@ -231,9 +245,9 @@ public class PickOrDrop : Behaviour
         if ((item is not null && item.canBePickedUp) || (collectible is not null && collectible.canBePickedUp))
         {
             lookedObject = target;
-            interactionText.text = item is not null ? item.itemName : collectible!.displayName;
-            fadeTarget = 1f;
+            SetPrompt(item is not null ? item.itemName : collectible!.displayName);
             pickupButton.sceneObject.SetActive(true);
+            SetButtonLabel(PickUpLabel);
             if (target != lastLookedObject)
             {
                 pickupButton.onClick.RemoveAllListeners();
@@ -245,7 +259,7 @@ public class PickOrDrop : Behaviour
             return;
         }
 
-        fadeTarget = 0f;
+        HidePrompt();
         CancelSearch();
     }
 
@@ -385,15 +399,53 @@ public class PickOrDrop : Behaviour
 
     public void ClearInteraction()
     {
-        fadeTarget = 0f;
+        HidePrompt();
         pickupButton.sceneObject.SetActive(false);
         lastLookedObject = null;
     }
 
+    /// <summary>Shows a result (a search, a lock) for <see cref="messageSeconds"/>; prompts wait until it has been read.</summary>
     public void ShowMessage(string msg)
     {
         interactionText.text = msg;
         fadeTarget = 1f;
+        messageTimer = messageSeconds;
+    }
+
+    private void SetPrompt(string prompt)
+    {
+        if (messageTimer > 0f)
+        {
+            return;
+        }
+
+        interactionText.text = prompt;
+        fadeTarget = 1f;
+    }
+
+    private void HidePrompt()
+    {
+        if (messageTimer <= 0f)
+        {
+            fadeTarget = 0f;
+        }
+    }
+
+    // What the button does, and its key, for the target in view.
+    public const string OpenDoorLabel = "Open door (E)";
+    public const string CloseDoorLabel = "Close door (E)";
+    public const string ReadLabel = "Read (E)";
+    public const string SearchLabel = "Search (hold E)";
+    public const string PickUpLabel = "Pick up (E)";
+    public const string UseLabel = "Use held item (E)";
+    public const string UnscrewLabel = "Unscrew (E)";
+
+    private void SetButtonLabel(string label)
+    {
+        if (buttonLabel is not null && !ReferenceEquals(buttonLabel.text, label))
+        {
+            buttonLabel.text = label;
+        }
     }
 
     public void StartHoldingSearch(SearchBox box)

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Physics;
+using Engine.UI;
 
 namespace Dreadhouse;
 
@@ -22,6 +23,9 @@ public class PlayerCaughtTrigger : Behaviour
     private float timer;
 
     public DaySystem? daySystem;
+
+    /// <summary>Called when the capture sequence ends, after the enemy is shown again (the scene blinds it here).</summary>
+    public readonly UiEvent onCaptureEnded = new();
 
     internal bool Triggered => triggered;
 
@@ -61,6 +65,7 @@ public class PlayerCaughtTrigger : Behaviour
             }
 
             triggered = false;
+            onCaptureEnded.Invoke();
         }
     }
 }

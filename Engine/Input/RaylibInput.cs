@@ -39,27 +39,29 @@ public sealed class RaylibInput : IInputSource
 
         SyncCursor();
 
+        // A key or button pressed and let go again between two frames counts as down for this one, so the next
+        // frame sees it released: a tap shorter than a frame is still a press and a click.
         into.KeysDown.Clear();
         foreach (var (key, rl) in KeyMap)
         {
-            if (Raylib.IsKeyDown(rl))
+            if (Raylib.IsKeyDown(rl) || Raylib.IsKeyPressed(rl))
             {
                 into.KeysDown.Add(key);
             }
         }
 
         into.ButtonsDown.Clear();
-        if (Raylib.IsMouseButtonDown(RlMouse.Left))
+        if (Raylib.IsMouseButtonDown(RlMouse.Left) || Raylib.IsMouseButtonPressed(RlMouse.Left))
         {
             into.ButtonsDown.Add(MouseButton.Left);
         }
 
-        if (Raylib.IsMouseButtonDown(RlMouse.Right))
+        if (Raylib.IsMouseButtonDown(RlMouse.Right) || Raylib.IsMouseButtonPressed(RlMouse.Right))
         {
             into.ButtonsDown.Add(MouseButton.Right);
         }
 
-        if (Raylib.IsMouseButtonDown(RlMouse.Middle))
+        if (Raylib.IsMouseButtonDown(RlMouse.Middle) || Raylib.IsMouseButtonPressed(RlMouse.Middle))
         {
             into.ButtonsDown.Add(MouseButton.Middle);
         }

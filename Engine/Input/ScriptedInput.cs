@@ -6,6 +6,8 @@ namespace Engine.Input;
 public sealed class ScriptedInput : IInputSource
 {
     private readonly InputSnapshot state = new();
+    private readonly HashSet<Key> tappedKeys = new();
+    private readonly HashSet<MouseButton> tappedButtons = new();
     private Vector2 pendingDelta;
     private float pendingWheel;
 
@@ -22,6 +24,12 @@ public sealed class ScriptedInput : IInputSource
     public void Release(Key k) => state.KeysDown.Remove(k);
 
     public void Hold(MouseButton b) => state.ButtonsDown.Add(b);
+
+    /// <summary>Presses and lets go of a key before the next frame, as a quick finger does; that frame sees it down, the next up.</summary>
+    public void Tap(Key k) => tappedKeys.Add(k);
+
+    /// <summary>Presses and lets go of a mouse button before the next frame.</summary>
+    public void Tap(MouseButton b) => tappedButtons.Add(b);
 
     public void Release(MouseButton b) => state.ButtonsDown.Remove(b);
 
@@ -67,6 +75,10 @@ public sealed class ScriptedInput : IInputSource
     public void Poll(InputSnapshot into)
     {
         into.CopyFrom(state);
+        into.KeysDown.UnionWith(tappedKeys);
+        into.ButtonsDown.UnionWith(tappedButtons);
+        tappedKeys.Clear();
+        tappedButtons.Clear();
         into.MouseDelta = pendingDelta;
         into.Wheel = pendingWheel;
         pendingDelta = Vector2.Zero;

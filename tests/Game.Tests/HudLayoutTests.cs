@@ -35,6 +35,17 @@ public class HudLayoutTests
         Assert.Empty(clashes);
     }
 
+    [Theory]
+    [InlineData("Message")]
+    [InlineData("Prompt")]
+    public void On_screen_text_runs_under_no_control_of_the_play_screen(string text)
+    {
+        var layout = HudLayout.Default;
+        var box = layout.ScreenRect(text);
+        var under = layout.Rects.Where(r => r.IsControl && r.Screen == HudScreen.Play && Overlap(box, layout.ScreenRect(r.Name))).Select(r => r.Name);
+        Assert.Empty(under);
+    }
+
     [Fact]
     public void Every_control_lies_on_the_screen_and_a_control_shown_in_place_of_another_takes_its_place()
     {

@@ -85,6 +85,19 @@ public static class EnemyBuilder
         var listening = hunters.Values.Concat(groups.Values.SelectMany(g => g.Hunters)).Select(h => h.Hunter).ToArray();
         var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerRoster.Mines, player.Health);
 
+        // Shown again where it caught, a catcher would stand at the respawn point and catch again. As any capture
+        // ends every patrol-and-hunt enemy is blinded for a moment: each drops its hunt or search and, before the
+        // day title is over, walks on to its next waypoint (none is in the bedroom).
+        foreach (var capture in run.Captures)
+        {
+            foreach (var h in listening)
+            {
+                capture.onCaptureEnded.AddListener(h.Blind);
+            }
+        }
+
+        HeartbeatBuilder.Build(player, listening);
+
         // Every enemy object by its roster name (a group by its root); the store decides which of them take part.
         var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
         foreach (var (name, h) in hunters)

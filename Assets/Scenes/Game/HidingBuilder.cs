@@ -17,11 +17,12 @@ public static class HidingBuilder
     {
         const float centre = PlayerBuilder.PlayerCentreHeight;
 
-        // The wardrobe: stand in front of it; the view peers out between its doors.
-        var wardrobe = HidingSpotAt(player, hud, "Wardrobe Hiding Spot", house.Props["Wardrobe"].transform,
+        // The wardrobes: stand in front of one; the view peers out between its doors.
+        var wardrobes = WardrobeProps.Where(house.Props.ContainsKey).Select(name => HidingSpotAt(player, hud,
+            name == "Wardrobe" ? "Wardrobe Hiding Spot" : name + " Hiding Spot", house.Props[name].transform,
             volumeCentre: new Vector3(0, 1f, 0.95f), volumeSize: new Vector3(1.6f, 2f, 1.2f),
             cameraAt: new Vector3(0, 1.55f, 0.42f), cameraYaw: 0f,
-            exitAt: new Vector3(0, centre, 1.1f), exitYaw: 0f);
+            exitAt: new Vector3(0, centre, 1.1f), exitYaw: 0f)).ToList();
 
         // The bed: stand beside it; the view lies under it, looking out across the floor.
         var bed = HidingSpotAt(player, hud, "Bed Hiding Spot", house.Props["Bed"].transform,
@@ -35,8 +36,11 @@ public static class HidingBuilder
         zone.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(1.7f, 1.1f, 0.9f) });
         var underTable = zone.AddComponent(new CrouchDisable { targetObject = hud.StandButton.sceneObject });
 
-        return new BuiltHiding(new[] { wardrobe, bed }, underTable);
+        return new BuiltHiding(wardrobes.Append(bed).ToArray(), underTable);
     }
+
+    /// <summary>The bedroom's wardrobe first: the hiding place of the room each day starts in.</summary>
+    private static readonly string[] WardrobeProps = { "Wardrobe", "Hall Wardrobe", "Conservatory Wardrobe" };
 
     private static HidingSpot HidingSpotAt(BuiltPlayer player, Hud hud, string name, Transform prop, Vector3 volumeCentre, Vector3 volumeSize, Vector3 cameraAt, float cameraYaw, Vector3 exitAt, float exitYaw)
     {

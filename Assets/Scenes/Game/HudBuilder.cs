@@ -85,9 +85,16 @@ public static class HudBuilder
         var unhide = Button(layout["Unhide Button"], hiding.transform, "LEAVE", HideColour, Key.H);
         unhide.sceneObject.SetActive(false);
 
+        // Esc pauses while hiding too: its own pause button, there exactly while the leave button is.
+        var hidingPause = Button(layout["Hiding Pause Button"], hiding.transform, "II", key: Key.Escape);
+        hidingPause.sceneObject.SetActive(false);
+        hiding.AddComponent(new MirrorActive { source = unhide.sceneObject, target = hidingPause.sceneObject });
+
         var screens = Canvas("Screens", sortingOrder: 10);
         var (pauseScreen, warning, menu, lookSlider) = BuildPauseScreen(layout, screens, hud);
         pause.onClick.AddListener(menu.PauseGame);
+        hidingPause.onClick.AddListener(menu.PauseGame);
+        menu.HidingControls = hiding;
 
         return new Hud
         {

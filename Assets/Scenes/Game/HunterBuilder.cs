@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dreadhouse.Content;
+using Dreadhouse.Content.Sounds;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
@@ -61,6 +62,11 @@ public static class HunterBuilder
         var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));
         var sounds = spec.Voice();
 
+        // Breathing, always: with the steps it is heard before the hunter is seen, louder as it nears.
+        var breathing = Empty("Breath", new Vector3(0, 1.6f, 0), enemy.transform);
+        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(spec.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f });
+        breathing.AddComponent(new LoopWhileActive { source = breath });
+
         var hunter = enemy.AddComponent(new HagraAITwoPointO
         {
             agent = agent,
@@ -71,12 +77,18 @@ public static class HunterBuilder
             musicController = music,
             difficultySettings = spec.Table(),
             obstacleMask = GameLayers.HunterSight,
+
+            // They linger in the rooms they visit, so the corridor between is not walked all the time.
+            idleWaitTime = 5f,
             footstepSounds = sounds.Footsteps.ToList(),
             chaseStartVoices = sounds.ChaseStart.ToList(),
             chaseEndVoices = sounds.ChaseEnd.ToList(),
         });
 
-        return new BuiltHunter(enemy, hunter, agent, BuildCaptureVolume(run, enemy, spec.Radius));
+        // The roster blinds the catcher, and the others, as the capture ends (see EnemyBuilder).
+        var capture = BuildCaptureVolume(run, enemy, spec.Radius);
+        capture.sceneObject.AddComponent(new CatchWhileAwake { hunter = hunter, volume = capture.sceneObject.GetComponent<BoxCollider>()! });
+        return new BuiltHunter(enemy, hunter, agent, capture);
     }
 
     private static SoundSource Spatial(float minDistance, float maxDistance, float volume) =>

@@ -43,6 +43,10 @@ public static class InteractionBuilder
         run.UseHands(hands);
 
         DoorBuilder.Build(house);
+        if (house.Doors.TryGetValue("Bedroom Door", out var bedroomDoor))
+        {
+            run.DaySystem.sceneObject.AddComponent(new ShutOnNewDay { dayTitle = run.DayCutscene, door = bedroomDoor });
+        }
         var items = ItemBuilder.Build(house);
         var puzzles = PuzzleBuilder.Build(house, hud, items);
         var notes = NoteBuilder.BuildNotes(house, hud);

@@ -17,7 +17,10 @@ public static class PlayerBuilder
     public const float PlayerHeight = 1.8f;
     public const float PlayerRadius = 0.35f;
     public const float StandingEye = 1.6f;
-    public const float CrouchingEye = 0.85f;
+    public const float CrouchingEye = 0.6f;
+
+    /// <summary>The crouched body, low enough to crawl under the low table.</summary>
+    public const float CrouchHeight = 0.7f;
 
     /// <summary>Height of the capsule's centre over the floor, where a spot puts the player.</summary>
     public const float PlayerCentreHeight = PlayerHeight / 2 + 0.05f;
@@ -39,8 +42,9 @@ public static class PlayerBuilder
         var camera = eye.AddComponent(new Camera { fieldOfView = 70f, nearClip = 0.05f, farClip = 60f, depth = 0 });
         eye.AddComponent(new Listener());
         eye.AddComponent(new CrouchView { animator = animator, standingY = feet + StandingEye, crouchingY = feet + CrouchingEye });
+        // The torch reaches as far as the longest-sighted hunter sees: what can see you, you can see.
         var torch = Empty("Flashlight", new Vector3(0.12f, -0.08f, 0.1f), eye.transform);
-        var flashlight = torch.AddComponent(new Light { kind = LightKind.Spot, color = new Color(1f, 0.95f, 0.85f), intensity = 1.3f, range = 14f, spotAngle = 55f });
+        var flashlight = torch.AddComponent(new Light { kind = LightKind.Spot, color = new Color(1f, 0.95f, 0.85f), intensity = 1.3f, range = 18f, spotAngle = 55f });
         var hand = Empty("Hand", new Vector3(0.32f, -0.3f, 0.55f), eye.transform);
 
         // Dust hanging in the air round the eye, seen in the torch's beam; not under the player, so it keeps its own turn.
@@ -66,6 +70,7 @@ public static class PlayerBuilder
             walk_Btn = hud.WalkButton.sceneObject,
             crouch_Button = hud.CrouchButton.sceneObject,
             stand_button = hud.StandButton.sceneObject,
+            crouchHeight = CrouchHeight,
             crouchSound = PlayerSounds.Crouch,
             standSound = PlayerSounds.Stand,
             animator = animator,

@@ -10,6 +10,9 @@ namespace Dreadhouse.Scenes;
 /// <summary>Furniture from its layout record: shaped parts with colliders on the furniture layer.</summary>
 public static class PropBuilder
 {
+    /// <summary>Height of the low table's underside: what a crouched body needs to pass, no more.</summary>
+    public const float LowTableUnderside = 0.8f;
+
     public static SceneObject Build(BuiltRoom room, PropSpec p, HouseMaterials materials, PropPalette? palette = null)
     {
         palette ??= new PropPalette(materials);
@@ -41,11 +44,11 @@ public static class PropBuilder
                 Box("Handle Right", new(0.06f, 1.1f, 0.39f), new(0.03f, 0.2f, 0.03f), palette.Plain("Brass", new Color(0.6f, 0.5f, 0.25f)), t, collider: false);
                 break;
             case PropKind.LowTable:
-                // Room to crawl under (1.35 m: a crouched body with a step's height to spare), too low to walk under.
-                Box("Top", new(0, 1.4f, 0), new(2.0f, 0.1f, 1.2f), wood, t);
+                // Low: room to crawl under (0.8 m, a crouched body and a little), far too low to walk under.
+                Box("Top", new(0, LowTableUnderside + 0.05f, 0), new(2.0f, 0.1f, 1.2f), wood, t);
                 foreach (var (x, z) in Corners(0.94f, 0.54f))
                 {
-                    Box("Leg", new(x, 0.675f, z), new(0.08f, 1.35f, 0.08f), dark, t);
+                    Box("Leg", new(x, LowTableUnderside / 2, z), new(0.08f, LowTableUnderside, 0.08f), dark, t);
                 }
 
                 break;

@@ -37,6 +37,21 @@ public class KeyBindingTests
     }
 
     [Fact]
+    public void A_key_pressed_and_let_go_within_one_frame_is_still_one_click()
+    {
+        var (f, b, log) = BoundButton(Key.E);
+        using var _ = f;
+        var clicks = 0;
+        b.onClick.AddListener(() => clicks++);
+
+        f.Input.Tap(Key.E);
+        f.Step(3);
+        Assert.Equal(new[] { "use.Press", "use.Release", "use.Click" }, log.Events);
+        Assert.Equal(1, clicks);
+        Assert.False(b.IsPressed);
+    }
+
+    [Fact]
     public void Either_of_two_keys_holds_the_same_press()
     {
         var (f, _, log) = BoundButton(Key.G, Key.Backspace);

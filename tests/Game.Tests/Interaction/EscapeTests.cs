@@ -455,3 +455,65 @@ internal sealed class EscapeRun : IDisposable
 
     public void Dispose() => Runner.Dispose();
 }
+
+/// <summary>The interaction button says what it will do and with which key.</summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class InteractLabelTests
+{
+    [Fact]
+    public void The_button_names_the_action_and_its_key_for_a_door_a_box_and_an_item()
+    {
+        using var run = new EscapeRun(seed: 8);
+        run.WaitForTheDayTitle();
+        var label = run.Hands.pickupButton.sceneObject.GetComponentInChildren<Engine.UI.TextLabel>(true)!;
+
+        var door = run.World.FindAll<DoorInteractable>().First(d => d.name.StartsWith("Bedroom", StringComparison.Ordinal));
+        var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
+        run.WalkTo(door.transform.position + new Vector3(0, 0, 1.5f), reach: 0.4f);
+        run.LookAt(leaf.transform.position);
+        Assert.Equal("Open door (E)", label.text);
+        run.TapE();
+        Assert.True(door.isOpen);
+        run.Runner.Step();
+        Assert.Equal("Close door (E)", label.text);
+
+        var crate = run.Find("Crate Bedroom");
+        var top = crate.transform.position + new Vector3(0, 0.5f, 0);
+        run.WalkTo(top, reach: 1.1f);
+        run.LookAt(top);
+        Assert.Equal("Search (hold E)", label.text);
+    }
+}
+
+/// <summary>An item lying at the feet can be picked up as well as one further off.</summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class ItemAtTheFeetTests
+{
+    [Theory]
+    [InlineData("Bottle", 0.6f)]
+    [InlineData("Bottle", 1.0f)]
+    [InlineData("Bottle", 2.0f)]
+    [InlineData(Items.Screwdriver, 0.6f)]
+    [InlineData(Items.Screwdriver, 1.0f)]
+    [InlineData(Items.Screwdriver, 2.0f)]
+    [InlineData(Items.BoltCutter, 1.0f)]
+    public void An_item_on_the_floor_this_far_ahead_is_looked_at_and_taken_with_E(string item, float metres)
+    {
+        using var run = new EscapeRun(seed: 8);
+        run.WaitForTheDayTitle();
+        var bottle = run.Find(item);
+        var feet = run.Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
+        var at = feet + run.Player.transform.forward * metres + new Vector3(0, 0.05f, 0);
+        bottle.transform.position = at;
+        if (bottle.GetComponent<RigidBody>() is { } rb)
+        {
+            rb.velocity = Vector3.Zero;
+        }
+
+        run.Runner.Run(0.5f);
+        run.LookAt(bottle.transform.position);
+        Assert.True(run.Hands.LookedObject == bottle, $"looking at {run.Hands.LookedObject?.name ?? "nothing"} at {metres} m; bottle at {bottle.transform.position}");
+        run.TapE();
+        Assert.Same(bottle, run.Hands.HeldObject);
+    }
+}

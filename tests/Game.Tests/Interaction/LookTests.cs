@@ -324,9 +324,13 @@ public class LookTests
         Assert.True(crates.A.IsSearched());
         Assert.Equal(0f, rig.Fill.fillAmount);
         Assert.False(crates.A.audioSource.isPlaying);
-        Assert.Contains(rig.Prompt.text, new[] { "You found a key", "You didn't find anything" });
+        var result = rig.Prompt.text;
+        Assert.Contains(result, new[] { "You found a key", "You didn't find anything" });
 
-        rig.Step();
+        // The result stays readable for its time while the player keeps looking at the box; then the box says it is empty.
+        rig.Step((int)(rig.Hands.messageSeconds / 0.0625f) - 1);
+        Assert.Equal(result, rig.Prompt.text);
+        rig.Step(2);
         Assert.Equal("It's empty...", rig.Prompt.text);
         Assert.False(rig.Pickup.sceneObject.activeSelf);
         Assert.Equal(1f, rig.Hands.FadeTarget);

@@ -41,7 +41,7 @@ public class EscapeSolvableTests
         var respawn = r.World.FindByName("Respawn")!.transform.position;
 
         // What the escape needs besides the placed items: the crates (the rusty key), the vent, the cradle, the front door.
-        foreach (var target in Puzzles.SearchBoxes.Select(c => c.Name).Concat(new[] { "Vent", "Cradle", "Waypoint Hall" }))
+        foreach (var target in Puzzles.SearchBoxes.Select(c => c.Name).Concat(new[] { "Vent", "Cradle", "Hall Post" }))
         {
             Assert.True(NavQuery.SamplePosition(r.World.FindByName(target)!.transform.position, out var near, 1.5f), target);
             Assert.True(Walkable(respawn, near.position), target + " cannot be walked to");

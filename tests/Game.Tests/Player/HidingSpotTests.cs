@@ -177,6 +177,29 @@ public class HidingSpotTests
     }
 
     [Fact]
+    public void A_spot_entered_before_the_player_was_moved_away_unseen_offers_nothing_and_H_does_not_hide()
+    {
+        using var r = new HeadlessRunner();
+        var f = Build(r);
+        Go(r, f, OnlyA);
+        Assert.True(f.HideButton.sceneObject.activeSelf);
+
+        // Caught in the volume, then placed at the respawn point: no exit is ever reported.
+        f.Rig.Player.SetActive(false);
+        f.Rig.Player.transform.position = new Vector3(0, PlayerRig.CentreHeight, 8f);
+        f.A.Hide();
+        Assert.False(f.A.IsHiding);
+        f.Rig.Player.SetActive(true);
+        r.Step();
+        Assert.False(f.HideButton.sceneObject.activeSelf);
+        Assert.Null(HidingSpot.currentSpot);
+        f.Rig.Input.Tap(Key.H);
+        r.Step(2);
+        Assert.False(f.A.IsHiding);
+        Assert.True(f.Rig.Player.activeSelf);
+    }
+
+    [Fact]
     public void With_no_current_spot_the_buttons_do_nothing_and_a_new_scene_forgets_the_old_spot()
     {
         using var r = new HeadlessRunner();

@@ -89,6 +89,57 @@ public class KeyControlsTests
     }
 
     [Fact]
+    public void Escape_pauses_while_hiding_and_resuming_keeps_the_player_hidden()
+    {
+        var (r, ui, ctx) = Start();
+        using var _ = r;
+        var walker = new Walker(r, ui.Input, ctx);
+        var spot = ctx.Hiding.Spots[0];
+        Assert.True(walker.WalkTo(spot.transform.position with { Y = 0 }, 5f));
+        Assert.True(r.RunUntil(() => ctx.Hud.HideButton.sceneObject.activeInHierarchy, 1f));
+        ui.TapKey(Key.H);
+        Assert.True(spot.IsHiding);
+
+        ui.TapKey(Key.Escape);
+        Assert.True(ctx.Hud.PauseScreen.activeSelf);
+        Assert.Equal(0f, r.World.Time.TimeScale);
+
+        // Esc again resumes (one press, not a resume and a new pause), back in the wardrobe with no play controls.
+        ui.TapKey(Key.Escape);
+        Assert.False(ctx.Hud.PauseScreen.activeSelf);
+        Assert.Equal(1f, r.World.Time.TimeScale);
+        Assert.True(spot.IsHiding);
+        Assert.False(ctx.Hud.Canvas.activeSelf);
+        Assert.True(ctx.Hud.UnhideButton.sceneObject.activeInHierarchy);
+
+        ui.TapKey(Key.H);
+        Assert.False(spot.IsHiding);
+        Assert.True(ctx.Hud.Canvas.activeSelf);
+    }
+
+    [Fact]
+    public void A_new_day_starts_looking_level_along_the_respawn_direction()
+    {
+        var (r, ui, ctx) = Start();
+        using var _ = r;
+
+        // Look at the floor, then lose a day.
+        for (var i = 0; i < 10; i++)
+        {
+            ui.Input.MoveMouseBy(new Vector2(0, 400));
+            r.Step();
+        }
+
+        Assert.True(ctx.Player.Controller.Pitch > 45f);
+        ctx.Run.DaySystem.AdvanceDay();
+        Assert.True(r.RunUntil(() => ctx.Player.Object.activeSelf, 8f));
+        Assert.Equal(0f, ctx.Player.Controller.Pitch);
+        Assert.Equal(0f, ctx.Player.Camera.transform.forward.Y, 3);
+        var respawn = ctx.House.Spot("Respawn").forward;
+        Assert.True(Vector3.Dot(respawn, ctx.Player.Object.transform.forward) > 0.999f);
+    }
+
+    [Fact]
     public void Escape_pauses_with_the_look_speed_on_screen_and_escape_again_resumes()
     {
         var (r, ui, ctx) = Start();

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Bench.Playtest;
+
+/// <summary>
+/// `--playtest [--seeds N] [--levels 0,1,2] [--styles idle,careful] [--jobs J]`: plays seeded runs of every
+/// difficulty level with the idle and the careful bot and prints the table of figures. Each run is a child
+/// process of its own (the search boxes keep one process-wide registry), several at a time.
+/// </summary>
+public static class PlaytestTable
+{
+    // Game seconds: enough for five days of an idle player, and for a careful player's five days.
+    private const float IdleSeconds = 420f;
+    private const float CarefulSeconds = 1200f;
+
+    private static readonly string[] LevelNames = { "Easy", "Normal", "Hard", "Extreme", "Practice", "Impossible" };
+
+    public static int Run(string[] args)
+    {
+        var seeds = int.Parse(Option(args, "--seeds") ?? "20", CultureInfo.InvariantCulture);
+        var levels = (Option(args, "--levels") ?? "4,0,1,2,3,5").Split(',').Select(int.Parse).ToArray();
+        var styles = (Option(args, "--styles") ?? "idle,careful").Split(',').Select(s => Enum.Parse<PlayStyle>(s, ignoreCase: true)).ToArray();
+        var jobs = int.Parse(Option(args, "--jobs") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+        var verbose = args.Contains("--verbose");
+
+        var work = (from style in styles from level in levels from seed in Enumerable.Range(1, seeds) select (level, seed, style)).ToArray();
+        var results = new PlayResult?[work.Length];
+        var watch = Stopwatch.StartNew();
+        Parallel.For(0, work.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
+        {
+            var (level, seed, style) = work[i];
+            results[i] = RunChild(level, seed, style);
+            if (verbose && results[i] is { } r)
+            {
+                Console.Error.WriteLine($"{LevelNames[level]} seed {seed} {style}: escaped {r.Escaped} day {r.DayReached} {r.PlayedSeconds:0}s captures [{string.Join(" ", r.CaptureAfterRespawn.Select(c => c.ToString("0", CultureInfo.InvariantCulture)))}] {r.Failure}");
+            }
+        });
+
+        Console.WriteLine($"Playtest: {seeds} seeds per level, {watch.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine();
+        Console.WriteLine("| level | idle: median first capture (s) | idle: earliest capture after a respawn (s) | careful: escaped | careful: earliest capture after a respawn (s) | careful: median days used |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var level in levels)
+        {
+            var idle = results.Where(r => r is not null && r.Difficulty == level && r.Style == PlayStyle.Idle).Select(r => r!).ToArray();
+            var careful = results.Where(r => r is not null && r.Difficulty == level && r.Style == PlayStyle.Careful).Select(r => r!).ToArray();
+            var firsts = idle.Select(r => r.FirstCapture ?? IdleSeconds).ToArray();
+            var sb = new StringBuilder();
+            sb.Append($"| {LevelNames[level]} ");
+            sb.Append(idle.Length > 0 ? $"| {Median(firsts):0} ({idle.Count(r => r.FirstCapture is null)} of {idle.Length} never caught) " : "| - ");
+            sb.Append($"| {Earliest(idle)} ");
+            sb.Append(careful.Length > 0 ? $"| {careful.Count(r => r.Escaped)} of {careful.Length} " : "| - ");
+            sb.Append($"| {Earliest(careful)} ");
+            sb.Append(careful.Length > 0 ? $"| {Median(careful.Select(r => (float)Math.Min(r.DayReached, 6)).ToArray()):0.#} |" : "| - |");
+            Console.WriteLine(sb.ToString());
+        }
+
+        var failures = results.Where(r => r?.Failure is not null).ToArray();
+        if (failures.Length > 0)
+        {
+            Console.WriteLine();
+            Console.WriteLine("Bot failures (counted as not escaped):");
+            foreach (var f in failures)
+            {
+                Console.WriteLine($"  {LevelNames[f!.Difficulty]} seed {f.Seed} {f.Style}: {f.Failure}");
+            }
+        }
+
+        return 0;
+    }
+
+    /// <summary>`--playtest-one LEVEL SEED STYLE`: one run in this process, its result on one line.</summary>
+    public static int RunOne(string[] args)
+    {
+        var level = int.Parse(args[1], CultureInfo.InvariantCulture);
+        var seed = int.Parse(args[2], CultureInfo.InvariantCulture);
+        var style = Enum.Parse<PlayStyle>(args[3], ignoreCase: true);
+        using var run = new Playthrough(level, seed, style);
+        var r = run.Play(style == PlayStyle.Idle ? IdleSeconds : CarefulSeconds);
+        var caps = string.Join(",", r.CaptureAfterRespawn.Select(c => c.ToString("0.00", CultureInfo.InvariantCulture)));
+        Console.WriteLine($"RESULT\t{(r.Escaped ? 1 : 0)}\t{r.DayReached}\t{r.PlayedSeconds.ToString("0.0", CultureInfo.InvariantCulture)}\t{caps}\t{r.Failure?.Replace('\t', ' ').Replace('\n', ' ')}");
+        return 0;
+    }
+
+    private static PlayResult? RunChild(int level, int seed, PlayStyle style)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(PlaytestTable).Assembly.Location);
+        }
+
+        foreach (var a in new[] { "--playtest-one", level.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture), style.ToString() })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(start)!;
+        var errTask = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("RESULT\t", StringComparison.Ordinal));
+        if (line is null)
+        {
+            return new PlayResult(level, seed, style, false, 0, 0, Array.Empty<float>(), "crashed: " + Tail(errTask.Result + output));
+        }
+
+        var f = line.TrimEnd('\r').Split('\t');
+        var caps = f[4].Length == 0 ? Array.Empty<float>() : f[4].Split(',').Select(c => float.Parse(c, CultureInfo.InvariantCulture)).ToArray();
+        return new PlayResult(level, seed, style, f[1] == "1", int.Parse(f[2], CultureInfo.InvariantCulture), float.Parse(f[3], CultureInfo.InvariantCulture), caps, f.Length > 5 && f[5].Length > 0 ? f[5] : null);
+    }
+
+    private static string Tail(string s) => s.Length > 300 ? s[^300..].Replace('\n', ' ') : s.Replace('\n', ' ');
+
+    private static string Earliest(PlayResult[] runs)
+    {
+        // Every capture but a run's very first comes after a respawn; the first after the opening title.
+        var all = runs.SelectMany(r => r.CaptureAfterRespawn).ToArray();
+        return all.Length == 0 ? "none" : all.Min().ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    private static float Median(float[] xs)
+    {
+        if (xs.Length == 0)
+        {
+            return float.NaN;
+        }
+
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2f;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

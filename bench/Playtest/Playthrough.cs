@@ -1,0 +1,863 @@
+using System.Numerics;
+using Dreadhouse;
+using Dreadhouse.Content;
+using Dreadhouse.Scenes;
+using Engine;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Storage;
+
+namespace Bench.Playtest;
+
+/// <summary>How the bot plays.</summary>
+public enum PlayStyle
+{
+    /// <summary>Stands where each day starts and never touches a key.</summary>
+    Idle,
+
+    /// <summary>Follows the way out, and runs to the nearest hiding place when a hunter shows up.</summary>
+    Careful,
+}
+
+/// <summary>What one run came to.</summary>
+public sealed record PlayResult(int Difficulty, int Seed, PlayStyle Style, bool Escaped, int DayReached, float PlayedSeconds, IReadOnlyList<float> CaptureAfterRespawn, string? Failure)
+{
+    /// <summary>Seconds of control before the first capture, or null if there was none.</summary>
+    public float? FirstCapture => CaptureAfterRespawn.Count > 0 ? CaptureAfterRespawn[0] : null;
+}
+
+/// <summary>
+/// One seeded headless run of "MainScene" played by a bot through the keyboard and mouse, as a person would:
+/// the same input path, the same hunters and the same day cycle. Every capture is timed from the respawn before it.
+/// </summary>
+public sealed class Playthrough : IDisposable
+{
+    private const float LookTolerance = 0.4f;
+
+    // What a person notices: a hunter in the torch's cone within this range, or one close enough to hear (its
+    // breath carries 11 m, its steps further; through walls and doors alike).
+    private const float SightRange = 18f;
+    private const float SightHalfAngle = 50f;
+    private const float HearRange = 8f;
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "1";
+
+    private readonly PlayStyle style;
+    private readonly int difficulty;
+    private readonly int seed;
+    private readonly SceneObject caughtScreen;
+    private readonly SceneObject dayCutscene;
+    private readonly SceneObject endScreen;
+    private readonly List<float> captures = new();
+    private readonly HagraAITwoPointO[] hunters;
+    private readonly HidingSpot[] spots;
+    private bool wasCaught;
+    private bool wasTitle = true;
+    private float clock;
+    private float respawnedAt;
+    private bool hiding;
+    private int crateIndex;
+
+    public Playthrough(int difficulty, int seed, PlayStyle style)
+    {
+        this.difficulty = difficulty;
+        this.seed = seed;
+        this.style = style;
+        SceneCatalog.RegisterAll();
+        SearchBox.ResetAssignments();
+        Runner = new HeadlessRunner(seed);
+        Input = new ScriptedInput();
+        World.GetSystem<InputSystem>().Source = Input;
+
+        // The menu writes the level; the bot sets it in the store before the scene starts.
+        Runner.World.Preferences.SetInt(HagraAITwoPointO.DifficultyKey, difficulty);
+        Runner.Load(MainScene.Name);
+
+        Player = Find("Player");
+        Body = Player.GetComponent<CharacterControl>()!;
+        Hands = Player.GetComponent<PickOrDrop>()!;
+        Days = World.FindFirst<DaySystem>()!;
+        caughtScreen = Find("Caught Screen");
+        dayCutscene = Find("Day Cutscene");
+        endScreen = Find("End Screen");
+        hunters = World.FindAll<HagraAITwoPointO>().ToArray();
+        spots = World.FindAll<HidingSpot>().ToArray();
+    }
+
+    public HeadlessRunner Runner { get; }
+
+    public World World => Runner.World;
+
+    public ScriptedInput Input { get; }
+
+    public SceneObject Player { get; }
+
+    public CharacterControl Body { get; }
+
+    public PickOrDrop Hands { get; }
+
+    public DaySystem Days { get; }
+
+    public IReadOnlyList<HagraAITwoPointO> Hunters => hunters;
+
+    /// <summary>Seconds of control before each capture, each from the respawn before it.</summary>
+    public IReadOnlyList<float> Captures => captures;
+
+    public bool Escaped => endScreen.activeInHierarchy;
+
+    public bool Lost => Days.currentDay > 5;
+
+    private Vector3 Eye => Body.playerCamera.transform.position;
+
+    public SceneObject Find(string name) => World.FindByName(name) ?? throw new BotFailed($"no '{name}' in the scene");
+
+    /// <summary>Plays the whole run: until the escape, the game over, or <paramref name="maxSeconds"/> of game time.</summary>
+    public PlayResult Play(float maxSeconds)
+    {
+        string? failure = null;
+        try
+        {
+            WaitForControl(maxSeconds);
+            if (style == PlayStyle.Idle)
+            {
+                Until(() => Lost, maxSeconds - clock, interruptible: false);
+            }
+            else
+            {
+                PlayCareful(maxSeconds);
+            }
+        }
+        catch (RunOver)
+        {
+        }
+        catch (BotFailed e)
+        {
+            failure = e.Message;
+        }
+
+        return new PlayResult(difficulty, seed, style, Escaped, Days.currentDay, clock, captures.ToArray(), failure);
+    }
+
+    /// <summary>Steps one frame and keeps the books on captures and respawns.</summary>
+    public void Tick()
+    {
+        Runner.Step();
+        clock += Runner.FrameTime;
+        var caught = caughtScreen.activeInHierarchy;
+        if (caught && !wasCaught)
+        {
+            captures.Add(clock - respawnedAt);
+            Note("capture; " + string.Join(", ", hunters.Select(h => $"{h.name} {h.currentState} at {h.transform.position:0.0}")));
+        }
+
+        wasCaught = caught;
+        if (Trace && Environment.GetEnvironmentVariable("PLAYTEST_FRAMES") is { } window && clock >= float.Parse(window.Split('-')[0], System.Globalization.CultureInfo.InvariantCulture) && clock <= float.Parse(window.Split('-')[1], System.Globalization.CultureInfo.InvariantCulture))
+        {
+            Note($"frame: keys {string.Join("+", Enum.GetValues<Key>().Where(Input.IsHeld))} hiding {hiding} canMove {Body.canMove} captured {World.GetSystem<InputSystem>().CursorCaptured} fwd {Body.playerCamera.transform.forward:0.00} looked {Hands.LookedObject?.name}; " + string.Join(", ", hunters.Select(h => $"{h.name} {h.currentState} at {Vector3.Distance(h.transform.position, Player.transform.position):0.0} m")));
+        }
+        var title = dayCutscene.activeInHierarchy;
+        if (wasTitle && !title)
+        {
+            respawnedAt = clock;
+        }
+
+        wasTitle = title;
+    }
+
+    private float limit = float.MaxValue;
+
+    /// <summary>
+    /// Steps until the condition holds. A capture, the end of the run, or (for the careful player, unless
+    /// <paramref name="interruptible"/> is false) a hunter in sight breaks off whatever the bot was doing.
+    /// </summary>
+    private bool Until(Func<bool> condition, float maxSeconds, bool interruptible = true)
+    {
+        var end = clock + maxSeconds;
+        while (clock < end)
+        {
+            if (Escaped || Lost || clock >= limit)
+            {
+                throw new RunOver();
+            }
+
+            if (interruptible && !Player.activeInHierarchy && !hiding)
+            {
+                throw new Interrupted(caught: true);
+            }
+
+            if (interruptible && style == PlayStyle.Careful && !hiding && Player.activeInHierarchy && HunterInSight() is not null)
+            {
+                throw new Interrupted(caught: false);
+            }
+
+            if (condition())
+            {
+                return true;
+            }
+
+            Tick();
+        }
+
+        return condition();
+    }
+
+    private void WaitForControl(float maxSeconds)
+    {
+        limit = maxSeconds;
+        Input.ReleaseAll();
+        Tick();
+        Until(() => Player.activeInHierarchy, maxSeconds, interruptible: false);
+    }
+
+    // ---- The careful player ----
+
+    private void PlayCareful(float maxSeconds)
+    {
+        var steps = new (string Name, Func<bool> Done, Action Do)[]
+        {
+            ("rusty padlock", () => Solved("Board Rusty Padlock"), RustyPadlock),
+            ("chain", () => Solved("Board Chained"), () => { Take(Items.BoltCutter); UseOnFrontDoor("Board Chained"); }),
+            ("teddy", () => Find("Cradle").GetComponent<PuzzleTeddy>()!.HasTriggered, () =>
+            {
+                Take(Items.Teddy);
+                ThrowInto(Find("Cradle").transform.position + new Vector3(0, 0.6f, 0));
+            }),
+            ("brass padlock", () => Solved("Board Brass Padlock"), () =>
+            {
+                var brass = Find(Items.BrassKey);
+                Until(() => brass.activeInHierarchy, 30f);
+                Take(Items.BrassKey);
+                UseOnFrontDoor("Board Brass Padlock");
+            }),
+            ("vent", () => World.FindFirst<ScrewCountManager>()!.IsFinished, Vent),
+            ("front door", () => !Find(Puzzles.ExitOpening).GetComponent<PuzzleMaster>()!.CanInteract(), () =>
+            {
+                Take(Items.MasterKey, reach: 1.2f);
+                UseOnFrontDoor(Puzzles.ExitOpening);
+            }),
+            ("porch", () => Escaped, () =>
+            {
+                // The unlocked front door swings open on its own; then straight out onto the porch.
+                var exit = Find("Exit").transform.position;
+                var gap = Find(Puzzles.ExitOpening).transform.position;
+                WalkTo(gap + new Vector3(0, 0, 1.3f), reach: 0.3f);
+                Until(() => false, 2f);
+                WalkStraight(exit, () => Escaped, 10f);
+            }),
+        };
+
+        foreach (var step in steps)
+        {
+            var attempts = 0;
+            while (!step.Done())
+            {
+                if (++attempts > 40)
+                {
+                    throw new BotFailed($"gave up on the {step.Name}");
+                }
+
+                Exception? pending = null;
+                Note($"{step.Name}, attempt {attempts}");
+                try
+                {
+                    step.Do();
+                }
+                catch (Exception e) when (e is Interrupted or StepMissed)
+                {
+                    pending = e;
+                }
+
+                // Coming back from a capture or a hiding place may itself be cut short.
+                while (pending is not null)
+                {
+                    var p = pending;
+                    pending = null;
+                    Note(p is Interrupted { Caught: true } ? "caught" : p is Interrupted ? "hunter in sight: " + HunterInSight()?.name : "missed: " + p.StackTrace?.Split('\n').Skip(1).FirstOrDefault()?.Trim());
+                    Input.ReleaseAll();
+                    try
+                    {
+                        if (p is Interrupted { Caught: true })
+                        {
+                            Until(() => Player.activeInHierarchy, 30f, interruptible: false);
+                        }
+                        else if (p is Interrupted)
+                        {
+                            attempts--;
+                            TakeCover();
+                        }
+                        else
+                        {
+                            Until(() => false, 0.3f);
+                        }
+                    }
+                    catch (Exception e) when (e is Interrupted or StepMissed)
+                    {
+                        pending = e;
+                    }
+                }
+            }
+        }
+    }
+
+    private void Note(string what)
+    {
+        if (Trace)
+        {
+            Console.Error.WriteLine($"{clock,7:0.0} day {Days.currentDay} at {Player.transform.position:0.0}: {what}");
+        }
+    }
+
+    private bool Solved(string board) => Find(board).GetComponent<PuzzleInteractable>() is { } b && !b.CanInteract();
+
+    private void RustyPadlock()
+    {
+        if (World.FindByName(Items.RustyKey + "(Clone)") is not { } key)
+        {
+            var crates = Puzzles.SearchBoxes.Select(c => c.Name).OrderBy(n => CrateOrder.IndexOf(n)).ToArray();
+            while (crateIndex < crates.Length && World.FindByName(Items.RustyKey + "(Clone)") is null)
+            {
+                var crate = Find(crates[crateIndex]).GetComponent<SearchBox>()!;
+                if (!crate.IsSearched())
+                {
+                    Search(crate);
+                }
+
+                crateIndex++;
+            }
+
+            key = World.FindByName(Items.RustyKey + "(Clone)") ?? throw new BotFailed("every crate searched, no key");
+        }
+
+        if (Hands.HeldObject != key)
+        {
+            Take(key.name);
+        }
+
+        UseOnFrontDoor("Board Rusty Padlock");
+    }
+
+    private static readonly List<string> CrateOrder = new() { "Crate Bedroom", "Crate Bathroom", "Crate Conservatory", "Crate Hall", "Crate Living", "Crate Kitchen" };
+
+    private void Vent()
+    {
+        var screws = World.FindAll<PuzzleScrew>().Where(s => !s.IsSolved).ToArray();
+        if (screws.Length == 0)
+        {
+            Until(() => World.FindFirst<ScrewCountManager>()!.IsFinished, 2f);
+            return;
+        }
+
+        if (Hands.HeldObject?.name != Items.Screwdriver)
+        {
+            Take(Items.Screwdriver);
+        }
+
+        WalkTo(Find("Vent").transform.position + new Vector3(-1.1f, 0, 0), reach: 0.3f);
+        foreach (var screw in screws)
+        {
+            Use(screw.sceneObject);
+        }
+
+        Until(() => false, 1f);
+    }
+
+    /// <summary>A hunter that a person would notice now: in the torch's cone with nothing between, or close enough to hear.</summary>
+    private HagraAITwoPointO? HunterInSight()
+    {
+        var eye = Eye;
+        var forward = Body.playerCamera.transform.forward;
+        foreach (var h in hunters)
+        {
+            if (!h.sceneObject.activeInHierarchy || h.currentState == HagraAITwoPointO.State.Stun)
+            {
+                continue;
+            }
+
+            var chest = h.transform.position + new Vector3(0, 1.2f, 0);
+            var to = chest - eye;
+            var d = to.Length();
+            var heard = d < HearRange && h.agent.velocity.Length() > 0.1f;
+            var seen = d <= SightRange && Mathx.Angle(Flat3(forward), Flat3(to)) <= SightHalfAngle && !PhysicsQuery.Raycast(eye, to / d, d, GameLayers.HunterSight);
+            if (!heard && !seen)
+            {
+                continue;
+            }
+
+            // One walking past across the way is let go by; one on the chase, close, or coming this way is not.
+            var coming = Mathx.Angle(Flat3(h.transform.forward), Flat3(-to)) < 45f;
+            if (h.currentState == HagraAITwoPointO.State.Hunt || d < 6f || (coming && d < SightRange))
+            {
+                return h;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs to the nearest hiding place the hunter is not nearer to, hides, and comes out once it has gone.</summary>
+    private void TakeCover()
+    {
+        var threat = HunterInSight();
+        if (threat is null)
+        {
+            return;
+        }
+
+        var feet = Feet;
+        HidingSpot? best = null;
+        var bestLength = float.MaxValue;
+        var path = new NavPath();
+        foreach (var spot in spots)
+        {
+            var at = spot.exitPoint.position;
+            if (!NavQuery.CalculatePath(feet, at, path))
+            {
+                continue;
+            }
+
+            var length = PathLength(feet, path.corners);
+            // Not towards the one it saw, and not into another it can hear near the place.
+            var hunterFar = Flat(threat.transform.position - at).Length() > Flat(feet - at).Length() * 0.5f
+                && !hunters.Any(h => h != threat && h.sceneObject.activeInHierarchy && h.currentState != HagraAITwoPointO.State.Stun && Flat(h.transform.position - at).Length() < HearRange);
+            if (hunterFar && length < bestLength)
+            {
+                best = spot;
+                bestLength = length;
+            }
+        }
+
+        hiding = true;
+        Note($"cover from {threat.name} in {best?.name ?? "nowhere"}");
+        try
+        {
+            if (best is null)
+            {
+                // Nowhere to go: back off from it for a moment.
+                Input.Hold(Key.S);
+                Until(() => false, 1.5f);
+                Input.Release(Key.S);
+                return;
+            }
+
+            Input.Hold(Key.LeftShift);
+            var reached = TryWalkTo(best.exitPoint.position, reach: 0.35f, maxSeconds: 20f, () => HidingSpot.currentSpot == best);
+            Input.Release(Key.LeftShift);
+            if (!Player.activeInHierarchy || !reached)
+            {
+                return;
+            }
+
+            Until(() => HidingSpot.currentSpot == best, 1f);
+            Tap(Key.H);
+            if (!best.IsHiding)
+            {
+                return;
+            }
+
+            // Wait while any hunter is on the trail or near the hiding place.
+            var calm = 0f;
+            var waitEnd = clock + 60f;
+            Until(() =>
+            {
+                var near = hunters.Any(h => h.sceneObject.activeInHierarchy && (h.currentState == HagraAITwoPointO.State.Hunt || Flat(h.transform.position - best.transform.position).Length() < 8f));
+                calm = near ? 0f : calm + Runner.FrameTime;
+                return calm >= 3f || clock >= waitEnd;
+            }, 65f, interruptible: false);
+            Tap(Key.H);
+        }
+        finally
+        {
+            hiding = false;
+            Input.Release(Key.LeftShift);
+        }
+    }
+
+    // ---- Hands and feet, keyboard and mouse only ----
+
+    private Vector3 Feet => Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
+
+    private void Search(SearchBox crate)
+    {
+        var top = crate.transform.position + new Vector3(0, 0.5f, 0);
+        WalkTo(top, reach: 1.1f);
+        LookAt(top);
+        if (Hands.LookedObject != crate.sceneObject)
+        {
+            throw new StepMissed();
+        }
+
+        Input.Hold(Key.E);
+        try
+        {
+            Until(() => crate.IsSearched(), crate.searchTime + 0.5f);
+        }
+        finally
+        {
+            Input.Release(Key.E);
+        }
+
+        Until(() => false, 2 * Runner.FrameTime);
+        if (!crate.IsSearched())
+        {
+            throw new StepMissed();
+        }
+    }
+
+    private void Take(string itemName, float reach = 1.2f)
+    {
+        var item = Find(itemName);
+        if (Hands.HeldObject == item)
+        {
+            return;
+        }
+
+        if (!item.activeInHierarchy)
+        {
+            throw new BotFailed($"{itemName} is not in the house");
+        }
+
+        WalkTo(item.transform.position, reach);
+        LookAt(item.transform.position);
+        if (item != Hands.LookedObject)
+        {
+            // Step back a little and try again next time.
+            Input.Hold(Key.S);
+            Until(() => false, 0.3f);
+            Input.Release(Key.S);
+            throw new StepMissed();
+        }
+
+        Tap(Key.E);
+        if (item != Hands.HeldObject)
+        {
+            throw new StepMissed();
+        }
+    }
+
+    private void UseOnFrontDoor(string lockName)
+    {
+        var gap = Find(Puzzles.ExitOpening).transform.position;
+        WalkTo(gap + new Vector3(0, 0, 1.3f), reach: 0.3f);
+        var target = Find(lockName);
+        Use(target, lockName == Puzzles.ExitOpening ? target.transform.position + new Vector3(0.2f, 1.0f, 0) : target.transform.position);
+    }
+
+    private void Use(SceneObject target, Vector3? at = null)
+    {
+        LookAt(at ?? target.transform.position);
+        if (!(Hands.LookedObject is { } seen && (seen == target || seen.transform.IsChildOf(target.transform))))
+        {
+            throw new StepMissed();
+        }
+
+        Tap(Key.E);
+    }
+
+    private void ThrowInto(Vector3 point)
+    {
+        WalkTo(point, reach: 1.1f);
+        LookAt(point);
+        for (var i = 0; i < 2 && Hands.HeldObject is not null; i++)
+        {
+            LookAt(point + new Vector3(0, 0.1f, 0) + (Eye - Hands.HeldObject.transform.position));
+        }
+
+        Tap(Key.G);
+        Until(() => false, 1f);
+    }
+
+    private void Tap(Key key)
+    {
+        Input.Hold(key);
+        Tick();
+        Input.Release(key);
+        Tick();
+        Tick();
+    }
+
+    private void LookAt(Vector3 point)
+    {
+        var still = 0;
+        var settled = Until(() =>
+        {
+            var (yawError, pitchError) = ViewError(point);
+            if (MathF.Abs(yawError) < LookTolerance && MathF.Abs(pitchError) < LookTolerance)
+            {
+                return ++still >= 3;
+            }
+
+            still = 0;
+            Turn(new Vector2(yawError, pitchError));
+            return false;
+        }, 3f);
+        if (!settled)
+        {
+            throw new StepMissed();
+        }
+    }
+
+    private (float Yaw, float Pitch) ViewError(Vector3 point)
+    {
+        var to = point - Eye;
+        var f = Body.playerCamera.transform.forward;
+        var yaw = Mathx.DeltaAngle(MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg);
+        var pitch = MathF.Atan2(-f.Y, new Vector2(f.X, f.Z).Length()) * Mathx.Rad2Deg;
+        var wantPitch = MathF.Atan2(-to.Y, new Vector2(to.X, to.Z).Length()) * Mathx.Rad2Deg;
+        return (yaw, wantPitch - pitch);
+    }
+
+    private void WalkTo(Vector3 target, float reach, float maxSeconds = 40f)
+    {
+        if (!TryWalkTo(target, reach, maxSeconds, null))
+        {
+            throw new StepMissed();
+        }
+    }
+
+    /// <summary>Walks the navigation path with W and the mouse, opening closed doors with E on the way.</summary>
+    private bool TryWalkTo(Vector3 target, float reach, float maxSeconds, Func<bool>? arrivedEarly)
+    {
+        var path = new NavPath();
+        if (!NavQuery.CalculatePath(Feet, target, path))
+        {
+            throw new BotFailed($"no path to {target}");
+        }
+
+        var corners = path.corners.Skip(1).ToList();
+        var next = 0;
+        var lastMove = clock;
+        var lastPos = Player.transform.position;
+        try
+        {
+            return Until(() =>
+            {
+                var p = Player.transform.position;
+                if (Flat(target - p).Length() < reach || arrivedEarly?.Invoke() == true)
+                {
+                    return true;
+                }
+
+                // Stuck against something for a while: let the caller try again from here.
+                if (Flat(p - lastPos).Length() > 0.3f)
+                {
+                    lastPos = p;
+                    lastMove = clock;
+                }
+                else if (clock - lastMove > 3f)
+                {
+                    throw new StepMissed();
+                }
+
+                while (next < corners.Count - 1 && Flat(corners[next] - p).Length() < 0.3f)
+                {
+                    next++;
+                }
+
+                if (next < corners.Count && DoorInTheWay(p, corners, next) is { } door)
+                {
+                    OpenDoor(door);
+                    lastMove = clock;
+                    return false;
+                }
+
+                Steer(AroundMines(p, next < corners.Count ? corners[next] : target));
+                return false;
+            }, maxSeconds);
+        }
+        finally
+        {
+            Input.Release(Key.W);
+        }
+    }
+
+    /// <summary>
+    /// A person who has seen a mine's warning ring in the torch steps round it: when the way ahead passes close
+    /// to an armed mine, aim beside it first, on whichever side the house leaves room.
+    /// </summary>
+    private Vector3 AroundMines(Vector3 p, Vector3 aim)
+    {
+        foreach (var mine in World.FindAll<LethalMine>())
+        {
+            if (!mine.sceneObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var m = mine.transform.position;
+            if (Flat(m - p).Length() > 6f || DistanceToSegment(Flat(m), Flat(p), Flat(aim)) > 0.8f)
+            {
+                continue;
+            }
+
+            var along = Vector2.Normalize(Flat(aim - p));
+            var side = new Vector2(-along.Y, along.X);
+            foreach (var s in new[] { 1f, -1f })
+            {
+                var want = m + new Vector3(side.X, 0, side.Y) * (1.3f * s);
+                if (NavQuery.SamplePosition(want, out var hit, 0.6f) && Flat(hit.position - m).Length() is >= 0.75f and <= 1.35f)
+                {
+                    // Step aside before the mine, pass it, carry on.
+                    var beside = hit.position;
+                    var ahead = Vector2.Dot(Flat(m - p), along);
+                    var step = new Vector3(along.X, 0, along.Y);
+                    return ahead > 0.9f ? beside - step * 0.8f : ahead > -0.6f ? beside + step * 0.9f : aim;
+                }
+            }
+        }
+
+        return aim;
+    }
+
+    private void WalkStraight(Vector3 target, Func<bool> until, float maxSeconds)
+    {
+        try
+        {
+            Until(() =>
+            {
+                if (until())
+                {
+                    return true;
+                }
+
+                Steer(target);
+                return false;
+            }, maxSeconds);
+        }
+        finally
+        {
+            Input.Release(Key.W);
+        }
+    }
+
+    /// <summary>
+    /// Moves the mouse by half the error. The look reaches the controller a frame late, so the mouse moves only
+    /// every other frame: otherwise a turn near half a circle flips its sign every frame and never settles.
+    /// </summary>
+    private void Turn(Vector2 degrees)
+    {
+        if (((int)(clock / Runner.FrameTime + 0.5f) & 1) == 0)
+        {
+            Input.MoveMouseBy(degrees * (0.5f / Body.lookSpeed));
+        }
+    }
+
+    private void Steer(Vector3 towards)
+    {
+        var p = Player.transform.position;
+        var to = Flat(towards - p);
+        var f = Player.transform.forward;
+        var turn = Mathx.DeltaAngle(MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
+        var pitch = -Body.Pitch;
+        Turn(new Vector2(Math.Clamp(turn, -80f, 80f), pitch));
+        if (MathF.Abs(turn) < 20f)
+        {
+            Input.Hold(Key.W);
+        }
+        else
+        {
+            Input.Release(Key.W);
+        }
+    }
+
+    private DoorInteractable? DoorInTheWay(Vector3 p, List<Vector3> corners, int next)
+    {
+        foreach (var door in World.FindAll<DoorInteractable>())
+        {
+            if (door.isOpen)
+            {
+                continue;
+            }
+
+            var gap = door.transform.position;
+            if (Flat(gap - p).Length() > 1.7f)
+            {
+                continue;
+            }
+
+            // A door behind the player (one just walked away from) is not in the way.
+            if (Vector2.Dot(Flat(gap - p), Flat(corners[next] - p)) <= 0f)
+            {
+                continue;
+            }
+
+            var from = p;
+            for (var i = next; i < corners.Count; i++)
+            {
+                if (DistanceToSegment(Flat(gap), Flat(from), Flat(corners[i])) < 0.6f)
+                {
+                    return door;
+                }
+
+                from = corners[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void OpenDoor(DoorInteractable door)
+    {
+        Input.Release(Key.W);
+        var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
+        LookAt(leaf.transform.position);
+        if (Hands.LookedObject != leaf.sceneObject)
+        {
+            throw new StepMissed();
+        }
+
+        Tap(Key.E);
+        Until(() => false, 0.8f);
+    }
+
+    private static float PathLength(Vector3 from, IReadOnlyList<Vector3> corners)
+    {
+        var length = 0f;
+        var last = from;
+        foreach (var c in corners)
+        {
+            length += Vector3.Distance(last, c);
+            last = c;
+        }
+
+        return length;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static Vector3 Flat3(Vector3 v) => new(v.X, 0, v.Z);
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    public void Dispose() => Runner.Dispose();
+
+    private sealed class Interrupted : Exception
+    {
+        public Interrupted(bool caught) => Caught = caught;
+
+        public bool Caught { get; }
+    }
+
+    private sealed class StepMissed : Exception
+    {
+    }
+
+    private sealed class RunOver : Exception
+    {
+    }
+}
+
+/// <summary>The bot could not go on (a path or an item missing): the run counts as not escaped.</summary>
+public sealed class BotFailed : Exception
+{
+    public BotFailed(string message)
+        : base(message)
+    {
+    }
+}

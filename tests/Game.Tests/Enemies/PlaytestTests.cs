@@ -1,0 +1,180 @@
+using System.Numerics;
+using Bench.Playtest;
+using Dreadhouse;
+using Engine;
+using Game.Tests.Interaction;
+
+namespace Game.Tests.Enemies;
+
+/// <summary>
+/// Seeded headless runs of the game scene played by the bench's bot through the keyboard and mouse. The bench
+/// measures the figures over many seeds; these keep the guarantees on a few.
+/// </summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class PlaytestTests
+{
+    // Easy, Normal, Hard, Extreme, Practice, Impossible: first capture of an idle player no sooner than this.
+    [Theory]
+    [InlineData(0, 60f)]
+    [InlineData(1, 60f)]
+    [InlineData(2, 40f)]
+    [InlineData(3, 15f)]
+    [InlineData(4, 60f)]
+    [InlineData(5, 15f)]
+    public void An_idle_player_in_the_start_room_is_not_caught_early_nor_within_15_s_of_any_respawn(int difficulty, float firstCaptureAtLeast)
+    {
+        foreach (var seed in new[] { 1, 2 })
+        {
+            using var run = new Playthrough(difficulty, seed, PlayStyle.Idle);
+            var result = run.Play(maxSeconds: 150f);
+            Assert.Null(result.Failure);
+            if (result.FirstCapture is { } first)
+            {
+                Assert.True(first >= firstCaptureAtLeast, $"level {difficulty} seed {seed}: first capture after {first:0.0} s");
+            }
+
+            Assert.All(result.CaptureAfterRespawn, c => Assert.True(c >= 15f, $"level {difficulty} seed {seed}: caught {c:0.0} s after a respawn"));
+        }
+    }
+
+    [Fact]
+    public void The_catcher_is_blinded_as_the_capture_ends_catches_no_one_at_the_respawn_and_patrols_again()
+    {
+        using var run = new Playthrough(difficulty: 2, seed: 3, PlayStyle.Idle);
+        run.Runner.Step();
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+
+        // Borrik is put right in front of the player at the respawn point, facing them.
+        var borrik = run.Hunters.Single(h => h.name == "Borrik");
+        var music = run.World.FindFirst<ChaseMusicController>()!;
+        var player = run.Player.transform.position;
+        borrik.agent.Warp(player + run.Player.transform.forward * 1.5f - new Vector3(0, player.Y, 0));
+        borrik.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-run.Player.transform.forward.X, -run.Player.transform.forward.Z), 0, 0);
+        var caught = run.Find("Caught Screen");
+        Assert.True(run.Runner.RunUntil(() => caught.activeInHierarchy, 3f), "not caught");
+
+        Assert.True(run.Runner.RunUntil(() => !caught.activeInHierarchy, 6f));
+        run.Runner.Step();
+        Assert.Equal(HagraAITwoPointO.State.Stun, borrik.currentState);
+        Assert.Equal(0, music.EnemiesChasing);
+
+        // It recovers during the day title and walks on; the player comes back and stands there unharmed.
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        Assert.Equal(HagraAITwoPointO.State.Patrol, borrik.currentState);
+        var day = run.Days.currentDay;
+        run.Runner.Run(15f);
+        Assert.False(caught.activeInHierarchy);
+        Assert.Equal(day, run.Days.currentDay);
+        Assert.NotEqual(HagraAITwoPointO.State.Hunt, borrik.currentState);
+    }
+
+    [Fact]
+    public void An_inactive_player_is_never_seen_and_an_active_one_in_the_same_place_is()
+    {
+        using var run = new Playthrough(difficulty: 2, seed: 4, PlayStyle.Idle);
+        run.Runner.Step();
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+
+        // Hagra stands 4 m before the player, looking at them, while the player is away (hidden, caught, a title).
+        var hagra = run.Hunters.Single(h => h.name == "Hagra");
+        foreach (var other in run.Hunters.Where(h => h != hagra))
+        {
+            other.sceneObject.SetActive(false);
+        }
+
+        var forward = run.Player.transform.forward;
+        var feet = run.Player.transform.position with { Y = 0 };
+        run.Player.SetActive(false);
+        hagra.agent.Warp(feet + forward * 4f);
+        hagra.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-forward.X, -forward.Z), 0, 0);
+        hagra.agent.isStopped = true;
+        for (var i = 0; i < 30; i++)
+        {
+            run.Runner.Step();
+            Assert.NotEqual(HagraAITwoPointO.State.Hunt, hagra.currentState);
+            hagra.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-forward.X, -forward.Z), 0, 0);
+        }
+
+        run.Player.SetActive(true);
+        Assert.True(run.Runner.RunUntil(() => hagra.currentState == HagraAITwoPointO.State.Hunt, 0.5f));
+    }
+
+    [Fact]
+    public void The_heartbeat_rises_as_a_hunter_with_a_line_to_the_player_nears_and_a_closed_door_silences_it()
+    {
+        using var run = new Playthrough(difficulty: 2, seed: 5, PlayStyle.Idle);
+        run.Runner.Step();
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        var heart = run.World.FindFirst<HeartbeatBed>()!;
+        var hagra = run.Hunters.Single(h => h.name == "Hagra");
+        foreach (var other in run.Hunters.Where(h => h != hagra))
+        {
+            other.sceneObject.SetActive(false);
+        }
+
+        // Held still where it is put: what is measured is the line and the distance, not what it would do.
+        hagra.enabled = false;
+
+        // Behind the shut bedroom door, in the corridor: heard (steps, breath), not felt.
+        var breath = hagra.transform.Find("Breath")!.GetComponent<Engine.Audio.SoundSource>()!;
+        Assert.True(breath.isPlaying && breath.loop);
+        float DangerWithHagraAt(Vector3 p)
+        {
+            hagra.agent.Warp(p);
+            hagra.agent.isStopped = true;
+            run.Runner.Step(2);
+            return heart.Danger;
+        }
+
+        Assert.Equal(0f, DangerWithHagraAt(new Vector3(4f, 0, 10.8f)));
+        var far = DangerWithHagraAt(new Vector3(4.6f, 0, 12.8f));
+        var near = DangerWithHagraAt(new Vector3(4.4f, 0, 13.8f));
+        Assert.True(near > far, $"near {near}, far {far}");
+        Assert.True(near > 0.5f);
+    }
+}
+
+/// <summary>A hunter's whole shape, limbs in mid-swing included, stays inside the radius its agent keeps from walls.</summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class HunterShapeTests
+{
+    [Fact]
+    public void Every_part_of_a_walking_hunter_stays_within_its_agent_radius()
+    {
+        using var run = new Playthrough(difficulty: 2, seed: 6, PlayStyle.Idle);
+        var widest = run.Hunters.ToDictionary(h => h.name, _ => 0f);
+        var part = run.Hunters.ToDictionary(h => h.name, _ => "");
+        for (var frame = 0; frame < 900; frame++)
+        {
+            run.Runner.Step();
+            foreach (var h in run.Hunters)
+            {
+                var centre = h.transform.position;
+                foreach (var r in h.sceneObject.GetComponentsInChildren<Engine.Rendering.MeshRenderer>())
+                {
+                    if (r.mesh is null)
+                    {
+                        continue;
+                    }
+
+                    var m = r.transform.localToWorldMatrix;
+                    foreach (var c in r.mesh.vertices)
+                    {
+                        var p = Vector3.Transform(c, m) - centre;
+                        var d = new Vector2(p.X, p.Z).Length();
+                        if (d > widest[h.name])
+                        {
+                            widest[h.name] = d;
+                            part[h.name] = r.name;
+                        }
+                    }
+                }
+            }
+        }
+
+        foreach (var h in run.Hunters)
+        {
+            Assert.True(widest[h.name] <= h.agent.radius + 0.01f, $"{h.name} reaches {widest[h.name]:0.00} m out with its {part[h.name]}, its agent keeps {h.agent.radius:0.00} m from walls");
+        }
+    }
+}
