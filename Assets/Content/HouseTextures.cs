@@ -201,7 +201,10 @@ public static class HouseTextures
     private static Texture Make(string name, Func<float, float, Color> pixel, bool repeat = true)
     {
         var px = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
+
+        // Every pixel depends on its own coordinates only, so rows are made side by side: the first scene load
+        // waits for these, and the picture is the same bit for bit whatever the number of cores.
+        Parallel.For(0, Size, y =>
         {
             for (var x = 0; x < Size; x++)
             {
@@ -212,7 +215,7 @@ public static class HouseTextures
                 px[i + 2] = ToByte(c.b);
                 px[i + 3] = 255;
             }
-        }
+        });
 
         return new Texture(name, Size, Size, px) { repeat = repeat };
     }
@@ -222,7 +225,7 @@ public static class HouseTextures
     {
         var px = (byte[])boards.pixels.Clone();
         var n = boards.width;
-        for (var y = 0; y < n; y++)
+        Parallel.For(0, n, y =>
         {
             for (var x = 0; x < n; x++)
             {
@@ -233,7 +236,7 @@ public static class HouseTextures
                 px[i + 1] = ToByte(c.g);
                 px[i + 2] = ToByte(c.b);
             }
-        }
+        });
 
         return new Texture(boards.name + " Worn", n, n, px);
     }

@@ -48,7 +48,9 @@ public static class PaperArt
         Write(ink, width, height, text, dot, seed);
         var px = new byte[width * height * 4];
         var stains = Stains(seed);
-        for (var y = 0; y < height; y++)
+
+        // Each pixel depends only on its coordinates, the ink and the stains: rows are made side by side.
+        Parallel.For(0, height, y =>
         {
             for (var x = 0; x < width; x++)
             {
@@ -70,7 +72,7 @@ public static class PaperArt
                 px[i + 2] = ToByte(c.b);
                 px[i + 3] = 255;
             }
-        }
+        });
 
         return new Texture(name, width, height, px) { repeat = false };
     }
