@@ -54,6 +54,17 @@ public static class LightPicker
             return false;
         }
 
+        if (l.confine is { } zone)
+        {
+            // A thin thing (a flat mark, a door leaf) only has to lie half inside along its thin side.
+            var depth = Vector3.Min(b.max, zone.max) - Vector3.Max(b.min, zone.min);
+            var need = Vector3.Min(new Vector3(Light.ConfineDepth), b.extents);
+            if (depth.X < need.X || depth.Y < need.Y || depth.Z < need.Z)
+            {
+                return false;
+            }
+        }
+
         return l.kind != LightKind.Spot || ConeTouches(p, l.transform.forward, Mathx.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathx.Deg2Rad, b);
     }
 

@@ -80,7 +80,16 @@ public static class HouseBuilder
             var look = materials.Looks(room.Name);
             var drop = LightFixtures.Drop(look.Fixture);
             var lamp = Empty("Lamp", new Vector3(room.SizeX / 2, room.WallHeight - drop, room.SizeZ / 2), root.transform);
-            var light = lamp.AddComponent(new Light { kind = LightKind.Point, color = LampColor, intensity = 0.55f, range = MathF.Max(room.SizeX, room.SizeZ) * 0.9f });
+            // The lamp is kept to its own room (what stands in a doorway still catches it), so the rooms behind its
+            // walls no longer pay for it on every pixel. They also lose the light that used to come through the
+            // walls: a longer, softer reach and a little more strength light the far walls about as before.
+            var a = root.transform.TransformPoint(new Vector3(0f, -t, 0f));
+            var b = root.transform.TransformPoint(new Vector3(room.SizeX, room.WallHeight + t, room.SizeZ));
+            var light = lamp.AddComponent(new Light
+            {
+                kind = LightKind.Point, color = LampColor, intensity = 0.6f, range = MathF.Max(room.SizeX, room.SizeZ) * 1.3f,
+                confine = Bounds.FromMinMax(Vector3.Min(a, b), Vector3.Max(a, b)),
+            });
             LightFixtures.Hang(lamp, look, light, palette, room.WallHeight - drop);
         }
         else if (room.SizeX * room.SizeZ > 40f)

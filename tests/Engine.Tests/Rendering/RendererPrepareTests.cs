@@ -173,6 +173,22 @@ public class RendererPrepareTests
     }
 
     [Theory]
+    [InlineData(2f, 1.5f, 3f, 1f, 1f, 1f, true)]        // a chair in the room
+    [InlineData(4f, 1.5f, 3f, 8f, 3f, 6f, true)]        // the room's own shell
+    [InlineData(12f, 1.5f, 3f, 8.2f, 3f, 6f, false)]    // next door's shell, its wall 0.1 m into this room
+    [InlineData(4f, 1.5f, 11f, 24f, 3f, 2f, false)]     // the corridor beyond the wall, though in range
+    [InlineData(8f, 1f, 3f, 0.8f, 1.8f, 0.8f, true)]    // a figure standing in the doorway
+    [InlineData(4f, 0.01f, 3f, 1f, 0f, 1f, true)]       // a flat mark on the floor
+    [InlineData(8.05f, 1.5f, 3f, 0.02f, 1f, 1f, false)] // a picture on next door's side of the wall
+    public void A_confined_lamp_reaches_only_what_lies_in_its_room(float x, float y, float z, float sx, float sy, float sz, bool reaches)
+    {
+        using var f = new Fixture();
+        var lamp = f.Lamp(new Vector3(4f, 2.4f, 3f), range: 20f);
+        lamp.confine = Bounds.FromMinMax(new Vector3(0f, -0.2f, 0f), new Vector3(8f, 3.2f, 6f));
+        Assert.Equal(reaches, LightPicker.Reaches(lamp, new Bounds(new Vector3(x, y, z), new Vector3(sx, sy, sz))));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 8f, true)]     // straight ahead
     [InlineData(0f, 0f, -8f, false)]   // behind the spot
     [InlineData(8f, 0f, 1f, false)]    // beside it, outside the cone
