@@ -59,8 +59,10 @@ internal static class HouseLayoutData
             new("Hall Post", "Hall", SpotKind.Enemy, 4f, 3f),
             new("Conservatory Post", "Conservatory", SpotKind.Enemy, 6.5f, 4f),
 
-            new("Waypoint Kitchen", "Kitchen", SpotKind.Waypoint, 2.5f, 2.5f),
+            // No waypoint in the kitchen: its door faces the bedroom's across the corridor, and a hunter idling there
+            // stared straight at the player stepping out after each respawn.
             new("Waypoint Living", "Living", SpotKind.Waypoint, 6.5f, 4.5f),
+            new("Waypoint Hall", "Hall", SpotKind.Waypoint, 6.5f, 4.5f),
             new("Waypoint Bathroom", "Bathroom", SpotKind.Waypoint, 5f, 2f),
             new("Waypoint Conservatory", "Conservatory", SpotKind.Waypoint, 4f, 2f),
             new("Waypoint Garden", "Garden", SpotKind.Waypoint, 12f, 5f),

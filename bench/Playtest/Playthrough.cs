@@ -311,12 +311,16 @@ public sealed class Playthrough : IDisposable
 
     private bool Solved(string board) => Find(board).GetComponent<PuzzleInteractable>() is { } b && !b.CanInteract();
 
+    // The search boxes keep a copy of the key ready beside its template, out of play: only a copy in play counts.
+    private SceneObject? KeyInPlay() =>
+        World.Objects.FirstOrDefault(o => o.name == Items.RustyKey + "(Clone)" && o.activeInHierarchy && Vector3.Distance(o.transform.position, Items.SearchKeyHideout) > 2f);
+
     private void RustyPadlock()
     {
-        if (World.FindByName(Items.RustyKey + "(Clone)") is not { } key)
+        if (KeyInPlay() is not { } key)
         {
             var crates = Puzzles.SearchBoxes.Select(c => c.Name).OrderBy(n => CrateOrder.IndexOf(n)).ToArray();
-            while (crateIndex < crates.Length && World.FindByName(Items.RustyKey + "(Clone)") is null)
+            while (crateIndex < crates.Length && KeyInPlay() is null)
             {
                 var crate = Find(crates[crateIndex]).GetComponent<SearchBox>()!;
                 if (!crate.IsSearched())
@@ -327,7 +331,7 @@ public sealed class Playthrough : IDisposable
                 crateIndex++;
             }
 
-            key = World.FindByName(Items.RustyKey + "(Clone)") ?? throw new BotFailed("every crate searched, no key");
+            key = KeyInPlay() ?? throw new BotFailed("every crate searched, no key");
         }
 
         if (Hands.HeldObject != key)
