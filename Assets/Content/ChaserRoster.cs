@@ -9,13 +9,13 @@ namespace Dreadhouse.Content;
 public sealed record RoomPlace(string Room, float X, float Z, float Yaw = 0f);
 
 /// <summary>How a lunge looks: how far the body reaches forward and leans at the moment of the hit.</summary>
-public sealed record LungeSpec(float Distance, float LeanAngle);
+public sealed record LungePlan(float Distance, float LeanAngle);
 
 /// <summary>An attacking hunter's own numbers besides its difficulty rows.</summary>
 public sealed record AttackerTuning(float AttackRange, float AttackCooldown, float Damage, float FootstepDelay, float IdleWaitTime);
 
 /// <summary>An attacking hunter (Morvessa, Nosferatu): where it starts, how it looks, sounds, moves and plays.</summary>
-public sealed record AttackerSpec(
+public sealed record AttackerPlan(
     string Name,
     RoomPlace Start,
     Func<Transform, EnemyBody> Look,
@@ -24,35 +24,35 @@ public sealed record AttackerSpec(
     AttackerTuning Tuning,
     float Radius,
     float Height,
-    GaitSpec Gait,
-    SlumpSpec Slump,
-    LungeSpec Lunge);
+    GaitPlan Gait,
+    SlumpPlan Slump,
+    LungePlan Lunge);
 
 /// <summary>A child chaser's numbers; it has no difficulty rows.</summary>
 public sealed record ChildTuning(float ViewDistance, float ViewAngle, float LoseSightTime, float HuntSpeed, float AttackCooldown, float Damage, float SpeedMultiplier, float SlowDuration);
 
 /// <summary>A child chaser (the child, each twin).</summary>
-public sealed record ChildSpec(string Name, RoomPlace Start, Func<Transform, EnemyBody> Look, Func<ChildSounds> Sounds, ChildTuning Tuning, GaitSpec Gait, LungeSpec Lunge);
+public sealed record ChildPlan(string Name, RoomPlace Start, Func<Transform, EnemyBody> Look, Func<ChildSounds> Sounds, ChildTuning Tuning, GaitPlan Gait, LungePlan Lunge);
 
 /// <summary>A robot's numbers; its damage per level is the class's own table.</summary>
 public sealed record RobotTuning(float DetectionRadius, float AttackDistance, float LoseInterestTime, float Speed);
 
 /// <summary>A robot gunner with its own patrol loop.</summary>
-public sealed record RobotSpec(string Name, RoomPlace Start, IReadOnlyList<RoomPlace> Patrol, RobotTuning Tuning);
+public sealed record RobotPlan(string Name, RoomPlace Start, IReadOnlyList<RoomPlace> Patrol, RobotTuning Tuning);
 
 /// <summary>
 /// One switchable group of enemies: a single scene object holding its members, so that the roster can turn the
 /// whole group on and off. Maniacs are patrol-and-hunt enemies that bring patrol points of their own.
 /// </summary>
-public sealed record EnemyGroupSpec(string Name)
+public sealed record EnemyGroupPlan(string Name)
 {
-    public IReadOnlyList<AttackerSpec> Attackers { get; init; } = Array.Empty<AttackerSpec>();
+    public IReadOnlyList<AttackerPlan> Attackers { get; init; } = Array.Empty<AttackerPlan>();
 
-    public IReadOnlyList<ChildSpec> Children { get; init; } = Array.Empty<ChildSpec>();
+    public IReadOnlyList<ChildPlan> Children { get; init; } = Array.Empty<ChildPlan>();
 
-    public IReadOnlyList<RobotSpec> Robots { get; init; } = Array.Empty<RobotSpec>();
+    public IReadOnlyList<RobotPlan> Robots { get; init; } = Array.Empty<RobotPlan>();
 
-    public IReadOnlyList<HunterSpec> Hunters { get; init; } = Array.Empty<HunterSpec>();
+    public IReadOnlyList<HunterPlan> Hunters { get; init; } = Array.Empty<HunterPlan>();
 
     /// <summary>Extra patrol points ("Waypoint") the group's hunters bring into the house.</summary>
     public IReadOnlyList<RoomPlace> Waypoints { get; init; } = Array.Empty<RoomPlace>();
@@ -74,46 +74,46 @@ public static class ChaserRoster
     public const string ManiacsGroup = "Maniacs";
 
     /// <summary>Morvessa: long slow strides that eat the floor; she reaches far and hits hard, then has to recover.</summary>
-    public static readonly AttackerSpec Morvessa = new(
+    public static readonly AttackerPlan Morvessa = new(
         "Morvessa", new RoomPlace("Conservatory", 5.5f, 4f, Yaw: 225f), ChaserLooks.Morvessa, () => ChaserSounds.Morvessa, MorvessaTable,
         new AttackerTuning(AttackRange: 2f, AttackCooldown: 2f, Damage: 30f, FootstepDelay: 0.55f, IdleWaitTime: 2.5f),
         Radius: 0.35f, Height: 2.5f,
-        new GaitSpec(StrideRate: 0.9f, BobHeight: 0.06f, SwingAngle: 14f),
-        new SlumpSpec(TiltAngle: 50f, LeanAngle: 20f, SlumpDrop: 0.45f),
-        new LungeSpec(Distance: 0.4f, LeanAngle: 30f));
+        new GaitPlan(StrideRate: 0.9f, BobHeight: 0.06f, SwingAngle: 14f),
+        new SlumpPlan(TiltAngle: 50f, LeanAngle: 20f, SlumpDrop: 0.45f),
+        new LungePlan(Distance: 0.4f, LeanAngle: 30f));
 
     /// <summary>Nosferatu: a hunched glide; long sight and a long reach, but it gives up sooner and hits lighter.</summary>
-    public static readonly AttackerSpec Nosferatu = new(
+    public static readonly AttackerPlan Nosferatu = new(
         "Nosferatu", new RoomPlace("Garden", 11f, 8f, Yaw: 180f), ChaserLooks.Nosferatu, () => ChaserSounds.Nosferatu, NosferatuTable,
         new AttackerTuning(AttackRange: 2.3f, AttackCooldown: 2.6f, Damage: 22f, FootstepDelay: 0.7f, IdleWaitTime: 4f),
         Radius: 0.35f, Height: 2.1f,
-        new GaitSpec(StrideRate: 0.7f, BobHeight: 0.015f, SwingAngle: 9f),
-        new SlumpSpec(TiltAngle: 30f, LeanAngle: 25f, SlumpDrop: 0.3f),
-        new LungeSpec(Distance: 0.5f, LeanAngle: 20f));
+        new GaitPlan(StrideRate: 0.7f, BobHeight: 0.015f, SwingAngle: 9f),
+        new SlumpPlan(TiltAngle: 30f, LeanAngle: 25f, SlumpDrop: 0.3f),
+        new LungePlan(Distance: 0.5f, LeanAngle: 20f));
 
     private static readonly ChildTuning ChildNumbers = new(
         ViewDistance: 10f, ViewAngle: 50f, LoseSightTime: 4f, HuntSpeed: 4.15f, AttackCooldown: 3f, Damage: 15f, SpeedMultiplier: 0.7f, SlowDuration: 2.5f);
 
-    private static readonly GaitSpec ChildGait = new(StrideRate: 3.2f, BobHeight: 0.05f, SwingAngle: 40f);
+    private static readonly GaitPlan ChildGait = new(StrideRate: 3.2f, BobHeight: 0.05f, SwingAngle: 40f);
 
     /// <summary>The child waits by the kitchen table, facing the counter, with its back half to both doors.</summary>
-    public static readonly ChildSpec Child = new(
+    public static readonly ChildPlan Child = new(
         "Child", new RoomPlace("Kitchen", 6.6f, 1.1f, Yaw: 270f), ChaserLooks.Child, () => ChaserSounds.Child, ChildNumbers, ChildGait,
-        new LungeSpec(Distance: 0.5f, LeanAngle: 20f));
+        new LungePlan(Distance: 0.5f, LeanAngle: 20f));
 
     /// <summary>The twins start apart: one in the hall by the corridor door, one in the bathroom facing the tub.</summary>
-    public static readonly ChildSpec[] Twins =
+    public static readonly ChildPlan[] Twins =
     {
         new("Twin A", new RoomPlace("Hall", 1.2f, 5f, Yaw: 90f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }, ChildGait,
-            new LungeSpec(Distance: 0.5f, LeanAngle: 20f)),
+            new LungePlan(Distance: 0.5f, LeanAngle: 20f)),
         new("Twin B", new RoomPlace("Bathroom", 2f, 4.5f, Yaw: 0f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }, ChildGait,
-            new LungeSpec(Distance: 0.5f, LeanAngle: 20f)),
+            new LungePlan(Distance: 0.5f, LeanAngle: 20f)),
     };
 
     private static readonly RobotTuning RobotNumbers = new(DetectionRadius: 11f, AttackDistance: 9f, LoseInterestTime: 4f, Speed: 1.8f);
 
     /// <summary>One robot walks a loop of the garden, the other the living room and the hall.</summary>
-    public static readonly RobotSpec[] Robots =
+    public static readonly RobotPlan[] Robots =
     {
         new("Robot A", new RoomPlace("Garden", 8f, 1.5f, Yaw: 90f), new RoomPlace[]
         {
@@ -126,20 +126,20 @@ public static class ChaserRoster
     };
 
     /// <summary>The cleaver maniac stomps the garden, the chain maniac shuffles along the east side.</summary>
-    public static readonly HunterSpec Cleaver = new(
+    public static readonly HunterPlan Cleaver = new(
         "Cleaver", "Waypoint Garden", Yaw: 0f, ChaserLooks.CleaverManiac, CleaverTable, () => ChaserSounds.CleaverManiac,
         Radius: 0.4f, Height: 2f,
-        new GaitSpec(StrideRate: 1.5f, BobHeight: 0.07f, SwingAngle: 26f),
-        new SlumpSpec(TiltAngle: 30f, LeanAngle: 10f, SlumpDrop: 0.25f));
+        new GaitPlan(StrideRate: 1.5f, BobHeight: 0.07f, SwingAngle: 26f),
+        new SlumpPlan(TiltAngle: 30f, LeanAngle: 10f, SlumpDrop: 0.25f));
 
-    public static readonly HunterSpec Chain = new(
+    public static readonly HunterPlan Chain = new(
         "Chain", "Hall Post", Yaw: 180f, ChaserLooks.ChainManiac, ChainTable, () => ChaserSounds.ChainManiac,
         Radius: 0.35f, Height: 1.95f,
-        new GaitSpec(StrideRate: 1.9f, BobHeight: 0.03f, SwingAngle: 18f),
-        new SlumpSpec(TiltAngle: 45f, LeanAngle: 5f, SlumpDrop: 0.3f));
+        new GaitPlan(StrideRate: 1.9f, BobHeight: 0.03f, SwingAngle: 18f),
+        new SlumpPlan(TiltAngle: 45f, LeanAngle: 5f, SlumpDrop: 0.3f));
 
     /// <summary>The six switchable groups, in roster order.</summary>
-    public static readonly EnemyGroupSpec[] Groups =
+    public static readonly EnemyGroupPlan[] Groups =
     {
         new(MorvessaGroup) { Attackers = new[] { Morvessa } },
         new(ChildGroup) { Children = new[] { Child } },

@@ -5,13 +5,13 @@ using static Dreadhouse.HagraAITwoPointO;
 namespace Dreadhouse.Content;
 
 /// <summary>How a hunter walks: stride rate, bob and limb swing.</summary>
-public sealed record GaitSpec(float StrideRate, float BobHeight, float SwingAngle);
+public sealed record GaitPlan(float StrideRate, float BobHeight, float SwingAngle);
 
 /// <summary>How a stunned hunter slumps.</summary>
-public sealed record SlumpSpec(float TiltAngle, float LeanAngle, float SlumpDrop);
+public sealed record SlumpPlan(float TiltAngle, float LeanAngle, float SlumpDrop);
 
 /// <summary>A patrol-and-hunt enemy: where it starts, how it looks, sounds, moves and plays per difficulty.</summary>
-public sealed record HunterSpec(
+public sealed record HunterPlan(
     string Name,
     string StartSpot,
     float Yaw,
@@ -20,36 +20,36 @@ public sealed record HunterSpec(
     Func<EnemyVoice> Voice,
     float Radius,
     float Height,
-    GaitSpec Gait,
-    SlumpSpec Slump);
+    GaitPlan Gait,
+    SlumpPlan Slump);
 
 /// <summary>The enemies a game scene is built with, one list per kind (a new kind adds its own list).</summary>
 public sealed record EnemyRoster
 {
-    public IReadOnlyList<HunterSpec> Hunters { get; init; } = Array.Empty<HunterSpec>();
+    public IReadOnlyList<HunterPlan> Hunters { get; init; } = Array.Empty<HunterPlan>();
 
-    public IReadOnlyList<StalkerSpec> Stalkers { get; init; } = Array.Empty<StalkerSpec>();
+    public IReadOnlyList<StalkerPlan> Stalkers { get; init; } = Array.Empty<StalkerPlan>();
 
-    public IReadOnlyList<StaticSpec> Statics { get; init; } = Array.Empty<StaticSpec>();
+    public IReadOnlyList<StaticPlan> Statics { get; init; } = Array.Empty<StaticPlan>();
 
     /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserRoster"/>).</summary>
-    public IReadOnlyList<EnemyGroupSpec> Groups { get; init; } = Array.Empty<EnemyGroupSpec>();
+    public IReadOnlyList<EnemyGroupPlan> Groups { get; init; } = Array.Empty<EnemyGroupPlan>();
 
     /// <summary>
     /// Hagra lopes in long stiff strides, Borrik stomps in short quick ones; both slump when stunned. Swings and
     /// slumps are small enough that every part stays inside the agent's radius, so nothing reaches through a wall.
     /// </summary>
-    public static readonly HunterSpec Hagra = new(
+    public static readonly HunterPlan Hagra = new(
         "Hagra", "Waypoint Garden", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
         Radius: 0.4f, Height: 2.3f,
-        new GaitSpec(StrideRate: 1.3f, BobHeight: 0.035f, SwingAngle: 8f),
-        new SlumpSpec(TiltAngle: 10f, LeanAngle: 6f, SlumpDrop: 0.35f));
+        new GaitPlan(StrideRate: 1.3f, BobHeight: 0.035f, SwingAngle: 8f),
+        new SlumpPlan(TiltAngle: 10f, LeanAngle: 6f, SlumpDrop: 0.35f));
 
-    public static readonly HunterSpec Borrik = new(
+    public static readonly HunterPlan Borrik = new(
         "Borrik", "Conservatory Post", Yaw: 0f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
         Radius: 0.4f, Height: 1.9f,
-        new GaitSpec(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 6f),
-        new SlumpSpec(TiltAngle: 8f, LeanAngle: 5f, SlumpDrop: 0.2f));
+        new GaitPlan(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 6f),
+        new SlumpPlan(TiltAngle: 8f, LeanAngle: 5f, SlumpDrop: 0.2f));
 
     public static EnemyRoster Default { get; } = new()
     {

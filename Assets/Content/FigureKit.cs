@@ -31,10 +31,10 @@ public sealed record Figure(SceneObject Visual, FigureJoints Joints, FigurePose 
 }
 
 /// <summary>
-/// Builds articulated enemies from a <see cref="FigureSpec"/>: shaped parts (tapered limbs, turned torsos and
+/// Builds articulated enemies from a <see cref="FigurePlan"/>: shaped parts (tapered limbs, turned torsos and
 /// skirts, ellipsoid heads with brow, nose, mouth and sockets that catch the torch) merged into one mesh per
-/// joint and material, so a figure costs a dozen draws. Colours come from one small palette texture per spec;
-/// meshes and materials are made once per spec and shared by every figure built from it. Parts have no
+/// joint and material, so a figure costs a dozen draws. Colours come from one small palette texture per design;
+/// meshes and materials are made once per design and shared by every figure built from it. Parts have no
 /// colliders: the enemy's capsule does that work. A <see cref="FigurePose"/> on the root poses the joints.
 /// </summary>
 public static class FigureKit
@@ -78,13 +78,13 @@ public static class FigureKit
 
     private sealed record Made(Layer[][] Layers, Vector3[] Joints, Quaternion[] Rests, Vector3 EyePoint, Vector3 GripPoint);
 
-    private static readonly Dictionary<FigureSpec, Made> Cache = new();
+    private static readonly Dictionary<FigurePlan, Made> Cache = new();
     private static readonly object CacheLock = new();
 
     /// <summary>Builds the figure under <paramref name="enemy"/>; the pose driver reads the nearest animator above.</summary>
-    public static Figure Build(FigureSpec spec, Transform enemy)
+    public static Figure Build(FigurePlan design, Transform enemy)
     {
-        var made = Make(spec);
+        var made = Make(design);
         var visual = SceneKit.Empty("Visual", Vector3.Zero, enemy);
         var joints = new Transform[SegCount];
         Transform ParentOf(Seg s) => s switch
@@ -120,7 +120,7 @@ public static class FigureKit
         var eye = SceneKit.Empty("Eye Point", made.EyePoint, joints[(int)Seg.Head]).transform;
         var grip = SceneKit.Empty("Grip", made.GripPoint, joints[(int)Seg.ElbowR]).transform;
         var j = new FigureJoints(joints[0], joints[1], joints[2], joints[3], joints[4], joints[5], joints[6], joints[7], joints[8], joints[9], joints[10]);
-        var m = spec.Motion;
+        var m = design.Motion;
         var pose = visual.AddComponent(new FigurePose
         {
             hips = j.Hips, chest = j.Chest, head = j.Head,
@@ -138,9 +138,9 @@ public static class FigureKit
         return new Figure(visual, j, pose, parts, trunk ?? parts[0], eye, grip);
     }
 
-    /// <summary>Triangles of one figure built from <paramref name="spec"/>.</summary>
-    public static int TriangleCount(FigureSpec spec) =>
-        Make(spec).Layers.Sum(l => l.Sum(x => x.Mesh.triangles.Length / 3));
+    /// <summary>Triangles of one figure built from <paramref name="design"/>.</summary>
+    public static int TriangleCount(FigurePlan design) =>
+        Make(design).Layers.Sum(l => l.Sum(x => x.Mesh.triangles.Length / 3));
 
     private static int StableHash(string s)
     {
@@ -153,24 +153,24 @@ public static class FigureKit
         return h;
     }
 
-    private static Made Make(FigureSpec spec)
+    private static Made Make(FigurePlan design)
     {
         lock (CacheLock)
         {
-            if (!Cache.TryGetValue(spec, out var made))
+            if (!Cache.TryGetValue(design, out var made))
             {
-                made = new Maker(spec).Run();
-                Cache[spec] = made;
+                made = new Maker(design).Run();
+                Cache[design] = made;
             }
 
             return made;
         }
     }
 
-    /// <summary>One spec's meshes, worked out part by part in each joint's own frame.</summary>
+    /// <summary>One design's meshes, worked out part by part in each joint's own frame.</summary>
     private sealed class Maker
     {
-        private readonly FigureSpec spec;
+        private readonly FigurePlan design;
         private readonly FigureBuild b;
         private readonly Material body;
         private readonly Material glow;
@@ -183,18 +183,18 @@ public static class FigureKit
         private float chestDepthScale = 1f;
         private Vector3 gripPoint;
 
-        public Maker(FigureSpec spec)
+        public Maker(FigurePlan design)
         {
-            this.spec = spec;
-            b = spec.Build;
-            var p = spec.Palette;
-            body = new Material { name = spec.Name + " Body", color = Color.White, texture = Palette(spec) };
+            this.design = design;
+            b = design.Build;
+            var p = design.Palette;
+            body = new Material { name = design.Name + " Body", color = Color.White, texture = Palette(design) };
             var g = p.EyeGlow;
-            glow = new Material { name = spec.Name + " Eyes", color = p.Eyes, emission = new Color(p.Eyes.r * g, p.Eyes.g * g, p.Eyes.b * g) };
-            if (spec.Face.HasFlag(Feature.Static))
+            glow = new Material { name = design.Name + " Eyes", color = p.Eyes, emission = new Color(p.Eyes.r * g, p.Eyes.g * g, p.Eyes.b * g) };
+            if (design.Face.HasFlag(Feature.Static))
             {
                 var noise = ProceduralTextures.Noise(64, new Color(0.95f, 0.95f, 0.97f), new Color(0.15f, 0.15f, 0.17f), cells: 16, seed: 43);
-                face = new Material { name = spec.Name + " Static", color = p.Skin, texture = noise, tiling = 2f, emission = new Color(0.3f, 0.3f, 0.33f) };
+                face = new Material { name = design.Name + " Static", color = p.Skin, texture = noise, tiling = 2f, emission = new Color(0.3f, 0.3f, 0.33f) };
             }
 
             for (var s = 0; s < SegCount; s++)
@@ -207,9 +207,9 @@ public static class FigureKit
             }
         }
 
-        private bool Has(Garment g) => spec.Clothes.HasFlag(g);
+        private bool Has(Garment g) => design.Clothes.HasFlag(g);
 
-        private bool Has(Feature f) => spec.Face.HasFlag(f);
+        private bool Has(Feature f) => design.Face.HasFlag(f);
 
         public Made Run()
         {
@@ -240,7 +240,7 @@ public static class FigureKit
                 {
                     if (parts[s, m].Count > 0)
                     {
-                        list.Add(new Layer(MeshGeometry.Merge(parts[s, m], $"{spec.Name} {(Seg)s}"), mats[m]!));
+                        list.Add(new Layer(MeshGeometry.Merge(parts[s, m], $"{design.Name} {(Seg)s}"), mats[m]!));
                     }
                 }
 
@@ -310,7 +310,7 @@ public static class FigureKit
                 for (var i = 0; i < 7; i++)
                 {
                     var a = MathF.PI * 2f * i / 7f + 0.3f;
-                    var len = b.HipHeight * (0.28f + 0.18f * ProceduralTextures.Hash01(i, 1, spec.Name.Length));
+                    var len = b.HipHeight * (0.28f + 0.18f * ProceduralTextures.Hash01(i, 1, design.Name.Length));
                     var at = new Vector3(MathF.Sin(a) * (b.HipWidth / 2 + t), 0.02f, MathF.Cos(a) * b.ChestDepth * 0.45f);
                     var turn = Mathx.Euler(-MathF.Cos(a) * 8f, a * 180f / MathF.PI, MathF.Sin(a) * 8f);
                     Add(Seg.Hips, MeshShapes.Box(new Vector3(0.11f, len, 0.015f)), Swatch.Trim, at + Vector3.Transform(new Vector3(0, -len / 2, 0), turn), turn);
@@ -465,7 +465,7 @@ public static class FigureKit
             // Sleeves and skirts are done; the held thing hangs from the right hand.
             var grip = new Vector3(0, -fore - hand * 0.45f, t * 0.2f);
             gripPoint = grip;
-            switch (spec.Holding)
+            switch (design.Holding)
             {
                 case Held.Cleaver:
                     Add(Seg.ElbowR, MeshShapes.Limb(0.018f, 0.018f, 0.12f, 1f, 5, 1), Swatch.ClothShade, grip + new Vector3(0, 0, 0.06f), Mathx.Euler(-90f, 0, 0));
@@ -481,7 +481,7 @@ public static class FigureKit
                     break;
                 case Held.Barrel:
                     var barrel = new[] { new Vector2(0.05f, 0f), new Vector2(0.05f, 0.45f), new Vector2(0.035f, 0.46f), new Vector2(0.035f, 0.52f) };
-                    var aim = Mathx.Euler(90f + spec.Motion.ElbowCarry, 0, 0);
+                    var aim = Mathx.Euler(90f + design.Motion.ElbowCarry, 0, 0);
                     var breech = new Vector3(0, -fore * 0.7f, -0.05f);
                     Add(Seg.ElbowR, MeshShapes.Lathe(barrel, 10), Swatch.ClothShade, breech, aim);
                     gripPoint = breech + Vector3.Transform(new Vector3(0, 0.55f, 0), aim);
@@ -526,7 +526,7 @@ public static class FigureKit
             var d = h * 0.84f;
             var neckTop = Has(Feature.Dome) ? 0f : b.NeckLength;
             joints[(int)Seg.Head] = new Vector3(0, b.SpineLength * 1.02f, 0);
-            rests[(int)Seg.Head] = Mathx.Euler(b.Crane - b.Stoop, 0, spec.HeadTilt);
+            rests[(int)Seg.Head] = Mathx.Euler(b.Crane - b.Stoop, 0, design.HeadTilt);
             var skin = Swatch.Skin;
             if (!Has(Feature.Dome))
             {
@@ -663,7 +663,7 @@ public static class FigureKit
 
         private void HairOn(Vector3 c, float w, float h, float d)
         {
-            switch (spec.Hair)
+            switch (design.Hair)
             {
                 case Hair.Short:
                     Add(Seg.Head, MeshShapes.Ellipsoid(new Vector3(w * 0.53f, h * 0.42f, d * 0.53f), 8, 5), Swatch.Hair, c + new Vector3(0, h * 0.12f, -d * 0.04f));
@@ -726,7 +726,7 @@ public static class FigureKit
 
         private void Glow(Mesh mesh, Vector3 at)
         {
-            if (spec.Palette.EyeGlow > 0f)
+            if (design.Palette.EyeGlow > 0f)
             {
                 parts[(int)Seg.Head, 1].Add((mesh, Matrix4x4.CreateTranslation(at)));
             }
@@ -743,10 +743,10 @@ public static class FigureKit
         return new Vector2((i % SwatchGrid + 0.5f) / SwatchGrid, (i / SwatchGrid + 0.5f) / SwatchGrid);
     }
 
-    /// <summary>The spec's colours as square swatches: wide enough that mipmaps stay clean until the figure is far away.</summary>
-    private static Texture Palette(FigureSpec spec)
+    /// <summary>The design's colours as square swatches: wide enough that mipmaps stay clean until the figure is far away.</summary>
+    private static Texture Palette(FigurePlan design)
     {
-        var p = spec.Palette;
+        var p = design.Palette;
         var colours = new Color[SwatchGrid * SwatchGrid];
         colours[(int)Swatch.Skin] = p.Skin;
         colours[(int)Swatch.Cloth] = p.Cloth;
@@ -775,7 +775,7 @@ public static class FigureKit
             }
         }
 
-        return new Texture(spec.Name + " Palette", size, size, px) { repeat = false };
+        return new Texture(design.Name + " Palette", size, size, px) { repeat = false };
     }
 
     private static Color Shade(Color c, float k) => new(c.r * k, c.g * k, c.b * k);

@@ -17,7 +17,7 @@ public static class Figures
     /// two hunters' swings, stoops and slumps are small: every part stays inside the agent's 0.4 m, so no knee,
     /// elbow or head reaches through a wall or a door.
     /// </summary>
-    public static readonly FigureSpec Hagra = new(
+    public static readonly FigurePlan Hagra = new(
         "Hagra",
         new FigureBuild(HipHeight: 1.05f, SpineLength: 0.7f, ShoulderWidth: 0.46f, HipWidth: 0.22f, ChestDepth: 0.22f, ArmLength: 1.18f,
             LimbThickness: 0.062f, HeadHeight: 0.4f, NeckLength: 0.12f, Stoop: 6f, Crane: 10f, Physique: Physique.Ribs),
@@ -28,7 +28,7 @@ public static class Figures
             SlumpTilt: 10f, SlumpLean: 6f, SlumpDrop: 0.3f));
 
     /// <summary>Borrik: squat and broad, rust-red hide, a heavy horned head pushed forward, leather strips and boots, pale eyes.</summary>
-    public static readonly FigureSpec Borrik = new(
+    public static readonly FigurePlan Borrik = new(
         "Borrik",
         new FigureBuild(HipHeight: 0.64f, SpineLength: 0.7f, ShoulderWidth: 0.52f, HipWidth: 0.32f, ChestDepth: 0.4f, ArmLength: 0.98f,
             LimbThickness: 0.12f, HeadHeight: 0.36f, NeckLength: 0.04f, Stoop: 8f, Crane: 4f, Belly: 0.05f, Physique: Physique.Muscled),
@@ -39,7 +39,7 @@ public static class Figures
             SlumpTilt: 8f, SlumpLean: 5f, SlumpDrop: 0.18f));
 
     /// <summary>Morvessa: very tall and gaunt in a long grey shift, black hair over her face, thin arms to her knees, red eyes.</summary>
-    public static readonly FigureSpec Morvessa = new(
+    public static readonly FigurePlan Morvessa = new(
         "Morvessa",
         new FigureBuild(HipHeight: 1.02f, SpineLength: 0.68f, ShoulderWidth: 0.4f, HipWidth: 0.24f, ChestDepth: 0.2f, ArmLength: 1.05f,
             LimbThickness: 0.05f, HeadHeight: 0.3f, NeckLength: 0.12f, Stoop: 8f, Crane: 14f),
@@ -51,7 +51,7 @@ public static class Figures
         HeadTilt: 10f);
 
     /// <summary>Nosferatu: bald and hunched in a long black coat, grey-green skin, pointed ears, long claws, yellow eyes.</summary>
-    public static readonly FigureSpec Nosferatu = new(
+    public static readonly FigurePlan Nosferatu = new(
         "Nosferatu",
         new FigureBuild(HipHeight: 0.92f, SpineLength: 0.7f, ShoulderWidth: 0.5f, HipWidth: 0.26f, ChestDepth: 0.28f, ArmLength: 0.98f,
             LimbThickness: 0.07f, HeadHeight: 0.34f, NeckLength: 0.08f, Stoop: 26f, Crane: 32f),
@@ -62,7 +62,7 @@ public static class Figures
             SlumpTilt: 30f, SlumpLean: 25f, SlumpDrop: 0.3f, LungeReach: 0.5f, LungeLean: 20f, LungeArms: 70f, LungeTime: 1.1f, LungeOutShare: 0.73f));
 
     /// <summary>The child: small, in a pale blue nightdress, a dark bob of hair, white glowing eyes; quick short steps.</summary>
-    public static readonly FigureSpec Child = new(
+    public static readonly FigurePlan Child = new(
         "Child",
         new FigureBuild(HipHeight: 0.55f, SpineLength: 0.4f, ShoulderWidth: 0.27f, HipWidth: 0.15f, ChestDepth: 0.15f, ArmLength: 0.48f,
             LimbThickness: 0.042f, HeadHeight: 0.25f, NeckLength: 0.05f),
@@ -73,7 +73,7 @@ public static class Figures
             SlumpTilt: 70f, SlumpLean: 30f, SlumpDrop: 0.35f, LungeReach: 0.5f, LungeLean: 20f, LungeArms: 90f, LungeTime: 1.1f, LungeOutShare: 0.73f));
 
     /// <summary>A twin: the child's build in a dark red dress with a white pinafore, long fair hair, green eyes; the two are alike.</summary>
-    public static readonly FigureSpec Twin = Child with
+    public static readonly FigurePlan Twin = Child with
     {
         Name = "Twin",
         Palette = new FigurePalette(Skin: new Color(0.84f, 0.77f, 0.7f), Cloth: new Color(0.45f, 0.06f, 0.08f), Trim: new Color(0.92f, 0.92f, 0.88f),
@@ -83,7 +83,7 @@ public static class Figures
     };
 
     /// <summary>A robot sentry: a squat armoured hull on stubby legs, a domed turret with one red eye, a gun barrel in its right arm.</summary>
-    public static readonly FigureSpec Robot = new(
+    public static readonly FigurePlan Robot = new(
         "Robot",
         new FigureBuild(HipHeight: 0.42f, SpineLength: 0.55f, ShoulderWidth: 0.78f, HipWidth: 0.44f, ChestDepth: 0.6f, ArmLength: 0.55f,
             LimbThickness: 0.1f, HeadHeight: 0.36f, NeckLength: 0f, Boxy: true),
@@ -95,7 +95,7 @@ public static class Figures
         Held.Barrel);
 
     /// <summary>The cleaver maniac: a big man in a blood-stained apron over a dark shirt, a white blank mask, a cleaver in his right hand.</summary>
-    public static readonly FigureSpec CleaverManiac = new(
+    public static readonly FigurePlan CleaverManiac = new(
         "Cleaver Maniac",
         new FigureBuild(HipHeight: 0.95f, SpineLength: 0.68f, ShoulderWidth: 0.64f, HipWidth: 0.34f, ChestDepth: 0.36f, ArmLength: 0.84f,
             LimbThickness: 0.1f, HeadHeight: 0.3f, NeckLength: 0.06f, Stoop: 6f, Belly: 0.05f),
@@ -107,7 +107,7 @@ public static class Figures
         Held.Cleaver);
 
     /// <summary>The chain maniac: thin and stooped in an orange jumpsuit, a sack over his head, a chain hanging from one wrist; his head jerks.</summary>
-    public static readonly FigureSpec ChainManiac = new(
+    public static readonly FigurePlan ChainManiac = new(
         "Chain Maniac",
         new FigureBuild(HipHeight: 0.92f, SpineLength: 0.62f, ShoulderWidth: 0.44f, HipWidth: 0.26f, ChestDepth: 0.24f, ArmLength: 0.86f,
             LimbThickness: 0.065f, HeadHeight: 0.3f, NeckLength: 0.08f, Stoop: 20f, Crane: 10f),
@@ -119,7 +119,7 @@ public static class Figures
         Held.Chain, HeadTilt: 8f);
 
     /// <summary>Velmira: a tall thin woman in a stained white shift, black hair over her face, bone-white arms too long for her, red points of eyes.</summary>
-    public static readonly FigureSpec Velmira = new(
+    public static readonly FigurePlan Velmira = new(
         "Velmira",
         new FigureBuild(HipHeight: 1.06f, SpineLength: 0.72f, ShoulderWidth: 0.4f, HipWidth: 0.24f, ChestDepth: 0.2f, ArmLength: 1.25f,
             LimbThickness: 0.048f, HeadHeight: 0.3f, NeckLength: 0.14f, Stoop: 4f, Crane: 8f),
@@ -130,7 +130,7 @@ public static class Figures
         HeadTilt: 16f);
 
     /// <summary>Talvorman: a very tall, very thin man in a black suit with no face, only a pale oval of grey static; arms to his knees.</summary>
-    public static readonly FigureSpec Talvorman = new(
+    public static readonly FigurePlan Talvorman = new(
         "Talvorman",
         new FigureBuild(HipHeight: 1.2f, SpineLength: 0.82f, ShoulderWidth: 0.5f, HipWidth: 0.26f, ChestDepth: 0.22f, ArmLength: 1.25f,
             LimbThickness: 0.058f, HeadHeight: 0.36f, NeckLength: 0.14f),
@@ -140,7 +140,7 @@ public static class Figures
         new FigureMotion(Sway: 0.8f, SwayRate: 0.08f));
 
     /// <summary>Every look, in the order the lineup shows them.</summary>
-    public static readonly IReadOnlyList<FigureSpec> All = new[]
+    public static readonly IReadOnlyList<FigurePlan> All = new[]
     {
         Hagra, Borrik, Morvessa, Nosferatu, Child, Twin, Robot, CleaverManiac, ChainManiac, Velmira, Talvorman,
     };

@@ -5,7 +5,7 @@ namespace Dreadhouse.Content;
 /// <summary>The size (x, height, z) of each kind of furniture, before its yaw; a layout record may give its own.</summary>
 public static class FurnitureSizes
 {
-    public static Vector3 Of(PropSpec p) => p.Size != Vector3.Zero ? p.Size : Default(p.Kind);
+    public static Vector3 Of(PropPlan p) => p.Size != Vector3.Zero ? p.Size : Default(p.Kind);
 
     public static Vector3 Default(PropKind kind) => kind switch
     {

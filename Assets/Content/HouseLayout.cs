@@ -75,7 +75,7 @@ public enum SpotKind
 }
 
 /// <summary>A named place in a room: <see cref="X"/>, <see cref="Z"/> from the room's low corner, <see cref="Height"/> above its floor.</summary>
-public sealed record SpotSpec(string Name, string Room, SpotKind Kind, float X, float Z, float Yaw = 0f, float Height = 0f);
+public sealed record SpotPlan(string Name, string Room, SpotKind Kind, float X, float Z, float Yaw = 0f, float Height = 0f);
 
 public enum PropKind
 {
@@ -100,7 +100,7 @@ public enum PropKind
     /// <summary>A kitchen base unit with a worktop (and a sink in it when the name says "Sink").</summary>
     Cabinet,
 
-    /// <summary>Cupboards on the wall (no collider; <see cref="PropSpec.Height"/> is their underside).</summary>
+    /// <summary>Cupboards on the wall (no collider; <see cref="PropPlan.Height"/> is their underside).</summary>
     WallCupboard,
     Stove,
     Fridge,
@@ -125,7 +125,7 @@ public enum PropKind
 }
 
 /// <summary>Furniture: <see cref="X"/>, <see cref="Z"/> of its centre from the room's low corner; yaw turns it (0 faces +z).</summary>
-public sealed record PropSpec(string Name, string Room, PropKind Kind, float X, float Z, float Yaw = 0f)
+public sealed record PropPlan(string Name, string Room, PropKind Kind, float X, float Z, float Yaw = 0f)
 {
     /// <summary>Size override (x, height, z); zero means the kind's own size.</summary>
     public Vector3 Size { get; init; }
@@ -174,7 +174,7 @@ public sealed record DecalPlan(string Room, DecalKind Kind, float X, float Z, fl
 /// <summary>The ground plan of a house as data: rooms, openings, named spots and furniture.</summary>
 public sealed class HouseLayout
 {
-    public HouseLayout(string name, IReadOnlyList<RoomPlan> rooms, IReadOnlyList<OpeningPlan> openings, IReadOnlyList<SpotSpec> spots, IReadOnlyList<PropSpec> props)
+    public HouseLayout(string name, IReadOnlyList<RoomPlan> rooms, IReadOnlyList<OpeningPlan> openings, IReadOnlyList<SpotPlan> spots, IReadOnlyList<PropPlan> props)
     {
         Name = name;
         Rooms = rooms;
@@ -189,9 +189,9 @@ public sealed class HouseLayout
 
     public IReadOnlyList<OpeningPlan> Openings { get; }
 
-    public IReadOnlyList<SpotSpec> Spots { get; }
+    public IReadOnlyList<SpotPlan> Spots { get; }
 
-    public IReadOnlyList<PropSpec> Props { get; }
+    public IReadOnlyList<PropPlan> Props { get; }
 
     /// <summary>Windows, with the night outside (dressing: no gameplay).</summary>
     public IReadOnlyList<WindowPlan> Windows { get; init; } = Array.Empty<WindowPlan>();
@@ -202,13 +202,13 @@ public sealed class HouseLayout
     public RoomPlan Room(string name) =>
         Rooms.FirstOrDefault(r => r.Name == name) ?? throw new KeyNotFoundException($"No room '{name}' in the layout '{Name}'.");
 
-    public SpotSpec Spot(string name) =>
+    public SpotPlan Spot(string name) =>
         Spots.FirstOrDefault(s => s.Name == name) ?? throw new KeyNotFoundException($"No spot '{name}' in the layout '{Name}'.");
 
-    public IEnumerable<SpotSpec> SpotsOf(SpotKind kind) => Spots.Where(s => s.Kind == kind);
+    public IEnumerable<SpotPlan> SpotsOf(SpotKind kind) => Spots.Where(s => s.Kind == kind);
 
     /// <summary>World position of a spot.</summary>
-    public Vector3 Position(SpotSpec s) => Room(s.Room).FloorPoint(s.X, s.Z, s.Height);
+    public Vector3 Position(SpotPlan s) => Room(s.Room).FloorPoint(s.X, s.Z, s.Height);
 
     /// <summary>The room whose floor lies under <paramref name="p"/> (the highest floor not above it), or null.</summary>
     public RoomPlan? RoomAt(Vector3 p)

@@ -51,7 +51,7 @@ internal static class HouseLayoutData
             new("Front Door", "Hall", "Porch", 20f) { IsExit = true },
         };
 
-        var spots = new SpotSpec[]
+        var spots = new SpotPlan[]
         {
             new("Respawn", "Bedroom", SpotKind.Respawn, 4f, 3f, Yaw: 180f),
             new("Exit", "Porch", SpotKind.Exit, 2f, 0.9f),
@@ -82,7 +82,7 @@ internal static class HouseLayoutData
             new("Item Garden", "Garden", SpotKind.Item, 13f, 1f, Height: 0.1f),
         };
 
-        var props = new PropSpec[]
+        var props = new PropPlan[]
         {
             new("Bed", "Bedroom", PropKind.Bed, 1f, 4.5f),
             new("Wardrobe", "Bedroom", PropKind.Wardrobe, 6f, 5.6f, 180f),

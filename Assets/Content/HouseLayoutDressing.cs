@@ -9,7 +9,7 @@ namespace Dreadhouse.Content;
 /// </summary>
 internal static class HouseLayoutDressing
 {
-    public static readonly PropSpec[] Furniture =
+    public static readonly PropPlan[] Furniture =
     {
         // Kitchen: a stove and wall cupboards by the counter, the fridge and the sink along the north wall; the south-west
         // corner stays open floor (the hunters' way round the counter).

@@ -119,7 +119,7 @@ public static class RoomShell
     /// What a piece of furniture shades on the floor: half its footprint (x, z) and how dark it gets under it;
     /// null for pieces that stand outdoors or stand clear of the floor.
     /// </summary>
-    public static (Vector2 Half, float Strength)? Footprint(PropSpec p)
+    public static (Vector2 Half, float Strength)? Footprint(PropPlan p)
     {
         (Vector2 Size, float Strength)? f = p.Kind switch
         {
@@ -138,7 +138,7 @@ public static class RoomShell
         };
         return f is { } v ? (v.Size / 2, v.Strength) : null;
 
-        static Vector2 Size(PropSpec p) => new(FurnitureSizes.Of(p).X, FurnitureSizes.Of(p).Z);
+        static Vector2 Size(PropPlan p) => new(FurnitureSizes.Of(p).X, FurnitureSizes.Of(p).Z);
     }
 
     /// <summary>The room's edges with the doorways cut out, as floor-level segments.</summary>

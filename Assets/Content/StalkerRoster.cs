@@ -4,10 +4,10 @@ using Engine;
 namespace Dreadhouse.Content;
 
 /// <summary>The gaze stalker: where she waits, how fast she creeps, how she looks.</summary>
-public sealed record StalkerSpec(string Name, string WaypointSpot, float Speed, Func<Transform, SceneObject> Look);
+public sealed record StalkerPlan(string Name, string WaypointSpot, float Speed, Func<Transform, SceneObject> Look);
 
 /// <summary>The static enemy: the points it jumps between and how it looks.</summary>
-public sealed record StaticSpec(string Name, IReadOnlyList<RoomPlace> Points, Func<Transform, StaticBody> Look);
+public sealed record StaticPlan(string Name, IReadOnlyList<RoomPlace> Points, Func<Transform, StaticBody> Look);
 
 /// <summary>A lethal mine of the hardest level.</summary>
 public sealed record MinePlace(string Name, RoomPlace Place);
@@ -16,13 +16,13 @@ public sealed record MinePlace(string Name, RoomPlace Place);
 public static class StalkerRoster
 {
     /// <summary>She waits in the garden, where the back door shows her; she creeps slower than a walk.</summary>
-    public static readonly StalkerSpec Velmira = new("Velmira", "Lurker", Speed: 2.2f, StalkerLooks.Velmira);
+    public static readonly StalkerPlan Velmira = new("Velmira", "Lurker", Speed: 2.2f, StalkerLooks.Velmira);
 
     /// <summary>
     /// Eight points on the way every run takes (bedroom, the corridor's three stretches, hall, living room,
     /// kitchen, garden), each clear of furniture and in sight of a doorway.
     /// </summary>
-    public static readonly StaticSpec Talvorman = new("Talvorman", new RoomPlace[]
+    public static readonly StaticPlan Talvorman = new("Talvorman", new RoomPlace[]
     {
         new("Bedroom", 7.2f, 0.8f),
         new("Corridor", 1.0f, 1.0f),

@@ -34,11 +34,11 @@ public static class LineupScene
         Eye(new Vector3(0, 1.35f, -3.2f), 1f, 70f, 2.6f);
     }
 
-    public static void BuildOne(World world, FigureSpec spec)
+    public static void BuildOne(World world, FigurePlan design)
     {
         Room(world, 6f);
-        Place(spec, new Vector3(0, 0, 2.6f), 200f, 0f, false, 0f);
-        var h = spec.Build.HipHeight + spec.Build.SpineLength + spec.Build.HeadHeight;
+        Place(design, new Vector3(0, 0, 2.6f), 200f, 0f, false, 0f);
+        var h = design.Build.HipHeight + design.Build.SpineLength + design.Build.HeadHeight;
         var eye = MathF.Min(1.6f, h * 0.75f + 0.3f);
         var look = MathF.Atan2(eye - h * 0.62f, 2.6f) * 180f / MathF.PI;
         Eye(new Vector3(0.2f, eye, 0f), look, 62f, 1.3f);
@@ -61,12 +61,12 @@ public static class LineupScene
         Eye(new Vector3(0, 1.7f, -2.2f), 8f, 70f, 2f);
     }
 
-    private static void Place(FigureSpec spec, Vector3 at, float yaw, float speed, bool stunned, float attackEvery)
+    private static void Place(FigurePlan design, Vector3 at, float yaw, float speed, bool stunned, float attackEvery)
     {
-        var enemy = new SceneObject(spec.Name);
+        var enemy = new SceneObject(design.Name);
         enemy.transform.SetPositionAndRotation(at, Mathx.Euler(0, yaw, 0));
         var animator = enemy.AddComponent(new Animator());
-        FigureKit.Build(spec, enemy.transform);
+        FigureKit.Build(design, enemy.transform);
         enemy.AddComponent(new PoseHolder { animator = animator, speed = speed, stunned = stunned, attackEvery = attackEvery });
     }
 

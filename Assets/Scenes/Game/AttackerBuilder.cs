@@ -15,23 +15,23 @@ public sealed record BuiltAttacker(SceneObject Object, MorvessaAI Enemy, NavAgen
 /// <summary>Builds one attacking hunter (Morvessa, Nosferatu) from its record, under its group's root.</summary>
 public static class AttackerBuilder
 {
-    public static BuiltAttacker Build(AttackerSpec spec, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
+    public static BuiltAttacker Build(AttackerPlan design, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
     {
-        var enemy = ChaserParts.Enemy(spec.Name, group, house, spec.Start, spec.Radius, spec.Height, out var agent, out var animator);
+        var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, design.Radius, design.Height, out var agent, out var animator);
 
         // Her own walk, a slump when stunned, and the lunge that shows the wind-up coming.
-        var body = spec.Look(enemy.transform);
-        ChaserParts.Animate(body, animator, spec.Gait, spec.Slump, spec.Lunge);
+        var body = design.Look(enemy.transform);
+        ChaserParts.Animate(body, animator, design.Gait, design.Slump, design.Lunge);
 
-        var sounds = spec.Sounds();
+        var sounds = design.Sounds();
         var footsteps = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 18f, volume: 0.9f);
-        var voice = ChaserParts.Source(enemy, "Voice", spec.Height * 0.85f, minDistance: 2f, maxDistance: 28f, volume: 1f);
+        var voice = ChaserParts.Source(enemy, "Voice", design.Height * 0.85f, minDistance: 2f, maxDistance: 28f, volume: 1f);
 
         // Breath carries about two rooms.
-        var breath = ChaserParts.Source(enemy, "Breath", spec.Height * 0.85f, minDistance: 3f, maxDistance: 19f, volume: 0.85f);
+        var breath = ChaserParts.Source(enemy, "Breath", design.Height * 0.85f, minDistance: 3f, maxDistance: 19f, volume: 0.85f);
         body.Visual.AddComponent(new AttackCry { animator = animator, source = voice, cries = sounds.Attack });
 
-        var t = spec.Tuning;
+        var t = design.Tuning;
         var ai = enemy.AddComponent(new MorvessaAI
         {
             agent = agent,
@@ -42,7 +42,7 @@ public static class AttackerBuilder
             breathingSource = breath,
             idleBreathing = sounds.IdleBreath,
             huntBreathing = sounds.HuntBreath,
-            difficultySettings = spec.Table(),
+            difficultySettings = design.Table(),
             obstacleMask = GameLayers.HunterSight,
             footstepClips = sounds.Footsteps,
             footstepDelay = t.FootstepDelay,

@@ -42,7 +42,7 @@ internal static class ChaserParts
         return enemy;
     }
 
-    public static void Animate(EnemyBody body, Animator animator, GaitSpec gait, SlumpSpec? slump, LungeSpec? lunge)
+    public static void Animate(EnemyBody body, Animator animator, GaitPlan gait, SlumpPlan? slump, LungePlan? lunge)
     {
         // A kit figure poses itself from the same animator.
         if (body.PosesItself)

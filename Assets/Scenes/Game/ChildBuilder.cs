@@ -13,13 +13,13 @@ public static class ChildBuilder
     public const float Radius = 0.25f;
     public const float Height = 1.2f;
 
-    public static BuiltChild Build(ChildSpec spec, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
+    public static BuiltChild Build(ChildPlan design, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
     {
-        var enemy = ChaserParts.Enemy(spec.Name, group, house, spec.Start, Radius, Height, out var agent, out var animator);
-        var body = spec.Look(enemy.transform);
-        ChaserParts.Animate(body, animator, spec.Gait, new SlumpSpec(TiltAngle: 70f, LeanAngle: 30f, SlumpDrop: 0.35f), spec.Lunge);
+        var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, Radius, Height, out var agent, out var animator);
+        var body = design.Look(enemy.transform);
+        ChaserParts.Animate(body, animator, design.Gait, new SlumpPlan(TiltAngle: 70f, LeanAngle: 30f, SlumpDrop: 0.35f), design.Lunge);
 
-        var sounds = spec.Sounds();
+        var sounds = design.Sounds();
         var patter = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 14f, volume: 0.7f);
         patter.clip = sounds.Patter;
         patter.loop = true;
@@ -29,7 +29,7 @@ public static class ChildBuilder
         var voice = ChaserParts.Source(enemy, "Voice", 1f, minDistance: 2f, maxDistance: 20f, volume: 1f);
         body.Visual.AddComponent(new AttackCry { animator = animator, source = voice, cries = sounds.Attack });
 
-        var t = spec.Tuning;
+        var t = design.Tuning;
         var ai = enemy.AddComponent(new TibbitAI
         {
             agent = agent,

@@ -54,31 +54,31 @@ public static class EnemyBuilder
         }
 
         var hunters = new Dictionary<string, BuiltHunter>(StringComparer.Ordinal);
-        foreach (var spec in roster.Hunters)
+        foreach (var design in roster.Hunters)
         {
-            var hunter = HunterBuilder.Build(spec, house, player, run, music);
+            var hunter = HunterBuilder.Build(design, house, player, run, music);
             hunter.Object.AddComponent(new ThrownItemStun { enemy = hunter.Hunter });
-            hunters[spec.Name] = hunter;
+            hunters[design.Name] = hunter;
         }
 
         var stalkers = new Dictionary<string, BuiltStalker>(StringComparer.Ordinal);
-        foreach (var spec in roster.Stalkers)
+        foreach (var design in roster.Stalkers)
         {
-            stalkers[spec.Name] = StalkerBuilder.Build(spec, house, player, run);
+            stalkers[design.Name] = StalkerBuilder.Build(design, house, player, run);
         }
 
         var statics = new Dictionary<string, BuiltStatic>(StringComparer.Ordinal);
-        foreach (var spec in roster.Statics)
+        foreach (var design in roster.Statics)
         {
-            statics[spec.Name] = StaticEnemyBuilder.Build(spec, house, player);
+            statics[design.Name] = StaticEnemyBuilder.Build(design, house, player);
         }
 
         // The groups are built switched off: the roster switches on the chosen ones before the first frame.
         var hurtScreens = SceneKit.Canvas("Hurt Screens", sortingOrder: 2);
         var groups = new Dictionary<string, BuiltEnemyGroup>(StringComparer.Ordinal);
-        foreach (var spec in roster.Groups)
+        foreach (var design in roster.Groups)
         {
-            groups[spec.Name] = EnemyGroupBuilder.Build(spec, false, house, player, run, music, hurtScreens);
+            groups[design.Name] = EnemyGroupBuilder.Build(design, false, house, player, run, music, hurtScreens);
         }
 
         // The maniacs hear the noises and are muffled by the rugs like the other patrol-and-hunt enemies.

@@ -31,29 +31,29 @@ public static class EnemyGroupBuilder
     /// <summary>Name of a group's root object: "Morvessa Group", "Twins Group", ...</summary>
     public static string RootName(string group) => group + " Group";
 
-    public static BuiltEnemyGroup Build(EnemyGroupSpec spec, bool active, BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music, SceneObject hurtScreens)
+    public static BuiltEnemyGroup Build(EnemyGroupPlan design, bool active, BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music, SceneObject hurtScreens)
     {
-        var root = new SceneObject(RootName(spec.Name));
+        var root = new SceneObject(RootName(design.Name));
 
         // Each attacker has a hurt screen of its own: one hiding it must not cut another's display short.
-        var attackers = spec.Attackers
+        var attackers = design.Attackers
             .Select(a => AttackerBuilder.Build(a, root.transform, house, player, HurtScreen(hurtScreens, a.Name, new Color(0.5f, 0f, 0.02f, 0.38f))))
             .ToList();
-        var children = spec.Children
+        var children = design.Children
             .Select(c => ChildBuilder.Build(c, root.transform, house, player, HurtScreen(hurtScreens, c.Name, new Color(0.75f, 0.7f, 0.85f, 0.3f))))
             .ToList();
-        var robots = spec.Robots.Select(r => RobotBuilder.Build(r, root.transform, house, player)).ToList();
+        var robots = design.Robots.Select(r => RobotBuilder.Build(r, root.transform, house, player)).ToList();
 
         var waypoints = new List<Transform>();
-        foreach (var w in spec.Waypoints)
+        foreach (var w in design.Waypoints)
         {
-            var p = Empty($"{spec.Name} Waypoint {waypoints.Count + 1}", ChaserParts.At(house, w), root.transform);
+            var p = Empty($"{design.Name} Waypoint {waypoints.Count + 1}", ChaserParts.At(house, w), root.transform);
             p.tag = "Waypoint";
             waypoints.Add(p.transform);
         }
 
         var hunters = new List<BuiltHunter>();
-        foreach (var h in spec.Hunters)
+        foreach (var h in design.Hunters)
         {
             var built = HunterBuilder.Build(h, house, player, run, music);
             built.Object.transform.SetParent(root.transform, true);
@@ -63,7 +63,7 @@ public static class EnemyGroupBuilder
         }
 
         root.SetActive(active);
-        return new BuiltEnemyGroup(spec.Name, root, attackers, children, robots, hunters, waypoints);
+        return new BuiltEnemyGroup(design.Name, root, attackers, children, robots, hunters, waypoints);
     }
 
     /// <summary>A full-screen tint, off until a hit shows it; it never takes a touch from the controls under it.</summary>

@@ -14,7 +14,7 @@ namespace Dreadhouse.Scenes;
 /// </summary>
 internal static class Furniture
 {
-    public static void Build(PropSpec p, Vector3 s, SceneObject root, PropPalette m)
+    public static void Build(PropPlan p, Vector3 s, SceneObject root, PropPalette m)
     {
         var t = root.transform;
         var (w, h, d) = (s.X, s.Y, s.Z);

@@ -16,16 +16,16 @@ public sealed record BuiltHunter(SceneObject Object, HagraAITwoPointO Hunter, Na
 /// <summary>Builds one patrol-and-hunt enemy (Hagra, Borrik) from its record.</summary>
 public static class HunterBuilder
 {
-    public static BuiltHunter Build(HunterSpec spec, BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music)
+    public static BuiltHunter Build(HunterPlan design, BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music)
     {
         // Not under a room: hunters walk the whole house. The mesh is baked for a 0.4 m radius: no wider.
-        var enemy = new SceneObject(spec.Name) { tag = "Enemy", layer = GameLayers.Enemy };
-        enemy.transform.SetPositionAndRotation(house.Spot(spec.StartSpot).position, Mathx.Euler(0f, spec.Yaw, 0f));
+        var enemy = new SceneObject(design.Name) { tag = "Enemy", layer = GameLayers.Enemy };
+        enemy.transform.SetPositionAndRotation(house.Spot(design.StartSpot).position, Mathx.Euler(0f, design.Yaw, 0f));
 
         var agent = enemy.AddComponent(new NavAgent
         {
-            radius = spec.Radius,
-            height = spec.Height,
+            radius = design.Radius,
+            height = design.Height,
             acceleration = 10f,
             angularSpeed = 300f,
             stoppingDistance = 0.2f,
@@ -33,26 +33,26 @@ public static class HunterBuilder
 
         // The body that doors and other volumes feel; its own layer keeps it out of its sight ray, and the agent
         // that carries it keeps it out of the navigation bake.
-        enemy.AddComponent(new CapsuleCollider { radius = spec.Radius, height = spec.Height, center = new Vector3(0, spec.Height / 2, 0), navRole = NavRole.Ignore });
+        enemy.AddComponent(new CapsuleCollider { radius = design.Radius, height = design.Height, center = new Vector3(0, design.Height / 2, 0), navRole = NavRole.Ignore });
         var animator = enemy.AddComponent(new Animator());
 
-        var body = spec.Look(enemy.transform);
+        var body = design.Look(enemy.transform);
         if (!body.PosesItself)
         {
             body.Visual.AddComponent(new GaitMotion
             {
-                strideRate = spec.Gait.StrideRate,
-                bobHeight = spec.Gait.BobHeight,
-                swingAngle = spec.Gait.SwingAngle,
+                strideRate = design.Gait.StrideRate,
+                bobHeight = design.Gait.BobHeight,
+                swingAngle = design.Gait.SwingAngle,
                 animator = animator,
                 body = body.Torso,
                 limbs = body.Limbs,
             });
             body.Visual.AddComponent(new StunPose
             {
-                tiltAngle = spec.Slump.TiltAngle,
-                leanAngle = spec.Slump.LeanAngle,
-                slumpDrop = spec.Slump.SlumpDrop,
+                tiltAngle = design.Slump.TiltAngle,
+                leanAngle = design.Slump.LeanAngle,
+                slumpDrop = design.Slump.SlumpDrop,
                 animator = animator,
                 target = body.Visual.transform,
             });
@@ -60,11 +60,11 @@ public static class HunterBuilder
 
         var footsteps = Empty("Footsteps", Vector3.Zero, enemy.transform).AddComponent(Spatial(minDistance: 1.5f, maxDistance: 18f, volume: 0.9f));
         var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));
-        var sounds = spec.Voice();
+        var sounds = design.Voice();
 
         // Breathing, always: with the steps it is heard before the hunter is seen, louder as it nears.
         var breathing = Empty("Breath", new Vector3(0, 1.6f, 0), enemy.transform);
-        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(spec.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f });
+        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(design.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f });
         breathing.AddComponent(new LoopWhileActive { source = breath });
 
         var hunter = enemy.AddComponent(new HagraAITwoPointO
@@ -75,7 +75,7 @@ public static class HunterBuilder
             footstepSource = footsteps,
             voiceSource = voice,
             musicController = music,
-            difficultySettings = spec.Table(),
+            difficultySettings = design.Table(),
             obstacleMask = GameLayers.HunterSight,
 
             // They linger in the rooms they visit, so the corridor between is not walked all the time.
@@ -86,7 +86,7 @@ public static class HunterBuilder
         });
 
         // The roster blinds the catcher, and the others, as the capture ends (see EnemyBuilder).
-        var capture = BuildCaptureVolume(run, enemy, spec.Radius);
+        var capture = BuildCaptureVolume(run, enemy, design.Radius);
         capture.sceneObject.AddComponent(new CatchWhileAwake { hunter = hunter, volume = capture.sceneObject.GetComponent<BoxCollider>()! });
         return new BuiltHunter(enemy, hunter, agent, capture);
     }

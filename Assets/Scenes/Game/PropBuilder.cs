@@ -13,7 +13,7 @@ public static class PropBuilder
     /// <summary>Height of the low table's underside: what a crouched body needs to pass, no more.</summary>
     public const float LowTableUnderside = 0.8f;
 
-    public static SceneObject Build(BuiltRoom room, PropSpec p, HouseMaterials materials, PropPalette? palette = null)
+    public static SceneObject Build(BuiltRoom room, PropPlan p, HouseMaterials materials, PropPalette? palette = null)
     {
         palette ??= new PropPalette(materials);
         var root = Empty(p.Name, new Vector3(p.X, p.Height, p.Z), room.Root.transform);

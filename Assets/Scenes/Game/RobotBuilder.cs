@@ -18,24 +18,24 @@ public static class RobotBuilder
     public const float Radius = 0.4f;
     public const float Height = 1.25f;
 
-    public static BuiltRobot Build(RobotSpec spec, Transform group, BuiltHouse house, BuiltPlayer player)
+    public static BuiltRobot Build(RobotPlan design, Transform group, BuiltHouse house, BuiltPlayer player)
     {
-        var enemy = ChaserParts.Enemy(spec.Name, group, house, spec.Start, Radius, Height, out var agent, out var animator);
-        agent.speed = spec.Tuning.Speed;
+        var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, Radius, Height, out var agent, out var animator);
+        agent.speed = design.Tuning.Speed;
 
-        var body = ChaserLooks.Robot(enemy.transform, spec.Name);
-        ChaserParts.Animate(body.Body, animator, new GaitSpec(StrideRate: 2.6f, BobHeight: 0.025f, SwingAngle: 14f), slump: null, lunge: null);
-        enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = spec.Tuning.Speed });
+        var body = ChaserLooks.Robot(enemy.transform, design.Name);
+        ChaserParts.Animate(body.Body, animator, new GaitPlan(StrideRate: 2.6f, BobHeight: 0.025f, SwingAngle: 14f), slump: null, lunge: null);
+        enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = design.Tuning.Speed });
 
         // The flash lights the room around it while the gun fires.
         body.MuzzleFlash.AddComponent(new Light { kind = LightKind.Point, color = new Color(1f, 0.8f, 0.4f), intensity = 2.2f, range = 5f });
 
         // Its own round, untagged: the hunters' search for patrol points must not find it.
         var patrol = new List<Transform>();
-        for (var i = 0; i < spec.Patrol.Count; i++)
+        for (var i = 0; i < design.Patrol.Count; i++)
         {
-            var p = Empty($"{spec.Name} Patrol {i + 1}", Vector3.Zero, group);
-            p.transform.position = ChaserParts.At(house, spec.Patrol[i]);
+            var p = Empty($"{design.Name} Patrol {i + 1}", Vector3.Zero, group);
+            p.transform.position = ChaserParts.At(house, design.Patrol[i]);
             patrol.Add(p.transform);
         }
 
@@ -58,9 +58,9 @@ public static class RobotBuilder
             player = player.Object.transform,
             playerHealth = player.Health,
             waypoints = patrol.ToArray<Transform?>(),
-            detectionRadius = spec.Tuning.DetectionRadius,
-            attackDistance = spec.Tuning.AttackDistance,
-            loseInterestTime = spec.Tuning.LoseInterestTime,
+            detectionRadius = design.Tuning.DetectionRadius,
+            attackDistance = design.Tuning.AttackDistance,
+            loseInterestTime = design.Tuning.LoseInterestTime,
             obstacleLayers = GameLayers.HunterSight,
             eyePoint = body.Eye,
             gunfireObject = body.MuzzleFlash,

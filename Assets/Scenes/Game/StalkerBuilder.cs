@@ -16,10 +16,10 @@ public sealed record BuiltStalker(SceneObject Object, VelmiraAI Stalker, NavAgen
 /// <summary>Builds the gaze stalker: body, agent, sounds, the camera shake it drives and its blood overlay.</summary>
 public static class StalkerBuilder
 {
-    public static BuiltStalker Build(StalkerSpec spec, BuiltHouse house, BuiltPlayer player, RunFlow run)
+    public static BuiltStalker Build(StalkerPlan design, BuiltHouse house, BuiltPlayer player, RunFlow run)
     {
-        var waypoint = house.Spot(spec.WaypointSpot);
-        var enemy = new SceneObject(spec.Name) { tag = "Enemy", layer = GameLayers.Enemy };
+        var waypoint = house.Spot(design.WaypointSpot);
+        var enemy = new SceneObject(design.Name) { tag = "Enemy", layer = GameLayers.Enemy };
         enemy.transform.SetPositionAndRotation(waypoint.position, waypoint.rotation);
 
         // She turns to face the player herself, so the agent only carries her. No collider: she passes through
@@ -28,16 +28,16 @@ public static class StalkerBuilder
         {
             radius = 0.3f,
             height = 2.2f,
-            speed = spec.Speed,
+            speed = design.Speed,
             acceleration = 6f,
             stoppingDistance = 0.3f,
             updateRotation = false,
         });
-        spec.Look(enemy.transform);
+        design.Look(enemy.transform);
 
         // Her figure walks at the pace the agent carries her.
         var animator = enemy.AddComponent(new Animator());
-        enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = spec.Speed });
+        enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = design.Speed });
 
         // All three sounds are in the player's head, not at her feet: the look-away plays as she vanishes.
         var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f });

@@ -13,24 +13,24 @@ public sealed record BuiltStatic(SceneObject Object, TalvorAIRevamped Enemy, IRe
 /// <summary>Builds the static enemy: body, teleport points, hiss, and the glitch effect on the player's camera.</summary>
 public static class StaticEnemyBuilder
 {
-    public static BuiltStatic Build(StaticSpec spec, BuiltHouse house, BuiltPlayer player)
+    public static BuiltStatic Build(StaticPlan design, BuiltHouse house, BuiltPlayer player)
     {
         var points = new List<Transform>();
-        for (var i = 0; i < spec.Points.Count; i++)
+        for (var i = 0; i < design.Points.Count; i++)
         {
-            var p = spec.Points[i];
-            points.Add(house.AddToRoom(p.Room, Empty($"{spec.Name} Point {i + 1}", default), p.X, p.Z).transform);
+            var p = design.Points[i];
+            points.Add(house.AddToRoom(p.Room, Empty($"{design.Name} Point {i + 1}", default), p.X, p.Z).transform);
         }
 
         // A root object: its visibility test asks whether what the ray hit belongs to it. No collider: it stands
         // wherever it lands, and the player walks through the place it stood.
-        var enemy = new SceneObject(spec.Name) { tag = "Enemy", layer = GameLayers.Enemy };
+        var enemy = new SceneObject(design.Name) { tag = "Enemy", layer = GameLayers.Enemy };
         if (points.Count > 0)
         {
             enemy.transform.position = points[0].position;
         }
 
-        var body = spec.Look(enemy.transform);
+        var body = design.Look(enemy.transform);
 
         // The hiss is in the player's ears, whatever the distance.
         var hiss = enemy.AddComponent(new SoundSource { clip = StalkerSounds.StaticHiss, loop = true, volume = 0f });

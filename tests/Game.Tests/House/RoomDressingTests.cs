@@ -114,5 +114,5 @@ public class RoomDressingTests
         Assert.InRange(levels.Count(l => l < 1f) / (float)levels.Count, 0.03f, 0.25f);
     }
 
-    private static IEnumerable<PropSpec> HouseLayoutDressing_Furniture() => House.Props.Where(p => p.Kind >= PropKind.Cabinet);
+    private static IEnumerable<PropPlan> HouseLayoutDressing_Furniture() => House.Props.Where(p => p.Kind >= PropKind.Cabinet);
 }

@@ -14,22 +14,22 @@ public class FigureKitTests
 {
     public static TheoryData<string> Looks() => new(Figures.All.Select(f => f.Name));
 
-    private static FigureSpec Spec(string name) => Figures.All.Single(f => f.Name == name);
+    private static FigurePlan Design(string name) => Figures.All.Single(f => f.Name == name);
 
     /// <summary>An enemy as the builders make it: agent, capsule and animator on the root, the figure under it.</summary>
-    private static (SceneObject Enemy, Animator Animator, Figure Figure) Enemy(HeadlessRunner r, FigureSpec spec)
+    private static (SceneObject Enemy, Animator Animator, Figure Figure) Enemy(HeadlessRunner r, FigurePlan design)
     {
         SceneObject enemy = null!;
         Animator animator = null!;
         Figure figure = null!;
         r.Build(_ =>
         {
-            enemy = new SceneObject(spec.Name);
+            enemy = new SceneObject(design.Name);
             enemy.transform.SetPositionAndRotation(new Vector3(2, 0, 3), Mathx.Euler(0, 90, 0));
             enemy.AddComponent(new NavAgent());
             enemy.AddComponent(new CapsuleCollider { radius = 0.35f, height = 2f, center = new Vector3(0, 1, 0) });
             animator = enemy.AddComponent(new Animator());
-            figure = FigureKit.Build(spec, enemy.transform);
+            figure = FigureKit.Build(design, enemy.transform);
         });
         return (enemy, animator, figure);
     }
@@ -39,8 +39,8 @@ public class FigureKitTests
     public void Every_look_builds_a_many_part_figure_with_no_collider_within_the_triangle_budget(string name)
     {
         using var r = new HeadlessRunner();
-        var spec = Spec(name);
-        var (enemy, _, figure) = Enemy(r, spec);
+        var design = Design(name);
+        var (enemy, _, figure) = Enemy(r, design);
 
         var below = figure.Visual.GetComponentsInChildren<Collider>();
         Assert.Empty(below);
@@ -50,7 +50,7 @@ public class FigureKitTests
         Assert.InRange(figure.Parts.Count, 11, 24);
         Assert.All(figure.Parts, p => Assert.False(p.isStatic));
         var triangles = figure.Parts.Sum(p => p.mesh!.triangles.Length / 3);
-        Assert.Equal(FigureKit.TriangleCount(spec), triangles);
+        Assert.Equal(FigureKit.TriangleCount(design), triangles);
         Assert.True(triangles is >= 300 and <= 1500, $"{name}: {triangles} triangles");
 
         // Every part's mesh lies within a body's reach of the feet.

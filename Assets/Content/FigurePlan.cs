@@ -166,7 +166,7 @@ public sealed record FigureMotion(
 /// One enemy's look for the figure kit: its measures, colours, clothes, face and hair, what it holds, and how it
 /// moves. <see cref="FigureKit.Build"/> makes the posed body from it.
 /// </summary>
-public sealed record FigureSpec(
+public sealed record FigurePlan(
     string Name,
     FigureBuild Build,
     FigurePalette Palette,
