@@ -358,9 +358,10 @@ public class VelmiraAI : Behaviour
 
     private void HardStopAI()
     {
-        // An attack does not outlast the player's absence: a player who died of it would respawn facing her,
-        // still attacking, and die again day after day. She goes back to her waypoint, without the look-away.
-        if (state == State.Attack)
+        // Neither an attack nor a stalk outlasts the player's absence: a player caught or killed would respawn
+        // facing her where she crept up, and be hurt again before the day began. She goes back to her waypoint,
+        // without the look-away, and waits out her cooldown once the player is back.
+        if (state != State.Cooldown)
         {
             EnterCooldown();
         }

@@ -255,6 +255,27 @@ public class VelmiraAITests
     // ---- Haunting ----
 
     [Fact]
+    public void Out_of_play_a_stalk_ends_at_the_waypoint_so_a_new_day_never_starts_with_her_beside_the_player()
+    {
+        using var rig = new StalkerRig(configure: v => v.cooldownTime = 0.1f);
+        rig.Player.position = new Vector3(0, 0, -2);
+        rig.Player.rotation = Mathx.Euler(0, 90, 0);
+        rig.Run(3f);
+        Assert.Equal(State.Stalk, rig.State);
+        Assert.NotEqual(StalkerRig.WaypointAt.Z, rig.Stalker.transform.position.Z, 1);
+
+        rig.PlayerObject.SetActive(false);
+        rig.Run(1f);
+        Assert.Equal(State.Cooldown, rig.State);
+        Assert.Equal(StalkerRig.WaypointAt.Z, rig.Stalker.transform.position.Z, 2);
+
+        rig.PlayerObject.SetActive(true);
+        rig.Step();
+        Assert.Equal(State.Cooldown, rig.State);
+    }
+
+
+    [Fact]
     public void It_creeps_up_behind_the_player_and_picks_a_new_spot_every_few_seconds_while_unseen()
     {
         using var rig = new StalkerRig(configure: v => v.cooldownTime = 0.1f);
