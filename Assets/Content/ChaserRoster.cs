@@ -182,36 +182,25 @@ public static class ChaserRoster
 
     private static HunterRow[] CleaverTable() => new[]
     {
-        Hunter(view: 8, angle: 50, patrol: 1.7f, hunt: 3.5f, lose: 3f, stun: 6f, blind: 8f),
-        Hunter(view: 11, angle: 55, patrol: 2.0f, hunt: 4.1f, lose: 4.5f, stun: 5f, blind: 7f),
-        Hunter(view: 14, angle: 60, patrol: 2.3f, hunt: 4.8f, lose: 6f, stun: 4f, blind: 6f),
-        Hunter(view: 17, angle: 70, patrol: 2.6f, hunt: 5.4f, lose: 8f, stun: 3f, blind: 4.5f),
-        Hunter(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2.5f, stun: 7f, blind: 9f),
-        Hunter(view: 22, angle: 85, patrol: 2.9f, hunt: 6.0f, lose: 11f, stun: 2f, blind: 3f),
+        EnemyDifficulty.Row(view: 8, angle: 50, patrol: 1.7f, hunt: 3.5f, lose: 3f, stun: 6f, blind: 8f),
+        EnemyDifficulty.Row(view: 11, angle: 55, patrol: 2.0f, hunt: 4.1f, lose: 4.5f, stun: 5f, blind: 7f),
+        EnemyDifficulty.Row(view: 14, angle: 60, patrol: 2.3f, hunt: 4.8f, lose: 6f, stun: 4f, blind: 6f),
+        EnemyDifficulty.Row(view: 17, angle: 70, patrol: 2.6f, hunt: 5.4f, lose: 8f, stun: 3f, blind: 4.5f),
+        EnemyDifficulty.Row(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2.5f, stun: 7f, blind: 9f),
+        EnemyDifficulty.Row(view: 22, angle: 85, patrol: 2.9f, hunt: 6.0f, lose: 11f, stun: 2f, blind: 3f),
     };
 
     private static HunterRow[] ChainTable() => new[]
     {
-        Hunter(view: 7, angle: 55, patrol: 2.0f, hunt: 3.8f, lose: 2.5f, stun: 6f, blind: 8f),
-        Hunter(view: 9, angle: 65, patrol: 2.3f, hunt: 4.4f, lose: 3.5f, stun: 5f, blind: 7f),
-        Hunter(view: 12, angle: 70, patrol: 2.6f, hunt: 5.0f, lose: 5f, stun: 4f, blind: 6f),
-        Hunter(view: 15, angle: 80, patrol: 2.9f, hunt: 5.6f, lose: 6.5f, stun: 3f, blind: 4.5f),
-        Hunter(view: 6, angle: 50, patrol: 1.8f, hunt: 3.2f, lose: 2f, stun: 7f, blind: 9f),
-        Hunter(view: 20, angle: 95, patrol: 3.2f, hunt: 6.2f, lose: 9f, stun: 2f, blind: 3f),
+        EnemyDifficulty.Row(view: 7, angle: 55, patrol: 2.0f, hunt: 3.8f, lose: 2.5f, stun: 6f, blind: 8f),
+        EnemyDifficulty.Row(view: 9, angle: 65, patrol: 2.3f, hunt: 4.4f, lose: 3.5f, stun: 5f, blind: 7f),
+        EnemyDifficulty.Row(view: 12, angle: 70, patrol: 2.6f, hunt: 5.0f, lose: 5f, stun: 4f, blind: 6f),
+        EnemyDifficulty.Row(view: 15, angle: 80, patrol: 2.9f, hunt: 5.6f, lose: 6.5f, stun: 3f, blind: 4.5f),
+        EnemyDifficulty.Row(view: 6, angle: 50, patrol: 1.8f, hunt: 3.2f, lose: 2f, stun: 7f, blind: 9f),
+        EnemyDifficulty.Row(view: 20, angle: 95, patrol: 3.2f, hunt: 6.2f, lose: 9f, stun: 2f, blind: 3f),
     };
 
     private static AttackerRow Attacker(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()
-    {
-        viewDistance = view,
-        viewAngle = angle,
-        patrolSpeed = patrol,
-        huntSpeed = hunt,
-        loseSightTime = lose,
-        stunTime = stun,
-        blindTime = blind,
-    };
-
-    private static HunterRow Hunter(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()
     {
         viewDistance = view,
         viewAngle = angle,

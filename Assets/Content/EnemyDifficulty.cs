@@ -34,7 +34,8 @@ public static class EnemyDifficulty
         Row(view: 15, angle: 90, patrol: 2.7f, hunt: 6.0f, lose: 10f, stun: 2f, blind: 1f),
     };
 
-    private static DifficultySettings Row(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()
+    /// <summary>One level of a patrol-and-hunt enemy; the maniacs' tables use it too.</summary>
+    internal static DifficultySettings Row(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()
     {
         viewDistance = view,
         viewAngle = angle,
