@@ -37,6 +37,12 @@ public class PickOrDrop : Behaviour
     public int targetFPS = 60;
     public float fadeSpeed = 6f;
 
+    /// <summary>
+    /// The solid house (floors, walls, furniture, doors) that a held item is kept out of: looking down while
+    /// crouched, or standing against a wall, puts the hand inside it, and an item let go there falls through.
+    /// </summary>
+    public LayerMask holdBlockLayer;
+
     /// <summary>Seconds a result shown with <see cref="ShowMessage"/> stays readable before prompts may replace it.</summary>
     public float messageSeconds = 2.5f;
 
@@ -68,6 +74,9 @@ public class PickOrDrop : Behaviour
     private CharacterControl? playerController;
 
     private bool isMobile;
+
+    // Half the held item's diagonal: how far its centre stays from a surface in the way.
+    private float heldRadius;
 
     public SceneObject? HeldObject => heldObject;
 
@@ -353,6 +362,7 @@ public class PickOrDrop : Behaviour
         dropButton.onClick.RemoveAllListeners();
         dropButton.onClick.AddListener(dropAction ??= Drop);
         currentSwayOffset = Vector3.Zero;
+        heldRadius = RadiusOf(obj);
     }
 
     public void Drop()
@@ -496,9 +506,48 @@ public class PickOrDrop : Behaviour
         var offset = item?.positionOffset ?? Vector3.Zero;
         var euler = item?.rotationOffset ?? Vector3.Zero;
         var handRotation = hand.rotation;
-        heldObject.transform.position = hand.position + Vector3.Transform(offset + currentSwayOffset, handRotation);
+        heldObject.transform.position = KeptClear(hand.position + Vector3.Transform(offset + currentSwayOffset, handRotation));
         heldObject.transform.rotation = handRotation * Mathx.Euler(euler);
     }
+
+    /// <summary>
+    /// The hold point, or, when the house lies between the eye and it, a point on the eye's side of that
+    /// surface far enough that the item does not reach into it: what is held is never drawn inside a floor or
+    /// wall, and a drop always starts in the room the player stands in.
+    /// </summary>
+    private Vector3 KeptClear(Vector3 holdPoint)
+    {
+        if (holdBlockLayer.value == 0)
+        {
+            return holdPoint;
+        }
+
+        var eye = rayOrigin.position;
+        var toHold = holdPoint - eye;
+        var length = toHold.Length();
+        if (length <= 1e-5f)
+        {
+            return holdPoint;
+        }
+
+        var dir = toHold / length;
+        if (!PhysicsQuery.Raycast(eye, dir, out var hit, length + heldRadius * 2f, holdBlockLayer))
+        {
+            return holdPoint;
+        }
+
+        // Back along the view by the item's size measured across the surface, twice its radius at most for a glancing one.
+        var across = MathF.Max(MathF.Abs(Vector3.Dot(dir, hit.normal)), 0.5f);
+        var reach = MathF.Max(hit.distance - heldRadius / across, 0f);
+        return reach < length ? eye + dir * reach : holdPoint;
+    }
+
+    private static float RadiusOf(SceneObject obj) => obj.GetComponent<Collider>() switch
+    {
+        BoxCollider box => (box.size * Vector3.Abs(obj.transform.lossyScale)).Length() * 0.5f,
+        Collider other => other.bounds.extents.Length(),
+        _ => 0f,
+    };
 
     private void UpdateSearchHold()
     {

@@ -32,6 +32,7 @@ public static class InteractionBuilder
             textLayer = LayerMask.Of(GameLayers.Note),
             puzzleLayer = LayerMask.Of(GameLayers.Puzzle),
             searchBoxLayer = LayerMask.Of(GameLayers.SearchBox),
+            holdBlockLayer = LayerMask.Of(GameLayers.Wall, GameLayers.Floor, GameLayers.Furniture, GameLayers.Door, GameLayers.Puzzle, GameLayers.SearchBox),
             pickupButton = hud.InteractButton,
             dropButton = hud.DropButton,
             interactionText = hud.Prompt,

@@ -517,3 +517,60 @@ public class ItemAtTheFeetTests
         Assert.Same(bottle, run.Hands.HeldObject);
     }
 }
+
+/// <summary>
+/// An item let go with G while looking down at the feet, standing or crouched, lands in the room and is taken
+/// again with E. Crouched and looking down, the hand is below the floor: what it holds stays above it.
+/// </summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class DropAtTheFeetTests
+{
+    [Theory]
+    [InlineData(Items.Teddy, false, 60f)]
+    [InlineData(Items.Teddy, true, 65f)]
+    [InlineData(Items.Teddy, true, 75f)]
+    [InlineData("Bottle", true, 60f)]
+    [InlineData("Vase", true, 70f)]
+    [InlineData("Tin Can", false, 70f)]
+    [InlineData(Items.Screwdriver, true, 55f)]
+    [InlineData(Items.BoltCutter, true, 70f)]
+    public void Dropped_looking_down_it_lies_at_the_feet_and_E_takes_it_again(string name, bool crouched, float pitch)
+    {
+        using var run = new EscapeRun(seed: 8);
+        run.WaitForTheDayTitle();
+        var item = run.Find(name);
+        var feet = run.Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
+        item.transform.position = feet + run.Player.transform.forward * 1.5f + new Vector3(0, 0.1f, 0);
+        run.Runner.Run(0.3f);
+        run.LookAt(item.transform.position);
+        run.TapE();
+        Assert.Same(item, run.Hands.HeldObject);
+
+        if (crouched)
+        {
+            run.Input.Hold(Key.C);
+            run.Runner.Step();
+            run.Input.Release(Key.C);
+            run.Runner.Run(0.5f);
+            Assert.True(run.Body.isCrouching);
+        }
+
+        run.Input.MoveMouseBy(new Vector2(0, (pitch - run.Body.Pitch) / run.Body.lookSpeed));
+        run.Runner.Run(0.3f);
+        var low = item.GetComponent<BoxCollider>()!.bounds.min.Y;
+        Assert.True(low > -0.01f, $"held {name} reaches {low:F2} m into the floor");
+
+        run.Input.Hold(Key.G);
+        run.Runner.Step();
+        run.Input.Release(Key.G);
+        run.Runner.Run(3f);
+        var p = item.transform.position;
+        var ahead = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(feet.X, feet.Z));
+        Assert.True(p.Y > 0f && ahead < 1.5f, $"{name} came to rest at {p}, {ahead:F2} m from the feet");
+
+        run.LookAt(p);
+        Assert.Same(item, run.Hands.LookedObject);
+        run.TapE();
+        Assert.Same(item, run.Hands.HeldObject);
+    }
+}
