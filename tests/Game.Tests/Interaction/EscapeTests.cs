@@ -520,7 +520,8 @@ public class ItemAtTheFeetTests
 
 /// <summary>
 /// An item let go with G while looking down at the feet, standing or crouched, lands in the room and is taken
-/// again with E. Crouched and looking down, the hand is below the floor: what it holds stays above it.
+/// again with E. Crouched and looking down, the hand is below the floor, and face to a wall it is behind the
+/// wall: what it holds stays on the player's side.
 /// </summary>
 [Collection(SearchBoxRegistryCollection.Name)]
 public class DropAtTheFeetTests
@@ -572,5 +573,31 @@ public class DropAtTheFeetTests
         Assert.Same(item, run.Hands.LookedObject);
         run.TapE();
         Assert.Same(item, run.Hands.HeldObject);
+    }
+
+    [Theory]
+    [InlineData(Items.Teddy, 0f)]
+    [InlineData(Items.BoltCutter, 20f)]
+    public void Let_go_face_to_a_wall_it_falls_in_the_players_room(string name, float pitch)
+    {
+        using var run = new EscapeRun(seed: 8);
+        run.WaitForTheDayTitle();
+        var item = run.Find(name);
+        var feet = run.Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
+        item.transform.position = feet + run.Player.transform.forward * 1.5f + new Vector3(0, 0.1f, 0);
+        run.Runner.Run(0.3f);
+        run.LookAt(item.transform.position);
+        run.TapE();
+        Assert.Same(item, run.Hands.HeldObject);
+
+        // Up against the bedroom's east wall (x = 8, the bathroom behind it), looking at it.
+        run.WalkStraight(new Vector3(9f, 0, 14.2f), () => run.Player.transform.position.X > 7.5f, 6f);
+        run.LookAt(run.Eye + new Vector3(1f, MathF.Tan(pitch * Mathx.Deg2Rad), 0));
+        run.Input.Hold(Key.G);
+        run.Runner.Step();
+        run.Input.Release(Key.G);
+        run.Runner.Run(3f);
+        var p = item.transform.position;
+        Assert.True(p.X < 8f && p.Y > 0f, $"{name} came to rest at {p}");
     }
 }
