@@ -536,8 +536,11 @@ public class PickOrDrop : Behaviour
             return holdPoint;
         }
 
-        // Back along the view by the item's size measured across the surface, twice its radius at most for a glancing one.
-        var across = MathF.Max(MathF.Abs(Vector3.Dot(dir, hit.normal)), 0.5f);
+        // Back toward the eye until the item's radius fits between it and the surface; a glancing surface
+        // takes at most twice the radius.
+        var normalLength = hit.normal.Length();
+        var facing = normalLength > 1e-6f ? MathF.Abs(Vector3.Dot(dir, hit.normal)) / normalLength : 1f;
+        var across = MathF.Max(facing, 0.5f);
         var reach = MathF.Max(hit.distance - heldRadius / across, 0f);
         return reach < length ? eye + dir * reach : holdPoint;
     }
