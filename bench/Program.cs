@@ -8,10 +8,16 @@ public static class Program
     /// `dotnet run -c Release --project bench -- --filter '*'` runs every benchmark; `--quick NAME` a short frame
     /// recording; `--nav` navigation percentiles; `--frames NAME` frame-time percentiles (stalkers, hunters, roster);
     /// `--chasers` frame percentiles with every enemy hunting; `--store` the store's reliability trials; `--window SCENE
-    /// [--tour] [--render-scale F]` a recording in a window (under xvfb-run); `--playtest` the bot play-test table.
+    /// [--tour] [--render-scale F]` a recording in a window (under xvfb-run); `--playtest` the bot play-test table;
+    /// `--census [SCENE]` the draws and triangles the renderer keeps per view from every waypoint, by owner.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length >= 1 && args[0] == "--census")
+        {
+            return DrawCensus.Run(args.Length > 1 ? args[1] : "EveryEnemy");
+        }
+
         if (args.Length >= 1 && args[0] == "--playtest")
         {
             return Playtest.PlaytestTable.Run(args);

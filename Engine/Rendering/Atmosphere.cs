@@ -26,7 +26,7 @@ public sealed class RenderSettings : WorldSystem
     /// <summary>Fraction of the window resolution the scene is drawn at (then scaled up).</summary>
     public float RenderScale { get; set; } = 1f;
 
-    /// <summary>Most lights one draw shades with (the strongest that reach it); every pixel pays for each.</summary>
+    /// <summary>Most lights one draw shades with (the strongest that reach it; the shader has room for four); every pixel pays for each.</summary>
     public int LightsPerDraw { get; set; } = 4;
 
     public static RenderSettings Of(World w) => w.GetSystem<RenderSettings>();

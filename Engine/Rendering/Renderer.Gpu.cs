@@ -10,12 +10,12 @@ namespace Engine.Rendering;
 public sealed partial class Renderer
 {
     private readonly GpuCache gpu = new();
-    private readonly Vector4[] lightPositions = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] lightColors = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] lightDirections = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] framePositions = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] frameColors = new Vector4[Shaders.MaxLights];
-    private readonly Vector4[] frameDirections = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] lightPositions = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] lightColors = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] lightDirections = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] framePositions = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] frameColors = new Vector4[LightPicker.MaxLights];
+    private readonly Vector4[] frameDirections = new Vector4[LightPicker.MaxLights];
     private int boundLights = -1;
     private string? interfaceFault;
     private UiDrawer? interfaceDrawer;

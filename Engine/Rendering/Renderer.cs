@@ -18,6 +18,9 @@ public sealed partial class Renderer : WorldSystem
     private readonly List<Light> liveLights = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<VisibilityRoom> visibilityRooms = new();
+    private readonly List<VisibilityPortal> visibilityPortals = new();
+    private readonly RoomCulling roomCulling = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<StaticBatch> visibleBatches = new();
@@ -134,13 +137,14 @@ public sealed partial class Renderer : WorldSystem
         else
         {
             LightPicker.Pick(liveLights, cam, aspect, FrameLights);
+            roomCulling.Begin(visibilityRooms, visibilityPortals, cam, aspect);
             var view = cam.ViewMatrix;
             var eye = cam.transform.position;
             var all = Batches.All;
             for (var i = 0; i < all.Count; i++)
             {
                 var b = all[i];
-                if (cam.CanSee(b.Bounds, aspect))
+                if (cam.CanSee(b.Bounds, aspect) && roomCulling.Sees(b.Bounds, RoomMaskOf(b)))
                 {
                     visibleBatches.Add(b);
                     opaque.Add(new DrawItem(NearDepth(eye, b.Bounds), null, b, b.Material, Matrix4x4.Identity, LightsReaching(b.Bounds)));
@@ -154,7 +158,7 @@ public sealed partial class Renderer : WorldSystem
             foreach (var r in loose)
             {
                 var bounds = r.bounds;
-                if (!cam.CanSee(bounds, aspect))
+                if (!cam.CanSee(bounds, aspect) || (roomCulling.Active && !roomCulling.Sees(bounds, roomCulling.MaskOf(bounds))))
                 {
                     culled++;
                     continue;
@@ -176,6 +180,27 @@ public sealed partial class Renderer : WorldSystem
         Stats = new RenderStats(opaque.Count + transparent.Count, 0, visibleBatches.Count, culled, FrameLights.Count, Particles.Count, SceneSize.Width, SceneSize.Height);
     }
 
+    /// <summary>The rooms a static batch lies in, made again only when the batch or the rooms change.</summary>
+    private int RoomMaskOf(StaticBatch b)
+    {
+        if (!roomCulling.Active)
+        {
+            return 0;
+        }
+
+        if (b.RoomMaskVersion != b.Version || b.RoomMaskGeneration != roomCulling.Generation)
+        {
+            b.RoomMask = roomCulling.MaskOf(b.Bounds);
+            b.RoomMaskVersion = b.Version;
+            b.RoomMaskGeneration = roomCulling.Generation;
+        }
+
+        return b.RoomMask;
+    }
+
+    /// <summary>What the camera sees of each room this frame (for tests and the debug overlay).</summary>
+    internal RoomCulling Rooms => roomCulling;
+
     /// <summary>Solid draws of the prepared frame, nearest first.</summary>
     internal IReadOnlyList<DrawItem> OpaqueDraws => opaque;
 
@@ -193,7 +218,7 @@ public sealed partial class Renderer : WorldSystem
     // anywhere in it, so the lights left out are the ones that add least.
     private int LightsReaching(Bounds b)
     {
-        var cap = Math.Clamp(Settings.LightsPerDraw, 0, LightPicker.MaxLights);
+        var cap = Math.Clamp(Settings.LightsPerDraw, 0, Shaders.LightsPerDraw);
         var count = 0;
         Span<float> strength = stackalloc float[LightPicker.MaxLights];
         Span<int> index = stackalloc int[LightPicker.MaxLights];
@@ -247,6 +272,8 @@ public sealed partial class Renderer : WorldSystem
         liveLights.Clear();
         emitters.Clear();
         cameras.Clear();
+        visibilityRooms.Clear();
+        visibilityPortals.Clear();
         var objects = World.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -272,6 +299,12 @@ public sealed partial class Renderer : WorldSystem
                         break;
                     case Camera c when !c.IsDestroyed:
                         cameras.Add(c);
+                        break;
+                    case VisibilityRoom v when !v.IsDestroyed:
+                        visibilityRooms.Add(v);
+                        break;
+                    case VisibilityPortal v when !v.IsDestroyed:
+                        visibilityPortals.Add(v);
                         break;
                 }
             }

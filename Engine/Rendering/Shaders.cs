@@ -3,7 +3,11 @@ namespace Engine.Rendering;
 /// <summary>GLSL 330 sources of the renderer. Positions and normals reach the shaders in our own (left-handed) world space.</summary>
 internal static class Shaders
 {
-    public const int MaxLights = LightPicker.MaxLights;
+    /// <summary>
+    /// Light slots of the lit shader: the most one draw can be shaded with. Each slot costs every pixel even when
+    /// unused (eight slots made the whole frame's shading about a third dearer than four), so there are no spare ones.
+    /// </summary>
+    public const int LightsPerDraw = 4;
 
     public const string LitVertex = """
         #version 330
@@ -33,7 +37,10 @@ internal static class Shaders
 
     // Lights: position.xyz + 1 / range squared; colour.rgb (tinted, times intensity) + cos of the inner cone;
     // direction.xyz + cos of the outer cone (below -1 for point lights).
-    public const string LitFragment = """
+    // Each light slot is its own call with a fixed index behind a test of the count alone: the software rasteriser
+    // then reads the light's values directly instead of fetching them per pixel through a loop index (about a tenth
+    // of a frame's shading).
+    public static readonly string LitFragment = $$"""
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -54,11 +61,33 @@ internal static class Shaders
         uniform vec2 fogDrift;  // amount, seconds
 
         uniform int lightCount;
-        uniform vec4 lightPosition[8];
-        uniform vec4 lightColor[8];
-        uniform vec4 lightDirection[8];
+        uniform vec4 lightPosition[{{LightsPerDraw}}];
+        uniform vec4 lightColor[{{LightsPerDraw}}];
+        uniform vec4 lightDirection[{{LightsPerDraw}}];
 
         out vec4 finalColor;
+
+        // No square roots per light: the falloff needs only the squared distance over the squared range, and the
+        // directions one inverse square root. The early returns pay: a block of pixels all out of reach skips the rest.
+        vec3 shade(int i, vec3 n)
+        {
+            vec3 toLight = lightPosition[i].xyz - fragPosition;
+            float d2 = dot(toLight, toLight);
+            float x2 = d2 * lightPosition[i].w;
+            if (x2 >= 1.0) return vec3(0.0);
+            float inv = inversesqrt(max(d2, 1e-8));
+            float ndl = dot(n, toLight) * inv;
+            if (ndl <= 0.0) return vec3(0.0);
+            float fall = 1.0 - x2;
+            float k = ndl * fall * fall;
+            float cosOuter = lightDirection[i].w;
+            if (cosOuter > -1.5)
+            {
+                float c = -dot(toLight, lightDirection[i].xyz) * inv;
+                k *= smoothstep(cosOuter, lightColor[i].w, c);
+            }
+            return lightColor[i].rgb * k;
+        }
 
         void main()
         {
@@ -73,30 +102,9 @@ internal static class Shaders
                 return;
             }
 
-            // No square roots per light: the falloff needs only the squared distance over the squared range,
-            // and the directions one inverse square root.
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++)
-            {
-                vec3 toLight = lightPosition[i].xyz - fragPosition;
-                float d2 = dot(toLight, toLight);
-                float x2 = d2 * lightPosition[i].w;
-                if (x2 >= 1.0) continue;
-                float inv = inversesqrt(max(d2, 1e-8));
-                float ndl = dot(n, toLight) * inv;
-                if (ndl <= 0.0) continue;
-                float fall = 1.0 - x2;
-                float k = ndl * fall * fall;
-                float cosOuter = lightDirection[i].w;
-                if (cosOuter > -1.5)
-                {
-                    float c = -dot(toLight, lightDirection[i].xyz) * inv;
-                    k *= smoothstep(cosOuter, lightColor[i].w, c);
-                }
-                light += lightColor[i].rgb * k;
-            }
-
+        {{EachLight()}}
             vec3 colour = base.rgb * light + matEmission;
             // The air breathes: the density swells and thins in broad bands that drift through the rooms.
             vec3 toEye = fragPosition - eyePosition;
@@ -107,6 +115,9 @@ internal static class Shaders
             finalColor = vec4(mix(fogColor, colour, fog), base.a);
         }
         """;
+
+    private static string EachLight() =>
+        string.Join("\n    ", Enumerable.Range(0, LightsPerDraw).Select(i => $"if (lightCount > {i}) light += shade({i}, n);"));
 
     // Drawn over the default vertex shader with the scene picture as texture0.
     public const string GlitchFragment = """

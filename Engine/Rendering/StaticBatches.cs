@@ -125,6 +125,11 @@ public sealed class StaticBatch
     /// <summary>Bumped on every merge; the GPU copy compares it.</summary>
     public int Version { get; private set; }
 
+    // The rooms the batch lies in, for the room culling, and what they were worked out for.
+    internal int RoomMask;
+    internal int RoomMaskVersion = -1;
+    internal int RoomMaskGeneration = -1;
+
     /// <summary>The renderer's GPU copy of <see cref="Merged"/>.</summary>
     internal object? Gpu { get; set; }
 

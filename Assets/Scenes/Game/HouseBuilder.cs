@@ -46,6 +46,7 @@ public static class HouseBuilder
         foreach (var gap in HouseLayoutGeometry.PlaceAll(layout))
         {
             house.Add(gap);
+            SeeThrough(gap, house);
         }
 
         var spots = Empty("Spots", Vector3.Zero, root);
@@ -64,6 +65,21 @@ public static class HouseBuilder
         return house;
     }
 
+    /// <summary>A doorway the camera sees through, between its two rooms (an open-air room counts as outside).</summary>
+    private static void SeeThrough(OpeningPlacement gap, BuiltHouse house)
+    {
+        var depth = HouseLayoutGeometry.WallThickness + 0.1f;
+        var o = Empty($"{gap.Name} View", gap.Centre + new Vector3(0f, gap.Height / 2, 0f), house.Root.transform);
+        o.AddComponent(new VisibilityPortal
+        {
+            roomA = RoomAir(house.Room(gap.Plan.RoomA)),
+            roomB = RoomAir(house.Room(gap.Plan.RoomB)),
+            size = gap.AlongX ? new Vector3(gap.Width, gap.Height, depth) : new Vector3(depth, gap.Height, gap.Width),
+        });
+    }
+
+    private static VisibilityRoom? RoomAir(BuiltRoom room) => room.Root.GetComponentInChildren<VisibilityRoom>();
+
     private static BuiltRoom BuildRoom(RoomPlan room, Transform parent, HouseMaterials materials, PropPalette palette)
     {
         var root = Empty(room.Name, new Vector3(room.MinX, room.FloorY, room.MinZ), parent);
@@ -77,6 +93,10 @@ public static class HouseBuilder
 
         if (room.Roof)
         {
+            // A closed room hides what is in it unless the camera is in it or sees in through a doorway.
+            var air = Empty("Visibility", new Vector3(room.SizeX / 2, room.WallHeight / 2, room.SizeZ / 2), root.transform);
+            air.AddComponent(new VisibilityRoom { size = new Vector3(room.SizeX, room.WallHeight + 2 * t, room.SizeZ) });
+
             var look = materials.Looks(room.Name);
             var drop = LightFixtures.Drop(look.Fixture);
             var lamp = Empty("Lamp", new Vector3(room.SizeX / 2, room.WallHeight - drop, room.SizeZ / 2), root.transform);
@@ -94,9 +114,15 @@ public static class HouseBuilder
         }
         else if (room.SizeX * room.SizeZ > 40f)
         {
-            // Moonlight over the open garden.
+            // Moonlight over the open garden, kept out of the rooms behind the house wall (and so off their pixels).
             var moon = Empty("Moonlight", new Vector3(room.SizeX / 2, 6f, room.SizeZ / 2), root.transform);
-            moon.AddComponent(new Light { kind = LightKind.Point, color = MoonColor, intensity = 0.35f, range = 16f });
+            var a = root.transform.TransformPoint(new Vector3(0f, -t, 0f));
+            var b = root.transform.TransformPoint(new Vector3(room.SizeX, 8f, room.SizeZ));
+            moon.AddComponent(new Light
+            {
+                kind = LightKind.Point, color = MoonColor, intensity = 0.35f, range = 16f,
+                confine = Bounds.FromMinMax(Vector3.Min(a, b), Vector3.Max(a, b)),
+            });
         }
 
         return new BuiltRoom(room, root, floor);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dreadhouse.Content;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Dreadhouse.Scenes;
@@ -36,6 +37,15 @@ public static class MirrorBuilder
         foreach (var (t, p, r) in poses)
         {
             t.SetPositionAndRotation(Reflect(p, axis), Reflect(r));
+        }
+
+        // A lamp's room box is a world box, not a pose: it is reflected with the room.
+        foreach (var light in world.FindAll<Light>())
+        {
+            if (light.confine is { } box)
+            {
+                light.confine = Bounds.FromMinMax(box.min with { X = 2f * axis - box.max.X }, box.max with { X = 2f * axis - box.min.X });
+            }
         }
 
         // The room shell's meshes lie in world space and are not symmetric: it mirrors whole, by a negative scale.
