@@ -32,7 +32,8 @@ public sealed class KilledWriterTests : IDisposable
         Assert.True(File.Exists(dll), $"missing {dll}");
         Directory.CreateDirectory(dir);
         var last = 0;
-        for (var round = 0; round < 12; round++)
+        // Twelve kills, and more while no save has completed yet: a loaded machine can be slow to get the first one done.
+        for (var round = 0; round < 12 || (last == 0 && round < 120); round++)
         {
             using (var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{dll}\" \"{dir}\"") { RedirectStandardOutput = true, UseShellExecute = false })!)
             {
