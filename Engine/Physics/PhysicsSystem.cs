@@ -342,6 +342,13 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         var e = new ColliderEntry(c, c.physicsSerial, kind) { Body = body };
         entries[c] = e;
+
+        // Room to park every entry there is, made while the scene is built: a trigger switched off in play (a
+        // capture volume at the day title) must not grow the table.
+        if (parked.EnsureCapacity(0) < entries.Count)
+        {
+            parked.EnsureCapacity(entries.Count * 2);
+        }
         switch (kind)
         {
             case EntryKind.Static:

@@ -30,6 +30,12 @@ public sealed partial class UiSystem
         if (!bindings.Contains(b))
         {
             bindings.Add(b);
+
+            // The per-frame copy grows here, when a binding comes (the interface shown after a title), not in play.
+            if (bindingSnapshot.Capacity < bindings.Count)
+            {
+                bindingSnapshot.Capacity = Math.Max(PressRoom, bindings.Count * 2);
+            }
         }
     }
 
