@@ -86,6 +86,7 @@ public sealed partial class Renderer
         drawCalls = 0;
         triangles = 0;
         SyncBatches();
+        KeepResident();
 
         var cam = ViewCamera;
         if (cam is null)
@@ -427,6 +428,30 @@ public sealed partial class Renderer
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+    }
+
+    // What the scene can draw goes to the device before it first comes into view (the first sight of a room used
+    // to stall a frame on its uploads), and stays there while the scene holds it, however long it is out of view.
+    private void KeepResident()
+    {
+        var all = Batches.All;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (all[i].Material.texture is { } t)
+            {
+                gpu.Texture(t, TextureUse.Scene);
+            }
+        }
+
+        for (var i = 0; i < loose.Count; i++)
+        {
+            var r = loose[i];
+            gpu.Mesh(r.mesh!);
+            if (r.material!.texture is { } t)
+            {
+                gpu.Texture(t, TextureUse.Scene);
+            }
+        }
     }
 
     private void SyncBatches()
