@@ -16,6 +16,7 @@ public sealed partial class Renderer : WorldSystem
     private readonly List<MeshRenderer> batchable = new();
     private readonly List<MeshRenderer> loose = new();
     private readonly List<Light> liveLights = new();
+    private readonly List<Light> pickableLights = new();
     private readonly List<ParticleEmitter> emitters = new();
     private readonly List<Camera> cameras = new();
     private readonly List<VisibilityRoom> visibilityRooms = new();
@@ -136,8 +137,20 @@ public sealed partial class Renderer : WorldSystem
         }
         else
         {
-            LightPicker.Pick(liveLights, cam, aspect, FrameLights);
             roomCulling.Begin(visibilityRooms, visibilityPortals, cam, aspect);
+
+            // A lamp kept to a room the camera cannot see into lights nothing on screen: it gives up its place.
+            // (The box is taken in from its walls, so it counts as that room's alone, not its neighbours' too.)
+            pickableLights.Clear();
+            foreach (var l in liveLights)
+            {
+                if (l.confine is not { } box || !roomCulling.Active || roomCulling.Sees(box, roomCulling.MaskOf(RoomCulling.Inside(box))))
+                {
+                    pickableLights.Add(l);
+                }
+            }
+
+            LightPicker.Pick(pickableLights, cam, aspect, FrameLights);
             var view = cam.ViewMatrix;
             var eye = cam.transform.position;
             var all = Batches.All;

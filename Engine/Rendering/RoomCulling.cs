@@ -115,6 +115,9 @@ internal sealed class RoomCulling
         return mask;
     }
 
+    /// <summary>A box taken in from each side by more than a wall's reach, so it belongs only to the rooms it lies in.</summary>
+    public static Bounds Inside(Bounds b) => new(b.center, Vector3.Max(Vector3.Zero, b.size - new Vector3(4f * Reach)));
+
     /// <summary>Whether a box in the rooms of <paramref name="mask"/> can be seen this frame.</summary>
     public bool Sees(Bounds b, int mask)
     {
@@ -167,8 +170,8 @@ internal sealed class RoomCulling
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         void Add(Vector4 c)
         {
-            var x = Math.Clamp(c.X / c.W, -1f, 1f);
-            var y = Math.Clamp(c.Y / c.W, -1f, 1f);
+            var x = c.X / c.W;
+            var y = c.Y / c.W;
             x0 = MathF.Min(x0, x);
             y0 = MathF.Min(y0, y);
             x1 = MathF.Max(x1, x);
@@ -211,7 +214,13 @@ internal sealed class RoomCulling
             }
         }
 
-        return new ScreenRect(x0, y0, x1, y1);
+        // Wholly off one side of the screen is nothing on it; otherwise the part on it.
+        if (x1 < -1f || x0 > 1f || y1 < -1f || y0 > 1f)
+        {
+            return ScreenRect.Empty;
+        }
+
+        return new ScreenRect(MathF.Max(x0, -1f), MathF.Max(y0, -1f), MathF.Min(x1, 1f), MathF.Min(y1, 1f));
     }
 
     private void Flood(int room, ScreenRect through, int path)

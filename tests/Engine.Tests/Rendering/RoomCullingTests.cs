@@ -130,6 +130,23 @@ public class RoomCullingTests
     }
 
     [Fact]
+    public void A_lamp_kept_to_a_room_out_of_sight_gives_its_place_to_lamps_that_can_be_seen()
+    {
+        using var f = new TwoRooms();
+        var lamp = new SceneObject(f.World, "Back Lamp");
+        lamp.transform.position = new Vector3(2f, 2.8f, 6f);
+        var light = lamp.AddComponent(new Light { range = 20f, confine = f.Back.Box });
+
+        f.Look(new Vector3(3.7f, 1.5f, 3.6f), new Vector3(3.7f, 1.5f, 8f));
+        f.Drawn();
+        Assert.DoesNotContain(light, f.Renderer.FrameLights);
+
+        f.Look(new Vector3(2f, 1.5f, 2f), new Vector3(2f, 1f, 8f));
+        f.Drawn();
+        Assert.Contains(light, f.Renderer.FrameLights);
+    }
+
+    [Fact]
     public void Static_batches_are_culled_by_room_too_and_a_scene_without_rooms_culls_only_by_view()
     {
         using var f = new TwoRooms();
