@@ -53,7 +53,7 @@ internal static class HouseLayoutData
 
         var spots = new SpotPlan[]
         {
-            new("Respawn", "Bedroom", SpotKind.Respawn, 4f, 3f, Yaw: 180f),
+            new("Respawn", "Bedroom", SpotKind.Respawn, 4f, 3f, Yaw: 270f),
             new("Exit", "Porch", SpotKind.Exit, 2f, 0.9f),
             new("Lurker", "Garden", SpotKind.Enemy, 4f, 3f),
             new("Hall Post", "Hall", SpotKind.Enemy, 4f, 3f),

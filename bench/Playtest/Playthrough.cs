@@ -53,14 +53,21 @@ public sealed class Playthrough : IDisposable
     private readonly List<float> captures = new();
     private readonly HagraAITwoPointO[] hunters;
     private readonly HidingSpot[] spots;
+    private readonly MorvessaAI[] attackers;
+    private readonly TibbitAI[] children;
+    private readonly VelmiraAI[] stalkers;
+    private readonly TalvorAIRevamped[] statics;
+    private readonly PlayerHealth health;
     private bool wasCaught;
+    private bool dayLost = true;
+    private int dayCounted = 1;
     private bool wasTitle = true;
     private float clock;
     private float respawnedAt;
     private bool hiding;
     private int crateIndex;
 
-    public Playthrough(int difficulty, int seed, PlayStyle style)
+    public Playthrough(int difficulty, int seed, PlayStyle style, bool huntersOnly = false)
     {
         this.difficulty = difficulty;
         this.seed = seed;
@@ -71,8 +78,14 @@ public sealed class Playthrough : IDisposable
         Input = new ScriptedInput();
         World.GetSystem<InputSystem>().Source = Input;
 
-        // The menu writes the level; the bot sets it in the store before the scene starts.
+        // The menu writes the level and, on a fresh install, the first-run enemies; the bot sets both in the store
+        // before the scene starts (or leaves the enemies unset, so that only the two hunters play).
         Runner.World.Preferences.SetInt(HagraAITwoPointO.DifficultyKey, difficulty);
+        if (!huntersOnly)
+        {
+            FirstRunEnemies.Write(Runner.World.Preferences);
+        }
+
         Runner.Load(MainScene.Name);
 
         Player = Find("Player");
@@ -84,6 +97,13 @@ public sealed class Playthrough : IDisposable
         endScreen = Find("End Screen");
         hunters = World.FindAll<HagraAITwoPointO>().ToArray();
         spots = World.FindAll<HidingSpot>().ToArray();
+
+        // Every enemy the scene holds, on or off: the roster switches them before the first frame.
+        attackers = Every<MorvessaAI>();
+        children = Every<TibbitAI>();
+        stalkers = Every<VelmiraAI>();
+        statics = Every<TalvorAIRevamped>();
+        health = Every<PlayerHealth>().Single();
     }
 
     public HeadlessRunner Runner { get; }
@@ -110,6 +130,18 @@ public sealed class Playthrough : IDisposable
     public bool Lost => Days.currentDay > 5;
 
     private Vector3 Eye => Body.playerCamera.transform.position;
+
+    private T[] Every<T>() where T : Component =>
+        World.Objects.Select(o => o.GetComponent<T>()).Where(c => c is not null).Select(c => c!).ToArray();
+
+    /// <summary>Where every enemy in play is and what it does, for the trace.</summary>
+    private string Enemies() => string.Join(", ",
+        hunters.Where(h => h.sceneObject.activeInHierarchy).Select(h => $"{h.name} {h.currentState} at {h.transform.position:0.0}")
+            .Concat(attackers.Where(a => a.sceneObject.activeInHierarchy).Select(a => $"{a.name} {a.currentState}{(a.IsAttacking ? " attacking" : "")} at {a.transform.position:0.0}"))
+            .Concat(children.Where(c => c.sceneObject.activeInHierarchy).Select(c => $"{c.name} {c.currentState} at {c.transform.position:0.0}"))
+            .Concat(stalkers.Where(v => v.sceneObject.activeInHierarchy).Select(v => $"{v.name} {v.CurrentState} at {v.transform.position:0.0}"))
+            .Concat(statics.Where(t => t.sceneObject.activeInHierarchy).Select(t => $"{t.name} static {t.StaticAmount:0.00} at {t.transform.position:0.0}")))
+        + $"; health {health.CurrentHealth:0}";
 
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new BotFailed($"no '{name}' in the scene");
 
@@ -145,22 +177,27 @@ public sealed class Playthrough : IDisposable
     {
         Runner.Step();
         clock += Runner.FrameTime;
+        // A day is lost to a capture (its screen shows, the day follows) or to a death (the day goes up at once).
         var caught = caughtScreen.activeInHierarchy;
-        if (caught && !wasCaught)
+        var dayUp = Days.currentDay != dayCounted;
+        dayCounted = Days.currentDay;
+        if (!dayLost && ((caught && !wasCaught) || dayUp))
         {
+            dayLost = true;
             captures.Add(clock - respawnedAt);
-            Note("capture; " + string.Join(", ", hunters.Select(h => $"{h.name} {h.currentState} at {h.transform.position:0.0}")));
+            Note((caught ? "capture; " : "died; ") + Enemies());
         }
 
         wasCaught = caught;
         if (Trace && Environment.GetEnvironmentVariable("PLAYTEST_FRAMES") is { } window && clock >= float.Parse(window.Split('-')[0], System.Globalization.CultureInfo.InvariantCulture) && clock <= float.Parse(window.Split('-')[1], System.Globalization.CultureInfo.InvariantCulture))
         {
-            Note($"frame: keys {string.Join("+", Enum.GetValues<Key>().Where(Input.IsHeld))} hiding {hiding} canMove {Body.canMove} captured {World.GetSystem<InputSystem>().CursorCaptured} fwd {Body.playerCamera.transform.forward:0.00} looked {Hands.LookedObject?.name}; " + string.Join(", ", hunters.Select(h => $"{h.name} {h.currentState} at {Vector3.Distance(h.transform.position, Player.transform.position):0.0} m")));
+            Note($"frame: keys {string.Join("+", Enum.GetValues<Key>().Where(Input.IsHeld))} hiding {hiding} canMove {Body.canMove} captured {World.GetSystem<InputSystem>().CursorCaptured} fwd {Body.playerCamera.transform.forward:0.00} looked {Hands.LookedObject?.name}; " + Enemies());
         }
         var title = dayCutscene.activeInHierarchy;
         if (wasTitle && !title)
         {
             respawnedAt = clock;
+            dayLost = false;
         }
 
         wasTitle = title;
