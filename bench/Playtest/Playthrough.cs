@@ -58,6 +58,7 @@ public sealed class Playthrough : IDisposable
     private readonly VelmiraAI[] stalkers;
     private readonly TalvorAIRevamped[] statics;
     private readonly PlayerHealth health;
+    private readonly Behaviour[] walkers;
     private bool wasCaught;
     private bool dayLost = true;
     private int dayCounted = 1;
@@ -104,6 +105,7 @@ public sealed class Playthrough : IDisposable
         stalkers = Every<VelmiraAI>();
         statics = Every<TalvorAIRevamped>();
         health = Every<PlayerHealth>().Single();
+        walkers = Every<HagraAITwoPointO>().Cast<Behaviour>().Concat(attackers).Concat(children).ToArray();
     }
 
     public HeadlessRunner Runner { get; }
@@ -227,6 +229,15 @@ public sealed class Playthrough : IDisposable
             if (interruptible && style == PlayStyle.Careful && !hiding && Player.activeInHierarchy && HunterInSight() is not null)
             {
                 throw new Interrupted(caught: false);
+            }
+
+            // Whatever the step was, looking away comes first; the step picks up again from the new view.
+            if (style == PlayStyle.Careful && Player.activeInHierarchy && GazeThreat() is { } gaze)
+            {
+                Input.Release(Key.W);
+                LookAwayFrom(gaze);
+                Tick();
+                continue;
             }
 
             if (condition())
@@ -404,14 +415,46 @@ public sealed class Playthrough : IDisposable
         Until(() => false, 1f);
     }
 
-    /// <summary>A hunter that a person would notice now: in the torch's cone with nothing between, or close enough to hear.</summary>
-    private HagraAITwoPointO? HunterInSight()
+    // ---- What the careful player knows of each enemy ----
+
+    private static bool Hunting(Behaviour e) => e switch
+    {
+        HagraAITwoPointO h => h.currentState == HagraAITwoPointO.State.Hunt,
+        MorvessaAI m => m.currentState == MorvessaAI.State.Hunt,
+        TibbitAI t => t.currentState == TibbitAI.State.Hunt,
+        _ => false,
+    };
+
+    private static bool Disabled(Behaviour e) => e switch
+    {
+        HagraAITwoPointO h => h.currentState == HagraAITwoPointO.State.Stun,
+        MorvessaAI m => m.currentState == MorvessaAI.State.Stun,
+        TibbitAI t => t.currentState == TibbitAI.State.Stunned,
+        _ => true,
+    };
+
+    private static NavAgent AgentOf(Behaviour e) => e switch
+    {
+        HagraAITwoPointO h => h.agent,
+        MorvessaAI m => m.agent,
+        TibbitAI t => t.agent,
+        _ => throw new ArgumentException(e.name),
+    };
+
+    /// <summary>
+    /// An enemy on its feet that can hurt the player now: any hunter, Morvessa, and a child once it runs (a
+    /// child that has not seen the player stands where it is and does nothing).
+    /// </summary>
+    private bool Dangerous(Behaviour e) => e.sceneObject.activeInHierarchy && !Disabled(e) && (e is not TibbitAI || Hunting(e));
+
+    /// <summary>A walking enemy that a person would notice now: in the torch's cone with nothing between, or close enough to hear.</summary>
+    private Behaviour? HunterInSight()
     {
         var eye = Eye;
         var forward = Body.playerCamera.transform.forward;
-        foreach (var h in hunters)
+        foreach (var h in walkers)
         {
-            if (!h.sceneObject.activeInHierarchy || h.currentState == HagraAITwoPointO.State.Stun)
+            if (!Dangerous(h))
             {
                 continue;
             }
@@ -419,7 +462,7 @@ public sealed class Playthrough : IDisposable
             var chest = h.transform.position + new Vector3(0, 1.2f, 0);
             var to = chest - eye;
             var d = to.Length();
-            var heard = d < HearRange && h.agent.velocity.Length() > 0.1f;
+            var heard = d < HearRange && AgentOf(h).velocity.Length() > 0.1f;
             var seen = d <= SightRange && Mathx.Angle(Flat3(forward), Flat3(to)) <= SightHalfAngle && !PhysicsQuery.Raycast(eye, to / d, d, GameLayers.HunterSight);
             if (!heard && !seen)
             {
@@ -428,7 +471,7 @@ public sealed class Playthrough : IDisposable
 
             // One walking past across the way is let go by; one on the chase, close, or coming this way is not.
             var coming = Mathx.Angle(Flat3(h.transform.forward), Flat3(-to)) < 45f;
-            if (h.currentState == HagraAITwoPointO.State.Hunt || d < 6f || (coming && d < SightRange))
+            if (Hunting(h) || d < 6f || (coming && d < SightRange))
             {
                 return h;
             }
@@ -437,11 +480,113 @@ public sealed class Playthrough : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// What hurts only while looked at, in view now: Velmira come out of the garden to stand behind the player, or
+    /// the static man anywhere on the screen. A person who knows them looks away at once.
+    /// </summary>
+    private Vector3? GazeThreat()
+    {
+        var cam = Body.playerCamera;
+        var c = cam.transform.position;
+        foreach (var v in stalkers)
+        {
+            if (!v.sceneObject.activeInHierarchy || v.CurrentState == VelmiraAI.State.Cooldown)
+            {
+                continue;
+            }
+
+            var at = v.transform.position + Vector3.UnitY * VelmiraAI.SightHeight;
+            var to = at - c;
+            var d = to.Length();
+            if (d > v.viewDistance || (d > 0f && Mathx.Angle(cam.transform.forward, to) > 50f))
+            {
+                continue;
+            }
+
+            if (d <= 0f || !PhysicsQuery.Raycast(c, to / d, out var hit, d, v.obstructionMask) || hit.transform.IsChildOf(v.transform) || hit.transform == v.transform)
+            {
+                return at;
+            }
+        }
+
+        foreach (var t in statics)
+        {
+            if (!t.sceneObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var b = t.talvorMesh.bounds;
+            if (!cam.CanSee(b))
+            {
+                continue;
+            }
+
+            var to = b.center - c;
+            var d = to.Length();
+            if (d <= 0f || !PhysicsQuery.Raycast(c, to / d, out var hit, d) || hit.transform == t.transform || hit.transform.IsChildOf(t.transform))
+            {
+                return b.center;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A child running at the player is put out for good by anything thrown at it: face it, let it come within a
+    /// few steps, and throw what is in hand (aimed a little high, for the drop). True if it went down.
+    /// </summary>
+    private bool TryThrowAt(TibbitAI child)
+    {
+        Note($"throwing {Hands.HeldObject?.name} at {child.name}");
+        bool Aimed()
+        {
+            if (!Hunting(child) || Hands.HeldObject is not { } held)
+            {
+                return true;
+            }
+
+            var centre = child.transform.position + new Vector3(0, 0.6f, 0);
+            var from = held.transform.position;
+            var d = Vector3.Distance(centre, from);
+            var flight = d / 6f;
+            var aim = Eye + (centre + new Vector3(0, 4.9f * flight * flight, 0) - from);
+            var (yaw, pitch) = ViewError(aim);
+            Turn(new Vector2(yaw, pitch));
+            return Flat(child.transform.position - Player.transform.position).Length() < 3.2f && MathF.Abs(yaw) < 3f && MathF.Abs(pitch) < 3f;
+        }
+
+        Input.Release(Key.W);
+        if (!Until(Aimed, 4f, interruptible: false) || !Hunting(child) || Hands.HeldObject is null || !Player.activeInHierarchy)
+        {
+            return false;
+        }
+
+        Tap(Key.G);
+        Until(() => false, 0.6f, interruptible: false);
+        Note(child.currentState == TibbitAI.State.Stunned ? "the child is down" : "missed the child");
+        return child.currentState == TibbitAI.State.Stunned;
+    }
+
+    /// <summary>One frame of turning the view well away from <paramref name="point"/> (to whichever side is nearer), level.</summary>
+    private void LookAwayFrom(Vector3 point)
+    {
+        var (yaw, _) = ViewError(point);
+        var away = yaw >= 0f ? yaw - 130f : yaw + 130f;
+        Turn(new Vector2(away, -Body.Pitch));
+    }
+
     /// <summary>Runs to the nearest hiding place the hunter is not nearer to, hides, and comes out once it has gone.</summary>
     private void TakeCover()
     {
         var threat = HunterInSight();
         if (threat is null)
+        {
+            return;
+        }
+
+        if (threat is TibbitAI child && Hands.HeldObject is not null && TryThrowAt(child))
         {
             return;
         }
@@ -461,7 +606,7 @@ public sealed class Playthrough : IDisposable
             var length = PathLength(feet, path.corners);
             // Not towards the one it saw, and not into another it can hear near the place.
             var hunterFar = Flat(threat.transform.position - at).Length() > Flat(feet - at).Length() * 0.5f
-                && !hunters.Any(h => h != threat && h.sceneObject.activeInHierarchy && h.currentState != HagraAITwoPointO.State.Stun && Flat(h.transform.position - at).Length() < HearRange);
+                && !walkers.Any(h => h != threat && Dangerous(h) && Flat(h.transform.position - at).Length() < HearRange);
             if (hunterFar && length < bestLength)
             {
                 best = spot;
@@ -497,12 +642,13 @@ public sealed class Playthrough : IDisposable
                 return;
             }
 
-            // Wait while any hunter is on the trail or near the hiding place.
+            // Wait while any hunter is on the trail or near the hiding place. A child's run only pauses while the
+            // player hides, so it is waited out for a shorter while.
             var calm = 0f;
-            var waitEnd = clock + 60f;
+            var waitEnd = clock + (threat is TibbitAI ? 12f : 60f);
             Until(() =>
             {
-                var near = hunters.Any(h => h.sceneObject.activeInHierarchy && (h.currentState == HagraAITwoPointO.State.Hunt || Flat(h.transform.position - best.transform.position).Length() < 8f));
+                var near = walkers.Any(h => Dangerous(h) && h is not TibbitAI && (Hunting(h) || Flat(h.transform.position - best.transform.position).Length() < 8f));
                 calm = near ? 0f : calm + Runner.FrameTime;
                 return calm >= 3f || clock >= waitEnd;
             }, 65f, interruptible: false);
@@ -661,12 +807,20 @@ public sealed class Playthrough : IDisposable
     private bool TryWalkTo(Vector3 target, float reach, float maxSeconds, Func<bool>? arrivedEarly)
     {
         var path = new NavPath();
+        var skip = 1;
         if (!NavQuery.CalculatePath(Feet, target, path))
         {
-            throw new BotFailed($"no path to {target}");
+            // Off the walkable floor (pressed against furniture, knocked aside by a hit): back onto it first.
+            if (!NavQuery.SamplePosition(Feet, out var floor, 2f) || !NavQuery.CalculatePath(floor.position, target, path))
+            {
+                Note($"no path to {target}");
+                throw new StepMissed();
+            }
+
+            skip = 0;
         }
 
-        var corners = path.corners.Skip(1).ToList();
+        var corners = path.corners.Skip(skip).ToList();
         var next = 0;
         var lastMove = clock;
         var lastPos = Player.transform.position;

@@ -69,6 +69,40 @@ public class PlaytestTests
     }
 
     [Fact]
+    public void A_death_at_the_respawn_point_sends_the_killers_home_and_the_next_day_starts_unharmed()
+    {
+        using var run = new Playthrough(difficulty: 1, seed: 7, PlayStyle.Idle);
+        run.Runner.Step();
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+
+        // Morvessa and the child, on by default, are put right before the waking player, facing them.
+        var morvessa = run.World.FindAll<MorvessaAI>().Single();
+        var child = run.World.FindAll<TibbitAI>().Single();
+        var forward = run.Player.transform.forward;
+        var feet = run.Player.transform.position with { Y = 0 };
+        var facing = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-forward.X, -forward.Z), 0, 0);
+        morvessa.agent.Warp(feet + forward * 1.5f);
+        morvessa.transform.rotation = facing;
+        child.agent.Warp(feet + forward * 2.5f);
+        child.transform.rotation = facing;
+        Assert.True(run.Runner.RunUntil(() => run.Days.currentDay == 2, 20f), "never killed");
+
+        // The next day: both are far off, neither on the chase, and the player stands there untouched.
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        var health = run.World.FindAll<PlayerHealth>().Single();
+        for (var t = 0f; t < 15f; t += run.Runner.FrameTime)
+        {
+            run.Runner.Step();
+            Assert.NotEqual(MorvessaAI.State.Hunt, morvessa.currentState);
+            Assert.NotEqual(TibbitAI.State.Hunt, child.currentState);
+        }
+
+        Assert.Equal(2, run.Days.currentDay);
+        Assert.Equal(health.MaxHealth, health.CurrentHealth);
+        Assert.True(Vector3.Distance(child.transform.position, feet) > 8f, $"the child waits at {child.transform.position}");
+    }
+
+    [Fact]
     public void An_inactive_player_is_never_seen_and_an_active_one_in_the_same_place_is()
     {
         using var run = new Playthrough(difficulty: 2, seed: 4, PlayStyle.Idle);
