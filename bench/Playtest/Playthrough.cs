@@ -433,6 +433,15 @@ public sealed class Playthrough : IDisposable
         _ => true,
     };
 
+    /// <summary>How far it sees: a person who has met it knows.</summary>
+    private static float ViewOf(Behaviour e) => e switch
+    {
+        HagraAITwoPointO h => h.viewDistance,
+        MorvessaAI m => m.viewDistance,
+        TibbitAI t => t.viewDistance,
+        _ => SightRange,
+    };
+
     private static NavAgent AgentOf(Behaviour e) => e switch
     {
         HagraAITwoPointO h => h.agent,
@@ -469,9 +478,13 @@ public sealed class Playthrough : IDisposable
                 continue;
             }
 
-            // One walking past across the way is let go by; one on the chase, close, or coming this way is not.
+            // One walking past across the way is let go by; one on the chase, close, or coming this way from within
+            // a few steps of how far it sees is not. Heard through a wall, only one on the chase or all but here.
             var coming = Mathx.Angle(Flat3(h.transform.forward), Flat3(-to)) < 45f;
-            if (Hunting(h) || d < 6f || (coming && d < SightRange))
+            var danger = seen
+                ? Hunting(h) || d < 6f || (coming && d < ViewOf(h) + 4f)
+                : (Hunting(h) && d < HearRange) || d < 4f;
+            if (danger)
             {
                 return h;
             }
@@ -604,10 +617,11 @@ public sealed class Playthrough : IDisposable
             }
 
             var length = PathLength(feet, path.corners);
-            // Not towards the one it saw, and not into another it can hear near the place.
-            var hunterFar = Flat(threat.transform.position - at).Length() > Flat(feet - at).Length() * 0.5f
-                && !walkers.Any(h => h != threat && Dangerous(h) && Flat(h.transform.position - at).Length() < HearRange);
-            if (hunterFar && length < bestLength)
+            // Not where an enemy would be first, and not past one on the way there.
+            var ours = Flat(feet - at).Length();
+            var clear = !walkers.Any(h => Dangerous(h)
+                && (Flat(h.transform.position - at).Length() < ours * 0.5f || PathPasses(feet, path.corners, h.transform.position, 2.5f)));
+            if (clear && length < bestLength)
             {
                 best = spot;
                 bestLength = length;
@@ -645,10 +659,10 @@ public sealed class Playthrough : IDisposable
             // Wait while any hunter is on the trail or near the hiding place. A child's run only pauses while the
             // player hides, so it is waited out for a shorter while.
             var calm = 0f;
-            var waitEnd = clock + (threat is TibbitAI ? 12f : 60f);
+            var waitEnd = clock + (threat is TibbitAI ? 12f : 40f);
             Until(() =>
             {
-                var near = walkers.Any(h => Dangerous(h) && h is not TibbitAI && (Hunting(h) || Flat(h.transform.position - best.transform.position).Length() < 8f));
+                var near = walkers.Any(h => Dangerous(h) && h is not TibbitAI && (Hunting(h) || Flat(h.transform.position - best.transform.position).Length() < 6f));
                 calm = near ? 0f : calm + Runner.FrameTime;
                 return calm >= 3f || clock >= waitEnd;
             }, 65f, interruptible: false);
@@ -1004,6 +1018,23 @@ public sealed class Playthrough : IDisposable
 
         Tap(Key.E);
         Until(() => false, 0.8f);
+    }
+
+    /// <summary>Whether the way from <paramref name="from"/> along <paramref name="corners"/> comes within <paramref name="within"/> of <paramref name="point"/>.</summary>
+    private static bool PathPasses(Vector3 from, IReadOnlyList<Vector3> corners, Vector3 point, float within)
+    {
+        var last = from;
+        foreach (var c in corners)
+        {
+            if (DistanceToSegment(Flat(point), Flat(last), Flat(c)) < within)
+            {
+                return true;
+            }
+
+            last = c;
+        }
+
+        return false;
     }
 
     private static float PathLength(Vector3 from, IReadOnlyList<Vector3> corners)
