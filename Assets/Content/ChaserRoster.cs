@@ -96,9 +96,13 @@ public static class ChaserRoster
 
     private static readonly GaitPlan ChildGait = new(StrideRate: 3.2f, BobHeight: 0.05f, SwingAngle: 40f);
 
-    /// <summary>The child waits by the kitchen table, facing the counter, with its back half to both doors.</summary>
+    /// <summary>
+    /// The child waits by the kitchen table, facing the counter's far end, with its back to both doors: turned
+    /// straight to the counter, the corner of its eye took in the doorway from the corridor, across from the
+    /// bedroom's, and it ran at the player on every first step of a day.
+    /// </summary>
     public static readonly ChildPlan Child = new(
-        "Child", new RoomPlace("Kitchen", 6.6f, 1.1f, Yaw: 270f), ChaserLooks.Child, () => ChaserSounds.Child, ChildNumbers, ChildGait,
+        "Child", new RoomPlace("Kitchen", 6.6f, 1.1f, Yaw: 240f), ChaserLooks.Child, () => ChaserSounds.Child, ChildNumbers, ChildGait,
         new LungePlan(Distance: 0.5f, LeanAngle: 20f));
 
     /// <summary>The twins start apart: one in the hall by the corridor door, one in the bathroom facing the tub.</summary>

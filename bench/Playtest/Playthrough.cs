@@ -337,7 +337,15 @@ public sealed class Playthrough : IDisposable
                         }
                         else
                         {
+                            // Caught on something the floor plan does not show (an open door's leaf, a chair):
+                            // a step back and one to the side, each time to the other side.
+                            Input.Hold(Key.S);
                             Until(() => false, 0.3f);
+                            Input.Release(Key.S);
+                            var side = attempts % 2 == 0 ? Key.A : Key.D;
+                            Input.Hold(side);
+                            Until(() => false, 0.4f);
+                            Input.Release(side);
                         }
                     }
                     catch (Exception e) when (e is Interrupted or StepMissed)
@@ -547,6 +555,52 @@ public sealed class Playthrough : IDisposable
     }
 
     /// <summary>
+    /// A child outruns no runner, and hiding only pauses its run until the player comes out: run, to the hiding
+    /// place farthest from it that it does not stand on the way to, until it has lost the player.
+    /// </summary>
+    private void FleeFrom(TibbitAI child)
+    {
+        var feet = Feet;
+        var path = new NavPath();
+        Vector3? best = null;
+        var farthest = 0f;
+        foreach (var spot in spots)
+        {
+            var at = spot.exitPoint.position;
+            var away = Flat(child.transform.position - at).Length() - Flat(feet - at).Length() * 0.3f;
+            if (away > farthest && Flat(feet - at).Length() > 3f && NavQuery.CalculatePath(feet, at, path)
+                && !walkers.Any(h => Dangerous(h) && PathPasses(feet, path.corners, h.transform.position, h == child ? 1.5f : 2.5f)))
+            {
+                best = at;
+                farthest = away;
+            }
+        }
+
+        Note($"running from {child.name} to {best?.ToString("0.0", null) ?? "nowhere"}");
+        hiding = true;
+        try
+        {
+            Input.Hold(Key.LeftShift);
+            if (best is { } to)
+            {
+                TryWalkTo(to, reach: 0.6f, maxSeconds: 15f, () => !Hunting(child));
+                Until(() => !Hunting(child), 0.5f);
+            }
+            else
+            {
+                Input.Hold(Key.S);
+                Until(() => !Hunting(child), 1.5f);
+                Input.Release(Key.S);
+            }
+        }
+        finally
+        {
+            hiding = false;
+            Input.Release(Key.LeftShift);
+        }
+    }
+
+    /// <summary>
     /// A child running at the player is put out for good by anything thrown at it: face it, let it come within a
     /// few steps, and throw what is in hand (aimed a little high, for the drop). True if it went down.
     /// </summary>
@@ -601,6 +655,12 @@ public sealed class Playthrough : IDisposable
 
         if (threat is TibbitAI child && Hands.HeldObject is not null && TryThrowAt(child))
         {
+            return;
+        }
+
+        if (threat is TibbitAI runner)
+        {
+            FleeFrom(runner);
             return;
         }
 
