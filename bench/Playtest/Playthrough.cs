@@ -564,15 +564,25 @@ public sealed class Playthrough : IDisposable
         var path = new NavPath();
         Vector3? best = null;
         var farthest = 0f;
-        foreach (var spot in spots)
+
+        // Cornered, past it is better than into a corner: one hit slows the player no more than the child runs.
+        foreach (var pastIt in new[] { false, true })
         {
-            var at = spot.exitPoint.position;
-            var away = Flat(child.transform.position - at).Length() - Flat(feet - at).Length() * 0.3f;
-            if (away > farthest && Flat(feet - at).Length() > 3f && NavQuery.CalculatePath(feet, at, path)
-                && !walkers.Any(h => Dangerous(h) && PathPasses(feet, path.corners, h.transform.position, h == child ? 1.5f : 2.5f)))
+            foreach (var spot in spots)
             {
-                best = at;
-                farthest = away;
+                var at = spot.exitPoint.position;
+                var away = Flat(child.transform.position - at).Length() - Flat(feet - at).Length() * 0.3f;
+                if (away > farthest && Flat(feet - at).Length() > 3f && NavQuery.CalculatePath(feet, at, path)
+                    && !walkers.Any(h => Dangerous(h) && (h != child || !pastIt) && PathPasses(feet, path.corners, h.transform.position, h == child ? 1.5f : 2.5f)))
+                {
+                    best = at;
+                    farthest = away;
+                }
+            }
+
+            if (best is not null)
+            {
+                break;
             }
         }
 
