@@ -12,9 +12,11 @@ namespace Bench.Playtest;
 /// </summary>
 public static class PlaytestTable
 {
-    // Game seconds: enough for five days of an idle player, and for a careful player's five days.
+    // Game seconds: enough for five days of an idle player, and for a careful player's five days (the days have
+    // no clock; a careful player who hides from four walkers and a child takes its time, and only a stuck bot
+    // runs out of this).
     private const float IdleSeconds = 420f;
-    private const float CarefulSeconds = 1200f;
+    private const float CarefulSeconds = 1800f;
 
     private static readonly string[] LevelNames = { "Easy", "Normal", "Hard", "Extreme", "Practice", "Impossible" };
 

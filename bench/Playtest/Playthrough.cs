@@ -1079,6 +1079,9 @@ public sealed class Playthrough : IDisposable
     private void OpenDoor(DoorInteractable door)
     {
         Input.Release(Key.W);
+
+        // Listen first: steps or breath just behind a shut door mean waiting until they have gone by.
+        Until(() => !walkers.Any(h => Dangerous(h) && Flat(h.transform.position - door.transform.position).Length() < 6f), 20f);
         var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
         LookAt(leaf.transform.position);
         if (Hands.LookedObject != leaf.sceneObject)
