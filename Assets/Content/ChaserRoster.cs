@@ -96,9 +96,14 @@ public static class ChaserRoster
 
     private static readonly GaitPlan ChildGait = new(StrideRate: 3.2f, BobHeight: 0.05f, SwingAngle: 40f);
 
-    /// <summary>The child waits by the kitchen table, facing the counter, with its back half to both doors.</summary>
+    /// <summary>
+    /// The child waits in the kitchen's south-east corner, half turned to the door from the living room: whoever
+    /// comes through that door meets it. It stood by the table facing the counter, where it saw every reach for
+    /// the counter or the table and the doorway across from the bedroom's, and ran at the player on the first
+    /// steps of a day; from the corner the counter, the table, the crate and the other two doors are behind it.
+    /// </summary>
     public static readonly ChildPlan Child = new(
-        "Child", new RoomPlace("Kitchen", 6.6f, 1.1f, Yaw: 270f), ChaserLooks.Child, () => ChaserSounds.Child, ChildNumbers, ChildGait,
+        "Child", new RoomPlace("Kitchen", 7.4f, 0.6f, Yaw: 60f), ChaserLooks.Child, () => ChaserSounds.Child, ChildNumbers, ChildGait,
         new LungePlan(Distance: 0.5f, LeanAngle: 20f));
 
     /// <summary>The twins start apart: one in the hall by the corridor door, one in the bathroom facing the tub.</summary>

@@ -17,8 +17,10 @@ namespace Dreadhouse.Content;
 /// </code>
 /// The deck outside the kitchen's back door stands 1 m over the garden: its south edge is the drop, the steps
 /// at its east end the way down. The day starts in the bedroom, which has no waypoint: no patrol ends in it, and
-/// the wardrobe and the bed are there to hide in. "Lurker" marks a place for an enemy in the garden, "Hall Post"
-/// a place to wait in the hall, "Conservatory Post" Borrik's first place, far from the bedroom.
+/// the wardrobe and the bed are there to hide in; it starts facing the bed, with the door to one side. "Lurker"
+/// marks a place for an enemy in the garden, "Stalker Post" Velmira's place in the garden corner farthest from
+/// the back door, "Hall Post" a place to wait in the hall, "Conservatory Post" Borrik's first place, far from the
+/// bedroom.
 /// </summary>
 internal static class HouseLayoutData
 {
@@ -53,9 +55,12 @@ internal static class HouseLayoutData
 
         var spots = new SpotPlan[]
         {
-            new("Respawn", "Bedroom", SpotKind.Respawn, 4f, 3f, Yaw: 180f),
+            // Facing the bed: facing the door, a player who stood still saw Velmira come through it and stared
+            // at her until dead, day after day.
+            new("Respawn", "Bedroom", SpotKind.Respawn, 4f, 3f, Yaw: 270f),
             new("Exit", "Porch", SpotKind.Exit, 2f, 0.9f),
             new("Lurker", "Garden", SpotKind.Enemy, 4f, 3f),
+            new("Stalker Post", "Garden", SpotKind.Enemy, 15f, 1f),
             new("Hall Post", "Hall", SpotKind.Enemy, 4f, 3f),
             new("Conservatory Post", "Conservatory", SpotKind.Enemy, 6.5f, 4f),
 

@@ -4,7 +4,7 @@ using Engine;
 namespace Dreadhouse.Content;
 
 /// <summary>The gaze stalker: where she waits, how fast she creeps, how she looks.</summary>
-public sealed record StalkerPlan(string Name, string WaypointSpot, float Speed, Func<Transform, SceneObject> Look);
+public sealed record StalkerPlan(string Name, string WaypointSpot, float Speed, float CooldownTime, Func<Transform, SceneObject> Look);
 
 /// <summary>The static enemy: the points it jumps between and how it looks.</summary>
 public sealed record StaticPlan(string Name, IReadOnlyList<RoomPlace> Points, Func<Transform, StaticBody> Look);
@@ -15,8 +15,12 @@ public sealed record MinePlace(string Name, RoomPlace Place);
 /// <summary>The gaze stalker, the static enemy and the mines of "MainScene".</summary>
 public static class StalkerRoster
 {
-    /// <summary>She waits in the garden, where the back door shows her; she creeps slower than a walk.</summary>
-    public static readonly StalkerPlan Velmira = new("Velmira", "Lurker", Speed: 2.2f, StalkerLooks.Velmira);
+    /// <summary>
+    /// She waits in the garden's far corner and creeps slower than a walk, and each time she is looked away from
+    /// she waits a while before she comes again: from the corner by the back door, at a brisker creep, she stood
+    /// behind a player who had just woken before they had turned round twice.
+    /// </summary>
+    public static readonly StalkerPlan Velmira = new("Velmira", "Stalker Post", Speed: 1.6f, CooldownTime: 8f, StalkerLooks.Velmira);
 
     /// <summary>
     /// Eight points on the way every run takes (bedroom, the corridor's three stretches, hall, living room,

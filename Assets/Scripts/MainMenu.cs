@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
+using Dreadhouse.Content;
 
 namespace Dreadhouse;
 
@@ -225,20 +226,17 @@ public class MainMenu : Behaviour
 
     private static void SetDefaultEnemiesOnce()
     {
-        if (Prefs.HasKey("FirstEnemyInit"))
+        if (Prefs.HasKey(FirstRunEnemies.DoneKey))
         {
             return;
         }
 
-        Prefs.SetInt("Morvessa", 1);
-        Prefs.SetInt("Velmira", 1);
-        Prefs.SetInt("Talvorman", 1);
-        Prefs.SetInt("Child", 1);
-        Prefs.SetInt("Nosferatu", 0);
-        Prefs.SetInt("Twins", 0);
-        Prefs.SetInt("Maniacs", 0);
-        Prefs.SetInt("Robots", 0);
-        Prefs.SetInt("FirstEnemyInit", 1);
+        foreach (var (key, value) in FirstRunEnemies.Choices)
+        {
+            Prefs.SetInt(key, value);
+        }
+
+        Prefs.SetInt(FirstRunEnemies.DoneKey, 1);
         Prefs.Save();
     }
 

@@ -177,6 +177,24 @@ public class TibbitAI : Behaviour
         SetState(State.Stunned);
     }
 
+    /// <summary>
+    /// Drops a hunt, goes back to <paramref name="position"/> facing along <paramref name="rotation"/> and waits
+    /// there for the next sight of the player. A stunned child stays down where it fell.
+    /// </summary>
+    public void ReturnTo(Vector3 position, Quaternion rotation)
+    {
+        if (permanentlyStunned)
+        {
+            return;
+        }
+
+        isAttacking = false;
+        windingUp = false;
+        agent.Warp(position);
+        transform.rotation = rotation;
+        SetState(State.Idle);
+    }
+
     private void SetState(State newState)
     {
         currentState = newState;

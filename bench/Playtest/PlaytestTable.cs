@@ -5,15 +5,18 @@ using System.Text;
 namespace Bench.Playtest;
 
 /// <summary>
-/// `--playtest [--seeds N] [--levels 0,1,2] [--styles idle,careful] [--jobs J]`: plays seeded runs of every
-/// difficulty level with the idle and the careful bot and prints the table of figures. Each run is a child
+/// `--playtest [--seeds N] [--levels 0,1,2] [--styles idle,careful] [--jobs J] [--hunters-only]`: plays seeded
+/// runs of every difficulty level with the idle and the careful bot and prints the table of figures. The enemies
+/// are those a fresh install starts with; `--hunters-only` leaves just the two hunters. Each run is a child
 /// process of its own (the search boxes keep one process-wide registry), several at a time.
 /// </summary>
 public static class PlaytestTable
 {
-    // Game seconds: enough for five days of an idle player, and for a careful player's five days.
+    // Game seconds: enough for five days of an idle player, and for a careful player's five days (the days have
+    // no clock; a careful player who hides from four walkers and a child takes its time, and only a stuck bot
+    // runs out of this).
     private const float IdleSeconds = 420f;
-    private const float CarefulSeconds = 1200f;
+    private const float CarefulSeconds = 1800f;
 
     private static readonly string[] LevelNames = { "Easy", "Normal", "Hard", "Extreme", "Practice", "Impossible" };
 
@@ -24,6 +27,7 @@ public static class PlaytestTable
         var styles = (Option(args, "--styles") ?? "idle,careful").Split(',').Select(s => Enum.Parse<PlayStyle>(s, ignoreCase: true)).ToArray();
         var jobs = int.Parse(Option(args, "--jobs") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         var verbose = args.Contains("--verbose");
+        var huntersOnly = args.Contains("--hunters-only");
 
         var work = (from style in styles from level in levels from seed in Enumerable.Range(1, seeds) select (level, seed, style)).ToArray();
         var results = new PlayResult?[work.Length];
@@ -31,14 +35,14 @@ public static class PlaytestTable
         Parallel.For(0, work.Length, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i =>
         {
             var (level, seed, style) = work[i];
-            results[i] = RunChild(level, seed, style);
+            results[i] = RunChild(level, seed, style, huntersOnly);
             if (verbose && results[i] is { } r)
             {
                 Console.Error.WriteLine($"{LevelNames[level]} seed {seed} {style}: escaped {r.Escaped} day {r.DayReached} {r.PlayedSeconds:0}s captures [{string.Join(" ", r.CaptureAfterRespawn.Select(c => c.ToString("0", CultureInfo.InvariantCulture)))}] {r.Failure}");
             }
         });
 
-        Console.WriteLine($"Playtest: {seeds} seeds per level, {watch.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine($"Playtest: {seeds} seeds per level, {(huntersOnly ? "the two hunters only" : "the first-run enemies")}, {watch.Elapsed.TotalSeconds:0} s");
         Console.WriteLine();
         Console.WriteLine("| level | idle: median first capture (s) | idle: earliest capture after a respawn (s) | careful: escaped | careful: earliest capture after a respawn (s) | careful: median days used |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -71,20 +75,20 @@ public static class PlaytestTable
         return 0;
     }
 
-    /// <summary>`--playtest-one LEVEL SEED STYLE`: one run in this process, its result on one line.</summary>
+    /// <summary>`--playtest-one LEVEL SEED STYLE [--hunters-only]`: one run in this process, its result on one line.</summary>
     public static int RunOne(string[] args)
     {
         var level = int.Parse(args[1], CultureInfo.InvariantCulture);
         var seed = int.Parse(args[2], CultureInfo.InvariantCulture);
         var style = Enum.Parse<PlayStyle>(args[3], ignoreCase: true);
-        using var run = new Playthrough(level, seed, style);
+        using var run = new Playthrough(level, seed, style, huntersOnly: args.Contains("--hunters-only"));
         var r = run.Play(style == PlayStyle.Idle ? IdleSeconds : CarefulSeconds);
         var caps = string.Join(",", r.CaptureAfterRespawn.Select(c => c.ToString("0.00", CultureInfo.InvariantCulture)));
         Console.WriteLine($"RESULT\t{(r.Escaped ? 1 : 0)}\t{r.DayReached}\t{r.PlayedSeconds.ToString("0.0", CultureInfo.InvariantCulture)}\t{caps}\t{r.Failure?.Replace('\t', ' ').Replace('\n', ' ')}");
         return 0;
     }
 
-    private static PlayResult? RunChild(int level, int seed, PlayStyle style)
+    private static PlayResult? RunChild(int level, int seed, PlayStyle style, bool huntersOnly)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -96,6 +100,11 @@ public static class PlaytestTable
         foreach (var a in new[] { "--playtest-one", level.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture), style.ToString() })
         {
             start.ArgumentList.Add(a);
+        }
+
+        if (huntersOnly)
+        {
+            start.ArgumentList.Add("--hunters-only");
         }
 
         using var p = Process.Start(start)!;

@@ -53,14 +53,22 @@ public sealed class Playthrough : IDisposable
     private readonly List<float> captures = new();
     private readonly HagraAITwoPointO[] hunters;
     private readonly HidingSpot[] spots;
+    private readonly MorvessaAI[] attackers;
+    private readonly TibbitAI[] children;
+    private readonly VelmiraAI[] stalkers;
+    private readonly TalvorAIRevamped[] statics;
+    private readonly PlayerHealth health;
+    private readonly Behaviour[] walkers;
     private bool wasCaught;
+    private bool dayLost = true;
+    private int dayCounted = 1;
     private bool wasTitle = true;
     private float clock;
     private float respawnedAt;
     private bool hiding;
     private int crateIndex;
 
-    public Playthrough(int difficulty, int seed, PlayStyle style)
+    public Playthrough(int difficulty, int seed, PlayStyle style, bool huntersOnly = false)
     {
         this.difficulty = difficulty;
         this.seed = seed;
@@ -71,8 +79,14 @@ public sealed class Playthrough : IDisposable
         Input = new ScriptedInput();
         World.GetSystem<InputSystem>().Source = Input;
 
-        // The menu writes the level; the bot sets it in the store before the scene starts.
+        // The menu writes the level and, on a fresh install, the first-run enemies; the bot sets both in the store
+        // before the scene starts (or leaves the enemies unset, so that only the two hunters play).
         Runner.World.Preferences.SetInt(HagraAITwoPointO.DifficultyKey, difficulty);
+        if (!huntersOnly)
+        {
+            FirstRunEnemies.Write(Runner.World.Preferences);
+        }
+
         Runner.Load(MainScene.Name);
 
         Player = Find("Player");
@@ -84,6 +98,14 @@ public sealed class Playthrough : IDisposable
         endScreen = Find("End Screen");
         hunters = World.FindAll<HagraAITwoPointO>().ToArray();
         spots = World.FindAll<HidingSpot>().ToArray();
+
+        // Every enemy the scene holds, on or off: the roster switches them before the first frame.
+        attackers = Every<MorvessaAI>();
+        children = Every<TibbitAI>();
+        stalkers = Every<VelmiraAI>();
+        statics = Every<TalvorAIRevamped>();
+        health = Every<PlayerHealth>().Single();
+        walkers = Every<HagraAITwoPointO>().Cast<Behaviour>().Concat(attackers).Concat(children).ToArray();
     }
 
     public HeadlessRunner Runner { get; }
@@ -110,6 +132,18 @@ public sealed class Playthrough : IDisposable
     public bool Lost => Days.currentDay > 5;
 
     private Vector3 Eye => Body.playerCamera.transform.position;
+
+    private T[] Every<T>() where T : Component =>
+        World.Objects.Select(o => o.GetComponent<T>()).Where(c => c is not null).Select(c => c!).ToArray();
+
+    /// <summary>Where every enemy in play is and what it does, for the trace.</summary>
+    private string Enemies() => string.Join(", ",
+        hunters.Where(h => h.sceneObject.activeInHierarchy).Select(h => $"{h.name} {h.currentState} at {h.transform.position:0.0}")
+            .Concat(attackers.Where(a => a.sceneObject.activeInHierarchy).Select(a => $"{a.name} {a.currentState}{(a.IsAttacking ? " attacking" : "")} at {a.transform.position:0.0}"))
+            .Concat(children.Where(c => c.sceneObject.activeInHierarchy).Select(c => $"{c.name} {c.currentState} at {c.transform.position:0.0}"))
+            .Concat(stalkers.Where(v => v.sceneObject.activeInHierarchy).Select(v => $"{v.name} {v.CurrentState} at {v.transform.position:0.0}"))
+            .Concat(statics.Where(t => t.sceneObject.activeInHierarchy).Select(t => $"{t.name} static {t.StaticAmount:0.00} at {t.transform.position:0.0}")))
+        + $"; health {health.CurrentHealth:0}";
 
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new BotFailed($"no '{name}' in the scene");
 
@@ -145,22 +179,27 @@ public sealed class Playthrough : IDisposable
     {
         Runner.Step();
         clock += Runner.FrameTime;
+        // A day is lost to a capture (its screen shows, the day follows) or to a death (the day goes up at once).
         var caught = caughtScreen.activeInHierarchy;
-        if (caught && !wasCaught)
+        var dayUp = Days.currentDay != dayCounted;
+        dayCounted = Days.currentDay;
+        if (!dayLost && ((caught && !wasCaught) || dayUp))
         {
+            dayLost = true;
             captures.Add(clock - respawnedAt);
-            Note("capture; " + string.Join(", ", hunters.Select(h => $"{h.name} {h.currentState} at {h.transform.position:0.0}")));
+            Note((caught ? "capture; " : "died; ") + Enemies());
         }
 
         wasCaught = caught;
         if (Trace && Environment.GetEnvironmentVariable("PLAYTEST_FRAMES") is { } window && clock >= float.Parse(window.Split('-')[0], System.Globalization.CultureInfo.InvariantCulture) && clock <= float.Parse(window.Split('-')[1], System.Globalization.CultureInfo.InvariantCulture))
         {
-            Note($"frame: keys {string.Join("+", Enum.GetValues<Key>().Where(Input.IsHeld))} hiding {hiding} canMove {Body.canMove} captured {World.GetSystem<InputSystem>().CursorCaptured} fwd {Body.playerCamera.transform.forward:0.00} looked {Hands.LookedObject?.name}; " + string.Join(", ", hunters.Select(h => $"{h.name} {h.currentState} at {Vector3.Distance(h.transform.position, Player.transform.position):0.0} m")));
+            Note($"frame: keys {string.Join("+", Enum.GetValues<Key>().Where(Input.IsHeld))} hiding {hiding} canMove {Body.canMove} captured {World.GetSystem<InputSystem>().CursorCaptured} fwd {Body.playerCamera.transform.forward:0.00} looked {Hands.LookedObject?.name}; " + Enemies());
         }
         var title = dayCutscene.activeInHierarchy;
         if (wasTitle && !title)
         {
             respawnedAt = clock;
+            dayLost = false;
         }
 
         wasTitle = title;
@@ -190,6 +229,15 @@ public sealed class Playthrough : IDisposable
             if (interruptible && style == PlayStyle.Careful && !hiding && Player.activeInHierarchy && HunterInSight() is not null)
             {
                 throw new Interrupted(caught: false);
+            }
+
+            // Whatever the step was, looking away comes first; the step picks up again from the new view.
+            if (style == PlayStyle.Careful && Player.activeInHierarchy && GazeThreat() is { } gaze)
+            {
+                Input.Release(Key.W);
+                LookAwayFrom(gaze);
+                Tick();
+                continue;
             }
 
             if (condition())
@@ -289,7 +337,15 @@ public sealed class Playthrough : IDisposable
                         }
                         else
                         {
+                            // Caught on something the floor plan does not show (an open door's leaf, a chair):
+                            // a step back and one to the side, each time to the other side.
+                            Input.Hold(Key.S);
                             Until(() => false, 0.3f);
+                            Input.Release(Key.S);
+                            var side = attempts % 2 == 0 ? Key.A : Key.D;
+                            Input.Hold(side);
+                            Until(() => false, 0.4f);
+                            Input.Release(side);
                         }
                     }
                     catch (Exception e) when (e is Interrupted or StepMissed)
@@ -367,14 +423,55 @@ public sealed class Playthrough : IDisposable
         Until(() => false, 1f);
     }
 
-    /// <summary>A hunter that a person would notice now: in the torch's cone with nothing between, or close enough to hear.</summary>
-    private HagraAITwoPointO? HunterInSight()
+    // ---- What the careful player knows of each enemy ----
+
+    private static bool Hunting(Behaviour e) => e switch
+    {
+        HagraAITwoPointO h => h.currentState == HagraAITwoPointO.State.Hunt,
+        MorvessaAI m => m.currentState == MorvessaAI.State.Hunt,
+        TibbitAI t => t.currentState == TibbitAI.State.Hunt,
+        _ => false,
+    };
+
+    private static bool Disabled(Behaviour e) => e switch
+    {
+        HagraAITwoPointO h => h.currentState == HagraAITwoPointO.State.Stun,
+        MorvessaAI m => m.currentState == MorvessaAI.State.Stun,
+        TibbitAI t => t.currentState == TibbitAI.State.Stunned,
+        _ => true,
+    };
+
+    /// <summary>How far it sees: a person who has met it knows.</summary>
+    private static float ViewOf(Behaviour e) => e switch
+    {
+        HagraAITwoPointO h => h.viewDistance,
+        MorvessaAI m => m.viewDistance,
+        TibbitAI t => t.viewDistance,
+        _ => SightRange,
+    };
+
+    private static NavAgent AgentOf(Behaviour e) => e switch
+    {
+        HagraAITwoPointO h => h.agent,
+        MorvessaAI m => m.agent,
+        TibbitAI t => t.agent,
+        _ => throw new ArgumentException(e.name),
+    };
+
+    /// <summary>
+    /// An enemy on its feet that can hurt the player now: any hunter, Morvessa, and a child once it runs (a
+    /// child that has not seen the player stands where it is and does nothing).
+    /// </summary>
+    private bool Dangerous(Behaviour e) => e.sceneObject.activeInHierarchy && !Disabled(e) && (e is not TibbitAI || Hunting(e));
+
+    /// <summary>A walking enemy that a person would notice now: in the torch's cone with nothing between, or close enough to hear.</summary>
+    private Behaviour? HunterInSight()
     {
         var eye = Eye;
         var forward = Body.playerCamera.transform.forward;
-        foreach (var h in hunters)
+        foreach (var h in walkers)
         {
-            if (!h.sceneObject.activeInHierarchy || h.currentState == HagraAITwoPointO.State.Stun)
+            if (!Dangerous(h))
             {
                 continue;
             }
@@ -382,16 +479,20 @@ public sealed class Playthrough : IDisposable
             var chest = h.transform.position + new Vector3(0, 1.2f, 0);
             var to = chest - eye;
             var d = to.Length();
-            var heard = d < HearRange && h.agent.velocity.Length() > 0.1f;
+            var heard = d < HearRange && AgentOf(h).velocity.Length() > 0.1f;
             var seen = d <= SightRange && Mathx.Angle(Flat3(forward), Flat3(to)) <= SightHalfAngle && !PhysicsQuery.Raycast(eye, to / d, d, GameLayers.HunterSight);
             if (!heard && !seen)
             {
                 continue;
             }
 
-            // One walking past across the way is let go by; one on the chase, close, or coming this way is not.
+            // One walking past across the way is let go by; one on the chase, close, or coming this way from within
+            // a few steps of how far it sees is not. Heard through a wall, only one on the chase or all but here.
             var coming = Mathx.Angle(Flat3(h.transform.forward), Flat3(-to)) < 45f;
-            if (h.currentState == HagraAITwoPointO.State.Hunt || d < 6f || (coming && d < SightRange))
+            var danger = seen
+                ? Hunting(h) || d < 6f || (coming && d < ViewOf(h) + 4f)
+                : (Hunting(h) && d < HearRange) || d < 4f;
+            if (danger)
             {
                 return h;
             }
@@ -400,12 +501,176 @@ public sealed class Playthrough : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// What hurts only while looked at, in view now: Velmira come out of the garden to stand behind the player, or
+    /// the static man anywhere on the screen. A person who knows them looks away at once.
+    /// </summary>
+    private Vector3? GazeThreat()
+    {
+        var cam = Body.playerCamera;
+        var c = cam.transform.position;
+        foreach (var v in stalkers)
+        {
+            if (!v.sceneObject.activeInHierarchy || v.CurrentState == VelmiraAI.State.Cooldown)
+            {
+                continue;
+            }
+
+            var at = v.transform.position + Vector3.UnitY * VelmiraAI.SightHeight;
+            var to = at - c;
+            var d = to.Length();
+            if (d > v.viewDistance || (d > 0f && Mathx.Angle(cam.transform.forward, to) > 50f))
+            {
+                continue;
+            }
+
+            if (d <= 0f || !PhysicsQuery.Raycast(c, to / d, out var hit, d, v.obstructionMask) || hit.transform.IsChildOf(v.transform) || hit.transform == v.transform)
+            {
+                return at;
+            }
+        }
+
+        foreach (var t in statics)
+        {
+            if (!t.sceneObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var b = t.talvorMesh.bounds;
+            if (!cam.CanSee(b))
+            {
+                continue;
+            }
+
+            var to = b.center - c;
+            var d = to.Length();
+            if (d <= 0f || !PhysicsQuery.Raycast(c, to / d, out var hit, d) || hit.transform == t.transform || hit.transform.IsChildOf(t.transform))
+            {
+                return b.center;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A child outruns no runner, and hiding only pauses its run until the player comes out: run, to the hiding
+    /// place farthest from it that it does not stand on the way to, until it has lost the player.
+    /// </summary>
+    private void FleeFrom(TibbitAI child)
+    {
+        var feet = Feet;
+        var path = new NavPath();
+        Vector3? best = null;
+        var farthest = 0f;
+
+        // Cornered, past it is better than into a corner: one hit slows the player no more than the child runs.
+        foreach (var pastIt in new[] { false, true })
+        {
+            foreach (var spot in spots)
+            {
+                var at = spot.exitPoint.position;
+                var away = Flat(child.transform.position - at).Length() - Flat(feet - at).Length() * 0.3f;
+                if (away > farthest && Flat(feet - at).Length() > 3f && NavQuery.CalculatePath(feet, at, path)
+                    && !walkers.Any(h => Dangerous(h) && (h != child || !pastIt) && PathPasses(feet, path.corners, h.transform.position, h == child ? 1.5f : 2.5f)))
+                {
+                    best = at;
+                    farthest = away;
+                }
+            }
+
+            if (best is not null)
+            {
+                break;
+            }
+        }
+
+        Note($"running from {child.name} to {best?.ToString("0.0", null) ?? "nowhere"}");
+        hiding = true;
+        try
+        {
+            Input.Hold(Key.LeftShift);
+            if (best is { } to)
+            {
+                TryWalkTo(to, reach: 0.6f, maxSeconds: 15f, () => !Hunting(child));
+                Until(() => !Hunting(child), 0.5f);
+            }
+            else
+            {
+                Input.Hold(Key.S);
+                Until(() => !Hunting(child), 1.5f);
+                Input.Release(Key.S);
+            }
+        }
+        finally
+        {
+            hiding = false;
+            Input.Release(Key.LeftShift);
+        }
+    }
+
+    /// <summary>
+    /// A child running at the player is put out for good by anything thrown at it: face it, let it come within a
+    /// few steps, and throw what is in hand (aimed a little high, for the drop). True if it went down.
+    /// </summary>
+    private bool TryThrowAt(TibbitAI child)
+    {
+        Note($"throwing {Hands.HeldObject?.name} at {child.name}");
+        bool Aimed()
+        {
+            if (!Hunting(child) || Hands.HeldObject is not { } held)
+            {
+                return true;
+            }
+
+            var centre = child.transform.position + new Vector3(0, 0.6f, 0);
+            var from = held.transform.position;
+            var d = Vector3.Distance(centre, from);
+            var flight = d / 6f;
+            var aim = Eye + (centre + new Vector3(0, 4.9f * flight * flight, 0) - from);
+            var (yaw, pitch) = ViewError(aim);
+            Turn(new Vector2(yaw, pitch));
+            return Flat(child.transform.position - Player.transform.position).Length() < 3.2f && MathF.Abs(yaw) < 3f && MathF.Abs(pitch) < 3f;
+        }
+
+        Input.Release(Key.W);
+        if (!Until(Aimed, 4f, interruptible: false) || !Hunting(child) || Hands.HeldObject is null || !Player.activeInHierarchy)
+        {
+            return false;
+        }
+
+        Tap(Key.G);
+        Until(() => false, 0.6f, interruptible: false);
+        Note(child.currentState == TibbitAI.State.Stunned ? "the child is down" : "missed the child");
+        return child.currentState == TibbitAI.State.Stunned;
+    }
+
+    /// <summary>One frame of turning the view well away from <paramref name="point"/> (to whichever side is nearer), level.</summary>
+    private void LookAwayFrom(Vector3 point)
+    {
+        var (yaw, _) = ViewError(point);
+        var away = yaw >= 0f ? yaw - 130f : yaw + 130f;
+        Turn(new Vector2(away, -Body.Pitch));
+    }
+
     /// <summary>Runs to the nearest hiding place the hunter is not nearer to, hides, and comes out once it has gone.</summary>
     private void TakeCover()
     {
         var threat = HunterInSight();
         if (threat is null)
         {
+            return;
+        }
+
+        if (threat is TibbitAI child && Hands.HeldObject is not null && TryThrowAt(child))
+        {
+            return;
+        }
+
+        if (threat is TibbitAI runner)
+        {
+            FleeFrom(runner);
             return;
         }
 
@@ -422,10 +687,11 @@ public sealed class Playthrough : IDisposable
             }
 
             var length = PathLength(feet, path.corners);
-            // Not towards the one it saw, and not into another it can hear near the place.
-            var hunterFar = Flat(threat.transform.position - at).Length() > Flat(feet - at).Length() * 0.5f
-                && !hunters.Any(h => h != threat && h.sceneObject.activeInHierarchy && h.currentState != HagraAITwoPointO.State.Stun && Flat(h.transform.position - at).Length() < HearRange);
-            if (hunterFar && length < bestLength)
+            // Not where an enemy would be first, and not past one on the way there.
+            var ours = Flat(feet - at).Length();
+            var clear = !walkers.Any(h => Dangerous(h)
+                && (Flat(h.transform.position - at).Length() < ours * 0.5f || PathPasses(feet, path.corners, h.transform.position, 2.5f)));
+            if (clear && length < bestLength)
             {
                 best = spot;
                 bestLength = length;
@@ -460,12 +726,13 @@ public sealed class Playthrough : IDisposable
                 return;
             }
 
-            // Wait while any hunter is on the trail or near the hiding place.
+            // Wait while any hunter is on the trail or near the hiding place. A child's run only pauses while the
+            // player hides, so it is waited out for a shorter while.
             var calm = 0f;
-            var waitEnd = clock + 60f;
+            var waitEnd = clock + (threat is TibbitAI ? 12f : 40f);
             Until(() =>
             {
-                var near = hunters.Any(h => h.sceneObject.activeInHierarchy && (h.currentState == HagraAITwoPointO.State.Hunt || Flat(h.transform.position - best.transform.position).Length() < 8f));
+                var near = walkers.Any(h => Dangerous(h) && h is not TibbitAI && (Hunting(h) || Flat(h.transform.position - best.transform.position).Length() < 6f));
                 calm = near ? 0f : calm + Runner.FrameTime;
                 return calm >= 3f || clock >= waitEnd;
             }, 65f, interruptible: false);
@@ -624,12 +891,20 @@ public sealed class Playthrough : IDisposable
     private bool TryWalkTo(Vector3 target, float reach, float maxSeconds, Func<bool>? arrivedEarly)
     {
         var path = new NavPath();
+        var skip = 1;
         if (!NavQuery.CalculatePath(Feet, target, path))
         {
-            throw new BotFailed($"no path to {target}");
+            // Off the walkable floor (pressed against furniture, knocked aside by a hit): back onto it first.
+            if (!NavQuery.SamplePosition(Feet, out var floor, 2f) || !NavQuery.CalculatePath(floor.position, target, path))
+            {
+                Note($"no path to {target}");
+                throw new StepMissed();
+            }
+
+            skip = 0;
         }
 
-        var corners = path.corners.Skip(1).ToList();
+        var corners = path.corners.Skip(skip).ToList();
         var next = 0;
         var lastMove = clock;
         var lastPos = Player.transform.position;
@@ -804,6 +1079,9 @@ public sealed class Playthrough : IDisposable
     private void OpenDoor(DoorInteractable door)
     {
         Input.Release(Key.W);
+
+        // Listen first: steps or breath just behind a shut door mean waiting until they have gone by.
+        Until(() => !walkers.Any(h => Dangerous(h) && Flat(h.transform.position - door.transform.position).Length() < 6f), 20f);
         var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
         LookAt(leaf.transform.position);
         if (Hands.LookedObject != leaf.sceneObject)
@@ -813,6 +1091,23 @@ public sealed class Playthrough : IDisposable
 
         Tap(Key.E);
         Until(() => false, 0.8f);
+    }
+
+    /// <summary>Whether the way from <paramref name="from"/> along <paramref name="corners"/> comes within <paramref name="within"/> of <paramref name="point"/>.</summary>
+    private static bool PathPasses(Vector3 from, IReadOnlyList<Vector3> corners, Vector3 point, float within)
+    {
+        var last = from;
+        foreach (var c in corners)
+        {
+            if (DistanceToSegment(Flat(point), Flat(last), Flat(c)) < within)
+            {
+                return true;
+            }
+
+            last = c;
+        }
+
+        return false;
     }
 
     private static float PathLength(Vector3 from, IReadOnlyList<Vector3> corners)

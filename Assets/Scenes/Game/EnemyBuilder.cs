@@ -96,6 +96,16 @@ public static class EnemyBuilder
             }
         }
 
+        // A death (no capture, no blinding) or a capture by the bedroom would leave the killer at the respawn
+        // point: every lost day sends the walking enemies home.
+        run.DaySystem.sceneObject.AddComponent(new HomeOnNewDay
+        {
+            daySystem = run.DaySystem,
+            hunters = listening.ToList(),
+            attackers = groups.Values.SelectMany(g => g.Attackers).Select(a => a.Enemy).ToList(),
+            children = groups.Values.SelectMany(g => g.Children).Select(c => c.Enemy).ToList(),
+        });
+
         HeartbeatBuilder.Build(player, listening);
 
         // Every enemy object by its roster name (a group by its root); the store decides which of them take part.

@@ -58,6 +58,7 @@ public static class StalkerBuilder
             cameraShakeAnimator = CameraShake(player),
             obstructionMask = GameLayers.HunterSight,
             bloodImage = BloodOverlay(player),
+            cooldownTime = design.CooldownTime,
         });
 
         return new BuiltStalker(enemy, stalker, agent, waypoint, stalker.bloodImage!);

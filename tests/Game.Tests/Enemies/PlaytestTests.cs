@@ -69,34 +69,83 @@ public class PlaytestTests
     }
 
     [Fact]
-    public void An_inactive_player_is_never_seen_and_an_active_one_in_the_same_place_is()
+    public void A_death_at_the_respawn_point_sends_the_killers_home_and_the_next_day_starts_unharmed()
+    {
+        using var run = new Playthrough(difficulty: 1, seed: 7, PlayStyle.Idle);
+        run.Runner.Step();
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+
+        // Morvessa and the child, on by default, are put right before the waking player, facing them.
+        var morvessa = run.World.FindAll<MorvessaAI>().Single();
+        var child = run.World.FindAll<TibbitAI>().Single();
+        var forward = run.Player.transform.forward;
+        var feet = run.Player.transform.position with { Y = 0 };
+        var facing = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-forward.X, -forward.Z), 0, 0);
+        morvessa.agent.Warp(feet + forward * 1.5f);
+        morvessa.transform.rotation = facing;
+        child.agent.Warp(feet + forward * 2.5f);
+        child.transform.rotation = facing;
+        Assert.True(run.Runner.RunUntil(() => run.Days.currentDay == 2, 20f), "never killed");
+
+        // The next day: both are far off, neither on the chase, and the player stands there untouched.
+        Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        var health = run.World.FindAll<PlayerHealth>().Single();
+        for (var t = 0f; t < 15f; t += run.Runner.FrameTime)
+        {
+            run.Runner.Step();
+            Assert.NotEqual(MorvessaAI.State.Hunt, morvessa.currentState);
+            Assert.NotEqual(TibbitAI.State.Hunt, child.currentState);
+        }
+
+        Assert.Equal(2, run.Days.currentDay);
+        Assert.Equal(health.MaxHealth, health.CurrentHealth);
+        Assert.True(Vector3.Distance(child.transform.position, feet) > 8f, $"the child waits at {child.transform.position}");
+    }
+
+    [Theory]
+    [InlineData("Hagra")]
+    [InlineData("Morvessa")]
+    [InlineData("Child")]
+    public void An_inactive_player_is_never_seen_and_an_active_one_in_the_same_place_is(string enemyName)
     {
         using var run = new Playthrough(difficulty: 2, seed: 4, PlayStyle.Idle);
         run.Runner.Step();
         Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
 
-        // Hagra stands 4 m before the player, looking at them, while the player is away (hidden, caught, a title).
-        var hagra = run.Hunters.Single(h => h.name == "Hagra");
-        foreach (var other in run.Hunters.Where(h => h != hagra))
+        // The enemy stands 4 m before the player, looking at them, while the player is away (hidden, caught, a
+        // title); every other walking enemy is taken out.
+        var walkers = run.World.FindAll<HagraAITwoPointO>().Cast<Behaviour>().Concat(run.World.FindAll<MorvessaAI>()).Concat(run.World.FindAll<TibbitAI>()).ToList();
+        var enemy = walkers.Single(w => w.name == enemyName);
+        foreach (var other in walkers.Where(w => w != enemy))
         {
             other.sceneObject.SetActive(false);
         }
 
+        bool Hunting() => enemy switch
+        {
+            HagraAITwoPointO h => h.currentState == HagraAITwoPointO.State.Hunt,
+            MorvessaAI m => m.currentState == MorvessaAI.State.Hunt,
+            TibbitAI t => t.currentState == TibbitAI.State.Hunt,
+            _ => false,
+        };
+
+        var agent = enemy.GetComponent<Engine.Navigation.NavAgent>()!;
         var forward = run.Player.transform.forward;
         var feet = run.Player.transform.position with { Y = 0 };
+        var facing = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-forward.X, -forward.Z), 0, 0);
         run.Player.SetActive(false);
-        hagra.agent.Warp(feet + forward * 4f);
-        hagra.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-forward.X, -forward.Z), 0, 0);
-        hagra.agent.isStopped = true;
+        agent.Warp(feet + forward * 4f);
+        enemy.transform.rotation = facing;
+        agent.isStopped = true;
         for (var i = 0; i < 30; i++)
         {
             run.Runner.Step();
-            Assert.NotEqual(HagraAITwoPointO.State.Hunt, hagra.currentState);
-            hagra.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(-forward.X, -forward.Z), 0, 0);
+            Assert.False(Hunting(), $"{enemyName} saw a player who was not there");
+            enemy.transform.rotation = facing;
         }
 
         run.Player.SetActive(true);
-        Assert.True(run.Runner.RunUntil(() => hagra.currentState == HagraAITwoPointO.State.Hunt, 0.5f));
+        Assert.True(run.Runner.RunUntil(Hunting, 0.5f), $"{enemyName} did not see the player in front of it");
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public class StalkerPlayTests
         // The player faces the bedroom's east wall; she leaves her place in the garden, comes through the closed
         // bedroom door and stands behind the player.
         player.rotation = Mathx.Euler(0, 90, 0);
-        Assert.True(r.RunUntil(() => velmira.CurrentState == VelmiraAI.State.Stalk, 4f));
+        Assert.True(r.RunUntil(() => velmira.CurrentState == VelmiraAI.State.Stalk, 10f));
         Assert.True(r.RunUntil(() => Vector3.Distance(velmira.transform.position, velmira.HauntTarget) <= 1.2f, 40f), $"she never came close: {velmira.transform.position}");
         Assert.InRange(Vector3.Distance(velmira.transform.position, player.position), 1f, 5.5f);
         Assert.True(velmira.transform.position.X < player.position.X - 0.5f, $"not behind the player: {velmira.transform.position} target {velmira.HauntTarget} player {player.position} fwd {player.forward}");
@@ -234,7 +234,7 @@ public class StalkerPlayTests
         talvor.transform.position = talvor.teleportPoints![0].position;
         Face(player, talvor.transform.position);
         velmira.navAgent.Warp(player.position + player.forward * 2f - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0));
-        Assert.True(r.RunUntil(() => velmira.CurrentState == VelmiraAI.State.Attack, 4f));
+        Assert.True(r.RunUntil(() => velmira.CurrentState == VelmiraAI.State.Attack, 10f));
         r.Run(0.5f);
         Assert.True(talvor.StaticAmount > 0.2f);
 

@@ -90,6 +90,9 @@ public class MainSceneTests
         r.World.GetSystem<InputSystem>().Source = input;
         HouseAndPlayer ctx = null!;
         r.Build(w => ctx = HouseAndPlayer.Build(w, lurker: true));
+
+        // The day starts facing the bed; this walk wants the door straight ahead.
+        ctx.House.Spot("Respawn").rotation = Mathx.Euler(0f, 180f, 0f);
         input.Hold(Key.W);
 
         var captures = new List<long>();

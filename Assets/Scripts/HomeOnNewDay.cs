@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine;
+
+namespace Dreadhouse;
+
+/// <summary>
+/// Each lost day sends the walking enemies back to where they started the run: the hunters and the attackers
+/// blinded for a moment, the children waiting again. Whoever caught or killed the player stood where it
+/// happened, often by the bedroom, and a hunt or an attack would carry on at the respawn point the moment the
+/// player woke. Sent home as the day title begins, each walks its rounds again before the player is back.
+/// </summary>
+public sealed class HomeOnNewDay : Behaviour
+{
+    public DaySystem daySystem = null!;
+    public List<HagraAITwoPointO> hunters = new();
+    public List<MorvessaAI> attackers = new();
+    public List<TibbitAI> children = new();
+
+    private readonly Dictionary<Behaviour, (Vector3 Position, Quaternion Rotation)> homes = new();
+
+    private bool titleWasShown = true;
+
+    protected override void Start()
+    {
+        foreach (var e in hunters.Cast<Behaviour>().Concat(attackers).Concat(children))
+        {
+            homes[e] = (e.transform.position, e.transform.rotation);
+        }
+    }
+
+    protected override void Update()
+    {
+        // The opening title is no lost day: everyone is at home already.
+        var shown = daySystem.PlayingCutscene;
+        if (shown && !titleWasShown)
+        {
+            SendHome();
+        }
+
+        titleWasShown = shown;
+    }
+
+    private void SendHome()
+    {
+        foreach (var h in hunters)
+        {
+            if (h.sceneObject.activeInHierarchy)
+            {
+                h.agent.Warp(homes[h].Position);
+                h.transform.rotation = homes[h].Rotation;
+                h.Blind();
+            }
+        }
+
+        foreach (var a in attackers)
+        {
+            if (a.sceneObject.activeInHierarchy)
+            {
+                a.agent.Warp(homes[a].Position);
+                a.transform.rotation = homes[a].Rotation;
+                a.Blind();
+            }
+        }
+
+        foreach (var c in children)
+        {
+            if (c.sceneObject.activeInHierarchy)
+            {
+                c.ReturnTo(homes[c].Position, homes[c].Rotation);
+            }
+        }
+    }
+}
