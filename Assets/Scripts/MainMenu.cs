@@ -231,12 +231,7 @@ public class MainMenu : Behaviour
             return;
         }
 
-        foreach (var (key, value) in FirstRunEnemies.Choices)
-        {
-            Prefs.SetInt(key, value);
-        }
-
-        Prefs.SetInt(FirstRunEnemies.DoneKey, 1);
+        FirstRunEnemies.Write(World.Require().Preferences);
         Prefs.Save();
     }
 
