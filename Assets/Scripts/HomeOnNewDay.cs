@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Navigation;
 
 namespace Dreadhouse;
 
@@ -40,14 +41,19 @@ public sealed class HomeOnNewDay : Behaviour
         titleWasShown = shown;
     }
 
+    private void Warp(Behaviour e, NavAgent agent)
+    {
+        agent.Warp(homes[e].Position);
+        e.transform.rotation = homes[e].Rotation;
+    }
+
     private void SendHome()
     {
         foreach (var h in hunters)
         {
             if (h.sceneObject.activeInHierarchy)
             {
-                h.agent.Warp(homes[h].Position);
-                h.transform.rotation = homes[h].Rotation;
+                Warp(h, h.agent);
                 h.Blind();
             }
         }
@@ -56,8 +62,7 @@ public sealed class HomeOnNewDay : Behaviour
         {
             if (a.sceneObject.activeInHierarchy)
             {
-                a.agent.Warp(homes[a].Position);
-                a.transform.rotation = homes[a].Rotation;
+                Warp(a, a.agent);
                 a.Blind();
             }
         }

@@ -526,6 +526,20 @@ public class ItemAtTheFeetTests
 [Collection(SearchBoxRegistryCollection.Name)]
 public class DropAtTheFeetTests
 {
+    // After the day title, the item is put 1.5 m ahead of the player's feet and taken with E.
+    private static (SceneObject Item, Vector3 Feet) TakeFromAhead(EscapeRun run, string name)
+    {
+        run.WaitForTheDayTitle();
+        var item = run.Find(name);
+        var feet = run.Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
+        item.transform.position = feet + run.Player.transform.forward * 1.5f + new Vector3(0, 0.1f, 0);
+        run.Runner.Run(0.3f);
+        run.LookAt(item.transform.position);
+        run.TapE();
+        Assert.Same(item, run.Hands.HeldObject);
+        return (item, feet);
+    }
+
     [Theory]
     [InlineData(Items.Teddy, false, 60f)]
     [InlineData(Items.Teddy, true, 65f)]
@@ -538,14 +552,7 @@ public class DropAtTheFeetTests
     public void Dropped_looking_down_it_lies_at_the_feet_and_E_takes_it_again(string name, bool crouched, float pitch)
     {
         using var run = new EscapeRun(seed: 8);
-        run.WaitForTheDayTitle();
-        var item = run.Find(name);
-        var feet = run.Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
-        item.transform.position = feet + run.Player.transform.forward * 1.5f + new Vector3(0, 0.1f, 0);
-        run.Runner.Run(0.3f);
-        run.LookAt(item.transform.position);
-        run.TapE();
-        Assert.Same(item, run.Hands.HeldObject);
+        var (item, feet) = TakeFromAhead(run, name);
 
         if (crouched)
         {
@@ -581,14 +588,7 @@ public class DropAtTheFeetTests
     public void Let_go_face_to_a_wall_it_falls_in_the_players_room(string name, float pitch)
     {
         using var run = new EscapeRun(seed: 8);
-        run.WaitForTheDayTitle();
-        var item = run.Find(name);
-        var feet = run.Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
-        item.transform.position = feet + run.Player.transform.forward * 1.5f + new Vector3(0, 0.1f, 0);
-        run.Runner.Run(0.3f);
-        run.LookAt(item.transform.position);
-        run.TapE();
-        Assert.Same(item, run.Hands.HeldObject);
+        var (item, feet) = TakeFromAhead(run, name);
 
         // Up against the bedroom's east wall (x = 8, the bathroom behind it), looking at it.
         run.WalkStraight(new Vector3(9f, 0, 14.2f), () => run.Player.transform.position.X > 7.5f, 6f);
