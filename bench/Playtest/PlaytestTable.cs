@@ -38,7 +38,7 @@ public static class PlaytestTable
             results[i] = RunChild(level, seed, style, huntersOnly);
             if (verbose && results[i] is { } r)
             {
-                Console.Error.WriteLine($"{LevelNames[level]} seed {seed} {style}: escaped {r.Escaped} day {r.DayReached} {r.PlayedSeconds:0}s captures [{string.Join(" ", r.CaptureAfterRespawn.Select(c => c.ToString("0", CultureInfo.InvariantCulture)))}] {r.Failure}");
+                Console.Error.WriteLine($"{LevelNames[level]} seed {seed} {style}: escaped {r.Escaped} day {r.DayReached} {r.PlayedSeconds:0}s captures [{string.Join(" ", r.CaptureAfterRespawn.Zip(r.Culprits.Concat(Enumerable.Repeat("?", r.CaptureAfterRespawn.Count)), (c, who) => $"{c.ToString("0", CultureInfo.InvariantCulture)}:{who}"))}] {r.Failure}");
             }
         });
 
@@ -59,6 +59,16 @@ public static class PlaytestTable
             sb.Append($"| {Earliest(careful)} ");
             sb.Append(careful.Length > 0 ? $"| {Median(careful.Select(r => (float)Math.Min(r.DayReached, 6)).ToArray()):0.#} |" : "| - |");
             Console.WriteLine(sb.ToString());
+        }
+
+        // Who took the lost days, so that tuning goes where the captures are.
+        Console.WriteLine();
+        Console.WriteLine("Lost days by enemy (the nearest one at the capture or death):");
+        foreach (var level in levels)
+        {
+            var tally = results.Where(r => r is not null && r.Difficulty == level).SelectMany(r => r!.Culprits.Select(who => (r.Style, who)))
+                .GroupBy(x => x).OrderBy(g => g.Key.Style).ThenByDescending(g => g.Count()).Select(g => $"{g.Key.Style.ToString().ToLowerInvariant()} {g.Key.who} {g.Count()}");
+            Console.WriteLine($"  {LevelNames[level]}: {string.Join(", ", tally)}");
         }
 
         var failures = results.Where(r => r?.Failure is not null).ToArray();
@@ -84,7 +94,7 @@ public static class PlaytestTable
         using var run = new Playthrough(level, seed, style, huntersOnly: args.Contains("--hunters-only"));
         var r = run.Play(style == PlayStyle.Idle ? IdleSeconds : CarefulSeconds);
         var caps = string.Join(",", r.CaptureAfterRespawn.Select(c => c.ToString("0.00", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"RESULT\t{(r.Escaped ? 1 : 0)}\t{r.DayReached}\t{r.PlayedSeconds.ToString("0.0", CultureInfo.InvariantCulture)}\t{caps}\t{r.Failure?.Replace('\t', ' ').Replace('\n', ' ')}");
+        Console.WriteLine($"RESULT\t{(r.Escaped ? 1 : 0)}\t{r.DayReached}\t{r.PlayedSeconds.ToString("0.0", CultureInfo.InvariantCulture)}\t{caps}\t{r.Failure?.Replace('\t', ' ').Replace('\n', ' ')}\t{string.Join(",", r.Culprits)}");
         return 0;
     }
 
@@ -119,7 +129,10 @@ public static class PlaytestTable
 
         var f = line.TrimEnd('\r').Split('\t');
         var caps = f[4].Length == 0 ? Array.Empty<float>() : f[4].Split(',').Select(c => float.Parse(c, CultureInfo.InvariantCulture)).ToArray();
-        return new PlayResult(level, seed, style, f[1] == "1", int.Parse(f[2], CultureInfo.InvariantCulture), float.Parse(f[3], CultureInfo.InvariantCulture), caps, f.Length > 5 && f[5].Length > 0 ? f[5] : null);
+        return new PlayResult(level, seed, style, f[1] == "1", int.Parse(f[2], CultureInfo.InvariantCulture), float.Parse(f[3], CultureInfo.InvariantCulture), caps, f.Length > 5 && f[5].Length > 0 ? f[5] : null)
+        {
+            Culprits = f.Length > 6 && f[6].Length > 0 ? f[6].Split(',') : Array.Empty<string>(),
+        };
     }
 
     private static string Tail(string s) => s.Length > 300 ? s[^300..].Replace('\n', ' ') : s.Replace('\n', ' ');

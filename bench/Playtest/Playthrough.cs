@@ -24,6 +24,9 @@ public enum PlayStyle
 /// <summary>What one run came to.</summary>
 public sealed record PlayResult(int Difficulty, int Seed, PlayStyle Style, bool Escaped, int DayReached, float PlayedSeconds, IReadOnlyList<float> CaptureAfterRespawn, string? Failure)
 {
+    /// <summary>Who took each lost day (the nearest enemy, or the static man when his static had filled).</summary>
+    public IReadOnlyList<string> Culprits { get; init; } = Array.Empty<string>();
+
     /// <summary>Seconds of control before the first capture, or null if there was none.</summary>
     public float? FirstCapture => CaptureAfterRespawn.Count > 0 ? CaptureAfterRespawn[0] : null;
 }
@@ -51,6 +54,7 @@ public sealed class Playthrough : IDisposable
     private readonly SceneObject dayCutscene;
     private readonly SceneObject endScreen;
     private readonly List<float> captures = new();
+    private readonly List<string> culprits = new();
     private readonly HagraAITwoPointO[] hunters;
     private readonly HidingSpot[] spots;
     private readonly MorvessaAI[] attackers;
@@ -145,6 +149,29 @@ public sealed class Playthrough : IDisposable
             .Concat(statics.Where(t => t.sceneObject.activeInHierarchy).Select(t => $"{t.name} static {t.StaticAmount:0.00} at {t.transform.position:0.0}")))
         + $"; health {health.CurrentHealth:0}";
 
+    /// <summary>
+    /// The enemy that most likely took the day: for a capture the nearest hunter, for a death a full static or else
+    /// the nearest of those that hurt.
+    /// </summary>
+    private string Culprit(bool caught)
+    {
+        if (!caught && statics.FirstOrDefault(t => t.sceneObject.activeInHierarchy && t.StaticAmount >= 0.9f) is { } full)
+        {
+            return full.name;
+        }
+
+        // The catching hunter is out of sight while its capture plays.
+        if (caught && hunters.FirstOrDefault(h => !h.sceneObject.activeInHierarchy) is { } catcher)
+        {
+            return "caught by " + catcher.name;
+        }
+
+        IEnumerable<Component> suspects = caught ? hunters : attackers.Cast<Component>().Concat(children).Concat(stalkers);
+        var near = suspects.Where(c => c.sceneObject.activeInHierarchy)
+            .OrderBy(c => Vector3.Distance(c.transform.position, Player.transform.position)).FirstOrDefault();
+        return (caught ? "caught by " : "killed by ") + (near?.name ?? "?");
+    }
+
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new BotFailed($"no '{name}' in the scene");
 
     /// <summary>Plays the whole run: until the escape, the game over, or <paramref name="maxSeconds"/> of game time.</summary>
@@ -171,7 +198,7 @@ public sealed class Playthrough : IDisposable
             failure = e.Message;
         }
 
-        return new PlayResult(difficulty, seed, style, Escaped, Days.currentDay, clock, captures.ToArray(), failure);
+        return new PlayResult(difficulty, seed, style, Escaped, Days.currentDay, clock, captures.ToArray(), failure) { Culprits = culprits.ToArray() };
     }
 
     /// <summary>Steps one frame and keeps the books on captures and respawns.</summary>
@@ -187,6 +214,7 @@ public sealed class Playthrough : IDisposable
         {
             dayLost = true;
             captures.Add(clock - respawnedAt);
+            culprits.Add(Culprit(caught));
             Note((caught ? "capture; " : "died; ") + Enemies());
         }
 
@@ -310,6 +338,7 @@ public sealed class Playthrough : IDisposable
                 Note($"{step.Name}, attempt {attempts}");
                 try
                 {
+                    ArmAgainstChild();
                     step.Do();
                 }
                 catch (Exception e) when (e is Interrupted or StepMissed)
@@ -354,6 +383,57 @@ public sealed class Playthrough : IDisposable
                     }
                 }
             }
+        }
+    }
+
+    // Loose things that stun the child when thrown; none of them is needed on the way out.
+    private static readonly string[] Throwables = { "Bottle", "Tin Can", "Vase", "Jar" };
+
+    private readonly HashSet<string> triedThrowables = new();
+
+    /// <summary>
+    /// While the child is about, empty hands take the nearest loose thing worth throwing (one not on the child's
+    /// side of the house), so that the child meets something thrown rather than a back to run after.
+    /// </summary>
+    private void ArmAgainstChild()
+    {
+        if (Hands.HeldObject is not null || !children.Any(c => c.sceneObject.activeInHierarchy && !Disabled(c)))
+        {
+            return;
+        }
+
+        var feet = Feet;
+        var path = new NavPath();
+        SceneObject? best = null;
+        var bestLength = 14f;
+        foreach (var name in Throwables)
+        {
+            if (triedThrowables.Contains(name) || World.FindByName(name) is not { } item || !item.activeInHierarchy)
+            {
+                continue;
+            }
+
+            var at = item.transform.position;
+            if (!NavQuery.CalculatePath(feet, new Vector3(at.X, feet.Y, at.Z), path))
+            {
+                continue;
+            }
+
+            var length = PathLength(feet, path.corners);
+            var safe = !walkers.Any(h => h.sceneObject.activeInHierarchy && !Disabled(h) && PathPasses(feet, path.corners, h.transform.position, h is TibbitAI ? 5f : 3f));
+            if (safe && length < bestLength)
+            {
+                best = item;
+                bestLength = length;
+            }
+        }
+
+        if (best is not null)
+        {
+            // One try each: a thing out of reach (wedged by a bed, fallen behind a table) is left where it is.
+            Note($"taking the {best.name} for the child");
+            triedThrowables.Add(best.name);
+            Take(best.name);
         }
     }
 
@@ -558,7 +638,7 @@ public sealed class Playthrough : IDisposable
     /// A child outruns no runner, and hiding only pauses its run until the player comes out: run, to the hiding
     /// place farthest from it that it does not stand on the way to, until it has lost the player.
     /// </summary>
-    private void FleeFrom(TibbitAI child)
+    private void FleeFrom(Behaviour child)
     {
         var feet = Feet;
         var path = new NavPath();
@@ -593,13 +673,13 @@ public sealed class Playthrough : IDisposable
             Input.Hold(Key.LeftShift);
             if (best is { } to)
             {
-                TryWalkTo(to, reach: 0.6f, maxSeconds: 15f, () => !Hunting(child));
-                Until(() => !Hunting(child), 0.5f);
+                TryWalkTo(to, reach: 0.6f, maxSeconds: 15f, () => Clear(child));
+                Until(() => Clear(child), 0.5f);
             }
             else
             {
                 Input.Hold(Key.S);
-                Until(() => !Hunting(child), 1.5f);
+                Until(() => Clear(child), 1.5f);
                 Input.Release(Key.S);
             }
         }
@@ -609,6 +689,9 @@ public sealed class Playthrough : IDisposable
             Input.Release(Key.LeftShift);
         }
     }
+
+    /// <summary>A child has given up its run; another enemy is on no chase and out of sight and earshot.</summary>
+    private bool Clear(Behaviour enemy) => enemy is TibbitAI ? !Hunting(enemy) : !Hunting(enemy) && HunterInSight() != enemy;
 
     /// <summary>
     /// A child running at the player is put out for good by anything thrown at it: face it, let it come within a
@@ -689,8 +772,11 @@ public sealed class Playthrough : IDisposable
             var length = PathLength(feet, path.corners);
             // Not where an enemy would be first, and not past one on the way there.
             var ours = Flat(feet - at).Length();
-            var clear = !walkers.Any(h => Dangerous(h)
-                && (Flat(h.transform.position - at).Length() < ours * 0.5f || PathPasses(feet, path.corners, h.transform.position, 2.5f)));
+            // Right beside a hiding place, a person gets in unless the enemy stands at it.
+            var clear = ours < 1.5f
+                ? !walkers.Any(h => Dangerous(h) && Flat(h.transform.position - at).Length() < 1.2f)
+                : !walkers.Any(h => Dangerous(h)
+                    && (Flat(h.transform.position - at).Length() < ours * 0.5f || PathPasses(feet, path.corners, h.transform.position, 2.5f)));
             if (clear && length < bestLength)
             {
                 best = spot;
@@ -704,10 +790,9 @@ public sealed class Playthrough : IDisposable
         {
             if (best is null)
             {
-                // Nowhere to go: back off from it for a moment.
-                Input.Hold(Key.S);
-                Until(() => false, 1.5f);
-                Input.Release(Key.S);
+                // Nowhere to hide: run, away from it, as from the child.
+                hiding = false;
+                FleeFrom(threat);
                 return;
             }
 
@@ -728,14 +813,16 @@ public sealed class Playthrough : IDisposable
 
             // Wait while any hunter is on the trail or near the hiding place. A child's run only pauses while the
             // player hides, so it is waited out for a shorter while.
+            // Past that, a person still stays in while an enemy stands right outside.
             var calm = 0f;
             var waitEnd = clock + (threat is TibbitAI ? 12f : 40f);
             Until(() =>
             {
                 var near = walkers.Any(h => Dangerous(h) && h is not TibbitAI && (Hunting(h) || Flat(h.transform.position - best.transform.position).Length() < 6f));
+                var atDoor = walkers.Any(h => Dangerous(h) && Flat(h.transform.position - best.transform.position).Length() < 4f);
                 calm = near ? 0f : calm + Runner.FrameTime;
-                return calm >= 3f || clock >= waitEnd;
-            }, 65f, interruptible: false);
+                return calm >= 3f || (clock >= waitEnd && !atDoor);
+            }, 120f, interruptible: false);
             Tap(Key.H);
         }
         finally
