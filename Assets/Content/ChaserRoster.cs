@@ -166,43 +166,43 @@ public static class ChaserRoster
     /// <summary>Morvessa sees far down a corridor but turns her head slowly; on Easy and Normal a runner leaves her behind.</summary>
     private static AttackerRow[] MorvessaTable() => new[]
     {
-        Attacker(view: 9, angle: 45, patrol: 1.5f, hunt: 3.6f, lose: 3f, stun: 6f, blind: 8f),
-        Attacker(view: 12, angle: 55, patrol: 1.8f, hunt: 4.2f, lose: 4f, stun: 5f, blind: 7f),
-        Attacker(view: 15, angle: 60, patrol: 2.0f, hunt: 4.9f, lose: 5.5f, stun: 4f, blind: 6f),
-        Attacker(view: 18, angle: 70, patrol: 2.3f, hunt: 5.6f, lose: 7f, stun: 3f, blind: 4.5f),
-        Attacker(view: 7, angle: 40, patrol: 1.3f, hunt: 3.2f, lose: 2.5f, stun: 7f, blind: 9f),
-        Attacker(view: 22, angle: 85, patrol: 2.6f, hunt: 6.3f, lose: 10f, stun: 2f, blind: 3f),
+        Attacker(view: 9, angle: 45, patrol: 1.5f, hunt: 3.6f, lose: 3f, stun: 6f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 12, angle: 55, patrol: 1.8f, hunt: 4.2f, lose: 4f, stun: 5f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 15, angle: 60, patrol: 2.0f, hunt: 4.9f, lose: 5.5f, stun: 4f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 18, angle: 70, patrol: 2.3f, hunt: 5.6f, lose: 7f, stun: 3f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 7, angle: 40, patrol: 1.3f, hunt: 3.2f, lose: 2.5f, stun: 7f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 22, angle: 85, patrol: 2.6f, hunt: 6.3f, lose: 10f, stun: 2f, blind: EnemyDifficulty.DayStartCalm),
     };
 
     /// <summary>Nosferatu: the widest eye of all, slow on its feet, quick to lose interest.</summary>
     private static AttackerRow[] NosferatuTable() => new[]
     {
-        Attacker(view: 11, angle: 60, patrol: 1.2f, hunt: 3.4f, lose: 2.5f, stun: 6f, blind: 8f),
-        Attacker(view: 14, angle: 70, patrol: 1.4f, hunt: 4.0f, lose: 3.5f, stun: 5f, blind: 7f),
-        Attacker(view: 17, angle: 75, patrol: 1.6f, hunt: 4.7f, lose: 4.5f, stun: 4f, blind: 6f),
-        Attacker(view: 20, angle: 85, patrol: 1.9f, hunt: 5.4f, lose: 6f, stun: 3f, blind: 4.5f),
-        Attacker(view: 9, angle: 55, patrol: 1.1f, hunt: 3.0f, lose: 2f, stun: 7f, blind: 9f),
-        Attacker(view: 25, angle: 100, patrol: 2.2f, hunt: 6.0f, lose: 9f, stun: 2f, blind: 3f),
+        Attacker(view: 11, angle: 60, patrol: 1.2f, hunt: 3.4f, lose: 2.5f, stun: 6f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 14, angle: 70, patrol: 1.4f, hunt: 4.0f, lose: 3.5f, stun: 5f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 17, angle: 75, patrol: 1.6f, hunt: 4.7f, lose: 4.5f, stun: 4f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 20, angle: 85, patrol: 1.9f, hunt: 5.4f, lose: 6f, stun: 3f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 9, angle: 55, patrol: 1.1f, hunt: 3.0f, lose: 2f, stun: 7f, blind: EnemyDifficulty.DayStartCalm),
+        Attacker(view: 25, angle: 100, patrol: 2.2f, hunt: 6.0f, lose: 9f, stun: 2f, blind: EnemyDifficulty.DayStartCalm),
     };
 
     private static HunterRow[] CleaverTable() => new[]
     {
-        EnemyDifficulty.Row(view: 8, angle: 50, patrol: 1.7f, hunt: 3.5f, lose: 3f, stun: 6f, blind: 8f),
-        EnemyDifficulty.Row(view: 11, angle: 55, patrol: 2.0f, hunt: 4.1f, lose: 4.5f, stun: 5f, blind: 7f),
-        EnemyDifficulty.Row(view: 14, angle: 60, patrol: 2.3f, hunt: 4.8f, lose: 6f, stun: 4f, blind: 6f),
-        EnemyDifficulty.Row(view: 17, angle: 70, patrol: 2.6f, hunt: 5.4f, lose: 8f, stun: 3f, blind: 4.5f),
-        EnemyDifficulty.Row(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2.5f, stun: 7f, blind: 9f),
-        EnemyDifficulty.Row(view: 22, angle: 85, patrol: 2.9f, hunt: 6.0f, lose: 11f, stun: 2f, blind: 3f),
+        EnemyDifficulty.Row(view: 8, angle: 50, patrol: 1.7f, hunt: 3.5f, lose: 3f, stun: 6f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 11, angle: 55, patrol: 2.0f, hunt: 4.1f, lose: 4.5f, stun: 5f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 14, angle: 60, patrol: 2.3f, hunt: 4.8f, lose: 6f, stun: 4f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 17, angle: 70, patrol: 2.6f, hunt: 5.4f, lose: 8f, stun: 3f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2.5f, stun: 7f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 22, angle: 85, patrol: 2.9f, hunt: 6.0f, lose: 11f, stun: 2f, blind: EnemyDifficulty.DayStartCalm),
     };
 
     private static HunterRow[] ChainTable() => new[]
     {
-        EnemyDifficulty.Row(view: 7, angle: 55, patrol: 2.0f, hunt: 3.8f, lose: 2.5f, stun: 6f, blind: 8f),
-        EnemyDifficulty.Row(view: 9, angle: 65, patrol: 2.3f, hunt: 4.4f, lose: 3.5f, stun: 5f, blind: 7f),
-        EnemyDifficulty.Row(view: 12, angle: 70, patrol: 2.6f, hunt: 5.0f, lose: 5f, stun: 4f, blind: 6f),
-        EnemyDifficulty.Row(view: 15, angle: 80, patrol: 2.9f, hunt: 5.6f, lose: 6.5f, stun: 3f, blind: 4.5f),
-        EnemyDifficulty.Row(view: 6, angle: 50, patrol: 1.8f, hunt: 3.2f, lose: 2f, stun: 7f, blind: 9f),
-        EnemyDifficulty.Row(view: 20, angle: 95, patrol: 3.2f, hunt: 6.2f, lose: 9f, stun: 2f, blind: 3f),
+        EnemyDifficulty.Row(view: 7, angle: 55, patrol: 2.0f, hunt: 3.8f, lose: 2.5f, stun: 6f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 9, angle: 65, patrol: 2.3f, hunt: 4.4f, lose: 3.5f, stun: 5f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 12, angle: 70, patrol: 2.6f, hunt: 5.0f, lose: 5f, stun: 4f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 15, angle: 80, patrol: 2.9f, hunt: 5.6f, lose: 6.5f, stun: 3f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 6, angle: 50, patrol: 1.8f, hunt: 3.2f, lose: 2f, stun: 7f, blind: EnemyDifficulty.DayStartCalm),
+        EnemyDifficulty.Row(view: 20, angle: 95, patrol: 3.2f, hunt: 6.2f, lose: 9f, stun: 2f, blind: EnemyDifficulty.DayStartCalm),
     };
 
     private static AttackerRow Attacker(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()

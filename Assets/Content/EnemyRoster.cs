@@ -46,7 +46,7 @@ public sealed record EnemyRoster
         new SlumpPlan(TiltAngle: 10f, LeanAngle: 6f, SlumpDrop: 0.35f));
 
     public static readonly HunterPlan Borrik = new(
-        "Borrik", "Conservatory Post", Yaw: 0f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
+        "Borrik", "Lurker", Yaw: 0f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
         Radius: 0.4f, Height: 1.9f,
         new GaitPlan(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 6f),
         new SlumpPlan(TiltAngle: 8f, LeanAngle: 5f, SlumpDrop: 0.2f));

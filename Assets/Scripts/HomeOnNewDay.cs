@@ -5,10 +5,11 @@ using Engine.Navigation;
 namespace Dreadhouse;
 
 /// <summary>
-/// Each lost day sends the walking enemies back to where they started the run: the hunters and the attackers
-/// blinded for a moment, the children waiting again. Whoever caught or killed the player stood where it
-/// happened, often by the bedroom, and a hunt or an attack would carry on at the respawn point the moment the
-/// player woke. Sent home as the day title begins, each walks its rounds again before the player is back.
+/// Each day's title sends the walking enemies back to where they started the run: the hunters and the attackers
+/// blinded (for their level's blind time, which outlasts the title), the children waiting again. Whoever caught
+/// or killed the player stood where it happened, often by the bedroom, and a hunt or an attack would carry on at
+/// the respawn point the moment the player woke. The opening title blinds them at home as well, so that every
+/// day starts still.
 /// </summary>
 public sealed class HomeOnNewDay : Behaviour
 {
@@ -19,7 +20,7 @@ public sealed class HomeOnNewDay : Behaviour
 
     private readonly Dictionary<Behaviour, (Vector3 Position, Quaternion Rotation)> homes = new();
 
-    private bool titleWasShown = true;
+    private bool titleWasShown;
 
     protected override void Start()
     {
@@ -31,7 +32,7 @@ public sealed class HomeOnNewDay : Behaviour
 
     protected override void Update()
     {
-        // The opening title is no lost day: everyone is at home already.
+        // The opening title too: everyone is at home already, and stands still there while the first day begins.
         var shown = daySystem.PlayingCutscene;
         if (shown && !titleWasShown)
         {

@@ -542,7 +542,9 @@ public sealed class Playthrough : IDisposable
     /// An enemy on its feet that can hurt the player now: any hunter, Morvessa, and a child once it runs (a
     /// child that has not seen the player stands where it is and does nothing).
     /// </summary>
-    private bool Dangerous(Behaviour e) => e.sceneObject.activeInHierarchy && !Disabled(e) && (e is not TibbitAI || Hunting(e));
+    // A slumped hunter gets up again: a person keeps out of its sight while it lies there (a stunned child stays down).
+    private bool Dangerous(Behaviour e) => e.sceneObject.activeInHierarchy
+        && (!Disabled(e) ? e is not TibbitAI || Hunting(e) : e is not TibbitAI && Flat(e.transform.position - Player.transform.position).Length() < ViewOf(e));
 
     /// <summary>A walking enemy that a person would notice now: in the torch's cone with nothing between, or close enough to hear.</summary>
     private Behaviour? HunterInSight()
