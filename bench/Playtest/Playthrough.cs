@@ -650,11 +650,12 @@ public sealed class Playthrough : IDisposable
         // Cornered, past it is better than into a corner: one hit slows the player no more than the child runs.
         foreach (var pastIt in new[] { false, true })
         {
-            foreach (var spot in spots)
+            foreach (var at in RefugePoints())
             {
-                var at = spot.exitPoint.position;
                 var away = Flat(child.transform.position - at).Length() - Flat(feet - at).Length() * 0.3f;
-                if (away > farthest && Flat(feet - at).Length() > 3f && NavQuery.CalculatePath(feet, at, path)
+                // Not to where another enemy waits, up or slumped.
+                var occupied = walkers.Any(h => h != child && h.sceneObject.activeInHierarchy && h is not TibbitAI && Flat(h.transform.position - at).Length() < 5f);
+                if (!occupied && away > farthest && Flat(feet - at).Length() > 3f && NavQuery.CalculatePath(feet, at, path)
                     && !walkers.Any(h => Dangerous(h) && (h != child || !pastIt) && PathPasses(feet, path.corners, h.transform.position, h == child ? 1.5f : 2.5f)))
                 {
                     best = at;
@@ -691,6 +692,11 @@ public sealed class Playthrough : IDisposable
             Input.Release(Key.LeftShift);
         }
     }
+
+    /// <summary>Where a person on the run heads: the hiding places, and else the middle of each room the enemies walk through.</summary>
+    private IEnumerable<Vector3> RefugePoints() =>
+        spots.Select(s => s.exitPoint.position)
+            .Concat(World.Objects.Where(o => o.name.StartsWith("Waypoint ", StringComparison.Ordinal)).Select(o => o.transform.position));
 
     /// <summary>A child has given up its run; another enemy is on no chase and out of sight and earshot.</summary>
     private bool Clear(Behaviour enemy) => enemy is TibbitAI ? !Hunting(enemy) : !Hunting(enemy) && HunterInSight() != enemy;
@@ -878,7 +884,15 @@ public sealed class Playthrough : IDisposable
             throw new BotFailed($"{itemName} is not in the house");
         }
 
-        WalkTo(item.transform.position, reach);
+        try
+        {
+            WalkTo(item.transform.position, reach);
+        }
+        catch (StepMissed) when (Vector3.Distance(Eye, item.transform.position) < 2.2f)
+        {
+            // Wedged against the furniture by it (in a corner, by a wardrobe): a person reaches for it from here.
+        }
+
         LookAt(item.transform.position);
         if (item != Hands.LookedObject)
         {

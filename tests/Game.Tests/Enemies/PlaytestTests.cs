@@ -58,14 +58,51 @@ public class PlaytestTests
         Assert.Equal(HagraAITwoPointO.State.Stun, borrik.currentState);
         Assert.Equal(0, music.EnemiesChasing);
 
-        // It recovers during the day title and walks on; the player comes back and stands there unharmed.
+        // The player comes back to a still house: Borrik stands blinded at home, far off, for the first 15 s;
+        // then it walks its rounds again, and the player stands there unharmed.
         Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
-        Assert.Equal(HagraAITwoPointO.State.Patrol, borrik.currentState);
+        Assert.Equal(HagraAITwoPointO.State.Stun, borrik.currentState);
+        Assert.True(Vector3.Distance(borrik.transform.position, run.Player.transform.position) > 10f, $"Borrik stands at {borrik.transform.position}");
         var day = run.Days.currentDay;
-        run.Runner.Run(15f);
+        run.Runner.Run(14.5f);
+        Assert.Equal(HagraAITwoPointO.State.Stun, borrik.currentState);
+        Assert.True(run.Runner.RunUntil(() => borrik.currentState == HagraAITwoPointO.State.Patrol, 2f), $"Borrik is {borrik.currentState}");
+        run.Runner.Run(5f);
         Assert.False(caught.activeInHierarchy);
         Assert.Equal(day, run.Days.currentDay);
         Assert.NotEqual(HagraAITwoPointO.State.Hunt, borrik.currentState);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Every_day_the_first_too_starts_with_the_hunters_and_Morvessa_standing_still_at_home_for_15_s(int difficulty)
+    {
+        using var run = new Playthrough(difficulty, seed: 2, PlayStyle.Idle);
+        var hunters = run.Hunters.Cast<Behaviour>().Concat(run.World.FindAll<MorvessaAI>()).ToList();
+        var homes = hunters.ToDictionary(h => h, h => h.transform.position);
+        bool Still(Behaviour h) => h is HagraAITwoPointO a ? a.currentState == HagraAITwoPointO.State.Stun : ((MorvessaAI)h).currentState == MorvessaAI.State.Stun;
+
+        foreach (var day in new[] { 1, 2 })
+        {
+            run.Runner.Step();
+            Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 30f), $"day {day}: no control");
+            for (var t = 0f; t < 14.5f; t += run.Runner.FrameTime)
+            {
+                run.Runner.Step();
+                Assert.All(hunters, h =>
+                {
+                    Assert.True(Still(h), $"day {day}, {t:0.0} s: {h.name} is up");
+                    Assert.True(Vector3.Distance(h.transform.position, homes[h]) < 0.3f, $"day {day}, {t:0.0} s: {h.name} left home for {h.transform.position}");
+                });
+            }
+
+            Assert.True(run.Runner.RunUntil(() => hunters.All(h => !Still(h)), 2f), $"day {day}: still asleep after 16.5 s");
+
+            // The next day is lost on purpose: the player dies where they stand.
+            run.World.FindAll<PlayerHealth>().Single().TakeDamage(1000f);
+            Assert.True(run.Runner.RunUntil(() => !run.Player.activeInHierarchy, 3f), "the death took no day");
+        }
     }
 
     [Fact]
