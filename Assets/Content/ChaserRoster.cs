@@ -73,9 +73,13 @@ public static class ChaserRoster
     public const string TwinsGroup = "Twins";
     public const string ManiacsGroup = "Maniacs";
 
-    /// <summary>Morvessa: long slow strides that eat the floor; she reaches far and hits hard, then has to recover.</summary>
+    /// <summary>
+    /// Morvessa: long slow strides that eat the floor; she reaches far and hits hard, then has to recover. She waits
+    /// in the garden like the hunters: from the conservatory, where the work of the run often leads early in a day,
+    /// she got up 15 s into each day beside a player who had just come in.
+    /// </summary>
     public static readonly AttackerPlan Morvessa = new(
-        "Morvessa", new RoomPlace("Conservatory", 5.5f, 4f, Yaw: 225f), ChaserLooks.Morvessa, () => ChaserSounds.Morvessa, MorvessaTable,
+        "Morvessa", new RoomPlace("Garden", 14f, 7f, Yaw: 270f), ChaserLooks.Morvessa, () => ChaserSounds.Morvessa, MorvessaTable,
         new AttackerTuning(AttackRange: 2f, AttackCooldown: 2f, Damage: 30f, FootstepDelay: 0.55f, IdleWaitTime: 2.5f),
         Radius: 0.35f, Height: 2.5f,
         new GaitPlan(StrideRate: 0.9f, BobHeight: 0.06f, SwingAngle: 14f),
