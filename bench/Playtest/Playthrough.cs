@@ -227,6 +227,7 @@ public sealed class Playthrough : IDisposable
         if (wasTitle && !title)
         {
             respawnedAt = clock;
+            triedThrowables.Clear();
             dayLost = false;
         }
 
@@ -430,7 +431,7 @@ public sealed class Playthrough : IDisposable
 
         if (best is not null)
         {
-            // One try each: a thing out of reach (wedged by a bed, fallen behind a table) is left where it is.
+            // One try each a day: a thing out of reach (wedged by a bed, fallen behind a table) is left where it is.
             Note($"taking the {best.name} for the child");
             triedThrowables.Add(best.name);
             Take(best.name);
