@@ -157,7 +157,6 @@ public sealed partial class Renderer
         var aspect = (float)w / h;
         Begin3D(cam, aspect);
         SetFrameUniforms(cam);
-        Record(cam, aspect);
         boundMaterial = null;
         boundTexture = null;
 

@@ -11,30 +11,19 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed partial class Renderer
 {
-    private bool recording;
-
-    /// <summary>While set, every frame the camera draws is kept as <see cref="LastRaw"/>.</summary>
-    internal bool Recording
+    /// <summary>
+    /// The frame just drawn as plain device work, or null when the game camera drew nothing. Taken after the frame
+    /// is shown, outside its time: the copy is the bench's own work, not the game's.
+    /// </summary>
+    internal RawFrame? RecordLast()
     {
-        get => recording;
-        set
+        if (!CameraDrew || ViewCamera is not { } cam)
         {
-            recording = value;
-            LastRaw = null;
-        }
-    }
-
-    /// <summary>The last frame recorded, or null; taken (and cleared) by the bench.</summary>
-    internal RawFrame? LastRaw { get; set; }
-
-    private void Record(Camera cam, float aspect)
-    {
-        if (!recording)
-        {
-            return;
+            return null;
         }
 
         var a = Settings.Atmosphere;
+        var aspect = (float)SceneSize.Width / Math.Max(1, SceneSize.Height);
         var f = new RawFrame
         {
             Projection = Matrix4x4.Transpose(cam.ProjectionMatrix(aspect)),
@@ -59,7 +48,7 @@ public sealed partial class Renderer
             }
         }
 
-        LastRaw = f;
+        return f;
     }
 
     private void AddDraws(RawFrame f, IReadOnlyList<DrawItem> items, bool transparent)
