@@ -115,6 +115,63 @@ internal sealed class RoomCulling
         return mask;
     }
 
+    /// <summary>
+    /// The rooms the surfaces of a world-space mesh face into, one bit each, and the outside's bit for a face that
+    /// looks into no room. A surface is seen only from the side it faces, so a floor or a wall face that reaches a
+    /// room's edge belongs to its own room alone, not also to the room on the other side of that edge, as its box
+    /// would; a face is tested at its middle and halfway to each corner, a little in front of it.
+    /// </summary>
+    public int MaskOfSurfaces(Mesh mesh)
+    {
+        var verts = mesh.vertices;
+        var normals = mesh.normals;
+        var tris = mesh.triangles;
+        var mask = 0;
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
+            if ((uint)ia >= (uint)verts.Length || (uint)ib >= (uint)verts.Length || (uint)ic >= (uint)verts.Length)
+            {
+                continue;
+            }
+
+            var a = verts[ia];
+            var b = verts[ib];
+            var c = verts[ic];
+            var n = normals.Length == verts.Length ? normals[ia] + normals[ib] + normals[ic] : Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-12f)
+            {
+                n = Vector3.Cross(b - a, c - a);
+            }
+
+            var front = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) * FaceOffset : Vector3.Zero;
+            var mid = (a + b + c) / 3f;
+            mask |= PointMask(mid + front);
+            mask |= PointMask((a + mid) * 0.5f + front);
+            mask |= PointMask((b + mid) * 0.5f + front);
+            mask |= PointMask((c + mid) * 0.5f + front);
+        }
+
+        return mask;
+    }
+
+    // How far in front of a face its rooms are looked for: off the wall line, well inside a wall's half.
+    private const float FaceOffset = 0.05f;
+
+    private int PointMask(Vector3 p)
+    {
+        var mask = 0;
+        for (var i = 0; i < rooms.Count; i++)
+        {
+            if (Inside(rooms[i], p))
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask == 0 ? 1 << rooms.Count : mask;
+    }
+
     /// <summary>A box taken in from each side by more than a wall's reach, so it belongs only to the rooms it lies in.</summary>
     public static Bounds Inside(Bounds b) => new(b.center, Vector3.Max(Vector3.Zero, b.size - new Vector3(4f * Reach)));
 
