@@ -203,7 +203,7 @@ public sealed partial class Renderer : WorldSystem
 
         if (b.RoomMaskVersion != b.Version || b.RoomMaskGeneration != roomCulling.Generation)
         {
-            b.RoomMask = roomCulling.MaskOfSurfaces(b.Merged);
+            b.RoomMask = roomCulling.MaskOfSurfaces(b.Merged, b.Bounds);
             b.RoomMaskVersion = b.Version;
             b.RoomMaskGeneration = roomCulling.Generation;
         }
