@@ -87,7 +87,9 @@ public sealed partial class Renderer
         Raylib.SetShaderValue(lit, litLoc.Eye, f.Eye, ShaderUniformDataType.Vec3);
         // As the game does: solid things, the sparkles, then see-through things.
         var blending = false;
-        var direct = lit.Id != Rlgl.GetShaderIdDefault();
+        // The counted pass goes through Raylib's mesh call: the device's pixel counts read nothing while the program
+        // stays bound from draw to draw (the timed pass makes the game's direct calls).
+        var direct = counter is null && lit.Id != Rlgl.GetShaderIdDefault();
         if (direct)
         {
             BeginLitProgram();
