@@ -61,15 +61,17 @@ public sealed partial class WindowHost
             }
 
             // Side by side: the frame just shown is drawn again at once with direct calls, under the same load.
-            if (r.LastRaw is { } f && r.CameraDrew)
+            if (r.RecordLast() is { } f)
             {
+                process.Refresh();
+                var rawMark = process.TotalProcessorTime;
                 var ms = DrawRawTimed(r, f);
                 raw.Add(ms);
                 ratios.Add(l.LastFrameMs / ms);
                 if (measured)
                 {
                     process.Refresh();
-                    rawCpu += process.TotalProcessorTime - cpu;
+                    rawCpu += process.TotalProcessorTime - rawMark;
                 }
 
                 if (counter is not null && raw.Count % CountEvery == 1)
@@ -80,13 +82,10 @@ public sealed partial class WindowHost
                 }
             }
 
-            r.Recording = true;
-            r.LastRaw = null;
             process.Refresh();
             cpuMark = process.TotalProcessorTime;
         };
         loop.Run(this);
-        r.Recording = false;
         counter?.Dispose();
 
         var scale = RenderMath.ClampRenderScale(RenderSettings.Of(world).RenderScale);

@@ -3,6 +3,7 @@ using Engine.UI;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Engine.Rendering;
 
@@ -26,6 +27,8 @@ public sealed partial class Renderer
     private RlMaterial deviceMaterial;
     private RenderTexture2D target;
     private int drawCalls;
+    private bool meshPass;
+    private Matrix4x4 viewProjection;
     private int triangles;
     private Material? boundMaterial;
     private Texture? boundTexture;
@@ -157,15 +160,15 @@ public sealed partial class Renderer
         var aspect = (float)w / h;
         Begin3D(cam, aspect);
         SetFrameUniforms(cam);
-        Record(cam, aspect);
-        boundMaterial = null;
-        boundTexture = null;
+        viewProjection = cam.ViewMatrix * cam.ProjectionMatrix(aspect);
 
+        BeginMeshPass();
         foreach (var d in OpaqueDraws)
         {
             DrawItemNow(d);
         }
 
+        EndMeshPass();
         DrawParticles(cam);
 
         if (TransparentDraws.Count > 0)
@@ -173,11 +176,13 @@ public sealed partial class Renderer
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
+            BeginMeshPass();
             foreach (var d in TransparentDraws)
             {
                 DrawItemNow(d);
             }
 
+            EndMeshPass();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
@@ -280,12 +285,25 @@ public sealed partial class Renderer
             Rlgl.SetCullFace(0);
         }
 
-        var model = Matrix4x4.Transpose(d.Model);
-        foreach (var c in mesh.Chunks)
+        if (meshPass)
         {
-            Raylib.DrawMesh(c, deviceMaterial, model);
-            drawCalls++;
-            triangles += c.TriangleCount;
+            SetModel(d.Model, viewProjection);
+            foreach (var c in mesh.Chunks)
+            {
+                DrawChunk(c);
+                drawCalls++;
+                triangles += c.TriangleCount;
+            }
+        }
+        else
+        {
+            var model = Matrix4x4.Transpose(d.Model);
+            foreach (var c in mesh.Chunks)
+            {
+                Raylib.DrawMesh(c, deviceMaterial, model);
+                drawCalls++;
+                triangles += c.TriangleCount;
+            }
         }
 
         if (mirror)
@@ -300,7 +318,12 @@ public sealed partial class Renderer
         if (!ReferenceEquals(tex, boundTexture) || boundMaterial is null)
         {
             boundTexture = tex;
-            deviceMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = (tex is null ? null : gpu.Texture(tex, TextureUse.Scene)) ?? GpuCache.White;
+            var t = (tex is null ? null : gpu.Texture(tex, TextureUse.Scene)) ?? GpuCache.White;
+            deviceMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = t;
+            if (meshPass)
+            {
+                Rlgl.EnableTexture(t.Id);
+            }
         }
 
         // Materials are edited at run time (fades, flicker): the uniforms are set on every change of material.
@@ -318,6 +341,60 @@ public sealed partial class Renderer
         Raylib.SetShaderValue(lit, litLoc.Tiling, m.tiling, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, litLoc.Unlit, m.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(lit, litLoc.SeeThrough, m.transparent ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    // A mesh pass keeps the lit program, the texture unit and the vertex arrays bound from draw to draw and sets
+    // only the three matrices per draw. Raylib's mesh call unbinds everything after each draw and binds it again
+    // before the next, and the software rasteriser then validates its whole shader state anew for every draw: that
+    // was most of the main thread's submission time in the long views with a hundred and more figure parts.
+    private void BeginMeshPass()
+    {
+        boundMaterial = null;
+        boundTexture = null;
+        meshPass = lit.Id != Rlgl.GetShaderIdDefault();
+        if (meshPass)
+        {
+            BeginLitProgram();
+        }
+    }
+
+    private void EndMeshPass()
+    {
+        if (meshPass)
+        {
+            EndLitProgram();
+            meshPass = false;
+        }
+    }
+
+    private unsafe void BeginLitProgram()
+    {
+        Rlgl.EnableShader(lit.Id);
+        Rlgl.ActiveTextureSlot(0);
+        var unit = 0;
+        Rlgl.SetUniform(lit.Locs[(int)ShaderLocationIndex.MapDiffuse], &unit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static void EndLitProgram()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>The model, normal and model-view-projection matrices of one draw (ours are row-vector matrices; the shader's column-vector ones are their transposes).</summary>
+    private unsafe void SetModel(Matrix4x4 model, Matrix4x4 viewProjection)
+    {
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixModel], Matrix4x4.Transpose(model));
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixNormal], inverse);
+        Rlgl.SetUniformMatrix(lit.Locs[(int)ShaderLocationIndex.MatrixMvp], Matrix4x4.Transpose(model * viewProjection));
+    }
+
+    private static unsafe void DrawChunk(RlMesh c)
+    {
+        Rlgl.EnableVertexArray(c.VaoId);
+        Rlgl.DrawVertexArrayElements(0, c.TriangleCount * 3, null);
     }
 
     private void DrawParticles(Camera cam)

@@ -11,34 +11,24 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed partial class Renderer
 {
-    private bool recording;
-
-    /// <summary>While set, every frame the camera draws is kept as <see cref="LastRaw"/>.</summary>
-    internal bool Recording
+    /// <summary>
+    /// The frame just drawn as plain device work, or null when the game camera drew nothing. Taken after the frame
+    /// is shown, outside its time: the copy is the bench's own work, not the game's.
+    /// </summary>
+    internal RawFrame? RecordLast()
     {
-        get => recording;
-        set
+        if (!CameraDrew || ViewCamera is not { } cam)
         {
-            recording = value;
-            LastRaw = null;
-        }
-    }
-
-    /// <summary>The last frame recorded, or null; taken (and cleared) by the bench.</summary>
-    internal RawFrame? LastRaw { get; set; }
-
-    private void Record(Camera cam, float aspect)
-    {
-        if (!recording)
-        {
-            return;
+            return null;
         }
 
         var a = Settings.Atmosphere;
+        var aspect = (float)SceneSize.Width / Math.Max(1, SceneSize.Height);
         var f = new RawFrame
         {
             Projection = Matrix4x4.Transpose(cam.ProjectionMatrix(aspect)),
             View = Matrix4x4.Transpose(cam.ViewMatrix),
+            ViewProjection = cam.ViewMatrix * cam.ProjectionMatrix(aspect),
             Eye = cam.transform.position,
             Clear = ToRl(cam.clearColor with { a = 1f }),
             Ambient = new Vector3(a.Ambient.r, a.Ambient.g, a.Ambient.b),
@@ -59,7 +49,7 @@ public sealed partial class Renderer
             }
         }
 
-        LastRaw = f;
+        return f;
     }
 
     private void AddDraws(RawFrame f, IReadOnlyList<DrawItem> items, bool transparent)
@@ -74,14 +64,15 @@ public sealed partial class Renderer
 
             var m = d.Material;
             var tex = (m.texture is null ? null : gpu.Texture(m.texture, TextureUse.Scene)) ?? GpuCache.White;
-            f.Draws.Add(new RawDraw(mesh.Chunks, Matrix4x4.Transpose(d.Model), new Vector4(m.color.r, m.color.g, m.color.b, m.color.a),
+            f.Draws.Add(new RawDraw(mesh.Chunks, d.Model, new Vector4(m.color.r, m.color.g, m.color.b, m.color.a),
                 new Vector3(m.emission.r, m.emission.g, m.emission.b), m.tiling, m.unlit ? 1 : 0, m.transparent ? 1 : 0, tex, d.Lights,
                 d.Batch is null && RenderMath.Mirrors(d.Model), transparent));
         }
     }
 
     /// <summary>
-    /// Draws a recorded frame with direct calls, every uniform set for every draw. With a counter, each draw's
+    /// Draws a recorded frame with direct calls (the ones the game's mesh pass makes), every uniform set for every
+    /// draw. With a counter, each draw's
     /// shaded pixels are counted into <paramref name="tally"/> (slower: the device waits for every count).
     /// </summary>
     internal unsafe void DrawRaw(RawFrame f, PixelCounter? counter = null, ShadeTally? tally = null)
@@ -96,18 +87,40 @@ public sealed partial class Renderer
         Raylib.SetShaderValue(lit, litLoc.Eye, f.Eye, ShaderUniformDataType.Vec3);
         // As the game does: solid things, the sparkles, then see-through things.
         var blending = false;
+        // The counted pass goes through Raylib's mesh call: the device's pixel counts read nothing while the program
+        // stays bound from draw to draw (the timed pass makes the game's direct calls).
+        var direct = counter is null && lit.Id != Rlgl.GetShaderIdDefault();
+        if (direct)
+        {
+            BeginLitProgram();
+        }
+
         foreach (var d in f.Draws)
         {
             if (d.Transparent && !blending)
             {
                 blending = true;
+                if (direct)
+                {
+                    EndLitProgram();
+                }
+
                 Sparkles();
                 Rlgl.DrawRenderBatchActive();
                 Raylib.BeginBlendMode(BlendMode.Alpha);
                 Rlgl.DisableDepthMask();
+                if (direct)
+                {
+                    BeginLitProgram();
+                }
             }
 
             deviceMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = d.Texture;
+            if (direct)
+            {
+                Rlgl.EnableTexture(d.Texture.Id);
+            }
+
             Raylib.SetShaderValue(lit, litLoc.MatColor, d.Color, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(lit, litLoc.MatEmission, d.Emission, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(lit, litLoc.Tiling, d.Tiling, ShaderUniformDataType.Float);
@@ -141,19 +154,24 @@ public sealed partial class Renderer
             if (counter is not null && tally is not null)
             {
                 var draw = d;
-                var px = counter.Count(() => DrawChunks(draw));
+                var px = counter.Count(() => DrawChunks(draw, f.ViewProjection, direct));
                 tally.Pixels += px;
                 tally.LightEvaluations += px * (d.Unlit != 0 ? 0 : n);
             }
             else
             {
-                DrawChunks(d);
+                DrawChunks(d, f.ViewProjection, direct);
             }
 
             if (d.Mirror)
             {
                 Rlgl.SetCullFace(1);
             }
+        }
+
+        if (direct)
+        {
+            EndLitProgram();
         }
 
         if (blending)
@@ -187,11 +205,23 @@ public sealed partial class Renderer
         }
     }
 
-    private void DrawChunks(RawDraw d)
+    private void DrawChunks(RawDraw d, Matrix4x4 viewProjection, bool direct)
     {
+        if (direct)
+        {
+            SetModel(d.Model, viewProjection);
+            foreach (var c in d.Chunks)
+            {
+                DrawChunk(c);
+            }
+
+            return;
+        }
+
+        var model = Matrix4x4.Transpose(d.Model);
         foreach (var c in d.Chunks)
         {
-            Raylib.DrawMesh(c, deviceMaterial, d.Model);
+            Raylib.DrawMesh(c, deviceMaterial, model);
         }
     }
 
@@ -256,6 +286,7 @@ public sealed partial class Renderer
     {
         public Matrix4x4 Projection;
         public Matrix4x4 View;
+        public Matrix4x4 ViewProjection;
         public Vector3 Eye;
         public Raylib_cs.Color Clear;
         public Vector3 Ambient;

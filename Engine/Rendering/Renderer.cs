@@ -193,7 +193,7 @@ public sealed partial class Renderer : WorldSystem
         Stats = new RenderStats(opaque.Count + transparent.Count, 0, visibleBatches.Count, culled, FrameLights.Count, Particles.Count, SceneSize.Width, SceneSize.Height);
     }
 
-    /// <summary>The rooms a static batch lies in, made again only when the batch or the rooms change.</summary>
+    /// <summary>The rooms a static batch's faces look into, made again only when the batch or the rooms change.</summary>
     private int RoomMaskOf(StaticBatch b)
     {
         if (!roomCulling.Active)
@@ -203,7 +203,7 @@ public sealed partial class Renderer : WorldSystem
 
         if (b.RoomMaskVersion != b.Version || b.RoomMaskGeneration != roomCulling.Generation)
         {
-            b.RoomMask = roomCulling.MaskOf(b.Bounds);
+            b.RoomMask = roomCulling.MaskOfSurfaces(b.Merged, b.Bounds);
             b.RoomMaskVersion = b.Version;
             b.RoomMaskGeneration = roomCulling.Generation;
         }

@@ -42,6 +42,8 @@ internal sealed class RoomCulling
     private readonly List<Bounds> rooms = new(MaxRooms);
     private readonly List<(int A, int B, Bounds Box)> portals = new(64);
     private readonly ScreenRect[] seen = new ScreenRect[MaxRooms + 1];
+    private readonly Vector3[] roomMin = new Vector3[MaxRooms];
+    private readonly Vector3[] roomMax = new Vector3[MaxRooms];
     private Matrix4x4 viewProjection;
     private Vector3 eye;
     private float near;
@@ -113,6 +115,82 @@ internal sealed class RoomCulling
         }
 
         return mask;
+    }
+
+    /// <summary>
+    /// The rooms the surfaces of a world-space mesh face into, one bit each, and the outside's bit for a face that
+    /// looks into no room. A surface is seen only from the side it faces, so a floor or a wall face that reaches a
+    /// room's edge belongs to its own room alone, not also to the room on the other side of that edge, as its box
+    /// would; a face is tested at its middle and halfway to each corner, a little in front of it. <paramref name="bounds"/>
+    /// is the box round the mesh.
+    /// </summary>
+    public int MaskOfSurfaces(Mesh mesh, Bounds bounds)
+    {
+        // The faces lie in the box, so their rooms are among the box's: a box in one room needs no more, and the
+        // search ends once every room of the box and the outside are found.
+        var within = MaskOf(bounds);
+        if ((within & (within - 1)) == 0 || rooms.Count > MaxRooms)
+        {
+            return within;
+        }
+
+        var all = within | 1 << rooms.Count;
+        var verts = mesh.vertices;
+        var normals = mesh.normals;
+        var tris = mesh.triangles;
+        var mask = 0;
+        for (var t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int ia = tris[t], ib = tris[t + 1], ic = tris[t + 2];
+            if ((uint)ia >= (uint)verts.Length || (uint)ib >= (uint)verts.Length || (uint)ic >= (uint)verts.Length)
+            {
+                continue;
+            }
+
+            var a = verts[ia];
+            var b = verts[ib];
+            var c = verts[ic];
+            var n = normals.Length == verts.Length ? normals[ia] + normals[ib] + normals[ic] : Vector3.Cross(b - a, c - a);
+            if (n.LengthSquared() < 1e-12f)
+            {
+                n = Vector3.Cross(b - a, c - a);
+            }
+
+            var front = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) * FaceOffset : Vector3.Zero;
+            var mid = (a + b + c) / 3f;
+            mask |= PointMask(mid + front, within);
+            mask |= PointMask((a + mid) * 0.5f + front, within);
+            mask |= PointMask((b + mid) * 0.5f + front, within);
+            mask |= PointMask((c + mid) * 0.5f + front, within);
+            if (mask == all)
+            {
+                break;
+            }
+        }
+
+        return mask;
+    }
+
+    // How far in front of a face its rooms are looked for: off the wall line, well inside a wall's half.
+    private const float FaceOffset = 0.05f;
+
+    private int PointMask(Vector3 p, int within)
+    {
+        var mask = 0;
+        var any = false;
+        for (var i = 0; i < rooms.Count; i++)
+        {
+            var lo = roomMin[i];
+            var hi = roomMax[i];
+            if (p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y && p.Z >= lo.Z && p.Z <= hi.Z)
+            {
+                any = true;
+                mask |= 1 << i;
+            }
+        }
+
+        // A point in no room counts for the outside even where the box seemed covered: the face looks out of the house.
+        return any ? mask & within : 1 << rooms.Count;
     }
 
     /// <summary>A box taken in from each side by more than a wall's reach, so it belongs only to the rooms it lies in.</summary>
@@ -305,6 +383,13 @@ internal sealed class RoomCulling
             for (var i = 0; i < roomParts.Count; i++)
             {
                 rooms.Add(roomParts[i].Box);
+            }
+
+            // The boxes' corners with the tolerance of Inside, for the many point tests of the faces' rooms.
+            for (var i = 0; i < rooms.Count && i < MaxRooms; i++)
+            {
+                roomMin[i] = rooms[i].min - new Vector3(1e-3f);
+                roomMax[i] = rooms[i].max + new Vector3(1e-3f);
             }
 
             Generation++;

@@ -130,6 +130,39 @@ public class RoomCullingTests
     }
 
     [Fact]
+    public void A_face_belongs_only_to_the_rooms_it_looks_into()
+    {
+        using var f = new TwoRooms();
+        f.Look(new Vector3(2f, 1.5f, 2f), new Vector3(2f, 1.5f, 8f));
+        f.Drawn();
+        var rooms = f.Renderer.Rooms;
+        const int front = 1, back = 2;
+        var outside = 1 << rooms.Outside;
+        int Of(Mesh m) => rooms.MaskOfSurfaces(m, m.LocalBounds);
+
+        // The front room's floor, out to its wall lines: its box touches the back room and the outside, its face neither.
+        var floor = Face(new(0f, 0f, 0f), new(4f, 0f, 0f), new(4f, 0f, 4f), new(0f, 0f, 4f), Vector3.UnitY);
+        Assert.Equal(front, Of(floor));
+        Assert.NotEqual(front, rooms.MaskOf(Bounds.FromMinMax(new Vector3(0f, 0f, 0f), new Vector3(4f, 0f, 4f))));
+
+        // The middle wall's two faces, each seen from its own side only; the front wall's outer face from outside only.
+        Assert.Equal(front, Of(Face(new(0f, 0f, 3.9f), new(4f, 0f, 3.9f), new(4f, 3f, 3.9f), new(0f, 3f, 3.9f), -Vector3.UnitZ)));
+        Assert.Equal(back, Of(Face(new(0f, 0f, 4.1f), new(4f, 0f, 4.1f), new(4f, 3f, 4.1f), new(0f, 3f, 4.1f), Vector3.UnitZ)));
+        Assert.Equal(outside, Of(Face(new(0f, 0f, -0.1f), new(4f, 0f, -0.1f), new(4f, 3f, -0.1f), new(0f, 3f, -0.1f), -Vector3.UnitZ)));
+
+        // A board standing in the middle doorway, turned to the front room: the front room sees it, the back does not.
+        var board = Face(new(1.6f, 0f, 4f), new(1.6f, 2f, 4f), new(2.4f, 2f, 4f), new(2.4f, 0f, 4f), -Vector3.UnitZ);
+        Assert.Equal(front, Of(board));
+    }
+
+    private static Mesh Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal) => new()
+    {
+        vertices = [a, b, c, d],
+        normals = [normal, normal, normal, normal],
+        triangles = [0, 1, 2, 0, 2, 3],
+    };
+
+    [Fact]
     public void A_lamp_kept_to_a_room_out_of_sight_gives_its_place_to_lamps_that_can_be_seen()
     {
         using var f = new TwoRooms();

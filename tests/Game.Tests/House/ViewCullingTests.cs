@@ -46,10 +46,10 @@ public class ViewCullingTests
                     renderer.Prepare(1280, 720);
                     views++;
                     var drawn = renderer.OpaqueDraws.Concat(renderer.TransparentDraws).Select(d => (object?)d.Batch ?? d.Renderer).ToHashSet();
-                    var candidates = renderer.Batches.All.Select(b => ((object)b, b.Bounds, b.Merged.name))
+                    var candidates = renderer.Batches.All.Select(b => ((object)b, b.Bounds, b.Merged.name, (Mesh?)b.Merged))
                         .Concat(r.World.FindAll<MeshRenderer>().Where(m => m.IsLive && m.mesh is not null && m.material is not null && !m.isStatic)
-                            .Select(m => ((object)m, m.bounds, m.sceneObject.name)));
-                    foreach (var (what, bounds, name) in candidates)
+                            .Select(m => ((object)m, m.bounds, m.sceneObject.name, (Mesh?)null)));
+                    foreach (var (what, bounds, name, surfaces) in candidates)
                     {
                         if (drawn.Contains(what) || !cam.CanSee(bounds, 1280f / 720f))
                         {
@@ -57,7 +57,10 @@ public class ViewCullingTests
                         }
 
                         hiddenByWalls++;
-                        if (SeenPoint(cam, eye, bounds, blockers) is { } p)
+                        // A static batch is culled by the rooms its faces look into, so it is its faces that must not
+                        // be seen; anything else by its box.
+                        var seen = surfaces is not null ? SeenFace(cam, eye, surfaces, blockers) : SeenPoint(cam, eye, bounds, blockers);
+                        if (seen is { } p)
                         {
                             failures.Add($"{name} culled from {spot.Name} yaw {yaw} pitch {pitch}, though {p} is in clear sight");
                         }
@@ -80,6 +83,41 @@ public class ViewCullingTests
         {
             var p = i == 8 ? inner.center : new Vector3((i & 1) == 0 ? inner.min.X : inner.max.X, (i & 2) == 0 ? inner.min.Y : inner.max.Y, (i & 4) == 0 ? inner.min.Z : inner.max.Z);
             var v = cam.WorldToViewportPoint(p);
+            if (v.Z < cam.nearClip || v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f)
+            {
+                continue;
+            }
+
+            if (!blockers.Any(w => Crosses(eye, p, w)))
+            {
+                return p;
+            }
+        }
+
+        return null;
+    }
+
+    // The middle of a face turned towards the eye in the picture, with no wall, floor or ceiling between the eye and
+    // a point 2 cm in front of it.
+    private static Vector3? SeenFace(Camera cam, Vector3 eye, Mesh m, List<Bounds> blockers)
+    {
+        for (var t = 0; t + 2 < m.triangles.Length; t += 3)
+        {
+            var (a, b, c) = (m.vertices[m.triangles[t]], m.vertices[m.triangles[t + 1]], m.vertices[m.triangles[t + 2]]);
+            var n = m.normals[m.triangles[t]] + m.normals[m.triangles[t + 1]] + m.normals[m.triangles[t + 2]];
+            if (n.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+
+            var mid = (a + b + c) / 3f;
+            var p = mid + Vector3.Normalize(n) * 0.02f;
+            if (Vector3.Dot(eye - p, n) <= 0f)
+            {
+                continue;
+            }
+
+            var v = cam.WorldToViewportPoint(mid);
             if (v.Z < cam.nearClip || v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f)
             {
                 continue;
