@@ -35,7 +35,7 @@ public static class Figures
         new FigurePalette(Skin: new Color(0.55f, 0.19f, 0.12f), Cloth: new Color(0.2f, 0.12f, 0.08f), Trim: new Color(0.24f, 0.15f, 0.09f),
             Hair: new Color(0.1f, 0.05f, 0.03f), Feet: new Color(0.12f, 0.08f, 0.06f), Eyes: new Color(0.85f, 0.95f, 1f), EyeGlow: 1.2f),
         Rags | Boots, Horns | HeavyJaw | Brow | Teeth | Nose, Hair.None,
-        new FigureMotion(StrideRate: 2.1f, LegSwing: 10f, KneeBend: 15f, ArmSwing: 6f, ElbowCarry: 6f, Bob: 0.08f, Sway: 2f, SwayRate: 0.3f,
+        new FigureMotion(StrideRate: 2.1f, LegSwing: 10f, KneeBend: 15f, ArmSwing: 5f, ElbowCarry: 5f, Bob: 0.08f, Sway: 2f, SwayRate: 0.3f,
             SlumpTilt: 8f, SlumpLean: 5f, SlumpDrop: 0.18f));
 
     /// <summary>Morvessa: very tall and gaunt in a long grey shift, black hair over her face, thin arms to her knees, red eyes.</summary>

@@ -14,7 +14,7 @@ namespace Game.Tests.Enemies;
 public class ChaserPlayTests
 {
     /// <summary>
-    /// "MainScene" past its opening title with one more group switched on (if any), and Hagra and Borrik taken
+    /// "MainScene" past its opening title and the still first seconds of the day, with one more group switched on (if any), and Hagra and Borrik taken
     /// out so that only the enemy under test deals with the player.
     /// </summary>
     private static HeadlessRunner Open(string? group, int seed = 3)
@@ -41,6 +41,7 @@ public class ChaserPlayTests
         r.Step();
         Assert.False(player.activeSelf);
         Assert.True(r.RunUntil(() => player.activeSelf, 7f), "the day title never ended");
+        DayStart.WaitOutTheCalm(r);
         return r;
     }
 

@@ -44,6 +44,7 @@ public class HunterPlayTests
         r.Step();
         Assert.False(player.activeSelf);
         Assert.True(r.RunUntil(() => player.activeSelf, 6f));
+        DayStart.WaitOutTheCalm(r);
 
         // In the kitchen, a few steps north of the glass, facing it: walk on until it crunches.
         var glassAt = glass.transform.position;
@@ -83,6 +84,7 @@ public class HunterPlayTests
         r.Run(5.2f);
         var player = w.FindByName("Player")!;
         Assert.True(player.activeSelf);
+        DayStart.WaitOutTheCalm(r);
 
         var day = w.FindFirst<DaySystem>()!;
         var music = w.FindFirst<ChaseMusicController>()!;

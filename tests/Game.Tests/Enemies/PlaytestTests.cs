@@ -43,6 +43,7 @@ public class PlaytestTests
         using var run = new Playthrough(difficulty: 2, seed: 3, PlayStyle.Idle);
         run.Runner.Step();
         Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        DayStart.WaitOutTheCalm(run.Runner);
 
         // Borrik is put right in front of the player at the respawn point, facing them.
         var borrik = run.Hunters.Single(h => h.name == "Borrik");
@@ -111,6 +112,7 @@ public class PlaytestTests
         using var run = new Playthrough(difficulty: 1, seed: 7, PlayStyle.Idle);
         run.Runner.Step();
         Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        DayStart.WaitOutTheCalm(run.Runner);
 
         // Morvessa and the child, on by default, are put right before the waking player, facing them.
         var morvessa = run.World.FindAll<MorvessaAI>().Single();
@@ -148,6 +150,7 @@ public class PlaytestTests
         using var run = new Playthrough(difficulty: 2, seed: 4, PlayStyle.Idle);
         run.Runner.Step();
         Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        DayStart.WaitOutTheCalm(run.Runner);
 
         // The enemy stands 4 m before the player, looking at them, while the player is away (hidden, caught, a
         // title); every other walking enemy is taken out.
@@ -191,6 +194,7 @@ public class PlaytestTests
         using var run = new Playthrough(difficulty: 2, seed: 5, PlayStyle.Idle);
         run.Runner.Step();
         Assert.True(run.Runner.RunUntil(() => run.Player.activeInHierarchy, 8f));
+        DayStart.WaitOutTheCalm(run.Runner);
         var heart = run.World.FindFirst<HeartbeatBed>()!;
         var hagra = run.Hunters.Single(h => h.name == "Hagra");
         foreach (var other in run.Hunters.Where(h => h != hagra))
@@ -228,6 +232,10 @@ public class HunterShapeTests
     public void Every_part_of_a_walking_hunter_stays_within_its_agent_radius()
     {
         using var run = new Playthrough(difficulty: 2, seed: 6, PlayStyle.Idle);
+
+        // Up from the day's first still seconds (they stand slumped at home, in the open) and straightened.
+        DayStart.WaitOutTheCalm(run.Runner);
+        run.Runner.Run(1.5f);
         var widest = run.Hunters.ToDictionary(h => h.name, _ => 0f);
         var part = run.Hunters.ToDictionary(h => h.name, _ => "");
         for (var frame = 0; frame < 900; frame++)

@@ -120,7 +120,7 @@ public class ThrownNoiseTests
     public void A_bottle_thrown_in_the_kitchen_clatters_and_the_hunters_come_to_look()
     {
         using var run = new EscapeRun(seed: 3, withHunters: true);
-        run.WaitForTheDayTitle();
+        run.WaitForTheEnemies();
 
         // They may listen, but not look or catch: this is about what they hear.
         var hunters = run.World.FindAll<HagraAITwoPointO>();
@@ -221,6 +221,13 @@ internal sealed class EscapeRun : IDisposable
         Runner.Step();
         Assert.False(Player.activeInHierarchy);
         Assert.True(Runner.RunUntil(() => Player.activeInHierarchy, 8f));
+    }
+
+    /// <summary>The title, then the day's still first seconds: the enemies are up and about.</summary>
+    public void WaitForTheEnemies()
+    {
+        WaitForTheDayTitle();
+        Game.Tests.Enemies.DayStart.WaitOutTheCalm(Runner);
     }
 
     /// <summary>Walks to a crate, looks at it and holds E for its search time and a little more.</summary>
