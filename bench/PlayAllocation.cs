@@ -320,6 +320,10 @@ public static class PlayAllocation
             Phase("walk");
             Check(WalkTo(new Vector3(6, 0, 11), 4f), "walk back along the corridor");
 
+            // Each day starts with the hunters blinded at home for its first seconds: they get up first.
+            Phase("wait");
+            Check(Until(() => hunters.All(h => h.currentState != HagraAITwoPointO.State.Stun), 1500), "the hunters get up");
+
             Phase("hunt");
             Blind(false);
             var hunter = hunters[0];
