@@ -47,6 +47,18 @@ public sealed class HeadlessRunner : IDisposable
     public HeadlessRunner Load(string sceneName)
     {
         World.LoadSceneNow(sceneName);
+
+        // The window logs a scene that failed to build and goes on; a headless run of half a scene only fails
+        // later, far from the cause, so it stops here with the builder's own error.
+        var failed = $"Building scene '{sceneName}' failed";
+        foreach (var e in World.Logger.Entries)
+        {
+            if (e.Level == LogLevel.Error && e.Message.StartsWith(failed, StringComparison.Ordinal))
+            {
+                throw new InvalidOperationException(e.Message);
+            }
+        }
+
         return this;
     }
 

@@ -26,6 +26,21 @@ public sealed class FaultAndPoseGuardTests
     }
 
     [Fact]
+    public void A_scene_whose_builder_throws_is_logged_in_the_world_and_stops_a_headless_load_with_its_error()
+    {
+        Engine.SceneRegistry.Register("half-built", w =>
+        {
+            w.Logger.Write(LogLevel.Info, "building");
+            throw new InvalidOperationException("no second");
+        });
+
+        using var r = new Engine.Hosting.HeadlessRunner();
+        var e = Assert.Throws<InvalidOperationException>(() => r.Load("half-built"));
+        Assert.Contains("no second", e.Message);
+        Assert.True(r.World.Logger.Contains("Building scene 'half-built' failed", LogLevel.Error));
+    }
+
+    [Fact]
     public void A_fault_is_logged_once_per_object_callback_and_exception_type_whatever_its_message()
     {
         var w = new World();
