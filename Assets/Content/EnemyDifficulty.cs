@@ -6,8 +6,9 @@ namespace Dreadhouse.Content;
 /// The hunters' tuning per difficulty level, in level order: Easy, Normal, Hard, Extreme, Practice, Impossible.
 /// Practice is the mildest of all. The player walks at 4 and runs at 6 (the controller's defaults): on Practice,
 /// Easy and Normal a walking player keeps ahead of both hunters; from Hard on they outpace a walker but not a
-/// runner, and on Impossible they about match one and hold on to a lost trail for longer. Blinding only happens
-/// as a day begins (see <see cref="DayStartCalm"/>). The rows are tuned with the bench's play test (`--playtest`).
+/// runner, and on Impossible they about match one and hold on to a lost trail for longer. Only the scene blinds
+/// them, as a capture ends and as each day begins (see <see cref="DayStartCalm"/>). The rows are tuned with the
+/// bench's play test (`--playtest`).
 /// </summary>
 public static class EnemyDifficulty
 {
@@ -15,7 +16,7 @@ public static class EnemyDifficulty
     /// Seconds a walking enemy stands blinded at home from the start of each day's title: the 5 s title and then
     /// 15 s of the player's control. Every day, the first too, a player wakes to a still house and has time to
     /// look, listen and leave the bedroom; without it a hunter that happened to walk its first leg past the
-    /// bedroom caught a player who had just stepped out, 7 to 13 s after waking, on every level.
+    /// bedroom caught a player who had just stepped out, 7 to 13 s after waking, on four levels of six.
     /// </summary>
     public const float DayStartCalm = 20f;
 

@@ -86,8 +86,8 @@ public static class EnemyBuilder
         var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerRoster.Mines, player.Health);
 
         // Shown again where it caught, a catcher would stand at the respawn point and catch again. As any capture
-        // ends every patrol-and-hunt enemy is blinded for a moment: each drops its hunt or search and, before the
-        // day title is over, walks on to its next waypoint (none is in the bedroom).
+        // ends every patrol-and-hunt enemy is blinded: each drops its hunt or search, and the day title that
+        // follows sends it home, where it stands until the new day's first quiet seconds are over.
         foreach (var capture in run.Captures)
         {
             foreach (var h in listening)
