@@ -638,10 +638,11 @@ public sealed class Playthrough : IDisposable
     }
 
     /// <summary>
-    /// A child outruns no runner, and hiding only pauses its run until the player comes out: run, to the hiding
-    /// place farthest from it that it does not stand on the way to, until it has lost the player.
+    /// A child outruns no runner, and hiding only pauses its run until the player comes out; a hunter with no safe
+    /// hiding place near is run from too. Run to the hiding place or room farthest from it that it does not stand
+    /// on the way to and no other enemy waits at, until it has given up or gone out of sight.
     /// </summary>
-    private void FleeFrom(Behaviour child)
+    private void FleeFrom(Behaviour threat)
     {
         var feet = Feet;
         var path = new NavPath();
@@ -653,11 +654,11 @@ public sealed class Playthrough : IDisposable
         {
             foreach (var at in RefugePoints())
             {
-                var away = Flat(child.transform.position - at).Length() - Flat(feet - at).Length() * 0.3f;
+                var away = Flat(threat.transform.position - at).Length() - Flat(feet - at).Length() * 0.3f;
                 // Not to where another enemy waits, up or slumped.
-                var occupied = walkers.Any(h => h != child && h.sceneObject.activeInHierarchy && h is not TibbitAI && Flat(h.transform.position - at).Length() < 5f);
+                var occupied = walkers.Any(h => h != threat && h.sceneObject.activeInHierarchy && h is not TibbitAI && Flat(h.transform.position - at).Length() < 5f);
                 if (!occupied && away > farthest && Flat(feet - at).Length() > 3f && NavQuery.CalculatePath(feet, at, path)
-                    && !walkers.Any(h => Dangerous(h) && (h != child || !pastIt) && PathPasses(feet, path.corners, h.transform.position, h == child ? 1.5f : 2.5f)))
+                    && !walkers.Any(h => Dangerous(h) && (h != threat || !pastIt) && PathPasses(feet, path.corners, h.transform.position, h == threat ? 1.5f : 2.5f)))
                 {
                     best = at;
                     farthest = away;
@@ -670,20 +671,20 @@ public sealed class Playthrough : IDisposable
             }
         }
 
-        Note($"running from {child.name} to {best?.ToString("0.0", null) ?? "nowhere"}");
+        Note($"running from {threat.name} to {best?.ToString("0.0", null) ?? "nowhere"}");
         hiding = true;
         try
         {
             Input.Hold(Key.LeftShift);
             if (best is { } to)
             {
-                TryWalkTo(to, reach: 0.6f, maxSeconds: 15f, () => Clear(child));
-                Until(() => Clear(child), 0.5f);
+                TryWalkTo(to, reach: 0.6f, maxSeconds: 15f, () => Clear(threat));
+                Until(() => Clear(threat), 0.5f);
             }
             else
             {
                 Input.Hold(Key.S);
-                Until(() => Clear(child), 1.5f);
+                Until(() => Clear(threat), 1.5f);
                 Input.Release(Key.S);
             }
         }
