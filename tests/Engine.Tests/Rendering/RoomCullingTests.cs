@@ -112,13 +112,19 @@ public class RoomCullingTests
         Assert.DoesNotContain("outside", f.Drawn());
     }
 
+    // The room tables are made with the first picture: one drawn from inside the front room.
+    private static RoomCulling SeenFromTheFrontRoom(TwoRooms f)
+    {
+        f.Look(new Vector3(2f, 1.5f, 2f), new Vector3(2f, 1.5f, 8f));
+        f.Drawn();
+        return f.Renderer.Rooms;
+    }
+
     [Fact]
     public void A_wall_belongs_to_the_rooms_on_both_sides_and_an_outer_wall_to_the_outside_as_well()
     {
         using var f = new TwoRooms();
-        f.Look(new Vector3(2f, 1.5f, 2f), new Vector3(2f, 1.5f, 8f));
-        f.Drawn();
-        var rooms = f.Renderer.Rooms;
+        var rooms = SeenFromTheFrontRoom(f);
         const int front = 1, back = 2;
         var outside = 1 << rooms.Outside;
 
@@ -133,9 +139,7 @@ public class RoomCullingTests
     public void A_face_belongs_only_to_the_rooms_it_looks_into()
     {
         using var f = new TwoRooms();
-        f.Look(new Vector3(2f, 1.5f, 2f), new Vector3(2f, 1.5f, 8f));
-        f.Drawn();
-        var rooms = f.Renderer.Rooms;
+        var rooms = SeenFromTheFrontRoom(f);
         const int front = 1, back = 2;
         var outside = 1 << rooms.Outside;
         int Of(Mesh m) => rooms.MaskOfSurfaces(m, m.LocalBounds);

@@ -82,19 +82,19 @@ public class ViewCullingTests
         for (var i = 0; i < 9; i++)
         {
             var p = i == 8 ? inner.center : new Vector3((i & 1) == 0 ? inner.min.X : inner.max.X, (i & 2) == 0 ? inner.min.Y : inner.max.Y, (i & 4) == 0 ? inner.min.Z : inner.max.Z);
-            var v = cam.WorldToViewportPoint(p);
-            if (v.Z < cam.nearClip || v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f)
-            {
-                continue;
-            }
-
-            if (!blockers.Any(w => Crosses(eye, p, w)))
+            if (InPicture(cam, p) && !blockers.Any(w => Crosses(eye, p, w)))
             {
                 return p;
             }
         }
 
         return null;
+    }
+
+    private static bool InPicture(Camera cam, Vector3 p)
+    {
+        var v = cam.WorldToViewportPoint(p);
+        return v.Z >= cam.nearClip && v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
     }
 
     // The middle of a face turned towards the eye in the picture, with no wall, floor or ceiling between the eye and
@@ -117,13 +117,7 @@ public class ViewCullingTests
                 continue;
             }
 
-            var v = cam.WorldToViewportPoint(mid);
-            if (v.Z < cam.nearClip || v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f)
-            {
-                continue;
-            }
-
-            if (!blockers.Any(w => Crosses(eye, p, w)))
+            if (InPicture(cam, mid) && !blockers.Any(w => Crosses(eye, p, w)))
             {
                 return p;
             }
