@@ -24,7 +24,7 @@ public enum PlayStyle
 /// <summary>What one run came to.</summary>
 public sealed record PlayResult(int Difficulty, int Seed, PlayStyle Style, bool Escaped, int DayReached, float PlayedSeconds, IReadOnlyList<float> CaptureAfterRespawn, string? Failure)
 {
-    /// <summary>Who took each lost day (the nearest enemy, or the static man when his static had filled).</summary>
+    /// <summary>Who took each lost day: the hunter whose capture it was, or for a death a full static or else the nearest enemy that hurts.</summary>
     public IReadOnlyList<string> Culprits { get; init; } = Array.Empty<string>();
 
     /// <summary>Seconds of control before the first capture, or null if there was none.</summary>
@@ -57,6 +57,7 @@ public sealed class Playthrough : IDisposable
     private readonly List<string> culprits = new();
     private readonly HagraAITwoPointO[] hunters;
     private readonly HidingSpot[] spots;
+    private readonly Vector3[] waypoints;
     private readonly MorvessaAI[] attackers;
     private readonly TibbitAI[] children;
     private readonly VelmiraAI[] stalkers;
@@ -102,6 +103,7 @@ public sealed class Playthrough : IDisposable
         endScreen = Find("End Screen");
         hunters = World.FindAll<HagraAITwoPointO>().ToArray();
         spots = World.FindAll<HidingSpot>().ToArray();
+        waypoints = World.Objects.Where(o => o.name.StartsWith("Waypoint ", StringComparison.Ordinal)).Select(o => o.transform.position).ToArray();
 
         // Every enemy the scene holds, on or off: the roster switches them before the first frame.
         attackers = Every<MorvessaAI>();
@@ -696,9 +698,7 @@ public sealed class Playthrough : IDisposable
     }
 
     /// <summary>Where a person on the run heads: the hiding places, and else the middle of each room the enemies walk through.</summary>
-    private IEnumerable<Vector3> RefugePoints() =>
-        spots.Select(s => s.exitPoint.position)
-            .Concat(World.Objects.Where(o => o.name.StartsWith("Waypoint ", StringComparison.Ordinal)).Select(o => o.transform.position));
+    private IEnumerable<Vector3> RefugePoints() => spots.Select(s => s.exitPoint.position).Concat(waypoints);
 
     /// <summary>A child has given up its run; another enemy is on no chase and out of sight and earshot.</summary>
     private bool Clear(Behaviour enemy) => enemy is TibbitAI ? !Hunting(enemy) : !Hunting(enemy) && HunterInSight() != enemy;
