@@ -392,7 +392,7 @@ public sealed class Playthrough : IDisposable
     // Loose things that stun the child when thrown; none of them is needed on the way out.
     private static readonly string[] Throwables = { "Bottle", "Tin Can", "Vase", "Jar" };
 
-    private readonly HashSet<string> triedThrowables = new();
+    private readonly Dictionary<string, int> triedThrowables = new();
 
     /// <summary>
     /// While the child is about, empty hands take the nearest loose thing worth throwing (one not on the child's
@@ -411,7 +411,7 @@ public sealed class Playthrough : IDisposable
         var bestLength = 14f;
         foreach (var name in Throwables)
         {
-            if (triedThrowables.Contains(name) || World.FindByName(name) is not { } item || !item.activeInHierarchy)
+            if (triedThrowables.GetValueOrDefault(name) >= 2 || World.FindByName(name) is not { } item || !item.activeInHierarchy)
             {
                 continue;
             }
@@ -433,9 +433,10 @@ public sealed class Playthrough : IDisposable
 
         if (best is not null)
         {
-            // One try each a day: a thing out of reach (wedged by a bed, fallen behind a table) is left where it is.
+            // Two tries each a day: a thing out of reach (wedged by a bed, fallen behind a table) is left where it
+            // is, but a door that stuck on the way there is no reason to give up on it.
             Note($"taking the {best.name} for the child");
-            triedThrowables.Add(best.name);
+            triedThrowables[best.name] = triedThrowables.GetValueOrDefault(best.name) + 1;
             Take(best.name);
         }
     }
@@ -712,16 +713,16 @@ public sealed class Playthrough : IDisposable
         Note($"throwing {Hands.HeldObject?.name} at {child.name}");
         bool Aimed()
         {
-            if (!Hunting(child) || Hands.HeldObject is not { } held)
+            if (!Hunting(child) || Hands.HeldObject is null)
             {
                 return true;
             }
 
             var centre = child.transform.position + new Vector3(0, 0.6f, 0);
-            var from = held.transform.position;
-            var d = Vector3.Distance(centre, from);
+            // Aimed from the eye, not the hand: the hand swings with the view, and aiming from it chased its own tail.
+            var d = Vector3.Distance(centre, Eye);
             var flight = d / 6f;
-            var aim = Eye + (centre + new Vector3(0, 4.9f * flight * flight, 0) - from);
+            var aim = centre + new Vector3(0, 4.9f * flight * flight, 0);
             var (yaw, pitch) = ViewError(aim);
             Turn(new Vector2(yaw, pitch));
             return Flat(child.transform.position - Player.transform.position).Length() < 3.2f && MathF.Abs(yaw) < 3f && MathF.Abs(pitch) < 3f;
@@ -986,10 +987,108 @@ public sealed class Playthrough : IDisposable
 
     private void WalkTo(Vector3 target, float reach, float maxSeconds = 40f)
     {
+        // A person who knows where the child waits goes the other way round rather than past its eyes.
+        if (DetourFromChild(target) is { } via && !TryWalkTo(via, 0.8f, maxSeconds, null))
+        {
+            throw new StepMissed();
+        }
+
         if (!TryWalkTo(target, reach, maxSeconds, null))
         {
             throw new StepMissed();
         }
+    }
+
+    /// <summary>
+    /// A point to walk by first when the way to <paramref name="target"/> passes in sight of a waiting child and
+    /// another way does not; null when the way is clear, or the target itself is in its sight.
+    /// </summary>
+    private Vector3? DetourFromChild(Vector3 target)
+    {
+        if (!children.Any(Waiting))
+        {
+            return null;
+        }
+
+        var feet = Feet;
+        var path = new NavPath();
+        if (!NavQuery.CalculatePath(feet, target, path) || !Watched(feet, path.corners) || ChildSees(target))
+        {
+            return null;
+        }
+
+        Vector3? best = null;
+        var bestLength = float.MaxValue;
+        var second = new NavPath();
+        foreach (var via in RefugePoints())
+        {
+            if (!NavQuery.CalculatePath(feet, via, path) || Watched(feet, path.corners)
+                || !NavQuery.CalculatePath(via, target, second) || Watched(via, second.corners))
+            {
+                continue;
+            }
+
+            var length = PathLength(feet, path.corners) + PathLength(via, second.corners);
+            if (length < bestLength)
+            {
+                best = via;
+                bestLength = length;
+            }
+        }
+
+        if (best is { } b)
+        {
+            Note($"round the child by {b}");
+        }
+
+        return best;
+    }
+
+    private bool Waiting(TibbitAI c) => c.sceneObject.activeInHierarchy && c.currentState == TibbitAI.State.Idle;
+
+    /// <summary>Whether a waiting child would see a player standing at <paramref name="feet"/>, as its own eyes test it.</summary>
+    private bool ChildSees(Vector3 feet)
+    {
+        var target = feet + new Vector3(0, PlayerBuilder.PlayerCentreHeight + 1f, 0);
+        foreach (var c in children)
+        {
+            if (!Waiting(c))
+            {
+                continue;
+            }
+
+            var eye = c.transform.position + new Vector3(0, 1.6f, 0);
+            var to = target - eye;
+            var d = to.Length();
+            // A step of margin on its reach and its eye's edge: a person keeps clear, not just outside.
+            if (d > 0f && d <= c.viewDistance + 1f && Mathx.Angle(c.transform.forward, to / d) <= c.viewAngle + 10f
+                && !PhysicsQuery.Raycast(eye, to / d, d, c.obstacleMask))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool Watched(Vector3 from, IReadOnlyList<Vector3> corners)
+    {
+        var last = from;
+        foreach (var c in corners)
+        {
+            var leg = Vector3.Distance(last, c);
+            for (var t = 0f; t <= leg; t += 0.5f)
+            {
+                if (ChildSees(Vector3.Lerp(last, c, leg > 0f ? t / leg : 0f)))
+                {
+                    return true;
+                }
+            }
+
+            last = c;
+        }
+
+        return false;
     }
 
     /// <summary>Walks the navigation path with W and the mouse, opening closed doors with E on the way.</summary>
