@@ -757,7 +757,9 @@ public sealed class Playthrough : IDisposable
             return;
         }
 
-        if (threat is TibbitAI child && Hands.HeldObject is not null && TryThrowAt(child))
+        // What the way out needs is kept in hand while the child can still be outrun; thrown, it would lie
+        // wherever the child fell, often out by the back door where the hunters come in.
+        if (threat is TibbitAI child && Hands.HeldObject is { } held && (Throwables.Contains(held.name) || health.CurrentHealth < 40f) && TryThrowAt(child))
         {
             return;
         }
