@@ -58,6 +58,9 @@ public sealed class Playthrough : IDisposable
     private readonly HagraAITwoPointO[] hunters;
     private readonly HidingSpot[] spots;
     private readonly Vector3[] waypoints;
+
+    // Everything that can be picked up, thrown or dropped: on the floor, each is something to step round.
+    private readonly SceneObject[] looseItems;
     private readonly MorvessaAI[] attackers;
     private readonly TibbitAI[] children;
     private readonly VelmiraAI[] stalkers;
@@ -103,6 +106,7 @@ public sealed class Playthrough : IDisposable
         endScreen = Find("End Screen");
         hunters = World.FindAll<HagraAITwoPointO>().ToArray();
         spots = World.FindAll<HidingSpot>().ToArray();
+        looseItems = World.Objects.Where(o => o.layer == GameLayers.Item && o.GetComponent<RigidBody>() is not null).ToArray();
         waypoints = World.Objects.Where(o => o.name.StartsWith("Waypoint ", StringComparison.Ordinal)).Select(o => o.transform.position).ToArray();
 
         // Every enemy the scene holds, on or off: the roster switches them before the first frame.
@@ -713,17 +717,21 @@ public sealed class Playthrough : IDisposable
         Note($"throwing {Hands.HeldObject?.name} at {child.name}");
         bool Aimed()
         {
-            if (!Hunting(child) || Hands.HeldObject is null)
+            if (!Hunting(child) || Hands.HeldObject is not { } held)
             {
                 return true;
             }
 
             var centre = child.transform.position + new Vector3(0, 0.6f, 0);
-            // Aimed from the eye, not the hand: the hand swings with the view, and aiming from it chased its own tail.
             var d = Vector3.Distance(centre, Eye);
-            var flight = d / 6f;
+            var flight = d / (Hands.throwForce / MathF.Max(held.GetComponent<RigidBody>()?.mass ?? 1f, 0.1f));
             var aim = centre + new Vector3(0, 4.9f * flight * flight, 0);
-            var (yaw, pitch) = ViewError(aim);
+            // The throw leaves the hand along the view: the line it flies on runs beside the eye's by the hand's
+            // offset across the view (its offset along the view does not matter), so the eye aims that much aside.
+            var cam = Body.playerCamera.transform;
+            var rel = held.transform.position - Eye;
+            var across = cam.right * Vector3.Dot(rel, cam.right) + cam.up * Vector3.Dot(rel, cam.up);
+            var (yaw, pitch) = ViewError(aim - across);
             Turn(new Vector2(yaw, pitch));
             return Flat(child.transform.position - Player.transform.position).Length() < 3.2f && MathF.Abs(yaw) < 3f && MathF.Abs(pitch) < 3f;
         }
@@ -1147,7 +1155,7 @@ public sealed class Playthrough : IDisposable
                     return false;
                 }
 
-                Steer(AroundMines(p, next < corners.Count ? corners[next] : target));
+                Steer(AroundObstacles(p, next < corners.Count ? corners[next] : target, target));
                 return false;
             }, maxSeconds);
         }
@@ -1158,20 +1166,21 @@ public sealed class Playthrough : IDisposable
     }
 
     /// <summary>
-    /// A person who has seen a mine's warning ring in the torch steps round it: when the way ahead passes close
-    /// to an armed mine, aim beside it first, on whichever side the house leaves room.
+    /// A person who has seen a mine's warning ring in the torch steps round it, and round a thing lying on the
+    /// floor that the feet would stop against (the floor plan does not show it): when the way ahead passes close
+    /// to one, aim beside it first, on whichever side the house leaves room.
     /// </summary>
-    private Vector3 AroundMines(Vector3 p, Vector3 aim)
+    private Vector3 AroundObstacles(Vector3 p, Vector3 aim, Vector3 target)
     {
-        foreach (var mine in World.FindAll<LethalMine>())
+        var mines = World.FindAll<LethalMine>().Where(m => m.sceneObject.activeInHierarchy).Select(m => (At: m.transform.position, Clear: 0.8f, Aside: 1.3f));
+        var feet = Feet.Y;
+        // Not what the walk is going to fetch.
+        var lying = looseItems.Where(o => o.activeInHierarchy && o != Hands.HeldObject && o.transform.position.Y < feet + 0.4f
+                && Flat(o.transform.position - target).Length() > 0.6f)
+            .Select(o => (At: o.transform.position, Clear: 0.55f, Aside: 0.75f));
+        foreach (var (m, clear, aside) in mines.Concat(lying))
         {
-            if (!mine.sceneObject.activeInHierarchy)
-            {
-                continue;
-            }
-
-            var m = mine.transform.position;
-            if (Flat(m - p).Length() > 6f || DistanceToSegment(Flat(m), Flat(p), Flat(aim)) > 0.8f)
+            if (Flat(m - p).Length() > 6f || DistanceToSegment(Flat(m), Flat(p), Flat(aim)) > clear)
             {
                 continue;
             }
@@ -1180,10 +1189,10 @@ public sealed class Playthrough : IDisposable
             var side = new Vector2(-along.Y, along.X);
             foreach (var s in new[] { 1f, -1f })
             {
-                var want = m + new Vector3(side.X, 0, side.Y) * (1.3f * s);
-                if (NavQuery.SamplePosition(want, out var hit, 0.6f) && Flat(hit.position - m).Length() is >= 0.75f and <= 1.35f)
+                var want = m + new Vector3(side.X, 0, side.Y) * (aside * s);
+                if (NavQuery.SamplePosition(want, out var hit, 0.6f) && Flat(hit.position - m).Length() is var off && off >= aside * 0.58f && off <= aside * 1.04f)
                 {
-                    // Step aside before the mine, pass it, carry on.
+                    // Step aside before it, pass it, carry on.
                     var beside = hit.position;
                     var ahead = Vector2.Dot(Flat(m - p), along);
                     var step = new Vector3(along.X, 0, along.Y);
