@@ -1172,13 +1172,13 @@ public sealed class Playthrough : IDisposable
     /// </summary>
     private Vector3 AroundObstacles(Vector3 p, Vector3 aim, Vector3 target)
     {
-        var mines = World.FindAll<LethalMine>().Where(m => m.sceneObject.activeInHierarchy).Select(m => (At: m.transform.position, Clear: 0.8f, Aside: 1.3f));
+        var mines = World.FindAll<LethalMine>().Where(m => m.sceneObject.activeInHierarchy).Select(m => (At: m.transform.position, Clear: 0.8f, Aside: 1.3f, Min: 0.75f, Max: 1.35f)).ToList();
         var feet = Feet.Y;
         // Not what the walk is going to fetch.
         var lying = looseItems.Where(o => o.activeInHierarchy && o != Hands.HeldObject && o.transform.position.Y < feet + 0.4f
                 && Flat(o.transform.position - target).Length() > 0.6f)
-            .Select(o => (At: o.transform.position, Clear: 0.55f, Aside: 0.75f));
-        foreach (var (m, clear, aside) in mines.Concat(lying))
+            .Select(o => (At: o.transform.position, Clear: 0.55f, Aside: 0.75f, Min: 0.45f, Max: 0.8f));
+        foreach (var (m, clear, aside, min, max) in mines.Concat(lying))
         {
             if (Flat(m - p).Length() > 6f || DistanceToSegment(Flat(m), Flat(p), Flat(aim)) > clear)
             {
@@ -1190,7 +1190,9 @@ public sealed class Playthrough : IDisposable
             foreach (var s in new[] { 1f, -1f })
             {
                 var want = m + new Vector3(side.X, 0, side.Y) * (aside * s);
-                if (NavQuery.SamplePosition(want, out var hit, 0.6f) && Flat(hit.position - m).Length() is var off && off >= aside * 0.58f && off <= aside * 1.04f)
+                // Never round a thing on the floor onto a mine.
+                if (NavQuery.SamplePosition(want, out var hit, 0.6f) && Flat(hit.position - m).Length() is var off && off >= min && off <= max
+                    && !mines.Any(o => o.At != m && DistanceToSegment(Flat(o.At), Flat(p), Flat(hit.position)) < o.Clear))
                 {
                     // Step aside before it, pass it, carry on.
                     var beside = hit.position;
@@ -1375,3 +1377,4 @@ public sealed class BotFailed : Exception
     {
     }
 }
+
