@@ -88,7 +88,10 @@ public static class PlaytestTable
     /// <summary>`--playtest-one LEVEL SEED STYLE [--hunters-only]`: one run in this process, its result on one line.</summary>
     public static int RunOne(string[] args)
     {
-        var level = int.Parse(args[1], CultureInfo.InvariantCulture);
+        // A level by its number (0 to 5) or its name.
+        var level = Array.FindIndex(LevelNames, n => string.Equals(n, args[1], StringComparison.OrdinalIgnoreCase)) is var named and >= 0
+            ? named
+            : int.Parse(args[1], CultureInfo.InvariantCulture);
         var seed = int.Parse(args[2], CultureInfo.InvariantCulture);
         var style = Enum.Parse<PlayStyle>(args[3], ignoreCase: true);
         using var run = new Playthrough(level, seed, style, huntersOnly: args.Contains("--hunters-only"));
