@@ -156,9 +156,11 @@ public sealed class Playthrough : IDisposable
         + $"; health {health.CurrentHealth:0}";
 
     /// <summary>
-    /// The enemy that most likely took the day: for a capture the nearest hunter, for a death a full static or else
-    /// the nearest of those that hurt.
+    /// The enemy that most likely took the day: for a capture the hidden catcher or else the nearest hunter; for a
+    /// death a full static, a mine that went off, or else the nearest of those that hurt.
     /// </summary>
+    private int minesBlasted;
+
     private string Culprit(bool caught)
     {
         if (!caught && statics.FirstOrDefault(t => t.sceneObject.activeInHierarchy && t.StaticAmount >= 0.9f) is { } full)
@@ -172,7 +174,16 @@ public sealed class Playthrough : IDisposable
             return "caught by " + catcher.name;
         }
 
-        IEnumerable<Component> suspects = caught ? hunters : attackers.Cast<Component>().Concat(children).Concat(stalkers);
+        // A mine that has just gone off took the day itself.
+        var blasts = World.FindAll<LethalMine>().Sum(m => m.Blasts);
+        if (!caught && blasts > minesBlasted)
+        {
+            minesBlasted = blasts;
+            return "killed by a mine";
+        }
+
+        // A child put down for good hurts no one.
+        IEnumerable<Component> suspects = caught ? hunters : attackers.Cast<Component>().Concat(children.Where(c => c.currentState != TibbitAI.State.Stunned)).Concat(stalkers);
         var near = suspects.Where(c => c.sceneObject.activeInHierarchy)
             .OrderBy(c => Vector3.Distance(c.transform.position, Player.transform.position)).FirstOrDefault();
         return (caught ? "caught by " : "killed by ") + (near?.name ?? "?");
