@@ -61,6 +61,7 @@ public sealed class Playthrough : IDisposable
 
     // Everything that can be picked up, thrown or dropped: on the floor, each is something to step round.
     private readonly SceneObject[] looseItems;
+
     private readonly MorvessaAI[] attackers;
     private readonly TibbitAI[] children;
     private readonly VelmiraAI[] stalkers;
@@ -155,12 +156,13 @@ public sealed class Playthrough : IDisposable
             .Concat(statics.Where(t => t.sceneObject.activeInHierarchy).Select(t => $"{t.name} static {t.StaticAmount:0.00} at {t.transform.position:0.0}")))
         + $"; health {health.CurrentHealth:0}";
 
+    // Mine blasts already put down as a lost day.
+    private int minesBlasted;
+
     /// <summary>
     /// The enemy that most likely took the day: for a capture the hidden catcher or else the nearest hunter; for a
     /// death a full static, a mine that went off, or else the nearest of those that hurt.
     /// </summary>
-    private int minesBlasted;
-
     private string Culprit(bool caught)
     {
         if (!caught && statics.FirstOrDefault(t => t.sceneObject.activeInHierarchy && t.StaticAmount >= 0.9f) is { } full)
@@ -1388,4 +1390,3 @@ public sealed class BotFailed : Exception
     {
     }
 }
-
