@@ -209,14 +209,11 @@ public class MainMenu : Behaviour
         SetupAtmosphere(nightmare);
         SetupAtmosphere(darker);
         SetupAtmosphere(mirror);
-        SetupEnemy(morvessa, StoredKeys.Morvessa);
-        SetupEnemy(velmira, StoredKeys.Velmira);
-        SetupEnemy(talvorman, StoredKeys.Talvorman);
-        SetupEnemy(child, StoredKeys.Child);
-        SetupEnemy(nosferatu, StoredKeys.Nosferatu);
-        SetupEnemy(twins, StoredKeys.Twins);
-        SetupEnemy(maniacs, StoredKeys.Maniacs);
-        SetupEnemy(robots, StoredKeys.Robots);
+        foreach (var (toggle, key) in EnemyToggles())
+        {
+            SetupEnemy(toggle, key);
+        }
+
         if (hagraDropdown != null)
         {
             hagraDropdown.onValueChanged.AddListener(SetHagraBorrik);
@@ -244,14 +241,10 @@ public class MainMenu : Behaviour
             hagraDropdown.SetValueWithoutNotify(StoredKeys.HagraBorrik.Read());
         }
 
-        LoadEnemy(morvessa, StoredKeys.Morvessa);
-        LoadEnemy(velmira, StoredKeys.Velmira);
-        LoadEnemy(talvorman, StoredKeys.Talvorman);
-        LoadEnemy(child, StoredKeys.Child);
-        LoadEnemy(nosferatu, StoredKeys.Nosferatu);
-        LoadEnemy(twins, StoredKeys.Twins);
-        LoadEnemy(maniacs, StoredKeys.Maniacs);
-        LoadEnemy(robots, StoredKeys.Robots);
+        foreach (var (toggle, key) in EnemyToggles())
+        {
+            LoadEnemy(toggle, key);
+        }
     }
 
     /// <summary>Exactly one toggle stays on once one was chosen; the callback runs only for a toggle that comes on.</summary>
@@ -309,6 +302,12 @@ public class MainMenu : Behaviour
             }
         });
     }
+
+    private (Toggle Toggle, FlagKey Key)[] EnemyToggles() => new[]
+    {
+        (morvessa, StoredKeys.Morvessa), (velmira, StoredKeys.Velmira), (talvorman, StoredKeys.Talvorman), (child, StoredKeys.Child),
+        (nosferatu, StoredKeys.Nosferatu), (twins, StoredKeys.Twins), (maniacs, StoredKeys.Maniacs), (robots, StoredKeys.Robots),
+    };
 
     private static void SetupEnemy(Toggle toggle, FlagKey key)
     {
