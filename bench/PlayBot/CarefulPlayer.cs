@@ -37,6 +37,7 @@ internal sealed class CarefulPlayer : Mind
             Detour = DetourFromChild,
             BeforeOpening = Listen,
             StepsRoundThings = true,
+            StepsRoundMines = true,
             Note = run.Note,
         };
         senses = new CarefulSenses(cast, walker);
