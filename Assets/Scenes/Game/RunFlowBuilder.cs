@@ -53,7 +53,7 @@ public static class RunFlowBuilder
             gameOverObjects = gameOvers,
             gameOverTimers = gameOvers.Select(g => g.GetComponent<TitleFade>()!.length).ToArray(),
         });
-        player.Health.daySystem = days;
+        var health = player.Object.AddComponent(new PlayerHealth { healthSlider = hud.HealthSlider, bloodImage = hud.BloodOverlay, daySystem = days });
 
         var exit = Empty("Exit Trigger", Vector3.Zero);
         house.AddToRoom("Porch", exit, house.Spot("Exit").position);
@@ -63,6 +63,7 @@ public static class RunFlowBuilder
         return new RunFlow(player, hud)
         {
             DaySystem = days,
+            Health = health,
             DayCutscene = cutscene,
             GameOverScreens = gameOvers,
             CaughtScreen = caught,
