@@ -90,10 +90,10 @@ public sealed class Playthrough : IDisposable
 
         // The menu writes the level and, on a fresh install, the first-run enemies; the bot sets both in the store
         // before the scene starts (or leaves the enemies unset, so that only the two hunters play).
-        Runner.World.Preferences.SetInt(HagraAITwoPointO.DifficultyKey, difficulty);
+        Runner.World.Preferences.SetInt(StoredKeys.Difficulty.Name, difficulty);
         if (!huntersOnly)
         {
-            FirstRunEnemies.Write(Runner.World.Preferences);
+            StoredKeys.WriteFirstRunEnemies(Runner.World.Preferences);
         }
 
         Runner.Load(MainScene.Name);
