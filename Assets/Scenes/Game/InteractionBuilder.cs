@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Dreadhouse.Scenes;
 
 /// <summary>Everything the player's hands use, as built.</summary>
@@ -15,7 +17,8 @@ public sealed class BuiltInteraction
 /// <summary>The doors, the items, the crates, the puzzles, the notes and the documents.</summary>
 public static class InteractionBuilder
 {
-    public static BuiltInteraction Build(BuiltHouse house, Hud hud, RunFlow run)
+    /// <param name="stalker">The gaze stalker the teddy sends away, if the scene has one.</param>
+    public static BuiltInteraction Build(BuiltHouse house, Hud hud, RunFlow run, SceneObject? stalker)
     {
         DoorBuilder.Build(house);
         if (house.Doors.TryGetValue("Bedroom Door", out var bedroomDoor))
@@ -23,7 +26,7 @@ public static class InteractionBuilder
             run.DaySystem.sceneObject.AddComponent(new ShutOnNewDay { dayTitle = run.DayCutscene, door = bedroomDoor });
         }
         var items = ItemBuilder.Build(house);
-        var puzzles = PuzzleBuilder.Build(house, hud, items);
+        var puzzles = PuzzleBuilder.Build(house, hud, items, stalker);
         var notes = NoteBuilder.BuildNotes(house, hud);
         var documents = NoteBuilder.BuildDocuments(hud);
         return new BuiltInteraction { Items = items, Puzzles = puzzles, Notes = notes, Documents = documents };

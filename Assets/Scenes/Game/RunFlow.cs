@@ -36,6 +36,9 @@ public sealed class RunFlow
     /// <summary>The atmosphere the end-of-run reward counts.</summary>
     public required RewardAtmosphere Reward { get; init; }
 
+    /// <summary>Says on the day title whether a lost day took the held item.</summary>
+    public required HeldItemNote HeldItemNote { get; init; }
+
     /// <summary>Every capture volume of the scene's enemies.</summary>
     public IReadOnlyList<PlayerCaughtTrigger> Captures => captures;
 
