@@ -43,9 +43,9 @@ public static class RunFlowBuilder
         // The wallet lives across scenes: the first one made stays, later copies remove themselves.
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
 
-        var flow = new SceneObject("Run Flow");
-        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote, hands = player.Hands });
-        var days = flow.AddComponent(new DaySystem
+        // Health is made knowing the day system a death costs a day of, and is added first, so that a death is
+        // carried out before the day system's own frame.
+        var days = new DaySystem
         {
             player = player.Object,
             canvas = hud.Canvas,
@@ -55,8 +55,11 @@ public static class RunFlowBuilder
             daySprites = titles,
             gameOverObjects = gameOvers,
             gameOverTimers = gameOvers.Select(g => g.GetComponent<TitleFade>()!.length).ToArray(),
-        });
+        };
         var health = player.Object.AddComponent(new PlayerHealth { healthSlider = hud.HealthSlider, bloodImage = hud.BloodOverlay, daySystem = days });
+        var flow = new SceneObject("Run Flow");
+        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote, hands = player.Hands });
+        flow.AddComponent(days);
 
         var exit = Empty("Exit Trigger", Vector3.Zero);
         house.AddToRoom("Porch", exit, house.Spot("Exit").position);
