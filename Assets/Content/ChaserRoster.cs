@@ -1,38 +1,30 @@
 using Dreadhouse.Content.Sounds;
 using Engine;
-using AttackerRow = Dreadhouse.MorvessaAI.DifficultySettings;
-using HunterRow = Dreadhouse.HagraAITwoPointO.DifficultySettings;
 
 namespace Dreadhouse.Content;
 
 /// <summary>A place in a room: metres from the room's low corner, and the facing in degrees about the vertical.</summary>
 public sealed record RoomPlace(string Room, float X, float Z, float Yaw = 0f);
 
-/// <summary>How a lunge looks: how far the body reaches forward and leans at the moment of the hit.</summary>
-public sealed record LungePlan(float Distance, float LeanAngle);
-
 /// <summary>An attacking hunter's own numbers besides its difficulty rows.</summary>
 public sealed record AttackerTuning(float AttackRange, float AttackCooldown, float Damage, float FootstepDelay, float IdleWaitTime);
 
-/// <summary>An attacking hunter (Morvessa, Nosferatu): where it starts, how it looks, sounds, moves and plays.</summary>
+/// <summary>An attacking hunter (Morvessa, Nosferatu): where it starts, how it looks, sounds and plays.</summary>
 public sealed record AttackerPlan(
     string Name,
     RoomPlace Start,
     Func<Transform, EnemyBody> Look,
     Func<AttackerSounds> Sounds,
-    Func<AttackerRow[]> Table,
+    Func<DifficultyRow[]> Table,
     AttackerTuning Tuning,
     float Radius,
-    float Height,
-    GaitPlan Gait,
-    SlumpPlan Slump,
-    LungePlan Lunge);
+    float Height);
 
 /// <summary>A child chaser's numbers; it has no difficulty rows.</summary>
 public sealed record ChildTuning(float ViewDistance, float ViewAngle, float LoseSightTime, float HuntSpeed, float AttackCooldown, float Damage, float SpeedMultiplier, float SlowDuration);
 
 /// <summary>A child chaser (the child, each twin).</summary>
-public sealed record ChildPlan(string Name, RoomPlace Start, Func<Transform, EnemyBody> Look, Func<ChildSounds> Sounds, ChildTuning Tuning, GaitPlan Gait, LungePlan Lunge);
+public sealed record ChildPlan(string Name, RoomPlace Start, Func<Transform, EnemyBody> Look, Func<ChildSounds> Sounds, ChildTuning Tuning);
 
 /// <summary>A robot's numbers; its damage per level is the class's own table.</summary>
 public sealed record RobotTuning(float DetectionRadius, float AttackDistance, float LoseInterestTime, float Speed);
@@ -79,26 +71,18 @@ public static class ChaserRoster
     /// she got up 15 s into each day beside a player who had just come in.
     /// </summary>
     public static readonly AttackerPlan Morvessa = new(
-        "Morvessa", new RoomPlace("Garden", 14f, 7f, Yaw: 270f), ChaserLooks.Morvessa, () => ChaserSounds.Morvessa, MorvessaTable,
+        "Morvessa", new RoomPlace("Garden", 14f, 7f, Yaw: 270f), ChaserLooks.Morvessa, () => ChaserSounds.Morvessa, EnemyDifficulty.Morvessa,
         new AttackerTuning(AttackRange: 2f, AttackCooldown: 2f, Damage: 30f, FootstepDelay: 0.55f, IdleWaitTime: 2.5f),
-        Radius: 0.35f, Height: 2.5f,
-        new GaitPlan(StrideRate: 0.9f, BobHeight: 0.06f, SwingAngle: 14f),
-        new SlumpPlan(TiltAngle: 50f, LeanAngle: 20f, SlumpDrop: 0.45f),
-        new LungePlan(Distance: 0.4f, LeanAngle: 30f));
+        Radius: 0.35f, Height: 2.5f);
 
     /// <summary>Nosferatu: a hunched glide; long sight and a long reach, but it gives up sooner and hits lighter.</summary>
     public static readonly AttackerPlan Nosferatu = new(
-        "Nosferatu", new RoomPlace("Garden", 11f, 8f, Yaw: 180f), ChaserLooks.Nosferatu, () => ChaserSounds.Nosferatu, NosferatuTable,
+        "Nosferatu", new RoomPlace("Garden", 11f, 8f, Yaw: 180f), ChaserLooks.Nosferatu, () => ChaserSounds.Nosferatu, EnemyDifficulty.Nosferatu,
         new AttackerTuning(AttackRange: 2.3f, AttackCooldown: 2.6f, Damage: 22f, FootstepDelay: 0.7f, IdleWaitTime: 4f),
-        Radius: 0.35f, Height: 2.1f,
-        new GaitPlan(StrideRate: 0.7f, BobHeight: 0.015f, SwingAngle: 9f),
-        new SlumpPlan(TiltAngle: 30f, LeanAngle: 25f, SlumpDrop: 0.3f),
-        new LungePlan(Distance: 0.5f, LeanAngle: 20f));
+        Radius: 0.35f, Height: 2.1f);
 
     private static readonly ChildTuning ChildNumbers = new(
         ViewDistance: 10f, ViewAngle: 50f, LoseSightTime: 4f, HuntSpeed: 4.15f, AttackCooldown: 3f, Damage: 15f, SpeedMultiplier: 0.7f, SlowDuration: 2.5f);
-
-    private static readonly GaitPlan ChildGait = new(StrideRate: 3.2f, BobHeight: 0.05f, SwingAngle: 40f);
 
     /// <summary>
     /// The child waits in the kitchen's south-east corner, half turned to the door from the living room: whoever
@@ -107,16 +91,13 @@ public static class ChaserRoster
     /// steps of a day; from the corner the counter, the table, the crate and the other two doors are behind it.
     /// </summary>
     public static readonly ChildPlan Child = new(
-        "Child", new RoomPlace("Kitchen", 7.4f, 0.6f, Yaw: 60f), ChaserLooks.Child, () => ChaserSounds.Child, ChildNumbers, ChildGait,
-        new LungePlan(Distance: 0.5f, LeanAngle: 20f));
+        "Child", new RoomPlace("Kitchen", 7.4f, 0.6f, Yaw: 60f), ChaserLooks.Child, () => ChaserSounds.Child, ChildNumbers);
 
     /// <summary>The twins start apart: one in the hall by the corridor door, one in the bathroom facing the tub.</summary>
     public static readonly ChildPlan[] Twins =
     {
-        new("Twin A", new RoomPlace("Hall", 1.2f, 5f, Yaw: 90f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }, ChildGait,
-            new LungePlan(Distance: 0.5f, LeanAngle: 20f)),
-        new("Twin B", new RoomPlace("Bathroom", 2f, 4.5f, Yaw: 0f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }, ChildGait,
-            new LungePlan(Distance: 0.5f, LeanAngle: 20f)),
+        new("Twin A", new RoomPlace("Hall", 1.2f, 5f, Yaw: 90f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }),
+        new("Twin B", new RoomPlace("Bathroom", 2f, 4.5f, Yaw: 0f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }),
     };
 
     private static readonly RobotTuning RobotNumbers = new(DetectionRadius: 11f, AttackDistance: 9f, LoseInterestTime: 4f, Speed: 1.8f);
@@ -136,16 +117,12 @@ public static class ChaserRoster
 
     /// <summary>The cleaver maniac stomps the garden, the chain maniac shuffles along the east side.</summary>
     public static readonly HunterPlan Cleaver = new(
-        "Cleaver", "Waypoint Garden", Yaw: 0f, ChaserLooks.CleaverManiac, CleaverTable, () => ChaserSounds.CleaverManiac,
-        Radius: 0.4f, Height: 2f,
-        new GaitPlan(StrideRate: 1.5f, BobHeight: 0.07f, SwingAngle: 26f),
-        new SlumpPlan(TiltAngle: 30f, LeanAngle: 10f, SlumpDrop: 0.25f));
+        "Cleaver", "Waypoint Garden", Yaw: 0f, ChaserLooks.CleaverManiac, EnemyDifficulty.Cleaver, () => ChaserSounds.CleaverManiac,
+        Radius: 0.4f, Height: 2f);
 
     public static readonly HunterPlan Chain = new(
-        "Chain", "Hall Post", Yaw: 180f, ChaserLooks.ChainManiac, ChainTable, () => ChaserSounds.ChainManiac,
-        Radius: 0.35f, Height: 1.95f,
-        new GaitPlan(StrideRate: 1.9f, BobHeight: 0.03f, SwingAngle: 18f),
-        new SlumpPlan(TiltAngle: 45f, LeanAngle: 5f, SlumpDrop: 0.3f));
+        "Chain", "Hall Post", Yaw: 180f, ChaserLooks.ChainManiac, EnemyDifficulty.Chain, () => ChaserSounds.ChainManiac,
+        Radius: 0.35f, Height: 1.95f);
 
     /// <summary>The six switchable groups, in roster order.</summary>
     public static readonly EnemyGroupPlan[] Groups =
@@ -164,59 +141,4 @@ public static class ChaserRoster
 
     /// <summary>Every group's name (each is also its key in the store).</summary>
     public static readonly IReadOnlySet<string> AllGroups = new HashSet<string>(Groups.Select(g => g.Name), StringComparer.Ordinal);
-
-    // Levels in order: Easy, Normal, Hard, Extreme, Practice, Impossible.
-
-    /// <summary>Morvessa sees far down a corridor but turns her head slowly; on Easy and Normal a runner leaves her behind.</summary>
-    private static AttackerRow[] MorvessaTable() => new[]
-    {
-        Attacker(view: 9, angle: 45, patrol: 1.5f, hunt: 3.6f, lose: 3f, stun: 6f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 12, angle: 55, patrol: 1.8f, hunt: 4.2f, lose: 4f, stun: 5f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 15, angle: 60, patrol: 2.0f, hunt: 4.9f, lose: 5.5f, stun: 4f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 18, angle: 70, patrol: 2.3f, hunt: 5.6f, lose: 7f, stun: 3f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 7, angle: 40, patrol: 1.3f, hunt: 3.2f, lose: 2.5f, stun: 7f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 22, angle: 85, patrol: 2.6f, hunt: 6.3f, lose: 10f, stun: 2f, blind: EnemyDifficulty.DayStartCalm),
-    };
-
-    /// <summary>Nosferatu: the widest eye of all, slow on its feet, quick to lose interest.</summary>
-    private static AttackerRow[] NosferatuTable() => new[]
-    {
-        Attacker(view: 11, angle: 60, patrol: 1.2f, hunt: 3.4f, lose: 2.5f, stun: 6f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 14, angle: 70, patrol: 1.4f, hunt: 4.0f, lose: 3.5f, stun: 5f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 17, angle: 75, patrol: 1.6f, hunt: 4.7f, lose: 4.5f, stun: 4f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 20, angle: 85, patrol: 1.9f, hunt: 5.4f, lose: 6f, stun: 3f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 9, angle: 55, patrol: 1.1f, hunt: 3.0f, lose: 2f, stun: 7f, blind: EnemyDifficulty.DayStartCalm),
-        Attacker(view: 25, angle: 100, patrol: 2.2f, hunt: 6.0f, lose: 9f, stun: 2f, blind: EnemyDifficulty.DayStartCalm),
-    };
-
-    private static HunterRow[] CleaverTable() => new[]
-    {
-        EnemyDifficulty.Row(view: 8, angle: 50, patrol: 1.7f, hunt: 3.5f, lose: 3f, stun: 6f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 11, angle: 55, patrol: 2.0f, hunt: 4.1f, lose: 4.5f, stun: 5f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 14, angle: 60, patrol: 2.3f, hunt: 4.8f, lose: 6f, stun: 4f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 17, angle: 70, patrol: 2.6f, hunt: 5.4f, lose: 8f, stun: 3f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2.5f, stun: 7f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 22, angle: 85, patrol: 2.9f, hunt: 6.0f, lose: 11f, stun: 2f, blind: EnemyDifficulty.DayStartCalm),
-    };
-
-    private static HunterRow[] ChainTable() => new[]
-    {
-        EnemyDifficulty.Row(view: 7, angle: 55, patrol: 2.0f, hunt: 3.8f, lose: 2.5f, stun: 6f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 9, angle: 65, patrol: 2.3f, hunt: 4.4f, lose: 3.5f, stun: 5f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 12, angle: 70, patrol: 2.6f, hunt: 5.0f, lose: 5f, stun: 4f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 15, angle: 80, patrol: 2.9f, hunt: 5.6f, lose: 6.5f, stun: 3f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 6, angle: 50, patrol: 1.8f, hunt: 3.2f, lose: 2f, stun: 7f, blind: EnemyDifficulty.DayStartCalm),
-        EnemyDifficulty.Row(view: 20, angle: 95, patrol: 3.2f, hunt: 6.2f, lose: 9f, stun: 2f, blind: EnemyDifficulty.DayStartCalm),
-    };
-
-    private static AttackerRow Attacker(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()
-    {
-        viewDistance = view,
-        viewAngle = angle,
-        patrolSpeed = patrol,
-        huntSpeed = hunt,
-        loseSightTime = lose,
-        stunTime = stun,
-        blindTime = blind,
-    };
 }
