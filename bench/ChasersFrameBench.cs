@@ -47,7 +47,7 @@ public static class ChasersScene
 
         // Every group chosen in the store (and whatever else the caller names): the roster switches them on
         // before the first frame.
-        foreach (var key in ChaserRoster.AllGroups.Concat(alsoChosen ?? Array.Empty<string>()))
+        foreach (var key in ChaserPlans.AllGroups.Concat(alsoChosen ?? Array.Empty<string>()))
         {
             r.World.Preferences.SetInt(key, 1);
         }

@@ -14,8 +14,11 @@ public class HagraAITwoPointO : PatrolHunter
     public List<SoundClip>? footstepSounds = new();
     public List<SoundClip>? chaseStartVoices = new();
     public List<SoundClip>? chaseEndVoices = new();
+    /// <summary>Seconds between steps outside a hunt; <see cref="huntFootstepInterval"/> in one.</summary>
     public float footstepInterval = 0.5f;
     public float huntFootstepInterval = 0.3f;
+
+    /// <summary>Each step's pitch is drawn between these, so that no two sound alike.</summary>
     public float footstepPitchMin = 0.95f;
     public float footstepPitchMax = 1.05f;
 

@@ -21,10 +21,16 @@ public class MorvessaAI : PatrolHunter
     public float footstepDelay = 0.4f;
     public SoundClip? spottedClip;
     public SoundClip? lostPlayerClip;
+    /// <summary>Reach of her lunge, from her feet to the player's: she lunges within it and hits within it.</summary>
     public float attackRange = 2f;
+
+    /// <summary>Seconds of game time from the start of one lunge before the next may start.</summary>
     public float attackCooldown = 2f;
+
     public float damageAmount = 30f;
     public Slider? healthSlider;
+
+    /// <summary>The red screen after a hit; shown for <see cref="hurtObjectDuration"/> after the last one.</summary>
     public SceneObject? hurtObject;
     public float hurtObjectDuration = 2f;
 

@@ -36,6 +36,8 @@ public class TibbitAI : WalkingEnemy
     public float huntSpeed = 5f;
     public float attackRange = 2f;
     public float attackCooldown = 2f;
+
+    /// <summary>Health one hit takes off the health bar, which is the player's health.</summary>
     public float damageAmount = 20f;
     public Slider? healthSlider;
     public SceneObject? hurtObject;

@@ -17,7 +17,7 @@ public static class EnemyLineupScene
 
     public static void Build(World world)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
+        RenderSettings.Of(world).Lighting = new LightingProfile
         {
             Name = "Lineup",
             Ambient = new Color(0.22f, 0.22f, 0.24f),

@@ -32,7 +32,7 @@ public sealed class RunFlow
     public required EndGameTrigger Exit { get; init; }
 
     /// <summary>The atmosphere the end-of-run reward counts.</summary>
-    public required RewardAtmosphere Reward { get; init; }
+    public required RewardKind Reward { get; init; }
 
     /// <summary>Every capture volume of the scene's enemies.</summary>
     public IReadOnlyList<PlayerCaughtTrigger> Captures => captures;

@@ -15,7 +15,7 @@ public sealed record HunterPlan(
     float Height);
 
 /// <summary>The enemies a game scene is built with, one list per kind (a new kind adds its own list).</summary>
-public sealed record EnemyRoster
+public sealed record EnemyPlans
 {
     public IReadOnlyList<HunterPlan> Hunters { get; init; } = Array.Empty<HunterPlan>();
 
@@ -23,7 +23,7 @@ public sealed record EnemyRoster
 
     public IReadOnlyList<StaticPlan> Statics { get; init; } = Array.Empty<StaticPlan>();
 
-    /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserRoster"/>).</summary>
+    /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserPlans"/>).</summary>
     public IReadOnlyList<EnemyGroupPlan> Groups { get; init; } = Array.Empty<EnemyGroupPlan>();
 
     /// <summary>
@@ -38,11 +38,11 @@ public sealed record EnemyRoster
         "Borrik", "Lurker", Yaw: 0f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
         Radius: 0.4f, Height: 1.9f);
 
-    public static EnemyRoster Default { get; } = new()
+    public static EnemyPlans Default { get; } = new()
     {
         Hunters = new[] { Hagra, Borrik },
-        Stalkers = new[] { StalkerRoster.Velmira },
-        Statics = new[] { StalkerRoster.Talvorman },
-        Groups = ChaserRoster.Groups,
+        Stalkers = new[] { StalkerPlans.Velmira },
+        Statics = new[] { StalkerPlans.Talvorman },
+        Groups = ChaserPlans.Groups,
     };
 }

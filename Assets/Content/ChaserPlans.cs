@@ -56,7 +56,7 @@ public sealed record EnemyGroupPlan(string Name)
 /// of them. The children run a little faster than a walk but slower than a run slowed by their own hit, so a
 /// player who runs after a hit is not hit again.
 /// </summary>
-public static class ChaserRoster
+public static class ChaserPlans
 {
     public const string MorvessaGroup = "Morvessa";
     public const string ChildGroup = "Child";
