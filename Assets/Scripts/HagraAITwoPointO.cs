@@ -42,6 +42,8 @@ public class HagraAITwoPointO : PatrolHunter
         }
     }
 
+    protected override int DifficultyDefault => StoredKeys.DifficultyDefault.HagraAITwoPointO;
+
     protected override void HuntBegan()
     {
         PlayOneOf(voiceSource, chaseStartVoices);

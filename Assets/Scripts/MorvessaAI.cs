@@ -67,6 +67,8 @@ public class MorvessaAI : PatrolHunter
         EndHurt();
     }
 
+    protected override int DifficultyDefault => StoredKeys.DifficultyDefault.MorvessaAI;
+
     protected override void HuntBegan() => PlayOnce(voiceSource, spottedClip);
 
     protected override void HuntLost() => PlayOnce(voiceSource, lostPlayerClip);

@@ -3,7 +3,6 @@ using Dreadhouse.Content;
 using Engine;
 using Engine.Audio;
 using Engine.Navigation;
-using Engine.Storage;
 
 namespace Dreadhouse;
 
@@ -28,11 +27,6 @@ public abstract class PatrolHunter : WalkingEnemy
     /// <summary>One difficulty level's tuning; the scene fills one row per level.</summary>
     [Serializable]
     public sealed record DifficultySettings : DifficultyRow;
-
-    public const string DifficultyKey = "Difficulty";
-
-    // Before the player ever picks a level the hunters play Hard.
-    public const int DefaultDifficulty = DifficultyLevels.Hard;
 
     private const float ArriveDistance = 0.5f;
 
@@ -164,6 +158,9 @@ public abstract class PatrolHunter : WalkingEnemy
 
     // ---- What a hunter does of its own ----
 
+    /// <summary>The level this hunter plays before the player ever picks one.</summary>
+    protected abstract int DifficultyDefault { get; }
+
     /// <summary>Footsteps, breath: every frame, before the state's work.</summary>
     protected abstract void UpdateSounds();
 
@@ -190,7 +187,7 @@ public abstract class PatrolHunter : WalkingEnemy
     private DifficultyRow CurrentSettings()
     {
         // A short table from the scene falls back to its last row instead of failing every frame.
-        var level = DifficultyLevels.Clamp(Prefs.GetInt(DifficultyKey, DefaultDifficulty));
+        var level = DifficultyLevels.Clamp(StoredKeys.Difficulty.Read(DifficultyDefault));
         return difficultySettings[Math.Min(level, difficultySettings.Length - 1)];
     }
 

@@ -40,7 +40,7 @@ public class RobotAI : Behaviour
     public float extremeDamage = 12f;
     public float practiceDamage = 0.5f;
     public float impossibleDamage = 25f;
-    public string difficultyPrefKey = "Difficulty";
+    public string difficultyPrefKey = StoredKeys.Difficulty.Name;
     public SoundSource? footstepAudio;
     public float movingThreshold = 0.1f;
 
@@ -156,7 +156,7 @@ public class RobotAI : Behaviour
     public float GetDamageAmount()
     {
         var rate = DifficultyLevels.Pick(
-            Prefs.GetInt(difficultyPrefKey, DifficultyLevels.Normal), easyDamage, normalDamage, hardDamage, extremeDamage, practiceDamage, impossibleDamage);
+            Prefs.GetInt(difficultyPrefKey, StoredKeys.DifficultyDefault.RobotAI), easyDamage, normalDamage, hardDamage, extremeDamage, practiceDamage, impossibleDamage);
 
         // A negative or broken rate from the scene must never heal.
         return rate > 0f ? rate : 0f;
