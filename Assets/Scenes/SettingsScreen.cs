@@ -122,7 +122,10 @@ public static class SettingsScreen
 
     private static void ToggleRow(SettingsMenu menu, Transform page, int row, string caption, ChoiceSetting setting, SoundPlayer click)
     {
-        var t = MenuToggle(setting.Key + " Toggle", page, new Vector2(-330, RowY(row)), new Vector2(560, 76), caption, click);
+        // Caption on the left as for a slider; the box heads the control column.
+        var y = RowY(row);
+        Text(setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
+        var t = MenuToggle(setting.Key + " Toggle", page, new Vector2(-80, y), new Vector2(120, 76), "", click);
         menu.toggles.Add(new SettingsMenu.ToggleRow { toggle = t, setting = setting });
     }
 
