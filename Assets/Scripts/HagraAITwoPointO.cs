@@ -37,11 +37,6 @@ public class HagraAITwoPointO : Behaviour
         public float blindTime = 6f;
     }
 
-    public const string DifficultyKey = "Difficulty";
-
-    // Before the player ever picks a level the hunters play Hard.
-    public const int DefaultDifficulty = 2;
-
     private const float EyeHeight = 1.6f;
     private const float ArriveDistance = 0.5f;
     private const float MovingSpeed = 0.1f;
@@ -198,7 +193,7 @@ public class HagraAITwoPointO : Behaviour
 
     private DifficultySettings CurrentSettings()
     {
-        var level = Mathx.Clamp(Prefs.GetInt(DifficultyKey, DefaultDifficulty), 0, 5);
+        var level = Mathx.Clamp(StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.HagraAITwoPointO), 0, 5);
         return difficultySettings[level];
     }
 

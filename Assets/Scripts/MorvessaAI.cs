@@ -40,11 +40,6 @@ public class MorvessaAI : Behaviour
         public float blindTime = 6f;
     }
 
-    public const string DifficultyKey = "Difficulty";
-
-    // Before the player ever picks a level the hunters play Hard.
-    public const int DefaultDifficulty = 2;
-
     /// <summary>Seconds between the start of an attack and its hit: the player's chance to get away.</summary>
     public const float WindUpTime = 0.8f;
 
@@ -259,7 +254,7 @@ public class MorvessaAI : Behaviour
     private DifficultySettings CurrentSettings()
     {
         // A short table from the scene falls back to its last row instead of failing every frame.
-        var level = Mathx.Clamp(Prefs.GetInt(DifficultyKey, DefaultDifficulty), 0, 5);
+        var level = Mathx.Clamp(StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.MorvessaAI), 0, 5);
         return difficultySettings[Math.Min(level, difficultySettings.Length - 1)];
     }
 

@@ -39,7 +39,7 @@ public class RobotAI : Behaviour
     public float extremeDamage = 12f;
     public float practiceDamage = 0.5f;
     public float impossibleDamage = 25f;
-    public string difficultyPrefKey = "Difficulty";
+    public string difficultyPrefKey = StoredKeys.Difficulty.Name;
     public SoundSource? footstepAudio;
     public float movingThreshold = 0.1f;
 
@@ -154,7 +154,7 @@ public class RobotAI : Behaviour
     /// <summary>Health per second that the gunfire takes at the stored level; Normal for anything unknown.</summary>
     public float GetDamageAmount()
     {
-        var rate = Prefs.GetInt(difficultyPrefKey, 1) switch
+        var rate = Prefs.GetInt(difficultyPrefKey, StoredKeys.DifficultyDefault.RobotAI) switch
         {
             0 => easyDamage,
             1 => normalDamage,

@@ -24,8 +24,6 @@ public class VelmiraAI : Behaviour
         Attack = 2,
     }
 
-    public const string DifficultyKey = "Difficulty";
-
     /// <summary>
     /// Where on her the player's sight is tested: her chest, not her feet. Aimed at the feet, she would drop out of
     /// the view cone as she came near (at arm's length her feet lie more than 45 degrees below a level gaze)
@@ -161,7 +159,7 @@ public class VelmiraAI : Behaviour
 
     private void ResolveDifficulty()
     {
-        currentDamage = Prefs.GetInt(DifficultyKey, 1) switch
+        currentDamage = StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.VelmiraAI) switch
         {
             0 => easyDamage,
             1 => normalDamage,

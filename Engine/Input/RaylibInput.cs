@@ -34,6 +34,7 @@ public sealed class RaylibInput : IInputSource
     private bool cursorApplied;
     private bool skipNextDelta;
     private bool polled;
+    private readonly X11ClickLatch? clickLatch = X11ClickLatch.TryOpen();
 
     /// <param name="system">The input system whose capture flag the real cursor follows; null leaves the cursor alone.</param>
     public RaylibInput(InputSystem? system)
@@ -66,21 +67,31 @@ public sealed class RaylibInput : IInputSource
             }
         }
 
-        into.ButtonsDown.Clear();
-        if (Raylib.IsMouseButtonDown(RlMouse.Left) || Raylib.IsMouseButtonPressed(RlMouse.Left))
+        // A press and its release inside one event poll leave the key's state up and no pressed edge; only
+        // the window's queue of presses still holds it.
+        for (var rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
         {
-            into.ButtonsDown.Add(MouseButton.Left);
+            if (KeyOf((RlKey)rl) is { } key)
+            {
+                into.KeysDown.Add(key);
+            }
         }
 
-        if (Raylib.IsMouseButtonDown(RlMouse.Right) || Raylib.IsMouseButtonPressed(RlMouse.Right))
+        // The same for a click: the server's raw presses fill in one the window library lost, and only then, so a
+        // press it already showed is not counted twice.
+        var raw = (false, false, false);
+        if (clickLatch is not null && Raylib.IsWindowFocused() && (cursorApplied || Raylib.IsCursorOnScreen()))
         {
-            into.ButtonsDown.Add(MouseButton.Right);
+            clickLatch.Drain(out raw.Item1, out raw.Item2, out raw.Item3);
+        }
+        else
+        {
+            clickLatch?.Drain(out _, out _, out _);
         }
 
-        if (Raylib.IsMouseButtonDown(RlMouse.Middle) || Raylib.IsMouseButtonPressed(RlMouse.Middle))
-        {
-            into.ButtonsDown.Add(MouseButton.Middle);
-        }
+        LatchButton(into, MouseButton.Left, RlMouse.Left, raw.Item1);
+        LatchButton(into, MouseButton.Right, RlMouse.Right, raw.Item3);
+        LatchButton(into, MouseButton.Middle, RlMouse.Middle, raw.Item2);
 
         into.MousePosition = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
@@ -187,6 +198,33 @@ public sealed class RaylibInput : IInputSource
 
         cursorApplied = want;
         skipNextDelta = true;
+    }
+
+    // The snapshot still holds last frame's buttons when this runs.
+    private static void LatchButton(InputSnapshot into, MouseButton button, RlMouse rl, bool rawPress)
+    {
+        var down = Raylib.IsMouseButtonDown(rl) || Raylib.IsMouseButtonPressed(rl) || (rawPress && !into.ButtonsDown.Contains(button));
+        if (down)
+        {
+            into.ButtonsDown.Add(button);
+        }
+        else
+        {
+            into.ButtonsDown.Remove(button);
+        }
+    }
+
+    private static Key? KeyOf(RlKey rl)
+    {
+        foreach (var (key, r) in KeyMap)
+        {
+            if (r == rl)
+            {
+                return key;
+            }
+        }
+
+        return null;
     }
 
     private static (Key, RlKey)[] BuildKeyMap()
