@@ -10,19 +10,7 @@ namespace Game.Tests.Player;
 /// <summary>The house played with a controller: sticks walk and look, the face buttons crouch and hide, Menu pauses.</summary>
 public class GamepadControlsTests
 {
-    private static (HeadlessRunner R, UiDriver Ui, HouseAndPlayer Ctx) Start()
-    {
-        SceneCatalog.RegisterAll();
-        var r = new HeadlessRunner(1);
-        var ui = new UiDriver(r);
-        ui.Input.ConnectPad();
-        HouseAndPlayer ctx = null!;
-        r.Build(w => ctx = HouseAndPlayer.Build(w));
-        r.Step();
-        Assert.True(r.RunUntil(() => ctx.Player.Object.activeSelf, 6f));
-        r.Step(2);
-        return (r, ui, ctx);
-    }
+    private static (HeadlessRunner R, UiDriver Ui, HouseAndPlayer Ctx) Start() => KeyControlsTests.Start(withPad: true);
 
     [Fact]
     public void The_left_stick_walks_the_right_stick_turns_and_the_left_trigger_runs()
