@@ -139,6 +139,7 @@ public sealed class HudLayout
         Control("Close Documents", HudScreen.Documents, TopRight, new Vector2(-120, -80), new Vector2(160, 80)),
 
         At("Day Title", HudScreen.DayTitle, new Vector2(0, 40), new Vector2(1280, 320)),
+        At("Held Item Note", HudScreen.DayTitle, new Vector2(0, -380), new Vector2(1500, 60)),
         At("Caught Text", HudScreen.Caught, Vector2.Zero, new Vector2(1400, 160)),
         At("Game Over Title", HudScreen.GameOver, new Vector2(0, 60), new Vector2(1600, 150)) with { ObjectName = "Title" },
         At("Game Over Line", HudScreen.GameOver, new Vector2(0, -60), new Vector2(1400, 60)) with { ObjectName = "Line" },

@@ -21,6 +21,8 @@ public static class RunFlowBuilder
         var titles = DayTitles.Textures;
         var dayImage = HudBuilder.Place(layout["Day Title"], cutscene.transform).AddComponent(new Image { texture = titles[0], raycastTarget = false });
         cutscene.AddComponent(new TitleFade { graphics = new Graphic[] { dayImage }, length = 5f, restartOn = dayImage });
+        var heldNote = HudBuilder.Label(layout["Held Item Note"], cutscene.transform, "", 40f);
+        heldNote.color = new Color(0.85f, 0.8f, 0.7f);
         cutscene.SetActive(false);
 
         // Two ways to lose, each with its own length.
@@ -42,6 +44,7 @@ public static class RunFlowBuilder
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
 
         var flow = new SceneObject("Run Flow");
+        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote });
         var days = flow.AddComponent(new DaySystem
         {
             player = player.Object,
@@ -69,6 +72,7 @@ public static class RunFlowBuilder
             EndScreen = end,
             Exit = trigger,
             Reward = reward,
+            HeldItemNote = note,
         };
     }
 

@@ -47,7 +47,7 @@ public class EscapeTests
         run.Take(Items.Teddy);
         run.ThrowInto(run.Find("Cradle").transform.position + new Vector3(0, 0.6f, 0));
         Assert.True(run.Find("Cradle").GetComponent<PuzzleTeddy>()!.HasTriggered);
-        Assert.False(run.Find("Stalker").activeSelf);
+        Assert.False(run.Find("Velmira").activeSelf);
         var brass = run.Find(Items.BrassKey);
         run.Runner.RunUntil(() => brass.activeInHierarchy, 20f);
         run.Take(Items.BrassKey);
