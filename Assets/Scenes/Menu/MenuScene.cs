@@ -40,6 +40,8 @@ public static class MenuScene
         menu.extrasScreen = MenuInfoScreens.Extras(canvas, menu, click);
         menu.tipsScreen = MenuInfoScreens.Tips(canvas, menu, click);
         menu.loadingScreen = MenuInfoScreens.Loading(canvas);
+        menu.settingsScreen = SettingsScreen.Build(canvas, menu.Back, click).Screen;
+        menu.sceneObject.AddComponent(new SettingsApplier());
     }
 
     private static void BuildView(World world)
