@@ -67,7 +67,7 @@ public class CaptureInTheHouseTests
         using var _ = r;
         DayStart.WaitOutTheCalm(r);
         var hagra = game.Enemies.Hunter("Hagra");
-        var home = game.House.Spot(EnemyRoster.Default.Hunters.Single(h => h.Name == "Hagra").StartSpot).position;
+        var home = game.House.Spot(EnemyPlans.Default.Hunters.Single(h => h.Name == "Hagra").StartSpot).position;
 
         // It catches the player in the corridor, far from where it started.
         hagra.Agent.Warp(new Vector3(3f, 0f, 11f));
