@@ -45,7 +45,7 @@ public static class ControlActions
         Key.F3, Key.F11, Key.LeftAlt, Key.RightAlt, Key.Tab, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right, Key.None,
     };
 
-    public static string StoreKey(string action) => "Key" + action;
+    public static string StoreKey(string action) => StoredKeys.Binding(action);
 
     public static Row Find(string action)
     {

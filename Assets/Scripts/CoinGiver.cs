@@ -1,3 +1,4 @@
+using Dreadhouse.Content;
 using System.Collections;
 using System.Numerics;
 using Engine;

@@ -1,3 +1,4 @@
+using Dreadhouse.Content;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
@@ -10,7 +11,7 @@ namespace Dreadhouse;
 /// </summary>
 public class CoinManager : Behaviour
 {
-    public string coinSaveKey = StoredKeys.PlayerCoins.Name;
+    public string coinSaveKey = StoredKeys.PlayerCoins.Key;
 
     public int coins;
 

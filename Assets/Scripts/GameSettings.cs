@@ -21,7 +21,7 @@ public static class GameSettings
         ControlActions.Load(world.GetSystem<InputSystem>().Actions, p);
         ApplyLook();
 
-        var fov = SettingsTable.FieldOfView.Read(p);
+        var fov = StoredKeys.FieldOfView.Read(p);
         foreach (var c in world.FindAll<CharacterControl>())
         {
             if (c.playerCamera is { } cam)
@@ -30,10 +30,10 @@ public static class GameSettings
             }
         }
 
-        Listener.Volume = SettingsTable.MasterVolume.Read(p);
-        Listener.MusicVolume = SettingsTable.MusicVolume.Read(p);
-        Listener.EffectsVolume = SettingsTable.EffectsVolume.Read(p);
-        world.GetSystem<UiSystem>().TextScale = SettingsTable.TextSize.Read(p) / 100f;
+        Listener.Volume = StoredKeys.Volume.Read(p);
+        Listener.MusicVolume = StoredKeys.MusicVolume.Read(p);
+        Listener.EffectsVolume = StoredKeys.EffectsVolume.Read(p);
+        world.GetSystem<UiSystem>().TextScale = StoredKeys.TextSize.Read(p) / 100f;
         if (display)
         {
             ApplyDisplay();
@@ -45,9 +45,9 @@ public static class GameSettings
     {
         var world = World.Require();
         var p = world.Preferences;
-        var mouse = SettingsTable.MouseSensitivity.Read(p);
-        var stick = SettingsTable.StickSensitivity.Read(p);
-        var invert = SettingsTable.InvertY.IsOn(p);
+        var mouse = StoredKeys.LookSpeed.Read(p);
+        var stick = StoredKeys.StickSensitivity.Read(p);
+        var invert = StoredKeys.InvertY.IsOn(p);
         foreach (var c in world.FindAll<CharacterControl>())
         {
             c.lookSpeed = mouse;
@@ -66,19 +66,19 @@ public static class GameSettings
         var world = World.Require();
         var p = world.Preferences;
         var services = world.Services;
-        var full = SettingsTable.Fullscreen.IsOn(p);
+        var full = StoredKeys.Fullscreen.IsOn(p);
         services.Fullscreen = full;
-        services.VSyncCount = SettingsTable.VSync.IsOn(p) ? 1 : 0;
-        var size = SettingsTable.WindowSize.Read(p);
-        if (!full && size >= 0 && size < SettingsTable.WindowSizes.Count)
+        services.VSyncCount = StoredKeys.VSync.IsOn(p) ? 1 : 0;
+        var size = StoredKeys.WindowSize.Read(p);
+        if (!full && size >= 0 && size < StoredKeys.WindowSizes.Count)
         {
-            var (w, h) = SettingsTable.WindowSizes[size];
+            var (w, h) = StoredKeys.WindowSizes[size];
             services.RequestedWindowSize = (w, h);
         }
 
-        if (p.HasKey(SettingsTable.RenderScale.Key) && RenderQuality.ChosenByPlayer(p))
+        if (p.HasKey(StoredKeys.RenderScale.Key) && RenderQuality.ChosenByPlayer(p))
         {
-            RenderSettings.Of(world).RenderScale = SettingsTable.RenderScale.Read(p);
+            RenderSettings.Of(world).RenderScale = StoredKeys.RenderScale.Read(p);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Dreadhouse.Content;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
@@ -9,7 +10,7 @@ public class LookSpeedSlider : Behaviour
 {
     public CharacterControl characterControl = null!;
     public Slider lookSlider = null!;
-    public string saveKey = StoredKeys.LookSpeed.Name;
+    public string saveKey = StoredKeys.LookSpeed.Key;
     public float defaultLookSpeed = 0.25f;
 
     protected override void Start()

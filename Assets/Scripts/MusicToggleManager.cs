@@ -1,3 +1,4 @@
+using Dreadhouse.Content;
 using Engine;
 using Engine.Audio;
 using Engine.Storage;
@@ -8,7 +9,7 @@ namespace Dreadhouse;
 /// <summary>Binds a toggle to every music source of the scene (objects tagged "Music") and keeps it under "MusicEnabled".</summary>
 public class MusicToggleManager : Behaviour
 {
-    public static readonly string MUSIC_KEY = StoredKeys.MusicEnabled.Name;
+    public static readonly string MUSIC_KEY = StoredKeys.MusicEnabled.Key;
 
     public Toggle musicToggle = null!;
 

@@ -1,3 +1,4 @@
+using Dreadhouse.Content;
 using System.Globalization;
 using Engine;
 using Engine.Storage;

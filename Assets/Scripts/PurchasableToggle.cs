@@ -1,3 +1,4 @@
+using Dreadhouse.Content;
 using Engine;
 using Engine.Audio;
 using Engine.Storage;

@@ -91,7 +91,7 @@ public class SettingsMenu : Behaviour
         var p = Prefs();
         foreach (var r in sliders)
         {
-            var v = r.setting.Key == SettingsTable.RenderScale.Key ? RenderQuality.Scale : r.setting.Read(p);
+            var v = r.setting.Key == StoredKeys.RenderScale.Key ? RenderQuality.Scale : r.setting.Read(p);
             r.slider.SetValueWithoutNotify(v);
             ShowValue(r);
         }
@@ -152,7 +152,7 @@ public class SettingsMenu : Behaviour
     private void OnSlider(SliderRow r, float value)
     {
         var v = r.setting.Clamp(value);
-        if (r.setting.Key == SettingsTable.RenderScale.Key)
+        if (r.setting.Key == StoredKeys.RenderScale.Key)
         {
             // The player's scale stands from now on: the automatic fallback leaves it alone.
             RenderQuality.SetByPlayer(v);

@@ -1,3 +1,4 @@
+using Dreadhouse.Content;
 using Engine;
 using Engine.Audio;
 using Engine.Storage;
@@ -8,7 +9,7 @@ namespace Dreadhouse;
 /// <summary>Binds a slider to the global volume and keeps it under "Volume".</summary>
 public class VolumeManager : Behaviour
 {
-    public static readonly string VOLUME_KEY = StoredKeys.Volume.Name;
+    public static readonly string VOLUME_KEY = StoredKeys.Volume.Key;
 
     public Slider volumeSlider = null!;
 

@@ -138,7 +138,7 @@ public static class HudBuilder
         Label(layout["Paused Title"], t, "PAUSED", 90f);
         var resume = Button(layout["Resume Button"], t, "RESUME", key: Key.Escape, pad: new[] { GamepadButton.Start, GamepadButton.B });
         Label(layout["Look Speed Caption"], t, "LOOK SPEED", 34f, TextAlign.Right);
-        var lookSlider = Slider(layout["Look Speed"], t, SettingsTable.MouseSensitivity.Min, SettingsTable.MouseSensitivity.Max, SettingsTable.MouseSensitivity.Default);
+        var lookSlider = Slider(layout["Look Speed"], t, StoredKeys.LookSpeed.Min, StoredKeys.LookSpeed.Max, StoredKeys.LookSpeed.Default);
         Label(layout["Volume Caption"], t, "VOLUME", 34f, TextAlign.Right);
         var volume = Slider(layout["Volume Slider"], t, 0f, 1f, 1f);
         var m = layout["Music Toggle"];

@@ -168,7 +168,7 @@ internal sealed class EscapeRun : IDisposable
         Runner.World.GetSystem<InputSystem>().Source = Input;
         if (preset is { } p)
         {
-            Runner.World.Preferences.SetInt(StoredKeys.PresetMode.Name, p);
+            Runner.World.Preferences.SetInt(StoredKeys.PresetMode.Key, p);
         }
 
         // Alone in the house unless asked: the stored choice leaves both hunters out (the roster decides), and

@@ -1,14 +1,14 @@
 using Engine.Storage;
 
-namespace Dreadhouse;
+namespace Dreadhouse.Content;
 
 /// <summary>
 /// Every key the game keeps in the preferences store, with its type and the default its readers pass for a
 /// missing key. Readers and writers go through these, so a key is spelled once. Where readers disagree on a
 /// default (the difficulty, the placement mode) each reader's own stands beside the key, by the reader's name.
-/// The render scale is the engine's own setting and keeps its keys there (<c>RenderQuality</c>).
+/// The player's settings (look, sound, text, window, bindings) are the other part of this table.
 /// </summary>
-public static class StoredKeys
+public static partial class StoredKeys
 {
     /// <summary>int: the level, 0 Easy, 1 Normal, 2 Hard, 3 Extreme, 4 Practice, 5 Impossible. Written by the menu.</summary>
     public static readonly IntKeyEachDefault Difficulty = new("Difficulty");
@@ -64,14 +64,8 @@ public static class StoredKeys
     /// <summary>int: the coin balance (the wallet's <c>coinSaveKey</c> by default).</summary>
     public static readonly IntKey PlayerCoins = new("PlayerCoins", Default: 0);
 
-    /// <summary>float: the global volume, 0 to 1.</summary>
-    public static readonly FloatKey Volume = new("Volume", Default: 0.8f);
-
     /// <summary>int flag: music sources on.</summary>
     public static readonly FlagKey MusicEnabled = new("MusicEnabled", Default: 1, FirstRun: 1);
-
-    /// <summary>float: the look speed (the slider's <c>saveKey</c> by default); its reader tests for the key first.</summary>
-    public static readonly FloatKey LookSpeed = new("LookSpeed", Default: 0.25f);
 
     /// <summary>int flag: the shop item <paramref name="itemID"/> was bought.</summary>
     public static FlagKey Purchased(string itemID) => new(itemID + "_purchased", Default: 0, FirstRun: 0);
@@ -81,50 +75,39 @@ public static class StoredKeys
     {
         foreach (var key in Enemies)
         {
-            store.SetInt(key.Name, key.FirstRun);
+            store.SetInt(key.Key, key.FirstRun);
         }
 
-        store.SetInt(FirstEnemyInit.Name, 1);
+        store.SetInt(FirstEnemyInit.Key, 1);
     }
 }
 
 /// <summary>An integer key whose readers all pass one default.</summary>
-public readonly record struct IntKey(string Name, int Default)
+public readonly record struct IntKey(string Key, int Default)
 {
-    public bool Exists => Prefs.HasKey(Name);
+    public bool Exists => Prefs.HasKey(Key);
 
-    public int Read() => Prefs.GetInt(Name, Default);
+    public int Read() => Prefs.GetInt(Key, Default);
 
-    public void Write(int value) => Prefs.SetInt(Name, value);
+    public void Write(int value) => Prefs.SetInt(Key, value);
 }
 
 /// <summary>An integer key whose readers pass defaults of their own, named in the table beside it.</summary>
-public readonly record struct IntKeyEachDefault(string Name)
+public readonly record struct IntKeyEachDefault(string Key)
 {
-    public bool Exists => Prefs.HasKey(Name);
+    public bool Exists => Prefs.HasKey(Key);
 
-    public int Read(int readerDefault) => Prefs.GetInt(Name, readerDefault);
+    public int Read(int readerDefault) => Prefs.GetInt(Key, readerDefault);
 
-    public void Write(int value) => Prefs.SetInt(Name, value);
+    public void Write(int value) => Prefs.SetInt(Key, value);
 }
 
 /// <summary>A flag stored as 1 or 0: only exactly 1 counts as on.</summary>
-public readonly record struct FlagKey(string Name, int Default, int FirstRun)
+public readonly record struct FlagKey(string Key, int Default, int FirstRun)
 {
-    public bool IsOn => Prefs.GetInt(Name, Default) == 1;
+    public bool IsOn => Prefs.GetInt(Key, Default) == 1;
 
-    public int Read() => Prefs.GetInt(Name, Default);
+    public int Read() => Prefs.GetInt(Key, Default);
 
-    public void Write(bool on) => Prefs.SetInt(Name, on ? 1 : 0);
-}
-
-/// <summary>A float key.</summary>
-public readonly record struct FloatKey(string Name, float Default)
-{
-    public bool Exists => Prefs.HasKey(Name);
-
-    /// <summary>The stored value clamped to a control's range, so a bad file cannot push a setting out of it.</summary>
-    public float Read(float min, float max) => Prefs.GetFloat(Name, Default, min, max);
-
-    public void Write(float value) => Prefs.SetFloat(Name, value);
+    public void Write(bool on) => Prefs.SetInt(Key, on ? 1 : 0);
 }

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Dreadhouse.Content;
@@ -23,12 +24,12 @@ public sealed record ChoiceSetting(string Key, int Default, int[] Values)
 }
 
 /// <summary>The player's settings: each key with its default and its safe range.</summary>
-public static class SettingsTable
+public static partial class StoredKeys
 {
     private static readonly int[] Flag = { 0, 1 };
 
-    /// <summary>Degrees of turn per pixel of mouse motion (the look speed).</summary>
-    public static readonly FloatSetting MouseSensitivity = new("LookSpeed", 0.25f, 0.02f, 2f);
+    /// <summary>Degrees of turn per pixel of mouse motion: the look speed (the slider's <c>saveKey</c> by default).</summary>
+    public static readonly FloatSetting LookSpeed = new("LookSpeed", 0.25f, 0.02f, 2f);
 
     /// <summary>Degrees per second with the right stick pushed all the way.</summary>
     public static readonly FloatSetting StickSensitivity = new("StickSpeed", 160f, 30f, 480f);
@@ -37,7 +38,8 @@ public static class SettingsTable
 
     public static readonly FloatSetting FieldOfView = new("FieldOfView", 70f, 60f, 100f);
 
-    public static readonly FloatSetting MasterVolume = new("Volume", 0.8f, 0f, 1f);
+    /// <summary>The global volume.</summary>
+    public static readonly FloatSetting Volume = new("Volume", 0.8f, 0f, 1f);
     public static readonly FloatSetting MusicVolume = new("MusicVolume", 1f, 0f, 1f);
     public static readonly FloatSetting EffectsVolume = new("EffectsVolume", 1f, 0f, 1f);
 
@@ -60,6 +62,9 @@ public static class SettingsTable
 
     public static readonly ChoiceSetting VSync = new("VSync", 1, Flag);
 
-    /// <summary>The scene's share of the window's resolution; the same key the automatic fallback keeps.</summary>
-    public static readonly FloatSetting RenderScale = new("RenderScale", 1f, 0.25f, 1f);
+    /// <summary>The scene's share of the window's resolution: the engine's own key, which its automatic fallback keeps too.</summary>
+    public static readonly FloatSetting RenderScale = new(RenderQuality.ScaleKey, 1f, 0.25f, 1f);
+
+    /// <summary>int: the key bound to a control action ("Interact", "Run", ...), absent while the default stands.</summary>
+    public static string Binding(string action) => "Key" + action;
 }
