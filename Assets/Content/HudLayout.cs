@@ -123,7 +123,8 @@ public sealed class HudLayout
         Control("Volume Slider", HudScreen.Pause, Centre, new Vector2(80, -20), new Vector2(560, 40)),
         Control("Music Toggle", HudScreen.Pause, Centre, new Vector2(-250, -130), new Vector2(460, 90)),
         Control("Full Resolution Toggle", HudScreen.Pause, Centre, new Vector2(250, -130), new Vector2(460, 90)),
-        Control("Leave Button", HudScreen.Pause, Centre, new Vector2(0, -260), new Vector2(420, 100)),
+        Control("Settings Button", HudScreen.Pause, Centre, new Vector2(-230, -260), new Vector2(420, 100)),
+        Control("Leave Button", HudScreen.Pause, Centre, new Vector2(230, -260), new Vector2(420, 100)),
 
         At("Warning Text", HudScreen.Warning, new Vector2(0, 180), new Vector2(1300, 200)),
         Control("Confirm Leave Button", HudScreen.Warning, Centre, new Vector2(-300, -120), new Vector2(460, 110)),
