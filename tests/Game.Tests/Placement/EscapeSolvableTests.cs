@@ -77,7 +77,7 @@ public class EscapeSolvableTests
     {
         SceneCatalog.RegisterAll();
         using var r = new HeadlessRunner(seed: preset);
-        r.World.Preferences.SetInt(StoredKeys.PresetMode.Name, preset);
+        r.World.Preferences.SetInt(StoredKeys.PresetMode.Key, preset);
         r.Load(scene);
         var noises = r.World.FindAll<SoundEmitter>().Select(e => e.GetComponent<Engine.Audio.SoundSource>()!).ToList();
         Assert.NotEmpty(noises);
