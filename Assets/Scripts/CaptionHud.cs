@@ -147,15 +147,18 @@ public sealed class CaptionHud : Behaviour
 
     protected override void LateUpdate()
     {
-        var now = GameTime.UnscaledTime;
-        audio.GetListenerFrame(out var ear, out var facing);
-        Listen(ear, now);
         shown.Clear();
         if (!on || Covered())
         {
+            // What was heard before a title or a capture is not news after it.
+            heard.Clear();
             HideRows(0);
             return;
         }
+
+        var now = GameTime.UnscaledTime;
+        audio.GetListenerFrame(out var ear, out var facing);
+        Listen(ear, now);
 
         var count = Gather(now);
         var n = Math.Min(rows.Length, count);

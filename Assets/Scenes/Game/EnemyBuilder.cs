@@ -106,6 +106,19 @@ public static class EnemyBuilder
             children = groups.Values.SelectMany(g => g.Children).Select(c => c.Enemy).ToList(),
         });
 
+        // The others are switched off for the title and the first seconds of the day, away from the bedroom.
+        run.DaySystem.sceneObject.AddComponent(new CalmAtDayStart
+        {
+            daySystem = run.DaySystem,
+            calmSeconds = EnemyDifficulty.DayStartCalm - run.DaySystem.cutsceneDuration,
+            stalkers = stalkers.Values.Select(s => s.Stalker).ToList(),
+            statics = roster.Statics.Select(d => statics[d.Name].Enemy).ToList(),
+            staticPlaces = roster.Statics.Select(d => statics[d.Name].Points[AwayFromTheBedroom(d)]).ToList(),
+            robots = groups.Values.SelectMany(g => g.Robots).Select(r => r.Enemy).ToList(),
+            children = groups.Values.SelectMany(g => g.Children).Select(c => c.Enemy).ToList(),
+            mines = hazards.Mines.Select(m => (Engine.Physics.Collider)m.GetComponent<Engine.Physics.BoxCollider>()!).ToList(),
+        });
+
         HeartbeatBuilder.Build(player, listening);
         AddHurtSigns(run.Dangers, stalkers.Values, statics.Values, groups.Values, hazards);
 
@@ -144,6 +157,20 @@ public static class EnemyBuilder
             Hazards = hazards,
             Roster = rosterLoader,
         };
+    }
+
+    /// <summary>The first of a static enemy's points that is neither in the bedroom nor in the corridor at its door.</summary>
+    private static int AwayFromTheBedroom(StaticPlan design)
+    {
+        for (var i = 0; i < design.Points.Count; i++)
+        {
+            if (design.Points[i].Room is not ("Bedroom" or "Corridor"))
+            {
+                return i;
+            }
+        }
+
+        return design.Points.Count - 1;
     }
 
     /// <summary>How each enemy that hurts (rather than catches) shows that it hurts now, for the loss screens and the hurt mark.</summary>
