@@ -1,7 +1,7 @@
 using System.Numerics;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Audio;
-using Engine.Storage;
 using Engine.UI;
 
 namespace Dreadhouse;
@@ -58,10 +58,6 @@ public sealed class CaptionRow
 /// </summary>
 public sealed class CaptionHud : Behaviour
 {
-    public const string CaptionsKey = "Captions";
-    public const string SizeKey = "CaptionSize";
-    public static readonly int[] Sizes = { 100, 150, 200 };
-
     /// <summary>The rows, top first; as many captions are shown at once as there are rows.</summary>
     public CaptionRow[] rows = Array.Empty<CaptionRow>();
 
@@ -122,27 +118,13 @@ public sealed class CaptionHud : Behaviour
         ReadSettings();
     }
 
-    /// <summary>Reads the on/off and size settings again (the settings controls call this after a change).</summary>
+    /// <summary>Reads the on/off and size settings again (the settings screen has them applied after a change).</summary>
     public void ReadSettings()
     {
-        on = Prefs.GetInt(CaptionsKey, 1) == 1;
-        size = NearestSize(Prefs.GetInt(SizeKey, 100));
+        var p = World.Preferences;
+        on = SettingsTable.Captions.IsOn(p);
+        size = SettingsTable.CaptionSize.Read(p);
         ApplySize();
-    }
-
-    /// <summary>A stored size made one of 100, 150, 200 (a damaged value falls to the nearest).</summary>
-    public static int NearestSize(int stored)
-    {
-        var best = Sizes[0];
-        foreach (var s in Sizes)
-        {
-            if (Math.Abs(s - stored) < Math.Abs(best - stored))
-            {
-                best = s;
-            }
-        }
-
-        return best;
     }
 
     protected override void LateUpdate()

@@ -25,11 +25,11 @@ public class PurchasableToggle : Behaviour
 
     public bool IsPurchased => purchased;
 
-    private string Key => itemID + "_purchased";
+    private FlagKey Key => StoredKeys.Purchased(itemID);
 
     protected override void Start()
     {
-        purchased = Prefs.GetInt(Key, 0) == 1;
+        purchased = Key.IsOn;
         UpdateUI();
     }
 
@@ -48,7 +48,7 @@ public class PurchasableToggle : Behaviour
         }
 
         purchased = true;
-        Prefs.SetInt(Key, 1);
+        Key.Write(true);
         Prefs.Save();
         PlaySound(purchaseSFX);
         UpdateUI();

@@ -36,27 +36,7 @@ public static class HunterBuilder
         enemy.AddComponent(new CapsuleCollider { radius = design.Radius, height = design.Height, center = new Vector3(0, design.Height / 2, 0), navRole = NavRole.Ignore });
         var animator = enemy.AddComponent(new Animator());
 
-        var body = design.Look(enemy.transform);
-        if (!body.PosesItself)
-        {
-            body.Visual.AddComponent(new GaitMotion
-            {
-                strideRate = design.Gait.StrideRate,
-                bobHeight = design.Gait.BobHeight,
-                swingAngle = design.Gait.SwingAngle,
-                animator = animator,
-                body = body.Torso,
-                limbs = body.Limbs,
-            });
-            body.Visual.AddComponent(new StunPose
-            {
-                tiltAngle = design.Slump.TiltAngle,
-                leanAngle = design.Slump.LeanAngle,
-                slumpDrop = design.Slump.SlumpDrop,
-                animator = animator,
-                target = body.Visual.transform,
-            });
-        }
+        design.Look(enemy.transform);
 
         // Steps, breath, voice: each sound carries its caption.
         var danger = Dangers.Of(design.Name);

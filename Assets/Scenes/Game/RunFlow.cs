@@ -22,9 +22,6 @@ public sealed class RunFlow
     /// <summary>What took each lost day; enemies' builders add how each of them hurts.</summary>
     public DangerLog Dangers { get; }
 
-    /// <summary>The capture screen's line for what became of the held item (empty unless something says).</summary>
-    public required TextLabel HeldItemLine { get; init; }
-
     public required DaySystem DaySystem { get; init; }
 
     public required SceneObject DayCutscene { get; init; }
@@ -40,7 +37,10 @@ public sealed class RunFlow
     public required EndGameTrigger Exit { get; init; }
 
     /// <summary>The atmosphere the end-of-run reward counts.</summary>
-    public required RewardAtmosphere Reward { get; init; }
+    public required RewardKind Reward { get; init; }
+
+    /// <summary>Says on the day title whether a lost day took the held item.</summary>
+    public required HeldItemNote HeldItemNote { get; init; }
 
     /// <summary>Every capture volume of the scene's enemies.</summary>
     public IReadOnlyList<PlayerCaughtTrigger> Captures => captures;
@@ -69,6 +69,7 @@ public sealed class RunFlow
     public void UseHands(PickOrDrop pickOrDrop)
     {
         hands = pickOrDrop;
+        HeldItemNote.hands = pickOrDrop;
         foreach (var c in captures)
         {
             c.pickOrDrop = pickOrDrop;

@@ -11,7 +11,7 @@ namespace Dreadhouse.Scenes;
 /// <summary>The day titles, the capture, game-over and end screens, the day cycle and the exit.</summary>
 public static class RunFlowBuilder
 {
-    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardAtmosphere reward)
+    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardKind reward)
     {
         var layout = hud.Layout;
         var screens = hud.Screens.transform;
@@ -25,6 +25,8 @@ public static class RunFlowBuilder
         var dayCause = LossLine(layout["Day Cause"], cutscene.transform, 46f);
         var dayAvoid = LossLine(layout["Day Avoid"], cutscene.transform, 36f);
         cutscene.AddComponent(new TitleFade { graphics = new Graphic[] { dayImage, dayCause, dayAvoid }, length = 5f, restartOn = dayImage });
+        var heldNote = HudBuilder.Label(layout["Held Item Note"], cutscene.transform, "", 40f);
+        heldNote.color = new Color(0.85f, 0.8f, 0.7f);
         cutscene.SetActive(false);
 
         // Two ways to lose, each with its own length.
@@ -34,13 +36,11 @@ public static class RunFlowBuilder
             GameOverScreen(layout, screens, "Game Over Dawn", new Color(0.02f, 0.03f, 0.06f), "NO ONE LEFT THE HOUSE", "The door stays shut behind you.", 4f, out var dawnCause),
         };
 
-        // The capture screen names the catcher and how to escape it next time; the line under them is for what
-        // became of the held item.
+        // The capture screen names the catcher and how to escape it next time.
         var caught = Panel("Caught Screen", screens, new Color(0.18f, 0f, 0f));
         var caughtText = LossLine(layout["Caught Text"], caught.transform, 84f);
         var caughtAvoid = LossLine(layout["Caught Avoid"], caught.transform, 46f);
-        var heldItem = LossLine(layout["Caught Held Item"], caught.transform, 36f);
-        caught.AddComponent(new TitleFade { graphics = new Graphic[] { caughtText, caughtAvoid, heldItem }, length = 5f });
+        caught.AddComponent(new TitleFade { graphics = new Graphic[] { caughtText, caughtAvoid }, length = 5f });
         caught.SetActive(false);
 
         var end = BuildEndScreen(layout, screens, reward, hud.Canvas);
@@ -51,6 +51,7 @@ public static class RunFlowBuilder
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
 
         var flow = new SceneObject("Run Flow");
+        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote });
         var days = flow.AddComponent(new DaySystem
         {
             player = player.Object,
@@ -96,7 +97,7 @@ public static class RunFlowBuilder
             EndScreen = end,
             Exit = trigger,
             Reward = reward,
-            HeldItemLine = heldItem,
+            HeldItemNote = note,
         };
     }
 
@@ -121,7 +122,7 @@ public static class RunFlowBuilder
         return screen;
     }
 
-    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardAtmosphere reward, SceneObject playHud)
+    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardKind reward, SceneObject playHud)
     {
         var screen = Panel("End Screen", parent, new Color(0.03f, 0.03f, 0.03f, 1f));
         var t = screen.transform;
@@ -162,11 +163,11 @@ public static class RunFlowBuilder
     }
 
     /// <summary>The reward counts the scene's look only where it makes the run harder; cold and poison pay as the plain house.</summary>
-    public static CoinGiver.AtmosphereType RewardType(RewardAtmosphere reward) => reward switch
+    public static CoinGiver.AtmosphereType RewardType(RewardKind reward) => reward switch
     {
-        RewardAtmosphere.Nightmare => CoinGiver.AtmosphereType.Nightmare,
-        RewardAtmosphere.Darker => CoinGiver.AtmosphereType.Darker,
-        RewardAtmosphere.Mirror => CoinGiver.AtmosphereType.Mirror,
+        RewardKind.Nightmare => CoinGiver.AtmosphereType.Nightmare,
+        RewardKind.Darker => CoinGiver.AtmosphereType.Darker,
+        RewardKind.Mirror => CoinGiver.AtmosphereType.Mirror,
         _ => CoinGiver.AtmosphereType.None,
     };
 

@@ -113,7 +113,7 @@ public class CaptionTests
         Assert.DoesNotContain(captions.Shown, c => c.Text == "[sound 1]");
 
         // Off in the settings: nothing shows, whatever sounds.
-        r.World.Preferences.SetInt(CaptionHud.CaptionsKey, 0);
+        r.World.Preferences.SetInt(SettingsTable.Captions.Key, 0);
         captions.ReadSettings();
         r.Step();
         Assert.Empty(captions.Shown);
@@ -144,13 +144,20 @@ public class CaptionTests
     }
 
     [Theory]
-    [InlineData(100, 100)]
-    [InlineData(150, 150)]
-    [InlineData(200, 200)]
-    [InlineData(170, 150)]
-    [InlineData(-5, 100)]
-    [InlineData(9999, 200)]
-    public void The_stored_caption_size_is_one_of_the_three(int stored, int shown) => Assert.Equal(shown, CaptionHud.NearestSize(stored));
+    [InlineData(100, 1f)]
+    [InlineData(150, 1.5f)]
+    [InlineData(200, 2f)]
+    [InlineData(170, 1f)]
+    [InlineData(-5, 1f)]
+    public void The_stored_caption_size_scales_the_captions_and_a_bad_value_reads_as_100(int stored, float scale)
+    {
+        var (r, game) = Open(s => s.SetInt(SettingsTable.CaptionSize.Key, stored));
+        using var _ = r;
+        r.Step();
+        var captions = game.Hud.Captions;
+        Assert.Equal(captions.baseFontSize * scale, captions.rows[0].Text.fontSize, 3);
+        Assert.True(captions.CaptionsOn, "captions are on by default");
+    }
 
     [Fact]
     public void Caption_text_stands_out_from_its_plate_over_any_view()

@@ -32,7 +32,7 @@ public class EscapeSolvableTests
     {
         SceneCatalog.RegisterAll();
         using var r = new HeadlessRunner(seed: preset);
-        r.World.Preferences.SetInt(PresetGenerator.ModeKey, preset);
+        r.World.Preferences.SetInt(StoredKeys.PresetMode.Name, preset);
         r.Load(scene);
         r.Run(Placements.SpawnDelay + 0.3f);
 
