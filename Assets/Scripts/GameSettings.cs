@@ -34,6 +34,11 @@ public static class GameSettings
         Listener.MusicVolume = StoredKeys.MusicVolume.Read(p);
         Listener.EffectsVolume = StoredKeys.EffectsVolume.Read(p);
         world.GetSystem<UiSystem>().TextScale = StoredKeys.TextSize.Read(p) / 100f;
+        foreach (var c in world.FindAll<CaptionHud>())
+        {
+            c.ReadSettings();
+        }
+
         if (display)
         {
             ApplyDisplay();
