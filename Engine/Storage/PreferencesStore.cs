@@ -36,6 +36,7 @@ public sealed partial class PreferencesStore
     private Dictionary<string, Entry>? repairSource;
     private bool repairSourceRead;
     private readonly List<(string Key, string Text)> badInts = new();
+    private readonly HashSet<string> damagedIntsReported = new(StringComparer.Ordinal);
 
     // The change in progress, if any: what its keys held before it, and whether a save waits for its end.
     private PreferencesChange? change;
@@ -91,9 +92,14 @@ public sealed partial class PreferencesStore
             return defaultValue;
         }
 
-        // Only a hand edit puts a fraction where a whole number is kept: damage for this key alone.
-        return e.IsInt ? e.Int : RepairInt(key, e.Float.ToString("R", CultureInfo.InvariantCulture), defaultValue);
+        // Only a hand edit puts a fraction where a whole number is kept: damage for this key alone. The stored
+        // value is left as it is until a writer replaces it.
+        return e.IsInt ? e.Int : ReadDamagedInt(key, e.Float.ToString("R", CultureInfo.InvariantCulture), defaultValue);
     }
+
+    /// <summary>What is stored under a key, whatever its type (for the reliability trials).</summary>
+    internal (bool IsInt, int Int, float Float)? Stored(string key) =>
+        entries.TryGetValue(key, out var e) ? (e.IsInt, e.Int, e.Float) : null;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         entries.TryGetValue(key, out var e) && !e.IsInt ? e.Float : defaultValue;
@@ -402,7 +408,7 @@ public sealed partial class PreferencesStore
                 KeepCopyAside(path);
                 foreach (var (key, text) in badInts.ToList())
                 {
-                    RepairInt(key, text, 0);
+                    RepairInt(key, text);
                 }
             }
 
@@ -439,7 +445,7 @@ public sealed partial class PreferencesStore
             repairSourceRead = true;
             foreach (var (key, text) in badInts.ToList())
             {
-                RepairInt(key, text, 0);
+                RepairInt(key, text);
             }
 
             // Make the backup the main file again on the next save.
@@ -467,25 +473,50 @@ public sealed partial class PreferencesStore
     }
 
     /// <summary>
-    /// A key that should hold a whole number holds something else: it takes the backup's value if the backup
-    /// has a sound one, else it is dropped so that its reader's default applies. One warning per key.
+    /// A line that should hold a whole number holds something else: the key takes the backup's value if the
+    /// backup has a sound one (saved with the next save), else it stays unset so that its reader's default
+    /// applies. One warning.
     /// </summary>
-    private int RepairInt(string key, string text, int defaultValue)
+    private void RepairInt(string key, string text)
     {
-        var backup = RepairSource();
-        Remember(key);
-        IsDirty = true;
-        if (backup is not null && backup.TryGetValue(key, out var b) && b.IsInt)
+        if (BackupInt(key) is { } b)
         {
-            entries[key] = b;
-            Warn($"Preferences key '{key}' held '{text}', not a whole number; using the backup's value {b.Int.ToString(CultureInfo.InvariantCulture)}.");
-            return b.Int;
+            entries[key] = Entry.OfInt(b);
+            IsDirty = true;
+            Warn($"Preferences key '{key}' held '{text}', not a whole number; using the backup's value {b.ToString(CultureInfo.InvariantCulture)}.");
+            return;
         }
 
-        entries.Remove(key);
         Warn($"Preferences key '{key}' held '{text}', not a whole number, and the backup has no value for it; using the default.");
-        return defaultValue;
     }
+
+    /// <summary>
+    /// A whole number read from a key that holds a fraction. When the backup kept a whole number there, that
+    /// value replaces the fraction (saved with the next save); otherwise the fraction stays and the reader gets
+    /// its default. One warning per key.
+    /// </summary>
+    private int ReadDamagedInt(string key, string text, int defaultValue)
+    {
+        var b = BackupInt(key);
+        if (b is { } v)
+        {
+            Remember(key);
+            entries[key] = Entry.OfInt(v);
+            IsDirty = true;
+        }
+
+        if (damagedIntsReported.Count < MaxRefusedKeysReported && damagedIntsReported.Add(key))
+        {
+            Warn(b is not null
+                ? $"Preferences key '{key}' held {text} where a whole number is kept; using the backup's value {b.Value.ToString(CultureInfo.InvariantCulture)}."
+                : $"Preferences key '{key}' holds {text} where a whole number is kept, and the backup has no value for it; using the default.");
+        }
+
+        return b ?? defaultValue;
+    }
+
+    private int? BackupInt(string key) =>
+        RepairSource() is { } backup && backup.TryGetValue(key, out var e) && e.IsInt ? e.Int : null;
 
     private Dictionary<string, Entry>? RepairSource()
     {

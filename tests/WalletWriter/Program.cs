@@ -24,7 +24,7 @@ var mode = args.Length > 1 ? args[1] : "";
 DataFolderLock? held = null;
 if (mode == "locked" && DataFolderLock.TryAcquire(dir, "dreadhouse.lock", out held, out var problem) != DataFolderLock.Outcome.Acquired)
 {
-    Console.WriteLine("refused " + problem);
+    Console.WriteLine("refused " + (problem ?? "another writer holds the folder"));
     return 1;
 }
 

@@ -164,12 +164,13 @@ public sealed class SaveAfterLoadTests : IDisposable
         Assert.Contains("'Coins'", warning, StringComparison.Ordinal);
         Assert.Contains(withBackup ? "the backup's value 100" : "the default", warning, StringComparison.Ordinal);
 
-        // The mended key reaches the disk with the next save, and the next start is quiet.
+        // A key mended from the backup, or a line that held no number at all, is gone with the next save; a
+        // fraction with nothing to mend it stays until the key is written again.
         Assert.True(s.Save());
         var log2 = new Logger();
         var again = PreferencesStore.Open(dir, log2);
         Assert.Equal(expected, again.GetInt("Coins", 7));
-        Assert.Empty(log2.Entries);
+        Assert.Equal(withBackup || line.StartsWith("int", StringComparison.Ordinal) ? 0 : 1, log2.Entries.Count);
     }
 
     [Fact]
