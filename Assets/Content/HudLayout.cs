@@ -123,7 +123,8 @@ public sealed class HudLayout
         Control("Volume Slider", HudScreen.Pause, Centre, new Vector2(80, -20), new Vector2(560, 40)),
         Control("Music Toggle", HudScreen.Pause, Centre, new Vector2(-250, -130), new Vector2(460, 90)),
         Control("Full Resolution Toggle", HudScreen.Pause, Centre, new Vector2(250, -130), new Vector2(460, 90)),
-        Control("Leave Button", HudScreen.Pause, Centre, new Vector2(0, -260), new Vector2(420, 100)),
+        Control("Settings Button", HudScreen.Pause, Centre, new Vector2(-230, -260), new Vector2(420, 100)),
+        Control("Leave Button", HudScreen.Pause, Centre, new Vector2(230, -260), new Vector2(420, 100)),
 
         At("Warning Text", HudScreen.Warning, new Vector2(0, 180), new Vector2(1300, 200)),
         Control("Confirm Leave Button", HudScreen.Warning, Centre, new Vector2(-300, -120), new Vector2(460, 110)),
@@ -138,6 +139,7 @@ public sealed class HudLayout
         Control("Close Documents", HudScreen.Documents, TopRight, new Vector2(-120, -80), new Vector2(160, 80)),
 
         At("Day Title", HudScreen.DayTitle, new Vector2(0, 40), new Vector2(1280, 320)),
+        At("Held Item Note", HudScreen.DayTitle, new Vector2(0, -380), new Vector2(1500, 60)),
         At("Caught Text", HudScreen.Caught, Vector2.Zero, new Vector2(1400, 160)),
         At("Game Over Title", HudScreen.GameOver, new Vector2(0, 60), new Vector2(1600, 150)) with { ObjectName = "Title" },
         At("Game Over Line", HudScreen.GameOver, new Vector2(0, -60), new Vector2(1400, 60)) with { ObjectName = "Line" },

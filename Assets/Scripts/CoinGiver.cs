@@ -65,7 +65,7 @@ public class CoinGiver : Behaviour
 
     public void GiveCoins()
     {
-        var difficulty = Prefs.GetInt("Difficulty", 2);
+        var difficulty = StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.CoinGiver);
         var enemies = Math.Clamp(GetEnemyCount(), 0, 15);
         var day = daySystem != null ? daySystem.currentDay : 1;
         var reward = (float)GetBaseCoins(difficulty) * GetEnemyMultiplier(enemies) * GetPenaltyMultiplier(day) * GetAtmosphereMultiplier(difficulty);

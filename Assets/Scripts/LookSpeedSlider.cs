@@ -9,7 +9,7 @@ public class LookSpeedSlider : Behaviour
 {
     public CharacterControl characterControl = null!;
     public Slider lookSlider = null!;
-    public string saveKey = "LookSpeed";
+    public string saveKey = StoredKeys.LookSpeed.Name;
     public float defaultLookSpeed = 0.25f;
 
     protected override void Start()

@@ -31,7 +31,8 @@ public class PlayerCaughtTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || triggered)
+        // The volume is not the enemy's child, so it outlives an enemy the roster left out: only one in play catches.
+        if (!other.CompareTag("Player") || triggered || enemy is { activeInHierarchy: false })
         {
             return;
         }

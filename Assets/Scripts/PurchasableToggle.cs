@@ -25,11 +25,11 @@ public class PurchasableToggle : Behaviour
 
     public bool IsPurchased => purchased;
 
-    private string Key => itemID + "_purchased";
+    private FlagKey Key => StoredKeys.Purchased(itemID);
 
     protected override void Start()
     {
-        purchased = Prefs.GetInt(Key, 0) == 1;
+        purchased = Key.IsOn;
         UpdateUI();
     }
 
@@ -52,7 +52,7 @@ public class PurchasableToggle : Behaviour
             }
 
             purchased = true;
-            Prefs.SetInt(Key, 1);
+            Key.Write(true);
             if (!change.Commit())
             {
                 // Both stay in memory and go to the disk together with the next save that works.

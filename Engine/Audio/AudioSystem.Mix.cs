@@ -45,7 +45,8 @@ public sealed partial class AudioSystem
                 continue;
             }
 
-            Gains(s, ear, right, listenerVolume, out var gl, out var gr);
+            var channel = s.sceneObject.CompareTag(MusicTag) ? musicVolume : effectsVolume;
+            Gains(s, ear, right, listenerVolume * channel, out var gl, out var gr);
             if (s.SoundsMainVoice)
             {
                 RenderVoice(output, frames, sampleRate, s.clip!, s.loop, ref s.head, s.Position, s.jumpSerial, s.pitch, gl, gr);

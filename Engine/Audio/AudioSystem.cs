@@ -23,6 +23,26 @@ public sealed partial class AudioSystem : WorldSystem
 
     public bool ListenerPaused { get; set; }
 
+    /// <summary>The tag that puts a source on the music channel; every other source is an effect.</summary>
+    public const string MusicTag = "Music";
+
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+
+    /// <summary>Level of the sources tagged "Music", under the master volume; 0..1.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Level of every other source, under the master volume; 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     public override int Order => 100;
 
     /// <summary>Sources that are active in the hierarchy, in the order they became active.</summary>

@@ -17,6 +17,9 @@ public static class HudBuilder
 
     public static Hud Build(HudLayout layout)
     {
+        // The actions the buttons answer to, with the player's keys; the settings screen rebinds them in place.
+        var world = World.Require();
+        ControlActions.Load(world.GetSystem<InputSystem>().Actions, world.Preferences);
         var hud = Canvas("HUD");
         var t = hud.transform;
 
@@ -38,14 +41,14 @@ public static class HudBuilder
         var walk = Button(layout["Walk Button"], t, "WALK", new Color(0.3f, 0.12f, 0.1f, 0.9f));
         walk.sceneObject.SetActive(false);
 
-        var crouch = Button(layout["Crouch Button"], t, "CROUCH", key: Key.C);
-        var stand = Button(layout["Stand Button"], t, "STAND", key: Key.C);
+        var crouch = Button(layout["Crouch Button"], t, "CROUCH", action: ControlActions.Crouch);
+        var stand = Button(layout["Stand Button"], t, "STAND", action: ControlActions.Crouch);
         stand.sceneObject.SetActive(false);
 
-        var hide = Button(layout["Hide Button"], t, "HIDE", HideColour, Key.H);
+        var hide = Button(layout["Hide Button"], t, "HIDE", HideColour, action: ControlActions.Hide);
         hide.sceneObject.SetActive(false);
 
-        var pause = Button(layout["Pause Button"], t, "II", key: Key.Escape);
+        var pause = Button(layout["Pause Button"], t, "II", action: ControlActions.Pause);
 
         Label(layout["Health Caption"], t, "HEALTH", 26f, TextAlign.Left);
         var health = Slider(layout["Health"], t, 0f, 100f, 100f);
@@ -60,7 +63,7 @@ public static class HudBuilder
         var prompt = Label(layout["Prompt"], t, "", 38f);
         prompt.color = PromptColour;
 
-        var interact = Button(layout["Interact Button"], t, "Use", key: Key.E);
+        var interact = Button(layout["Interact Button"], t, "Use", action: ControlActions.Use);
         var fill = Place(layout["Search Fill"], interact.transform).AddComponent(new Image
         {
             color = new Color(1f, 0.75f, 0.3f, 0.45f),
@@ -70,23 +73,22 @@ public static class HudBuilder
             raycastTarget = false,
         });
 
-        var drop = Button(layout["Drop Button"], t, "Drop");
-        drop.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.G }, mouseButton = MouseButton.Right });
+        var drop = Button(layout["Drop Button"], t, "Drop", action: ControlActions.Drop);
 
         var timer = Empty("Message Timer", Vector3.Zero, t);
         var message = Label(layout["Message"], t, "", 40f);
         message.sceneObject.SetActive(false);
         var messages = timer.AddComponent(new TimerScript { timerText = message });
 
-        var documents = Button(layout["Documents Button"], t, "Papers");
+        var documents = Button(layout["Documents Button"], t, "Papers", action: ControlActions.Papers);
 
         // The unhide button lives on its own canvas: the HUD is hidden while the player hides.
         var hiding = Canvas("Hiding HUD", sortingOrder: 1);
-        var unhide = Button(layout["Unhide Button"], hiding.transform, "LEAVE", HideColour, Key.H);
+        var unhide = Button(layout["Unhide Button"], hiding.transform, "LEAVE", HideColour, action: ControlActions.Hide);
         unhide.sceneObject.SetActive(false);
 
         // Esc pauses while hiding too: its own pause button, there exactly while the leave button is.
-        var hidingPause = Button(layout["Hiding Pause Button"], hiding.transform, "II", key: Key.Escape);
+        var hidingPause = Button(layout["Hiding Pause Button"], hiding.transform, "II", action: ControlActions.Pause);
         hidingPause.sceneObject.SetActive(false);
         hiding.AddComponent(new MirrorActive { source = unhide.sceneObject, target = hidingPause.sceneObject });
 
@@ -134,21 +136,22 @@ public static class HudBuilder
         var screen = Panel("Pause Screen", screens.transform, new Color(0f, 0f, 0f, 0.8f));
         var t = screen.transform;
         Label(layout["Paused Title"], t, "PAUSED", 90f);
-        var resume = Button(layout["Resume Button"], t, "RESUME", key: Key.Escape);
+        var resume = Button(layout["Resume Button"], t, "RESUME", key: Key.Escape, pad: new[] { GamepadButton.Start, GamepadButton.B });
         Label(layout["Look Speed Caption"], t, "LOOK SPEED", 34f, TextAlign.Right);
-        var lookSlider = Slider(layout["Look Speed"], t, 0.05f, 1f, 0.25f);
+        var lookSlider = Slider(layout["Look Speed"], t, SettingsTable.MouseSensitivity.Min, SettingsTable.MouseSensitivity.Max, SettingsTable.MouseSensitivity.Default);
         Label(layout["Volume Caption"], t, "VOLUME", 34f, TextAlign.Right);
         var volume = Slider(layout["Volume Slider"], t, 0f, 1f, 1f);
         var m = layout["Music Toggle"];
         var music = Toggle(m.Object, t, m.Anchor, m.Position, m.Size, "MUSIC", true);
         var r = layout["Full Resolution Toggle"];
         var fullResolution = Toggle(r.Object, t, r.Anchor, r.Position, r.Size, "FULL RESOLUTION", true);
+        var settings = Button(layout["Settings Button"], t, "SETTINGS");
         var leave = Button(layout["Leave Button"], t, "LEAVE RUN");
 
         var warning = Panel("Warning Screen", screens.transform, new Color(0.08f, 0f, 0f, 0.88f));
         Label(layout["Warning Text"], warning.transform, "Leave this run?\nThe days you survived will be lost.", 56f);
         var confirm = Button(layout["Confirm Leave Button"], warning.transform, "LEAVE");
-        var cancel = Button(layout["Cancel Leave Button"], warning.transform, "STAY", key: Key.Escape);
+        var cancel = Button(layout["Cancel Leave Button"], warning.transform, "STAY", key: Key.Escape, pad: new[] { GamepadButton.B });
         // The keyboard reaches these two screens as it does the menu's.
         screen.AddComponent(new KeyboardNavigation { firstSelected = resume });
         warning.AddComponent(new KeyboardNavigation { firstSelected = cancel });
@@ -165,6 +168,11 @@ public static class HudBuilder
             sceneToLoad = "Menu",
         });
         resume.onClick.AddListener(menu.ResumeGame);
+        var (settingsScreen, _) = SettingsScreen.Build(screens.transform, menu.CloseSettings, new SoundPlayer(click));
+        menu.SettingsScreen = settingsScreen;
+        settings.onClick.AddListener(menu.OpenSettings);
+        screens.AddComponent(new SettingsApplier());
+        screens.AddComponent(new PadLossPause { pauseMenu = menu });
         leave.onClick.AddListener(menu.EscapeWarn);
         confirm.onClick.AddListener(menu.EscapeConfirm);
         cancel.onClick.AddListener(menu.EscapeCancel);
@@ -185,12 +193,17 @@ public static class HudBuilder
         return o;
     }
 
-    public static Button Button(HudRect r, Transform parent, string caption, Color? color = null, Key? key = null)
+    public static Button Button(HudRect r, Transform parent, string caption, Color? color = null, Key? key = null, GamepadButton[]? pad = null, string? action = null)
     {
         var b = SceneKit.Button(r.Object, parent, r.Anchor, r.Position, r.Size, caption, color);
-        if (key is { } k)
+        if (key is not null || pad is not null || action is not null)
         {
-            b.sceneObject.AddComponent(new KeyBinding { keys = new[] { k } });
+            b.sceneObject.AddComponent(new KeyBinding
+            {
+                keys = key is { } k ? new[] { k } : Array.Empty<Key>(),
+                padButtons = pad ?? Array.Empty<GamepadButton>(),
+                action = action,
+            });
         }
 
         return b;

@@ -1,4 +1,5 @@
 using Dreadhouse.Content;
+using Engine;
 using Engine.Physics;
 
 namespace Dreadhouse.Scenes;
@@ -20,7 +21,8 @@ public sealed class BuiltInteraction
 /// <summary>The player's eyes and hands, the doors, the items, the crates, the puzzles, the notes and the documents.</summary>
 public static class InteractionBuilder
 {
-    public static BuiltInteraction Build(BuiltHouse house, BuiltPlayer player, Hud hud, RunFlow run)
+    /// <param name="stalker">The gaze stalker the teddy sends away, if the scene has one.</param>
+    public static BuiltInteraction Build(BuiltHouse house, BuiltPlayer player, Hud hud, RunFlow run, SceneObject? stalker)
     {
         var hands = player.Object.AddComponent(new PickOrDrop
         {
@@ -49,7 +51,7 @@ public static class InteractionBuilder
             run.DaySystem.sceneObject.AddComponent(new ShutOnNewDay { dayTitle = run.DayCutscene, door = bedroomDoor });
         }
         var items = ItemBuilder.Build(house);
-        var puzzles = PuzzleBuilder.Build(house, hud, items);
+        var puzzles = PuzzleBuilder.Build(house, hud, items, stalker);
         var notes = NoteBuilder.BuildNotes(house, hud);
         var documents = NoteBuilder.BuildDocuments(hud);
         return new BuiltInteraction { Hands = hands, Items = items, Puzzles = puzzles, Notes = notes, Documents = documents };

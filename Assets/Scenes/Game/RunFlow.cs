@@ -32,7 +32,10 @@ public sealed class RunFlow
     public required EndGameTrigger Exit { get; init; }
 
     /// <summary>The atmosphere the end-of-run reward counts.</summary>
-    public required RewardAtmosphere Reward { get; init; }
+    public required RewardKind Reward { get; init; }
+
+    /// <summary>Says on the day title whether a lost day took the held item.</summary>
+    public required HeldItemNote HeldItemNote { get; init; }
 
     /// <summary>Every capture volume of the scene's enemies.</summary>
     public IReadOnlyList<PlayerCaughtTrigger> Captures => captures;
@@ -60,6 +63,7 @@ public sealed class RunFlow
     public void UseHands(PickOrDrop pickOrDrop)
     {
         hands = pickOrDrop;
+        HeldItemNote.hands = pickOrDrop;
         foreach (var c in captures)
         {
             c.pickOrDrop = pickOrDrop;

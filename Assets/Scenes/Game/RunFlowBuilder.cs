@@ -11,7 +11,7 @@ namespace Dreadhouse.Scenes;
 /// <summary>The day titles, the capture, game-over and end screens, the day cycle and the exit.</summary>
 public static class RunFlowBuilder
 {
-    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardAtmosphere reward)
+    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardKind reward)
     {
         var layout = hud.Layout;
         var screens = hud.Screens.transform;
@@ -21,6 +21,8 @@ public static class RunFlowBuilder
         var titles = DayTitles.Textures;
         var dayImage = HudBuilder.Place(layout["Day Title"], cutscene.transform).AddComponent(new Image { texture = titles[0], raycastTarget = false });
         cutscene.AddComponent(new TitleFade { graphics = new Graphic[] { dayImage }, length = 5f, restartOn = dayImage });
+        var heldNote = HudBuilder.Label(layout["Held Item Note"], cutscene.transform, "", 40f);
+        heldNote.color = new Color(0.85f, 0.8f, 0.7f);
         cutscene.SetActive(false);
 
         // Two ways to lose, each with its own length.
@@ -42,6 +44,7 @@ public static class RunFlowBuilder
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
 
         var flow = new SceneObject("Run Flow");
+        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote });
         var days = flow.AddComponent(new DaySystem
         {
             player = player.Object,
@@ -69,6 +72,7 @@ public static class RunFlowBuilder
             EndScreen = end,
             Exit = trigger,
             Reward = reward,
+            HeldItemNote = note,
         };
     }
 
@@ -84,7 +88,7 @@ public static class RunFlowBuilder
         return screen;
     }
 
-    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardAtmosphere reward, SceneObject playHud)
+    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardKind reward, SceneObject playHud)
     {
         var screen = Panel("End Screen", parent, new Color(0.03f, 0.03f, 0.03f, 1f));
         var t = screen.transform;
@@ -125,11 +129,11 @@ public static class RunFlowBuilder
     }
 
     /// <summary>The reward counts the scene's look only where it makes the run harder; cold and poison pay as the plain house.</summary>
-    public static CoinGiver.AtmosphereType RewardType(RewardAtmosphere reward) => reward switch
+    public static CoinGiver.AtmosphereType RewardType(RewardKind reward) => reward switch
     {
-        RewardAtmosphere.Nightmare => CoinGiver.AtmosphereType.Nightmare,
-        RewardAtmosphere.Darker => CoinGiver.AtmosphereType.Darker,
-        RewardAtmosphere.Mirror => CoinGiver.AtmosphereType.Mirror,
+        RewardKind.Nightmare => CoinGiver.AtmosphereType.Nightmare,
+        RewardKind.Darker => CoinGiver.AtmosphereType.Darker,
+        RewardKind.Mirror => CoinGiver.AtmosphereType.Mirror,
         _ => CoinGiver.AtmosphereType.None,
     };
 
