@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Dreadhouse;
 using Engine;
 using Engine.Hosting;
@@ -56,17 +55,7 @@ if (mode == "buy")
 {
     if (args.Length == 3)
     {
-        var dieAt = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
-        var steps = 0;
-        PreferencesStore.SaveStep = step =>
-        {
-            if (++steps == dieAt)
-            {
-                Console.WriteLine("dying after: " + step);
-                Console.Out.Flush();
-                Process.GetCurrentProcess().Kill();
-            }
-        };
+        Writers.SaveStepKill.At(int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     for (var i = 0; i < items.Count; i++)
