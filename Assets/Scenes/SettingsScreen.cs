@@ -113,10 +113,10 @@ public static class SettingsScreen
     private static void SliderRow(SettingsMenu menu, Transform page, int row, string caption, FloatSetting setting, Func<float, string> format, bool whole = false)
     {
         var y = RowY(row);
-        Text(setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
-        var slider = Slider(setting.Key + " Slider", page, Centre, new Vector2(180, y), new Vector2(600, 44), setting.Min, setting.Max, setting.Default);
+        Text("Settings " + setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
+        var slider = Slider("Settings " + setting.Key + " Slider", page, Centre, new Vector2(180, y), new Vector2(600, 44), setting.Min, setting.Max, setting.Default);
         slider.wholeNumbers = whole;
-        var value = Text(setting.Key + " Value", page, new Vector2(630, y), new Vector2(220, 60), "", CaptionSize, TextAlign.Left);
+        var value = Text("Settings " + setting.Key + " Value", page, new Vector2(630, y), new Vector2(220, 60), "", CaptionSize, TextAlign.Left);
         menu.sliders.Add(new SettingsMenu.SliderRow { slider = slider, setting = setting, valueText = value, format = format });
     }
 
@@ -124,16 +124,16 @@ public static class SettingsScreen
     {
         // Caption on the left as for a slider; the box heads the control column.
         var y = RowY(row);
-        Text(setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
-        var t = MenuToggle(setting.Key + " Toggle", page, new Vector2(-80, y), new Vector2(120, 76), "", click);
+        Text("Settings " + setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
+        var t = MenuToggle("Settings " + setting.Key + " Toggle", page, new Vector2(-80, y), new Vector2(120, 76), "", click);
         menu.toggles.Add(new SettingsMenu.ToggleRow { toggle = t, setting = setting });
     }
 
     private static void ChoiceRow(SettingsMenu menu, Transform page, int row, string caption, ChoiceSetting setting, string[] names, SoundPlayer click, bool right = false)
     {
         var x = right ? 330f : -330f;
-        var b = MenuButton(setting.Key + " Choice", page, new Vector2(x, RowY(row)), new Vector2(560, 76), "", () => { }, click);
-        var label = Label(setting.Key + " Choice Text", b.transform, Centre, Vector2.Zero, new Vector2(540, 76), "", CaptionSize);
+        var b = MenuButton("Settings " + setting.Key + " Choice", page, new Vector2(x, RowY(row)), new Vector2(560, 76), "", () => { }, click);
+        var label = Label("Settings " + setting.Key + " Choice Text", b.transform, Centre, Vector2.Zero, new Vector2(540, 76), "", CaptionSize);
         label.color = Parchment;
         menu.choices.Add(new SettingsMenu.ChoiceRow { button = b, text = label, setting = setting, caption = caption, names = names });
     }
