@@ -170,17 +170,17 @@ internal sealed class EscapeRun : IDisposable
     private readonly Walker walker;
 
     /// <param name="withPad">Plays with the virtual controller alone, its stick turned up to full speed in the settings.</param>
-    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null, bool withPad = false)
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null, bool withPad = false, string? dataDir = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
-        Runner = new HeadlessRunner(seed);
+        Runner = new HeadlessRunner(seed, dataDir: dataDir);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
         if (withPad)
         {
             Input.ConnectPad();
-            Runner.World.Preferences.SetFloat(SettingsTable.StickSensitivity.Key, SettingsTable.StickSensitivity.Max);
+            Runner.World.Preferences.SetFloat(StoredKeys.StickSensitivity.Key, StoredKeys.StickSensitivity.Max);
         }
         if (preset is { } p)
         {
