@@ -19,9 +19,8 @@ public static class AttackerBuilder
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, design.Radius, design.Height, out var agent, out var animator);
 
-        // Her own walk, a slump when stunned, and the lunge that shows the wind-up coming.
+        // The figure walks, slumps and lunges from the animator by itself.
         var body = design.Look(enemy.transform);
-        ChaserParts.Animate(body, animator, design.Gait, design.Slump, design.Lunge);
 
         var sounds = design.Sounds();
         var footsteps = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 18f, volume: 0.9f);

@@ -9,7 +9,7 @@ using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
 
-/// <summary>What the attacking hunters, children and robots are made of alike: body, agent, motions, sources.</summary>
+/// <summary>What the attacking hunters, children and robots are made of alike: body, agent, sources.</summary>
 internal static class ChaserParts
 {
     /// <summary>World position of a place in a room, on the room's floor.</summary>
@@ -40,50 +40,6 @@ internal static class ChaserParts
         enemy.AddComponent(new CapsuleCollider { radius = radius, height = height, center = new Vector3(0, height / 2, 0), navRole = NavRole.Ignore });
         animator = enemy.AddComponent(new Animator());
         return enemy;
-    }
-
-    public static void Animate(EnemyBody body, Animator animator, GaitPlan gait, SlumpPlan? slump, LungePlan? lunge)
-    {
-        // A kit figure poses itself from the same animator.
-        if (body.PosesItself)
-        {
-            return;
-        }
-
-        body.Visual.AddComponent(new GaitMotion
-        {
-            strideRate = gait.StrideRate,
-            bobHeight = gait.BobHeight,
-            swingAngle = gait.SwingAngle,
-            animator = animator,
-            body = body.Torso,
-            limbs = body.Limbs,
-        });
-        if (slump is not null)
-        {
-            body.Visual.AddComponent(new StunPose
-            {
-                tiltAngle = slump.TiltAngle,
-                leanAngle = slump.LeanAngle,
-                slumpDrop = slump.SlumpDrop,
-                animator = animator,
-                target = body.Visual.transform,
-            });
-        }
-
-        if (lunge is not null)
-        {
-            // Out slowly through the 0.8 s wind-up to the far point at the hit, then back in the 0.3 s after it.
-            body.Visual.AddComponent(new LungeMotion
-            {
-                animator = animator,
-                target = body.Visual.transform,
-                distance = lunge.Distance,
-                leanAngle = lunge.LeanAngle,
-                duration = MorvessaAI.WindUpTime + MorvessaAI.RecoverTime,
-                outShare = MorvessaAI.WindUpTime / (MorvessaAI.WindUpTime + MorvessaAI.RecoverTime),
-            });
-        }
     }
 
     /// <summary>A positional source on a child of <paramref name="owner"/>, <paramref name="height"/> above it.</summary>

@@ -17,7 +17,6 @@ public static class ChildBuilder
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, Radius, Height, out var agent, out var animator);
         var body = design.Look(enemy.transform);
-        ChaserParts.Animate(body, animator, design.Gait, new SlumpPlan(TiltAngle: 70f, LeanAngle: 30f, SlumpDrop: 0.35f), design.Lunge);
 
         var sounds = design.Sounds();
         var patter = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 14f, volume: 0.7f);

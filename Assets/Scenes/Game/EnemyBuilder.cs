@@ -39,13 +39,13 @@ public sealed class BuiltEnemies
 }
 
 /// <summary>
-/// Every enemy of the roster, then the noises they hear, the rugs that muffle them and the mines, then the one
+/// Every enemy of the plans, then the noises they hear, the rugs that muffle them and the mines, then the one
 /// roster behaviour that switches them by the stored choices. A new kind of enemy gets its own small builder and a
-/// list in <see cref="EnemyRoster"/>, one loop here, and its objects in the roster's dictionary.
+/// list in <see cref="EnemyPlans"/>, one loop here, and its objects in the roster's dictionary.
 /// </summary>
 public static class EnemyBuilder
 {
-    public static BuiltEnemies Build(BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music, EnemyRoster roster)
+    public static BuiltEnemies Build(BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music, EnemyPlans plans)
     {
         var waypoints = house.SpotsOf(SpotKind.Waypoint);
         foreach (var spot in waypoints)
@@ -54,7 +54,7 @@ public static class EnemyBuilder
         }
 
         var hunters = new Dictionary<string, BuiltHunter>(StringComparer.Ordinal);
-        foreach (var design in roster.Hunters)
+        foreach (var design in plans.Hunters)
         {
             var hunter = HunterBuilder.Build(design, house, player, run, music);
             hunter.Object.AddComponent(new ThrownItemStun { enemy = hunter.Hunter });
@@ -62,13 +62,13 @@ public static class EnemyBuilder
         }
 
         var stalkers = new Dictionary<string, BuiltStalker>(StringComparer.Ordinal);
-        foreach (var design in roster.Stalkers)
+        foreach (var design in plans.Stalkers)
         {
             stalkers[design.Name] = StalkerBuilder.Build(design, house, player, run);
         }
 
         var statics = new Dictionary<string, BuiltStatic>(StringComparer.Ordinal);
-        foreach (var design in roster.Statics)
+        foreach (var design in plans.Statics)
         {
             statics[design.Name] = StaticEnemyBuilder.Build(design, house, player);
         }
@@ -76,14 +76,14 @@ public static class EnemyBuilder
         // The groups are built switched off: the roster switches on the chosen ones before the first frame.
         var hurtScreens = SceneKit.Canvas("Hurt Screens", sortingOrder: 2);
         var groups = new Dictionary<string, BuiltEnemyGroup>(StringComparer.Ordinal);
-        foreach (var design in roster.Groups)
+        foreach (var design in plans.Groups)
         {
             groups[design.Name] = EnemyGroupBuilder.Build(design, false, house, player, run, music, hurtScreens);
         }
 
         // The maniacs hear the noises and are muffled by the rugs like the other patrol-and-hunt enemies.
         var listening = hunters.Values.Concat(groups.Values.SelectMany(g => g.Hunters)).Select(h => h.Hunter).ToArray();
-        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerRoster.Mines, player.Health);
+        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerPlans.Mines, player.Health);
 
         // Shown again where it caught, a catcher would stand at the respawn point and catch again. As any capture
         // ends every patrol-and-hunt enemy is blinded: each drops its hunt or search, and the day title that
@@ -130,7 +130,7 @@ public static class EnemyBuilder
             objects[name] = g.Root;
         }
 
-        var rosterLoader = RosterBuilder.Build(objects, hazards);
+        var roster = RosterBuilder.Build(objects, hazards);
         return new BuiltEnemies
         {
             ChaseMusic = music,
@@ -141,7 +141,7 @@ public static class EnemyBuilder
             Groups = groups,
             HurtScreens = hurtScreens,
             Hazards = hazards,
-            Roster = rosterLoader,
+            Roster = roster,
         };
     }
 }

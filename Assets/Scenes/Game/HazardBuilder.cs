@@ -53,7 +53,7 @@ public static class HazardBuilder
         o.transform.SetParent(group, worldPositionStays: true);
         o.layer = Layers.IgnoreRaycast;
         var lamp = StalkerLooks.Mine(o.transform);
-        var size = StalkerRoster.MineTrigger;
+        var size = StalkerPlans.MineTrigger;
         o.AddComponent(new BoxCollider { isTrigger = true, size = size, center = new Vector3(0, size.Y / 2, 0), navRole = NavRole.Ignore });
         var tick = o.AddComponent(new SoundSource { spatialBlend = 1f, minDistance = 1f, maxDistance = 9f, volume = 0.8f });
         var blast = o.AddComponent(new SoundSource { volume = 1f });

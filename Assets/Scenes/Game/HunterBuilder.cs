@@ -36,27 +36,7 @@ public static class HunterBuilder
         enemy.AddComponent(new CapsuleCollider { radius = design.Radius, height = design.Height, center = new Vector3(0, design.Height / 2, 0), navRole = NavRole.Ignore });
         var animator = enemy.AddComponent(new Animator());
 
-        var body = design.Look(enemy.transform);
-        if (!body.PosesItself)
-        {
-            body.Visual.AddComponent(new GaitMotion
-            {
-                strideRate = design.Gait.StrideRate,
-                bobHeight = design.Gait.BobHeight,
-                swingAngle = design.Gait.SwingAngle,
-                animator = animator,
-                body = body.Torso,
-                limbs = body.Limbs,
-            });
-            body.Visual.AddComponent(new StunPose
-            {
-                tiltAngle = design.Slump.TiltAngle,
-                leanAngle = design.Slump.LeanAngle,
-                slumpDrop = design.Slump.SlumpDrop,
-                animator = animator,
-                target = body.Visual.transform,
-            });
-        }
+        design.Look(enemy.transform);
 
         var footsteps = Empty("Footsteps", Vector3.Zero, enemy.transform).AddComponent(Spatial(minDistance: 1.5f, maxDistance: 18f, volume: 0.9f));
         var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));

@@ -42,7 +42,8 @@ public static class PlayerBuilder
         var camera = eye.AddComponent(new Camera { fieldOfView = 70f, nearClip = 0.05f, farClip = 60f, depth = 0 });
         eye.AddComponent(new Listener());
         eye.AddComponent(new CrouchView { animator = animator, standingY = feet + StandingEye, crouchingY = feet + CrouchingEye });
-        // The torch reaches as far as the longest-sighted hunter sees: what can see you, you can see.
+        // The torch outreaches Hagra and Borrik on every level (16 m at most); on Extreme and Impossible a few of
+        // the others see further than it lights (up to 25 m), which the README says.
         var torch = Empty("Flashlight", new Vector3(0.12f, -0.08f, 0.1f), eye.transform);
         var flashlight = torch.AddComponent(new Light { kind = LightKind.Spot, color = new Color(1f, 0.95f, 0.85f), intensity = 1.3f, range = 18f, spotAngle = 55f });
         var hand = Empty("Hand", new Vector3(0.32f, -0.3f, 0.55f), eye.transform);

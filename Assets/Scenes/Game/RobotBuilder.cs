@@ -24,7 +24,6 @@ public static class RobotBuilder
         agent.speed = design.Tuning.Speed;
 
         var body = ChaserLooks.Robot(enemy.transform, design.Name);
-        ChaserParts.Animate(body.Body, animator, new GaitPlan(StrideRate: 2.6f, BobHeight: 0.025f, SwingAngle: 14f), slump: null, lunge: null);
         enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = design.Tuning.Speed });
 
         // The flash lights the room around it while the gun fires.

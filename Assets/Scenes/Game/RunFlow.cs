@@ -32,7 +32,7 @@ public sealed class RunFlow
     public required EndGameTrigger Exit { get; init; }
 
     /// <summary>The atmosphere the end-of-run reward counts.</summary>
-    public required RewardAtmosphere Reward { get; init; }
+    public required RewardKind Reward { get; init; }
 
     /// <summary>Says on the day title whether a lost day took the held item.</summary>
     public required HeldItemNote HeldItemNote { get; init; }

@@ -11,7 +11,7 @@ namespace Dreadhouse.Scenes;
 /// <summary>The day titles, the capture, game-over and end screens, the day cycle and the exit.</summary>
 public static class RunFlowBuilder
 {
-    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardAtmosphere reward)
+    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardKind reward)
     {
         var layout = hud.Layout;
         var screens = hud.Screens.transform;
@@ -88,7 +88,7 @@ public static class RunFlowBuilder
         return screen;
     }
 
-    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardAtmosphere reward, SceneObject playHud)
+    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardKind reward, SceneObject playHud)
     {
         var screen = Panel("End Screen", parent, new Color(0.03f, 0.03f, 0.03f, 1f));
         var t = screen.transform;
@@ -129,11 +129,11 @@ public static class RunFlowBuilder
     }
 
     /// <summary>The reward counts the scene's look only where it makes the run harder; cold and poison pay as the plain house.</summary>
-    public static CoinGiver.AtmosphereType RewardType(RewardAtmosphere reward) => reward switch
+    public static CoinGiver.AtmosphereType RewardType(RewardKind reward) => reward switch
     {
-        RewardAtmosphere.Nightmare => CoinGiver.AtmosphereType.Nightmare,
-        RewardAtmosphere.Darker => CoinGiver.AtmosphereType.Darker,
-        RewardAtmosphere.Mirror => CoinGiver.AtmosphereType.Mirror,
+        RewardKind.Nightmare => CoinGiver.AtmosphereType.Nightmare,
+        RewardKind.Darker => CoinGiver.AtmosphereType.Darker,
+        RewardKind.Mirror => CoinGiver.AtmosphereType.Mirror,
         _ => CoinGiver.AtmosphereType.None,
     };
 

@@ -46,7 +46,7 @@ public static class MenuScene
 
     private static void BuildView(World world)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
+        RenderSettings.Of(world).Lighting = new LightingProfile
         {
             Name = "Menu Night",
             Ambient = new Color(0.05f, 0.05f, 0.08f),

@@ -70,9 +70,9 @@ public class StalkerPlayTests
         Assert.True(On("Talvorman"));
         Assert.True(On("Hagra"));
         Assert.True(On("Borrik"));
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.MorvessaGroup)));
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.ChildGroup)));
-        foreach (var off in new[] { ChaserRoster.NosferatuGroup, ChaserRoster.TwinsGroup, ChaserRoster.ManiacsGroup, ChaserRoster.RobotsGroup })
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.MorvessaGroup)));
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.ChildGroup)));
+        foreach (var off in new[] { ChaserPlans.NosferatuGroup, ChaserPlans.TwinsGroup, ChaserPlans.ManiacsGroup, ChaserPlans.RobotsGroup })
         {
             Assert.False(On(EnemyGroupBuilder.RootName(off)));
         }
@@ -97,7 +97,7 @@ public class StalkerPlayTests
         w.Preferences.SetInt("HagraBorrik", 2);
         w.Preferences.SetInt("Robots", 1);
         r.Run(0.11f);
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.RobotsGroup)));
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.RobotsGroup)));
         Assert.True(On(HazardBuilder.LethalMinesGroup));
         Assert.False(On("Velmira"));
         Assert.False(On("Hagra"));
