@@ -38,6 +38,11 @@ public static class GameSettings
         Listener.MusicVolume = StoredKeys.MusicVolume.Read();
         Listener.EffectsVolume = StoredKeys.EffectsVolume.Read();
         world.GetSystem<UiSystem>().TextScale = StoredKeys.TextSize.Read() / 100f;
+        foreach (var c in Every<CaptionHud>(world))
+        {
+            c.ReadSettings();
+        }
+
         if (display)
         {
             ApplyDisplay();
