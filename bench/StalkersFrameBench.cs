@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
@@ -67,7 +66,7 @@ public static class RosterScene
         var r = new HeadlessRunner(seed: 3);
         foreach (var key in new[] { StoredKeys.Morvessa, StoredKeys.Velmira, StoredKeys.Talvorman, StoredKeys.Child })
         {
-            r.World.Preferences.SetInt(key.Key, 1);
+            r.World.Preferences.SetInt(key.Name, 1);
         }
 
         r.Build(w =>

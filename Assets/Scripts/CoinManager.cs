@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
@@ -11,7 +10,7 @@ namespace Dreadhouse;
 /// </summary>
 public class CoinManager : Behaviour
 {
-    public string coinSaveKey = StoredKeys.PlayerCoins.Key;
+    public string coinSaveKey = StoredKeys.PlayerCoins.Name;
 
     public int coins;
 

@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using System.Collections;
 using Engine;
 

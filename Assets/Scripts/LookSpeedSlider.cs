@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
@@ -10,7 +9,7 @@ public class LookSpeedSlider : Behaviour
 {
     public CharacterControl characterControl = null!;
     public Slider lookSlider = null!;
-    public string saveKey = StoredKeys.LookSpeed.Key;
+    public string saveKey = StoredKeys.LookSpeed.Name;
     public float defaultLookSpeed = 0.25f;
 
     protected override void Start()
@@ -46,5 +45,8 @@ public class LookSpeedSlider : Behaviour
 
         // Written without a save of its own: the next save by anyone carries it to disk.
         Prefs.SetFloat(saveKey, value);
+
+        // The stick's turn rate is kept in degrees per second, whatever the mouse's speed.
+        GameSettings.ApplyLook();
     }
 }

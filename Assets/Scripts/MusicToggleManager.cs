@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using Engine;
 using Engine.Audio;
 using Engine.Storage;
@@ -9,7 +8,7 @@ namespace Dreadhouse;
 /// <summary>Binds a toggle to every music source of the scene (objects tagged "Music") and keeps it under "MusicEnabled".</summary>
 public class MusicToggleManager : Behaviour
 {
-    public static readonly string MUSIC_KEY = StoredKeys.MusicEnabled.Key;
+    public static readonly string MUSIC_KEY = StoredKeys.MusicEnabled.Name;
 
     public Toggle musicToggle = null!;
 

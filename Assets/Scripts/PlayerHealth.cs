@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using System.Globalization;
 using Engine;
 using Engine.Storage;

@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using Engine;
 using Engine.Storage;
 

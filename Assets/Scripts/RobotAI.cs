@@ -40,7 +40,7 @@ public class RobotAI : Behaviour
     public float extremeDamage = 12f;
     public float practiceDamage = 0.5f;
     public float impossibleDamage = 25f;
-    public string difficultyPrefKey = StoredKeys.Difficulty.Key;
+    public string difficultyPrefKey = StoredKeys.Difficulty.Name;
     public SoundSource? footstepAudio;
     public float movingThreshold = 0.1f;
 

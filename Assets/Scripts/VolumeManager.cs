@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using Engine;
 using Engine.Audio;
 using Engine.Storage;
@@ -9,7 +8,7 @@ namespace Dreadhouse;
 /// <summary>Binds a slider to the global volume and keeps it under "Volume".</summary>
 public class VolumeManager : Behaviour
 {
-    public static readonly string VOLUME_KEY = StoredKeys.Volume.Key;
+    public static readonly string VOLUME_KEY = StoredKeys.Volume.Name;
 
     public Slider volumeSlider = null!;
 

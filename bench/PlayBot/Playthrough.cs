@@ -70,7 +70,7 @@ public sealed class Playthrough : IDisposable, IFrames
 
         // The menu writes the level and, on a fresh install, the first-run enemies; the bot sets both in the store
         // before the scene starts (or leaves the enemies unset, so that only the two hunters play).
-        Runner.World.Preferences.SetInt(StoredKeys.Difficulty.Key, difficulty);
+        Runner.World.Preferences.SetInt(StoredKeys.Difficulty.Name, difficulty);
         if (!huntersOnly)
         {
             StoredKeys.WriteFirstRunEnemies(Runner.World.Preferences);

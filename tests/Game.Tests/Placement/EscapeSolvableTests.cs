@@ -32,7 +32,7 @@ public class EscapeSolvableTests
     {
         SceneCatalog.RegisterAll();
         using var r = new HeadlessRunner(seed: preset);
-        r.World.Preferences.SetInt(StoredKeys.PresetMode.Key, preset);
+        r.World.Preferences.SetInt(StoredKeys.PresetMode.Name, preset);
         r.Load(scene);
         r.Run(Placements.SpawnDelay + 0.3f);
 
@@ -77,7 +77,7 @@ public class EscapeSolvableTests
     {
         SceneCatalog.RegisterAll();
         using var r = new HeadlessRunner(seed: preset);
-        r.World.Preferences.SetInt(StoredKeys.PresetMode.Key, preset);
+        r.World.Preferences.SetInt(StoredKeys.PresetMode.Name, preset);
         r.Load(scene);
         var noises = r.World.FindAll<SoundEmitter>().Select(e => e.GetComponent<Engine.Audio.SoundSource>()!).ToList();
         Assert.NotEmpty(noises);

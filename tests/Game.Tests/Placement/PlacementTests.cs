@@ -1,4 +1,3 @@
-using Dreadhouse.Content;
 using System.Numerics;
 using Dreadhouse;
 using Engine;
@@ -22,7 +21,7 @@ public class PlacementTests
         {
             if (mode is { } m)
             {
-                Prefs.SetInt(StoredKeys.PresetMode.Key, m);
+                Prefs.SetInt(StoredKeys.PresetMode.Name, m);
             }
 
             gen = new SceneObject("Preset Generator").AddComponent(new PresetGenerator());
@@ -78,7 +77,7 @@ public class PlacementTests
         ItemSpawning item = null!;
         r.Build(_ =>
         {
-            Prefs.SetInt(StoredKeys.PresetMode.Key, 2);
+            Prefs.SetInt(StoredKeys.PresetMode.Name, 2);
             var gen = new SceneObject("Gen").AddComponent(new PresetGenerator());
             item = new SceneObject("Lamp Oil").AddComponent(new ItemSpawning { locations = Places(3), presetGenerator = gen, spawnDelay = 1f });
         });
@@ -175,11 +174,11 @@ public class PlacementTests
         Assert.Equal(1f, slider.value);
         Assert.Equal((0f, 5f, true), (slider.minValue, slider.maxValue, slider.wholeNumbers));
         Assert.Equal(new[] { false, true, false, false, false, false }, cases.Select(c => c.activeSelf));
-        Assert.False(Prefs.HasKey(StoredKeys.PresetMode.Key));
+        Assert.False(Prefs.HasKey(StoredKeys.PresetMode.Name));
         Assert.True(r.Log.Contains("[PresetController] Loaded Mode = 1"));
 
         slider.value = 3.4f;
-        Assert.Equal(3, Prefs.GetInt(StoredKeys.PresetMode.Key, -1));
+        Assert.Equal(3, Prefs.GetInt(StoredKeys.PresetMode.Name, -1));
         Assert.Equal(new[] { false, false, false, true, false, false }, cases.Select(c => c.activeSelf));
         Assert.True(r.Log.Contains("[PresetController] Mode changed to 3"));
         Assert.DoesNotContain(r.Log.Entries, e => e.Level == LogLevel.Error);
@@ -192,12 +191,12 @@ public class PlacementTests
         SceneObject[] cases = null!;
         r.Build(_ =>
         {
-            Prefs.SetInt(StoredKeys.PresetMode.Key, 9);
+            Prefs.SetInt(StoredKeys.PresetMode.Name, 9);
             cases = Enumerable.Range(0, 6).Select(i => new SceneObject("Case " + i)).ToArray();
             new SceneObject("Preset Controller").AddComponent(new PresetController { modeSlider = new SceneObject("S").AddComponent(new Slider()), caseObjects = cases });
         });
         r.Step();
         Assert.All(cases, c => Assert.False(c.activeSelf));
-        Assert.Equal(9, Prefs.GetInt(StoredKeys.PresetMode.Key));
+        Assert.Equal(9, Prefs.GetInt(StoredKeys.PresetMode.Name));
     }
 }
