@@ -47,7 +47,7 @@ public static class ChasersScene
 
         // Every group chosen in the store (and whatever else the caller names): the roster switches them on
         // before the first frame.
-        var groups = StoredKeys.Enemies.Where(k => ChaserRoster.AllGroups.Contains(k.Name));
+        var groups = StoredKeys.Enemies.Where(k => ChaserPlans.AllGroups.Contains(k.Name));
         foreach (var key in groups.Concat(alsoChosen ?? Array.Empty<FlagKey>()))
         {
             r.World.Preferences.SetInt(key.Name, 1);

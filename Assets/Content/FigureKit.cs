@@ -26,8 +26,8 @@ public sealed record FigureJoints(
 /// </summary>
 public sealed record Figure(SceneObject Visual, FigureJoints Joints, FigurePose Pose, IReadOnlyList<MeshRenderer> Parts, MeshRenderer Trunk, Transform Eye, Transform Grip)
 {
-    /// <summary>The figure as an enemy body: it poses itself, so builders add no gait or slump of their own.</summary>
-    public EnemyBody Body => new(Visual, Joints.Chest, Array.Empty<Transform>()) { PosesItself = true };
+    /// <summary>The figure as an enemy body: it poses itself.</summary>
+    public EnemyBody Body => new(Visual);
 }
 
 /// <summary>

@@ -33,6 +33,9 @@ public class MainMenu : Behaviour
     public SceneObject loadingScreen = null!;
     public SceneObject? tipsScreen;
 
+    /// <summary>The settings screen (controls, keys, sound, text, display).</summary>
+    public SceneObject? settingsScreen;
+
     private readonly Stack<SceneObject> stack = new();
 
     public string mainScene = "MainScene";
@@ -111,6 +114,14 @@ public class MainMenu : Behaviour
         if (tipsScreen != null)
         {
             OpenScreen(tipsScreen, true);
+        }
+    }
+
+    public void Settings()
+    {
+        if (settingsScreen != null)
+        {
+            OpenScreen(settingsScreen, true);
         }
     }
 
@@ -227,8 +238,10 @@ public class MainMenu : Behaviour
             return;
         }
 
+        // The choices and their done flag belong together: one save, so a kill never leaves half of them.
+        using var change = Prefs.BeginChange();
         StoredKeys.WriteFirstRunEnemies(World.Require().Preferences);
-        Prefs.Save();
+        change.Commit();
     }
 
     // Only shows what is stored: no handler runs, so nothing is written back.

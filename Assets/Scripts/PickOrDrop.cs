@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Physics;
 using Engine.UI;
@@ -179,7 +180,7 @@ public class PickOrDrop : Behaviour
         if (textLayer.Contains(target.layer) && text is not null)
         {
             ShowButton(text, target);
-            SetButtonLabel(ReadLabel);
+            SetButtonLabel(ActionPrompt.For("Read", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -187,7 +188,7 @@ public class PickOrDrop : Behaviour
         if (door is not null)
         {
             ShowButton(door, target);
-            SetButtonLabel(door.isOpen ? CloseDoorLabel : OpenDoorLabel);
+            SetButtonLabel(ActionPrompt.For(door.isOpen ? "Close door" : "Open door", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -202,7 +203,7 @@ public class PickOrDrop : Behaviour
             }
 
             ShowButton(puzzle, target);
-            SetButtonLabel(UseLabel);
+            SetButtonLabel(ActionPrompt.For("Use held item", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -210,7 +211,7 @@ public class PickOrDrop : Behaviour
         if (master is not null)
         {
             ShowButton(master, target);
-            SetButtonLabel(UseLabel);
+            SetButtonLabel(ActionPrompt.For("Use held item", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -219,7 +220,7 @@ public class PickOrDrop : Behaviour
         {
             SetPrompt(UnscrewPrompt);
             ShowButton(screw, target);
-            SetButtonLabel(UnscrewLabel);
+            SetButtonLabel(ActionPrompt.For("Unscrew", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -237,7 +238,7 @@ public class PickOrDrop : Behaviour
             currentSearchBox = box;
             SetPrompt(SearchPrompt);
             pickupButton.sceneObject.SetActive(true);
-            SetButtonLabel(SearchLabel);
+            SetButtonLabel(ActionPrompt.For("Search", ControlActions.Use, hold: true));
             if (target != lastLookedObject)
             {
                 // A box is searched by holding, never by a click: a click must not run the action
@@ -256,7 +257,7 @@ public class PickOrDrop : Behaviour
             lookedObject = target;
             SetPrompt(item is not null ? item.itemName : collectible!.displayName);
             pickupButton.sceneObject.SetActive(true);
-            SetButtonLabel(PickUpLabel);
+            SetButtonLabel(ActionPrompt.For("Pick up", ControlActions.Use));
             if (target != lastLookedObject)
             {
                 pickupButton.onClick.RemoveAllListeners();
@@ -441,7 +442,7 @@ public class PickOrDrop : Behaviour
         }
     }
 
-    // What the button does, and its key, for the target in view.
+    // What the button does, and its key, for the target in view (these with the keyboard's defaults).
     public const string OpenDoorLabel = "Open door (E)";
     public const string CloseDoorLabel = "Close door (E)";
     public const string ReadLabel = "Read (E)";

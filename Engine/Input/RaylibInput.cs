@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlKey = Raylib_cs.KeyboardKey;
 using RlMouse = Raylib_cs.MouseButton;
+using RlPad = Raylib_cs.GamepadButton;
 
 namespace Engine.Input;
 
@@ -13,6 +14,21 @@ namespace Engine.Input;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, RlKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private static readonly (GamepadButton Button, RlPad Raylib)[] PadMap =
+    {
+        (GamepadButton.A, RlPad.RightFaceDown), (GamepadButton.B, RlPad.RightFaceRight),
+        (GamepadButton.X, RlPad.RightFaceLeft), (GamepadButton.Y, RlPad.RightFaceUp),
+        (GamepadButton.LeftBumper, RlPad.LeftTrigger1), (GamepadButton.RightBumper, RlPad.RightTrigger1),
+        (GamepadButton.LeftTrigger, RlPad.LeftTrigger2), (GamepadButton.RightTrigger, RlPad.RightTrigger2),
+        (GamepadButton.Back, RlPad.MiddleLeft), (GamepadButton.Start, RlPad.MiddleRight),
+        (GamepadButton.LeftStick, RlPad.LeftThumb), (GamepadButton.RightStick, RlPad.RightThumb),
+        (GamepadButton.DPadUp, RlPad.LeftFaceUp), (GamepadButton.DPadDown, RlPad.LeftFaceDown),
+        (GamepadButton.DPadLeft, RlPad.LeftFaceLeft), (GamepadButton.DPadRight, RlPad.LeftFaceRight),
+    };
+
+    /// <summary>Controller slots looked at; the first one connected is the player's.</summary>
+    private const int PadSlots = 4;
 
     private readonly InputSystem? system;
     private bool cursorApplied;
@@ -90,6 +106,8 @@ public sealed class RaylibInput : IInputSource
         into.Wheel = Raylib.GetMouseWheelMove();
         into.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        PollPad(into.Pad);
+
         into.Touches.Clear();
         var count = Raylib.GetTouchPointCount();
         for (var i = 0; i < count; i++)
@@ -103,6 +121,55 @@ public sealed class RaylibInput : IInputSource
             }
 
             into.Touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), p));
+        }
+    }
+
+    private static void PollPad(GamepadState pad)
+    {
+        pad.Clear();
+        var slot = -1;
+        for (var i = 0; i < PadSlots; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                slot = i;
+                break;
+            }
+        }
+
+        if (slot < 0)
+        {
+            return;
+        }
+
+        pad.Connected = true;
+
+        // Screen y grows down, and so does the stick's: pushed forward reads as up here.
+        pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
+        pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightY));
+
+        // Triggers rest at -1 and reach 1 when pulled; a pad without analogue triggers reports 0 throughout.
+        var axes = Raylib.GetGamepadAxisCount(slot);
+        pad.LeftTrigger = axes > 4 ? Math.Clamp((Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftTrigger) + 1f) / 2f, 0f, 1f) : 0f;
+        pad.RightTrigger = axes > 5 ? Math.Clamp((Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightTrigger) + 1f) / 2f, 0f, 1f) : 0f;
+
+        // As with keys, a press and release between two frames still counts as down for one.
+        foreach (var (button, rl) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonDown(slot, rl) || Raylib.IsGamepadButtonPressed(slot, rl))
+            {
+                pad.ButtonsDown.Add(button);
+            }
+        }
+
+        if (pad.LeftTrigger > GamepadState.TriggerPress)
+        {
+            pad.ButtonsDown.Add(GamepadButton.LeftTrigger);
+        }
+
+        if (pad.RightTrigger > GamepadState.TriggerPress)
+        {
+            pad.ButtonsDown.Add(GamepadButton.RightTrigger);
         }
     }
 

@@ -171,7 +171,7 @@ internal sealed partial class UiDrawer
 
         var f = CurrentFont();
         var screen = ui.CanvasToScreen(canvasRect);
-        var px = MathF.Max(1f, fontSize * ui.Scale);
+        var px = ui.TextPixels(fontSize);
         var lines = Lines(owner, text, wrap ? screen.width : float.MaxValue, px, f);
         var lineHeight = px * LineHeight;
         var blockHeight = lines.Count * lineHeight - (lineHeight - px);

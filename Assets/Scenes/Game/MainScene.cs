@@ -11,21 +11,21 @@ public static class MainScene
 
     public static void Build(World world) => Build(world, HouseProfile.Main);
 
-    public static BuiltGame Build(World world, HouseProfile profile) => Build(world, profile, EnemyRoster.Default);
+    public static BuiltGame Build(World world, HouseProfile profile) => Build(world, profile, EnemyPlans.Default);
 
-    public static BuiltGame Build(World world, HouseProfile profile, EnemyRoster roster)
+    public static BuiltGame Build(World world, HouseProfile profile, EnemyPlans plans)
     {
-        RenderSettings.Of(world).Atmosphere = profile.Atmosphere;
+        RenderSettings.Of(world).Lighting = profile.Lighting;
         var house = HouseBuilder.Build(profile.Layout, profile.Materials);
         var hud = HudBuilder.Build(HudLayout.Default);
         var player = PlayerBuilder.Build(house.Spot("Respawn"), hud);
         var run = RunFlowBuilder.Build(player, hud, house, profile.Reward);
         var hiding = HidingBuilder.Build(house, player, hud);
         var music = MusicBuilder.Build(profile.Sound);
-        var enemies = EnemyBuilder.Build(house, player, run, music, roster);
-        var interaction = InteractionBuilder.Build(house, player, hud, run);
+        var enemies = EnemyBuilder.Build(house, player, run, music, plans);
+        var interaction = InteractionBuilder.Build(house, hud, run, enemies.Stalkers.GetValueOrDefault("Velmira")?.Object);
         var placement = PlacementBuilder.Build(house, interaction.Items);
-        var mood = AtmosphereBuilder.Build(world, profile.Mood, house, player);
+        var mood = MoodBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last
         return new BuiltGame(house, hud, player, run, hiding, enemies, interaction, placement, mood);
     }

@@ -42,11 +42,14 @@ public class StalkerPlayTests
         s.SetInt("HagraBorrik", 3);
     }
 
+    // The opening title and the day's first calm seconds, in which none of them acts.
     private static void PlayOpening(HeadlessRunner r)
     {
         var player = r.World.FindByName("Player")!;
         r.Step();
         Assert.True(r.RunUntil(() => player.activeSelf, 6f));
+        var calm = r.World.FindFirst<CalmAtDayStart>()!;
+        Assert.True(r.RunUntil(() => !calm.IsCalm, 16f));
     }
 
     private static void Face(Transform player, Vector3 target, bool away = false)
@@ -70,9 +73,9 @@ public class StalkerPlayTests
         Assert.True(On("Talvorman"));
         Assert.True(On("Hagra"));
         Assert.True(On("Borrik"));
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.MorvessaGroup)));
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.ChildGroup)));
-        foreach (var off in new[] { ChaserRoster.NosferatuGroup, ChaserRoster.TwinsGroup, ChaserRoster.ManiacsGroup, ChaserRoster.RobotsGroup })
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.MorvessaGroup)));
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.ChildGroup)));
+        foreach (var off in new[] { ChaserPlans.NosferatuGroup, ChaserPlans.TwinsGroup, ChaserPlans.ManiacsGroup, ChaserPlans.RobotsGroup })
         {
             Assert.False(On(EnemyGroupBuilder.RootName(off)));
         }
@@ -97,7 +100,7 @@ public class StalkerPlayTests
         w.Preferences.SetInt("HagraBorrik", 2);
         w.Preferences.SetInt("Robots", 1);
         r.Run(0.11f);
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.RobotsGroup)));
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.RobotsGroup)));
         Assert.True(On(HazardBuilder.LethalMinesGroup));
         Assert.False(On("Velmira"));
         Assert.False(On("Hagra"));

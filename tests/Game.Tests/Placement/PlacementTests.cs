@@ -90,14 +90,14 @@ public class PlacementTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_body_is_moved_through_physics_and_keeps_the_state_it_lay_in(bool kinematic)
+    public void A_body_is_moved_through_physics_and_left_to_the_simulation(bool kinematic)
     {
         using var r = new HeadlessRunner();
         var (_, item) = Run(r, 2, 3, body: true, kinematic: kinematic);
         var body = item.GetComponent<RigidBody>()!;
         Assert.Equal(3f, body.position.X, 2);
         Assert.Equal(3f, item.transform.position.X, 2);
-        Assert.Equal(kinematic, body.isKinematic);
+        Assert.False(body.isKinematic);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed record StaticPlan(string Name, IReadOnlyList<RoomPlace> Points, Fu
 public sealed record MinePlace(string Name, RoomPlace Place);
 
 /// <summary>The gaze stalker, the static enemy and the mines of "MainScene".</summary>
-public static class StalkerRoster
+public static class StalkerPlans
 {
     /// <summary>
     /// She waits in the garden's far corner and creeps slower than a walk, and each time she is looked away from

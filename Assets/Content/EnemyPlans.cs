@@ -1,30 +1,21 @@
 using Dreadhouse.Content.Sounds;
 using Engine;
-using static Dreadhouse.HagraAITwoPointO;
 
 namespace Dreadhouse.Content;
 
-/// <summary>How a hunter walks: stride rate, bob and limb swing.</summary>
-public sealed record GaitPlan(float StrideRate, float BobHeight, float SwingAngle);
-
-/// <summary>How a stunned hunter slumps.</summary>
-public sealed record SlumpPlan(float TiltAngle, float LeanAngle, float SlumpDrop);
-
-/// <summary>A patrol-and-hunt enemy: where it starts, how it looks, sounds, moves and plays per difficulty.</summary>
+/// <summary>A patrol-and-hunt enemy: where it starts, how it looks, sounds and plays per difficulty.</summary>
 public sealed record HunterPlan(
     string Name,
     string StartSpot,
     float Yaw,
     Func<Transform, EnemyBody> Look,
-    Func<DifficultySettings[]> Table,
+    Func<DifficultyRow[]> Table,
     Func<EnemyVoice> Voice,
     float Radius,
-    float Height,
-    GaitPlan Gait,
-    SlumpPlan Slump);
+    float Height);
 
 /// <summary>The enemies a game scene is built with, one list per kind (a new kind adds its own list).</summary>
-public sealed record EnemyRoster
+public sealed record EnemyPlans
 {
     public IReadOnlyList<HunterPlan> Hunters { get; init; } = Array.Empty<HunterPlan>();
 
@@ -32,7 +23,7 @@ public sealed record EnemyRoster
 
     public IReadOnlyList<StaticPlan> Statics { get; init; } = Array.Empty<StaticPlan>();
 
-    /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserRoster"/>).</summary>
+    /// <summary>The switchable groups: attacking hunters, children, robots, maniacs (see <see cref="ChaserPlans"/>).</summary>
     public IReadOnlyList<EnemyGroupPlan> Groups { get; init; } = Array.Empty<EnemyGroupPlan>();
 
     /// <summary>
@@ -41,21 +32,17 @@ public sealed record EnemyRoster
     /// </summary>
     public static readonly HunterPlan Hagra = new(
         "Hagra", "Waypoint Garden", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
-        Radius: 0.4f, Height: 2.3f,
-        new GaitPlan(StrideRate: 1.3f, BobHeight: 0.035f, SwingAngle: 8f),
-        new SlumpPlan(TiltAngle: 10f, LeanAngle: 6f, SlumpDrop: 0.35f));
+        Radius: 0.4f, Height: 2.3f);
 
     public static readonly HunterPlan Borrik = new(
         "Borrik", "Lurker", Yaw: 0f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
-        Radius: 0.4f, Height: 1.9f,
-        new GaitPlan(StrideRate: 2.1f, BobHeight: 0.08f, SwingAngle: 6f),
-        new SlumpPlan(TiltAngle: 8f, LeanAngle: 5f, SlumpDrop: 0.2f));
+        Radius: 0.4f, Height: 1.9f);
 
-    public static EnemyRoster Default { get; } = new()
+    public static EnemyPlans Default { get; } = new()
     {
         Hunters = new[] { Hagra, Borrik },
-        Stalkers = new[] { StalkerRoster.Velmira },
-        Statics = new[] { StalkerRoster.Talvorman },
-        Groups = ChaserRoster.Groups,
+        Stalkers = new[] { StalkerPlans.Velmira },
+        Statics = new[] { StalkerPlans.Talvorman },
+        Groups = ChaserPlans.Groups,
     };
 }
