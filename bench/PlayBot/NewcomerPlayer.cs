@@ -22,12 +22,19 @@ internal sealed class NewcomerPlayer : Mind
     private const float Closing = 13f;
     private const float StillTooClose = 3.5f;
 
-    // A caption's nearness bar: this full is close; this full and growing is coming.
-    private const float NearCaption = 0.5f;
-    private const float ComingCaption = 0.25f;
+    // A caption's nearness bar: steps this near are close; a cry of one that has seen the player, this near.
+    private const float NearCaption = 0.4f;
+    private const float AlertCaption = 0.15f;
+    private const float QuietCaption = 0.2f;
+
+    private static readonly string[] Approach = { "footsteps", "feet", "breath", "rattle", "servos", "your heart" };
+    private static readonly string[] Alerts = { "roars", "growls", "shrieks", "shouts", "hisses", "gunfire" };
 
     private static readonly string[] ExploredRooms = { "Bedroom", "Bathroom", "Conservatory", "Hall", "Living", "Kitchen" };
-    private static readonly string[] GazeWords = { "look away", "do not turn", "don't turn", "gaze", "do not look", "don't look" };
+    private static readonly string[] GazeWords = { "look away", "do not turn", "don't turn", "gaze", "do not look", "don't look", "while you look at" };
+
+    // Words of a caption that say nothing of what makes the sound.
+    private static readonly HashSet<string> Filler = new() { "the", "a", "an", "of", "your", "something", "heavy", "quick", "small" };
 
     private readonly Playthrough run;
     private readonly Walker walker;
@@ -43,7 +50,6 @@ internal sealed class NewcomerPlayer : Mind
     private readonly List<string> gazeRules = new();
     private readonly Dictionary<string, float> lastDistance = new();
     private readonly Dictionary<string, (Vector3 At, float When)> lastAt = new();
-    private readonly Dictionary<string, float> lastNearness = new();
     private readonly NavPath walkTo = new();
     private Observation? now;
     private string? alarm;
@@ -110,18 +116,18 @@ internal sealed class NewcomerPlayer : Mind
 
     public override void Play(float maxSeconds)
     {
-        var steps = new (string Name, Func<bool> Done, Action Do)[]
+        var steps = new PlayStep[]
         {
-            ("papers", () => papersRead, ReadPapers),
-            ("rusty padlock", () => Solved("Board Rusty Padlock"), RustyPadlock),
-            ("chain", () => Solved("Board Chained"), () => { Fetch(Items.BoltCutter); UseOnDoor("Board Chained"); }),
-            ("teddy", () => run.Find("Cradle").GetComponent<PuzzleTeddy>()!.HasTriggered, () =>
+            new("papers", () => papersRead, ReadPapers),
+            new("rusty padlock", () => Solved("Board Rusty Padlock"), RustyPadlock),
+            new("chain", () => Solved("Board Chained"), () => { Fetch(Items.BoltCutter); UseOnDoor("Board Chained"); }),
+            new("teddy", () => run.Find("Cradle").GetComponent<PuzzleTeddy>()!.HasTriggered, () =>
             {
                 Fetch(Items.Teddy);
                 var cradle = Locate("Cradle");
                 walker.ThrowInto(cradle + new Vector3(0, 0.6f, 0));
             }),
-            ("brass padlock", () => Solved("Board Brass Padlock"), () =>
+            new("brass padlock", () => Solved("Board Brass Padlock"), () =>
             {
                 // Something brass on the table by the cradle: wait by it, looking round, until it shows.
                 if (!seen.ContainsKey(Items.BrassKey))
@@ -143,8 +149,8 @@ internal sealed class NewcomerPlayer : Mind
                 Fetch(Items.BrassKey);
                 UseOnDoor("Board Brass Padlock");
             }),
-            ("vent", () => run.World.FindFirst<ScrewCountManager>()!.IsFinished, Vent),
-            ("front door", () => !run.Find(Puzzles.ExitOpening).GetComponent<PuzzleMaster>()!.CanInteract(), () =>
+            new("vent", () => run.World.FindFirst<ScrewCountManager>()!.IsFinished, Vent),
+            new("front door", () => !run.Find(Puzzles.ExitOpening).GetComponent<PuzzleMaster>()!.CanInteract(), () =>
             {
                 if (!seen.ContainsKey(Items.MasterKey))
                 {
@@ -154,7 +160,7 @@ internal sealed class NewcomerPlayer : Mind
                 Fetch(Items.MasterKey);
                 UseOnDoor(Puzzles.ExitOpening);
             }),
-            ("porch", () => run.Escaped, () =>
+            new("porch", () => run.Escaped, () =>
             {
                 var gap = Locate(Puzzles.ExitOpening);
                 walker.WalkTo(gap + new Vector3(0, 0, 1.3f), reach: 0.3f);
@@ -163,62 +169,7 @@ internal sealed class NewcomerPlayer : Mind
             }),
         };
 
-        foreach (var step in steps)
-        {
-            var attempts = 0;
-            while (!step.Done())
-            {
-                if (++attempts > 60)
-                {
-                    throw new BotFailed($"gave up on the {step.Name}");
-                }
-
-                Exception? pending = null;
-                run.Note($"{step.Name}, attempt {attempts}");
-                try
-                {
-                    step.Do();
-                }
-                catch (Exception e) when (e is Interrupted or StepMissed)
-                {
-                    pending = e;
-                }
-
-                while (pending is not null)
-                {
-                    var p = pending;
-                    pending = null;
-                    run.Note(p is Interrupted { Caught: true } ? "caught" : p is Interrupted ? "danger: " + alarm : "missed: " + p.Message);
-                    Input.ReleaseAll();
-                    try
-                    {
-                        if (p is Interrupted { Caught: true })
-                        {
-                            run.Until(() => run.Player.activeInHierarchy, 30f, interruptible: false);
-                        }
-                        else if (p is Interrupted)
-                        {
-                            attempts--;
-                            GetAway();
-                        }
-                        else
-                        {
-                            Input.Hold(Key.S);
-                            walker.Wait(0.3f);
-                            Input.Release(Key.S);
-                            var side = attempts % 2 == 0 ? Key.A : Key.D;
-                            Input.Hold(side);
-                            walker.Wait(0.4f);
-                            Input.Release(side);
-                        }
-                    }
-                    catch (Exception e) when (e is Interrupted or StepMissed)
-                    {
-                        pending = e;
-                    }
-                }
-            }
-        }
+        PlaySteps(run, walker, steps, 60, () => { }, GetAway, () => alarm);
     }
 
     // ---- What the screen tells ----
@@ -280,7 +231,7 @@ internal sealed class NewcomerPlayer : Mind
             run.Note($"learnt: {text.Replace('\n', ' ')}");
         }
 
-        if (t.Contains("mine") && (t.Contains("blink") || t.Contains("red light")))
+        if (t.Contains("blinking red light"))
         {
             walker.StepsRoundMines = true;
         }
@@ -332,18 +283,12 @@ internal sealed class NewcomerPlayer : Mind
             }
         }
 
-        // A caption with its nearness bar well up is a sound close by, and one growing is coming closer; one of a
-        // figure whose look hurts is not run from (its rule says what to do).
+        // Steps or breath with the nearness bar well up are something close; a roar, a shriek or gunfire is
+        // something that has seen the player. What the player's own feet make (a creak, glass) and a figure whose
+        // look hurts (its rule says what to do) are not run from.
         foreach (var c in o.Captions)
         {
-            if (GazeCaption(c))
-            {
-                continue;
-            }
-
-            var rising = lastNearness.TryGetValue(c.Text, out var was) && c.Nearness > was + 0.01f;
-            lastNearness[c.Text] = c.Nearness;
-            if (c.Nearness >= NearCaption || (rising && c.Nearness >= ComingCaption))
+            if (!GazeCaption(c) && ThreatOf(c) is { } near && c.Nearness >= near)
             {
                 return $"caption {c.Text} {c.Direction} {c.Nearness:0.00}";
             }
@@ -352,29 +297,35 @@ internal sealed class NewcomerPlayer : Mind
         return run.Clock - hurtAt < 0.5f ? "hurt" : null;
     }
 
+    /// <summary>How near a caption's sound must be to get away from it; null for a sound that means no danger.</summary>
+    private static float? ThreatOf(ShownCaption c)
+    {
+        var t = c.Text.ToLowerInvariant();
+        if (Alerts.Any(t.Contains))
+        {
+            return AlertCaption;
+        }
+
+        return Approach.Any(t.Contains) ? NearCaption : null;
+    }
+
     /// <summary>A caption of a figure whose rule the game has shown (it names it).</summary>
-    private bool GazeCaption(ShownCaption c) => gazeRules.Any(r => NamesIn(c.Text).Any(r.Contains));
+    private bool GazeCaption(ShownCaption c) => gazeRules.Any(r => WordsOf(c.Text).Any(r.Contains));
 
     /// <summary>Not to turn round now: a figure whose look hurts is heard behind.</summary>
-    private bool DontTurn() => now is { } o && o.Captions.Any(c => GazeCaption(c) && c.Direction != "ahead");
+    private bool DontTurn() => now is { } o && o.Captions.Any(c => GazeCaption(c) && !c.Direction.Contains("ahead"));
 
     /// <summary>Where a caption's sound comes from, as a point a few steps off in its direction.</summary>
     private Vector3 PointOf(ShownCaption c)
     {
-        var bearing = c.Direction switch
-        {
-            "left" => -90f,
-            "right" => 90f,
-            "behind" => 180f,
-            _ => 0f,
-        };
+        var bearing = c.Direction.Contains("left") ? -90f : c.Direction.Contains("right") ? 90f : c.Direction.Contains("behind") ? 180f : 0f;
         var f = walker.Body.playerCamera.transform.forward;
         var yaw = MathF.Atan2(f.X, f.Z) + bearing * Mathx.Deg2Rad;
         return walker.Feet + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * 6f;
     }
 
-    private static IEnumerable<string> NamesIn(string text) =>
-        text.Split(' ', '[', ']', '.', ',', '\'').Where(w => w.Length > 2 && char.IsUpper(w[0])).Select(w => w.ToLowerInvariant());
+    private static IEnumerable<string> WordsOf(string caption) =>
+        caption.Split(' ', '[', ']', '.', ',', '\'').Select(w => w.ToLowerInvariant()).Where(w => w.Length > 2 && !Filler.Contains(w));
 
     // ---- Getting about ----
 
@@ -617,7 +568,7 @@ internal sealed class NewcomerPlayer : Mind
             var earliest = run.Clock + 12f;
             run.Until(() =>
             {
-                var near = now is { } o && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 10f) || o.Captions.Any(c => !GazeCaption(c) && c.Nearness > ComingCaption));
+                var near = now is { } o && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 10f) || o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is not null && c.Nearness > QuietCaption));
                 quiet = near ? 0f : quiet + run.FrameTime;
                 return run.Clock >= earliest && quiet >= 6f;
             }, 60f, interruptible: false);

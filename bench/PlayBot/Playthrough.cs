@@ -282,10 +282,81 @@ public sealed class Playthrough : IDisposable, IFrames
     public void Dispose() => Runner.Dispose();
 }
 
+/// <summary>One step on the way out: when it is done, and what to do (again) until it is.</summary>
+internal sealed record PlayStep(string Name, Func<bool> Done, Action Do);
+
 /// <summary>What a bot decides: how it plays a run, what breaks off its step, what it does before any step.</summary>
 internal abstract class Mind
 {
     public abstract void Play(float maxSeconds);
+
+    /// <summary>
+    /// Does each step until it is done: a capture is waited out, a danger noticed is met by
+    /// <paramref name="getAway"/> (and costs no attempt), a step that missed is backed away from and tried again.
+    /// </summary>
+    protected static void PlaySteps(Playthrough run, Walker walker, IEnumerable<PlayStep> steps, int maxAttempts, Action before, Action getAway, Func<string?> danger)
+    {
+        foreach (var step in steps)
+        {
+            var attempts = 0;
+            while (!step.Done())
+            {
+                if (++attempts > maxAttempts)
+                {
+                    throw new BotFailed($"gave up on the {step.Name}");
+                }
+
+                Exception? pending = null;
+                run.Note($"{step.Name}, attempt {attempts}");
+                try
+                {
+                    before();
+                    step.Do();
+                }
+                catch (Exception e) when (e is Interrupted or StepMissed)
+                {
+                    pending = e;
+                }
+
+                // Coming back from a capture or a hiding place may itself be cut short.
+                while (pending is not null)
+                {
+                    var p = pending;
+                    pending = null;
+                    run.Note(p is Interrupted { Caught: true } ? "caught" : p is Interrupted ? "danger: " + danger() : "missed: " + p.Message);
+                    run.Input.ReleaseAll();
+                    try
+                    {
+                        if (p is Interrupted { Caught: true })
+                        {
+                            run.Until(() => run.Player.activeInHierarchy, 30f, interruptible: false);
+                        }
+                        else if (p is Interrupted)
+                        {
+                            attempts--;
+                            getAway();
+                        }
+                        else
+                        {
+                            // Caught on something the floor plan does not show (an open door's leaf, a chair):
+                            // a step back and one to the side, each time to the other side.
+                            run.Input.Hold(Key.S);
+                            walker.Wait(0.3f);
+                            run.Input.Release(Key.S);
+                            var side = attempts % 2 == 0 ? Key.A : Key.D;
+                            run.Input.Hold(side);
+                            walker.Wait(0.4f);
+                            run.Input.Release(side);
+                        }
+                    }
+                    catch (Exception e) when (e is Interrupted or StepMissed)
+                    {
+                        pending = e;
+                    }
+                }
+            }
+        }
+    }
 
     /// <summary>Something noticed that breaks off the step in hand.</summary>
     public virtual bool Alarmed() => false;
