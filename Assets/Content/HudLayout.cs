@@ -145,6 +145,7 @@ public sealed class HudLayout
         At("Game Over Line", HudScreen.GameOver, new Vector2(0, -60), new Vector2(1400, 60)) with { ObjectName = "Line" },
         At("End Title", HudScreen.End, new Vector2(0, 400), new Vector2(1400, 130)),
         At("End Summary", HudScreen.End, new Vector2(0, 80), new Vector2(1200, 440)),
+        At("End Reward Note", HudScreen.End, new Vector2(0, -255), new Vector2(1500, 100)),
         At("Coin Spawn", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         At("Coin", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         new("Coin Corner", HudScreen.End, TopRight, new Vector2(-110, -90), new Vector2(80, 80)),
