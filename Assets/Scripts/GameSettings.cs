@@ -34,6 +34,11 @@ public static class GameSettings
         Listener.MusicVolume = SettingsTable.MusicVolume.Read(p);
         Listener.EffectsVolume = SettingsTable.EffectsVolume.Read(p);
         world.GetSystem<UiSystem>().TextScale = SettingsTable.TextSize.Read(p) / 100f;
+        foreach (var c in world.FindAll<CaptionHud>())
+        {
+            c.ReadSettings();
+        }
+
         if (display)
         {
             ApplyDisplay();

@@ -26,6 +26,7 @@ public static class ChildBuilder
         // The giggle loop is the child's breath: it carries further than the child can see.
         var giggle = ChaserParts.Source(enemy, "Giggle", 1f, minDistance: 2.5f, maxDistance: 22f, volume: 0.9f);
         var voice = ChaserParts.Source(enemy, "Voice", 1f, minDistance: 2f, maxDistance: 20f, volume: 1f);
+        ChaserParts.Caption(design.Name, patter, giggle, voice);
         body.Visual.AddComponent(new AttackCry { animator = animator, source = voice, cries = sounds.Attack });
 
         var t = design.Tuning;

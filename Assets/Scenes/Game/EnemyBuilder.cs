@@ -106,7 +106,21 @@ public static class EnemyBuilder
             children = groups.Values.SelectMany(g => g.Children).Select(c => c.Enemy).ToList(),
         });
 
+        // The others are switched off for the title and the first seconds of the day, away from the bedroom.
+        run.DaySystem.sceneObject.AddComponent(new CalmAtDayStart
+        {
+            daySystem = run.DaySystem,
+            calmSeconds = EnemyDifficulty.DayStartCalm - run.DaySystem.cutsceneDuration,
+            stalkers = stalkers.Values.Select(s => s.Stalker).ToList(),
+            statics = plans.Statics.Select(d => statics[d.Name].Enemy).ToList(),
+            staticPlaces = plans.Statics.Select(d => statics[d.Name].Points[AwayFromTheBedroom(d)]).ToList(),
+            robots = groups.Values.SelectMany(g => g.Robots).Select(r => r.Enemy).ToList(),
+            children = groups.Values.SelectMany(g => g.Children).Select(c => c.Enemy).ToList(),
+            mines = hazards.Mines.Select(m => (Engine.Physics.Collider)m.GetComponent<Engine.Physics.BoxCollider>()!).ToList(),
+        });
+
         HeartbeatBuilder.Build(player, listening);
+        AddHurtSigns(run.Dangers, stalkers.Values, statics.Values, groups.Values, hazards);
 
         // Every enemy object by its roster name (a group by its root); the store decides which of them take part.
         var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
@@ -143,5 +157,62 @@ public static class EnemyBuilder
             Hazards = hazards,
             Roster = roster,
         };
+    }
+
+    /// <summary>The first of a static enemy's points that is neither in the bedroom nor in the corridor at its door.</summary>
+    private static int AwayFromTheBedroom(StaticPlan design)
+    {
+        for (var i = 0; i < design.Points.Count; i++)
+        {
+            if (design.Points[i].Room is not ("Bedroom" or "Corridor"))
+            {
+                return i;
+            }
+        }
+
+        return design.Points.Count - 1;
+    }
+
+    /// <summary>How each enemy that hurts (rather than catches) shows that it hurts now, for the loss screens and the hurt mark.</summary>
+    private static void AddHurtSigns(DangerLog log, IEnumerable<BuiltStalker> stalkers, IEnumerable<BuiltStatic> statics, IEnumerable<BuiltEnemyGroup> groups, BuiltHazards hazards)
+    {
+        foreach (var s in stalkers)
+        {
+            var scream = s.Stalker.damaging;
+            log.AddSign(new HurtSign { Danger = Dangers.Of(s.Object.name), Where = s.Object.transform, Hurting = () => scream.isPlaying });
+        }
+
+        foreach (var t in statics)
+        {
+            var ai = t.Enemy;
+            log.AddSign(new HurtSign { Danger = Dangers.Of(t.Object.name), Where = t.Object.transform, Hurting = () => ai.StaticAmount > 0.05f });
+        }
+
+        foreach (var g in groups)
+        {
+            foreach (var a in g.Attackers)
+            {
+                var hurt = a.HurtScreen;
+                log.AddSign(new HurtSign { Danger = Dangers.Of(a.Object.name), Where = a.Object.transform, Hurting = () => hurt.activeSelf });
+            }
+
+            foreach (var c in g.Children)
+            {
+                var hurt = c.HurtScreen;
+                log.AddSign(new HurtSign { Danger = Dangers.Of(c.Object.name), Where = c.Object.transform, Hurting = () => hurt.activeSelf });
+            }
+
+            foreach (var r in g.Robots)
+            {
+                var flash = r.MuzzleFlash;
+                log.AddSign(new HurtSign { Danger = Dangers.Robot, Where = r.Object.transform, Hurting = () => flash.activeSelf });
+            }
+        }
+
+        foreach (var m in hazards.Mines)
+        {
+            var blast = m.blastSource;
+            log.AddSign(new HurtSign { Danger = Dangers.Mine, Where = m.transform, Hurting = () => blast is not null && blast.IsSounding });
+        }
     }
 }

@@ -50,6 +50,7 @@ public static class RobotBuilder
         hum.loop = true;
         hum.playOnCreate = true;
         var voice = ChaserParts.Source(enemy, "Voice", 1f, minDistance: 2f, maxDistance: 22f, volume: 0.9f);
+        ChaserParts.Caption(design.Name, servo, gun, hum, voice);
 
         var ai = enemy.AddComponent(new RobotAI
         {

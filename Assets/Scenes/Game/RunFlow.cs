@@ -1,5 +1,6 @@
 using Dreadhouse.Content;
 using Engine;
+using Engine.UI;
 
 namespace Dreadhouse.Scenes;
 
@@ -11,11 +12,15 @@ public sealed class RunFlow
     private readonly Hud hud;
     private PickOrDrop? hands;
 
-    internal RunFlow(BuiltPlayer player, Hud hud)
+    internal RunFlow(BuiltPlayer player, Hud hud, DangerLog dangers)
     {
         this.player = player;
         this.hud = hud;
+        Dangers = dangers;
     }
+
+    /// <summary>What took each lost day; enemies' builders add how each of them hurts.</summary>
+    public DangerLog Dangers { get; }
 
     public required DaySystem DaySystem { get; init; }
 
@@ -56,6 +61,7 @@ public sealed class RunFlow
             daySystem = DaySystem,
         });
         captures.Add(capture);
+        Dangers.WatchCapture(capture, Content.Dangers.Of(enemy.name));
         return capture;
     }
 
