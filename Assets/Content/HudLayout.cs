@@ -98,6 +98,7 @@ public sealed class HudLayout
         Control("Stand Button", HudScreen.Play, BottomRight, new Vector2(-150, 260), ButtonSize) with { InPlaceOf = "Crouch Button" },
         Control("Hide Button", HudScreen.Play, BottomRight, new Vector2(-390, 260), ButtonSize),
         Control("Pause Button", HudScreen.Play, TopRight, new Vector2(-80, -60), new Vector2(100, 80)),
+        Play("Night", TopLeft, new Vector2(330, -125), new Vector2(460, 40)),
         Play("Health Caption", TopLeft, new Vector2(120, -40), new Vector2(200, 40)),
 
         // Shown, never dragged.
@@ -110,6 +111,11 @@ public sealed class HudLayout
         // Wall notes and lock messages: clear of the Papers and pause buttons at the top right.
         Play("Message", Centre, new Vector2(0, 260), new Vector2(1200, 120)),
         Control("Documents Button", HudScreen.Play, TopRight, new Vector2(-130, -250), new Vector2(180, 90)),
+
+        // Captions below the prompt, clear of the controls at the right at every size; their pips and the hurt
+        // mark on a ring round the crosshair.
+        Play("Captions", Centre, new Vector2(-100, -300), new Vector2(1000, 300)),
+        Play("Caption Ring", Centre, Vector2.Zero, new Vector2(280, 280)),
 
         // The unhide button lives on its own canvas: the in-run interface is hidden while the player hides.
         Control("Unhide Button", HudScreen.Hiding, BottomRight, new Vector2(-390, 260), ButtonSize),
@@ -140,11 +146,17 @@ public sealed class HudLayout
 
         At("Day Title", HudScreen.DayTitle, new Vector2(0, 40), new Vector2(1280, 320)),
         At("Held Item Note", HudScreen.DayTitle, new Vector2(0, -380), new Vector2(1500, 60)),
-        At("Caught Text", HudScreen.Caught, Vector2.Zero, new Vector2(1400, 160)),
+        At("Caught Text", HudScreen.Caught, new Vector2(0, 40), new Vector2(1700, 130)),
+        At("Caught Avoid", HudScreen.Caught, new Vector2(0, -80), new Vector2(1700, 70)),
+        At("Day Cause", HudScreen.DayTitle, new Vector2(0, -200), new Vector2(1700, 70)),
+        At("Day Avoid", HudScreen.DayTitle, new Vector2(0, -270), new Vector2(1700, 60)),
         At("Game Over Title", HudScreen.GameOver, new Vector2(0, 60), new Vector2(1600, 150)) with { ObjectName = "Title" },
         At("Game Over Line", HudScreen.GameOver, new Vector2(0, -60), new Vector2(1400, 60)) with { ObjectName = "Line" },
+        At("Game Over Cause", HudScreen.GameOver, new Vector2(0, -160), new Vector2(1600, 60)) with { ObjectName = "Cause" },
         At("End Title", HudScreen.End, new Vector2(0, 400), new Vector2(1400, 130)),
         At("End Summary", HudScreen.End, new Vector2(0, 80), new Vector2(1200, 440)),
+        At("End Reward Note", HudScreen.End, new Vector2(0, -255), new Vector2(1500, 100)),
+        At("End Lost Days", HudScreen.End, new Vector2(-780, 40), new Vector2(340, 560)),
         At("Coin Spawn", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         At("Coin", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         new("Coin Corner", HudScreen.End, TopRight, new Vector2(-110, -90), new Vector2(80, 80)),

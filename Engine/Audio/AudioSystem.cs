@@ -137,6 +137,41 @@ public sealed partial class AudioSystem : WorldSystem
         right = t.right;
     }
 
+    /// <summary>Where the ear is and how it is turned (as <see cref="GetListenerPose"/>), for captions' directions.</summary>
+    public void GetListenerFrame(out Vector3 position, out Quaternion rotation)
+    {
+        Transform? t = ActiveListener?.transform;
+        if (t is null && World.Current == World)
+        {
+            t = Camera.Main?.transform;
+        }
+
+        position = t?.position ?? Vector3.Zero;
+        rotation = t?.rotation ?? Quaternion.Identity;
+    }
+
+    /// <summary>
+    /// How loud a source reaches the ear before the master volume: its volume and, as positional, its distance
+    /// gain, as the mixer applies them (0 for a muted source).
+    /// </summary>
+    public static float HeardLevel(SoundSource s, Vector3 ear)
+    {
+        if (s.mute)
+        {
+            return 0f;
+        }
+
+        var vol = float.IsFinite(s.volume) ? Math.Clamp(s.volume, 0f, 1f) : 0f;
+        var blend = float.IsFinite(s.spatialBlend) ? Math.Clamp(s.spatialBlend, 0f, 1f) : 0f;
+        if (blend <= 0f)
+        {
+            return vol;
+        }
+
+        var d = Vector3.Distance(s.transform.position, ear);
+        return vol * (1f + (DistanceGain(d, s.minDistance, s.maxDistance) - 1f) * blend);
+    }
+
     /// <summary>
     /// Gain of a positional source at <paramref name="distance"/>: 1 within <paramref name="minDistance"/>,
     /// falling as min/d and tapering to exactly 0 at <paramref name="maxDistance"/>.

@@ -42,6 +42,16 @@ internal static class ChaserParts
         return enemy;
     }
 
+    /// <summary>Gives each source the caption of its kind of sound, in the order of the enemy's danger's captions.</summary>
+    public static void Caption(string enemy, params SoundSource[] sources)
+    {
+        var captions = Dangers.Of(enemy).Captions;
+        for (var i = 0; i < sources.Length; i++)
+        {
+            sources[i].caption = captions[i];
+        }
+    }
+
     /// <summary>A positional source on a child of <paramref name="owner"/>, <paramref name="height"/> above it.</summary>
     public static SoundSource Source(SceneObject owner, string name, float height, float minDistance, float maxDistance, float volume) =>
         Empty(name, new Vector3(0, height, 0), owner.transform).AddComponent(new SoundSource

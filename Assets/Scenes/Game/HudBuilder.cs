@@ -18,8 +18,7 @@ public static class HudBuilder
     public static Hud Build(HudLayout layout)
     {
         // The actions the buttons answer to, with the player's keys; the settings screen rebinds them in place.
-        var world = World.Require();
-        ControlActions.Load(world.GetSystem<InputSystem>().Actions, world.Preferences);
+        GameSettings.LoadBindings(World.Require().GetSystem<InputSystem>().Actions);
         var hud = Canvas("HUD");
         var t = hud.transform;
 
@@ -93,6 +92,7 @@ public static class HudBuilder
         hiding.AddComponent(new MirrorActive { source = unhide.sceneObject, target = hidingPause.sceneObject });
 
         var screens = Canvas("Screens", sortingOrder: 10);
+        var (captions, damage) = BuildDangerSigns(layout, screens);
         var (pauseScreen, warning, menu, lookSlider) = BuildPauseScreen(layout, screens, hud);
         pause.onClick.AddListener(menu.PauseGame);
         hidingPause.onClick.AddListener(menu.PauseGame);
@@ -126,7 +126,53 @@ public static class HudBuilder
             WarningScreen = warning,
             PauseMenu = menu,
             LookSlider = lookSlider,
+            Captions = captions,
+            DamageIndicator = damage,
         };
+    }
+
+    /// <summary>
+    /// The captions of dangerous sounds and the mark of where a hurt came from, on a canvas of their own: they
+    /// stay while the player hides (when listening matters most) and give way to the full screens.
+    /// </summary>
+    private static (CaptionHud Captions, DamageIndicator Damage) BuildDangerSigns(HudLayout layout, SceneObject screens)
+    {
+        var canvas = Canvas("Danger Signs", sortingOrder: 3);
+        var block = Place(layout["Captions"], canvas.transform);
+        var ring = Place(layout["Caption Ring"], canvas.transform);
+        var rows = new CaptionRow[3];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var size = new Vector2(CaptionColours.RowWidth, CaptionColours.RowHeight);
+            var row = UiRect($"Caption {i + 1}", block.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+            row.AddComponent(new Image { color = new Color(0f, 0f, 0f, CaptionColours.PlateAlpha), raycastTarget = false });
+            // The caption at the left, its direction at the right, and a thin bar of nearness along the bottom.
+            var label = Part("Text", row.transform, Vector2.Zero, Vector2.One, new Vector2(-67, 0), new Vector2(-166, 0))
+                .AddComponent(new TextLabel { alignment = TextAlign.Left, wrap = false });
+            var direction = Part("Direction", row.transform, new Vector2(1f, 0f), Vector2.One, new Vector2(-14, 0), new Vector2(140, 0), new Vector2(1f, 0.5f))
+                .AddComponent(new TextLabel { alignment = TextAlign.Right, wrap = false });
+            var nearness = Part("Nearness", row.transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0, 2), new Vector2(0, 4)).AddComponent(new Image { color = new Color(0.85f, 0.85f, 0.85f, 0.9f), filled = true, fillMethod = FillMethod.Horizontal, raycastTarget = false });
+            var pip = UiRect($"Caption Pip {i + 1}", ring.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14));
+            pip.AddComponent(new Image { color = new Color(1f, 1f, 1f, 0.85f), raycastTarget = false });
+            row.SetActive(false);
+            pip.SetActive(false);
+            rows[i] = new CaptionRow { Root = row, Text = label, Direction = direction, Nearness = nearness, Pip = (RectTransform)pip.transform };
+        }
+
+        var captions = canvas.AddComponent(new CaptionHud { rows = rows, screens = screens.transform });
+        var mark = UiRect("Hurt Mark", ring.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
+        var markImage = mark.AddComponent(new Image { color = new Color(0.95f, 0.1f, 0.05f, 0f), raycastTarget = false });
+        var damage = canvas.AddComponent(new DamageIndicator { mark = markImage, screens = screens.transform });
+        return (captions, damage);
+    }
+
+    /// <summary>A rectangle inside <paramref name="parent"/> laid out by anchors.</summary>
+    private static SceneObject Part(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta, Vector2? pivot = null)
+    {
+        var o = new SceneObject(name, new RectTransform());
+        o.transform.SetParent(parent, false);
+        ((RectTransform)o.transform).Set(anchorMin, anchorMax, position, sizeDelta, pivot);
+        return o;
     }
 
     /// <summary>The pause screen: resume, look speed, volume, music, full resolution, and leaving the run through a warning.</summary>
@@ -138,7 +184,7 @@ public static class HudBuilder
         Label(layout["Paused Title"], t, "PAUSED", 90f);
         var resume = Button(layout["Resume Button"], t, "RESUME", key: Key.Escape, pad: new[] { GamepadButton.Start, GamepadButton.B });
         Label(layout["Look Speed Caption"], t, "LOOK SPEED", 34f, TextAlign.Right);
-        var lookSlider = Slider(layout["Look Speed"], t, SettingsTable.MouseSensitivity.Min, SettingsTable.MouseSensitivity.Max, SettingsTable.MouseSensitivity.Default);
+        var lookSlider = Slider(layout["Look Speed"], t, StoredKeys.MouseSensitivity.Min, StoredKeys.MouseSensitivity.Max, StoredKeys.MouseSensitivity.Default);
         Label(layout["Volume Caption"], t, "VOLUME", 34f, TextAlign.Right);
         var volume = Slider(layout["Volume Slider"], t, 0f, 1f, 1f);
         var m = layout["Music Toggle"];

@@ -38,13 +38,17 @@ public static class HunterBuilder
 
         design.Look(enemy.transform);
 
+        // Steps, breath, voice: each sound carries its caption.
+        var danger = Dangers.Of(design.Name);
         var footsteps = Empty("Footsteps", Vector3.Zero, enemy.transform).AddComponent(Spatial(minDistance: 1.5f, maxDistance: 18f, volume: 0.9f));
+        footsteps.caption = danger.Captions[0];
         var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));
+        voice.caption = danger.Captions[2];
         var sounds = design.Voice();
 
         // Breathing, always: with the steps it is heard before the hunter is seen, louder as it nears.
         var breathing = Empty("Breath", new Vector3(0, 1.6f, 0), enemy.transform);
-        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(design.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f });
+        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(design.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f, caption = danger.Captions[1] });
         breathing.AddComponent(new LoopWhileActive { source = breath });
 
         var hunter = enemy.AddComponent(new HagraAITwoPointO

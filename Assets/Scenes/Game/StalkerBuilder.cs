@@ -40,13 +40,28 @@ public static class StalkerBuilder
         enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = design.Speed });
 
         // All three sounds are in the player's head, not at her feet: the look-away plays as she vanishes.
-        var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f });
-        var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f });
-        var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f });
+        var captions = Dangers.Velmira.Captions;
+        var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f, caption = captions[1] });
+        var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f, caption = captions[2] });
+        var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f, caption = captions[3] });
+
+        // While she walks up behind the player she whispers, quietly and from where she is: the one warning
+        // that she is there before she is seen.
+        var whisper = Empty("Whisper", new Vector3(0, 1.6f, 0), enemy.transform).AddComponent(new SoundSource
+        {
+            clip = StalkerSounds.VelmiraLookAway,
+            loop = true,
+            volume = 0.45f,
+            spatialBlend = 1f,
+            minDistance = 1.5f,
+            maxDistance = 12f,
+            caption = captions[0],
+        });
+        enemy.AddComponent(new LoopWhileMoving { agent = agent, source = whisper });
 
         var stalker = enemy.AddComponent(new VelmiraAI
         {
-            playerHealth = player.Health,
+            playerHealth = run.Health,
             playerCamera = player.Camera,
             player = player.Object.transform,
             cooldownWaypoint = waypoint,
@@ -57,7 +72,7 @@ public static class StalkerBuilder
             lookAwaySFX = lookAway,
             cameraShakeAnimator = CameraShake(player),
             obstructionMask = GameLayers.HunterSight,
-            bloodImage = BloodOverlay(player),
+            bloodImage = BloodOverlay(run.Health),
             cooldownTime = design.CooldownTime,
         });
 
@@ -79,9 +94,9 @@ public static class StalkerBuilder
     }
 
     /// <summary>Blood over the view, under the controls: a child of the HUD's own blood panel, drawn right after it.</summary>
-    private static RawImage BloodOverlay(BuiltPlayer player)
+    private static RawImage BloodOverlay(PlayerHealth health)
     {
-        var under = player.Health.bloodImage!.sceneObject.transform;
+        var under = health.bloodImage!.sceneObject.transform;
         var o = new SceneObject("Velmira Blood", new RectTransform());
         o.transform.SetParent(under, false);
         ((RectTransform)o.transform).Stretch();

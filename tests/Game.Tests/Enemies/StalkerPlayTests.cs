@@ -42,11 +42,14 @@ public class StalkerPlayTests
         s.SetInt("HagraBorrik", 3);
     }
 
+    // The opening title and the day's first calm seconds, in which none of them acts.
     private static void PlayOpening(HeadlessRunner r)
     {
         var player = r.World.FindByName("Player")!;
         r.Step();
         Assert.True(r.RunUntil(() => player.activeSelf, 6f));
+        var calm = r.World.FindFirst<CalmAtDayStart>()!;
+        Assert.True(r.RunUntil(() => !calm.IsCalm, 16f));
     }
 
     private static void Face(Transform player, Vector3 target, bool away = false)

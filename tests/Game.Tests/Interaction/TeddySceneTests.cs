@@ -22,7 +22,8 @@ public class TeddySceneTests
         run.World.Preferences.SetInt("Velmira", velmiraInPlay ? 1 : 0);
         run.WaitForTheDayTitle();
         Assert.Equal(velmiraInPlay, velmira.activeSelf);
-        Assert.Equal(velmiraInPlay, velmira.GetComponent<VelmiraAI>()!.isActiveAndEnabled);
+        // She is in the house; her behaviour waits out the day's first calm seconds switched off.
+        Assert.Equal(velmiraInPlay, velmira.GetComponent<VelmiraAI>()!.sceneObject.activeInHierarchy);
 
         run.Take(Items.Teddy);
         run.ThrowInto(cradle.transform.position + new Vector3(0, 0.6f, 0));
