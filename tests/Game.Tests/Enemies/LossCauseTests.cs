@@ -166,6 +166,6 @@ public class LossCauseTests
     [InlineData("Twin B", "Twins")]
     [InlineData("Robot A", "Robot")]
     [InlineData("Cleaver", "Cleaver")]
-    [InlineData("Someone", "Noise")]
+    [InlineData("Someone", "Wounds")]
     public void Each_enemy_object_is_known_by_its_danger(string enemy, string danger) => Assert.Equal(danger, Dangers.Of(enemy).Id);
 }
