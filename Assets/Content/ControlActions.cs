@@ -1,11 +1,10 @@
 using Engine.Input;
-using Engine.Storage;
 
 namespace Dreadhouse.Content;
 
 /// <summary>
-/// Everything the player does with a key or a controller button: the default keys, the controller buttons,
-/// and the stored key of a rebinding ("Key" and the action's name, holding the key's number).
+/// Everything the player does with a key or a controller button: the default keys and the controller buttons.
+/// A rebinding is stored under "Key" and the action's name, holding the key's number.
 /// </summary>
 public static class ControlActions
 {
@@ -45,8 +44,6 @@ public static class ControlActions
         Key.F3, Key.F11, Key.LeftAlt, Key.RightAlt, Key.Tab, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right, Key.None,
     };
 
-    public static string StoreKey(string action) => "Key" + action;
-
     public static Row Find(string action)
     {
         foreach (var r in All)
@@ -58,39 +55,6 @@ public static class ControlActions
         }
 
         throw new ArgumentException($"No action '{action}'.", nameof(action));
-    }
-
-    /// <summary>
-    /// Defines every action in the map with its stored key, or its default where none is stored or the stored
-    /// one is not a key, is reserved, or is already taken by an action listed earlier (a damaged file must
-    /// not leave two actions on one key).
-    /// </summary>
-    public static void Load(ActionMap map, PreferencesStore prefs)
-    {
-        var taken = new HashSet<Key>();
-        foreach (var r in All)
-        {
-            var key = r.Key;
-            var storeKey = StoreKey(r.Name);
-            if (prefs.HasKey(storeKey))
-            {
-                var stored = (Key)prefs.GetInt(storeKey, (int)r.Key);
-                if (IsBindable(stored, r.Name) && !taken.Contains(stored))
-                {
-                    key = stored;
-                }
-            }
-
-            if (taken.Contains(key))
-            {
-                // The default itself is taken by a rebinding listed earlier: this action keeps no key.
-                map.Define(r.Name, Array.Empty<Key>(), r.Pad, r.Mouse);
-                continue;
-            }
-
-            taken.Add(key);
-            map.Define(r.Name, new[] { key }, r.Pad, r.Mouse);
-        }
     }
 
     /// <summary>Whether an action may be given this key: a real key, not one the window or menus keep; Esc only for the pause.</summary>

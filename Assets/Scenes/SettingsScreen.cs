@@ -56,10 +56,10 @@ public static class SettingsScreen
 
     private static void ControlsPage(SettingsMenu menu, Transform page, SoundPlayer click)
     {
-        SliderRow(menu, page, 0, "Mouse sensitivity", SettingsTable.MouseSensitivity, v => v.ToString("0.00", CultureInfo.InvariantCulture));
-        SliderRow(menu, page, 1, "Stick sensitivity", SettingsTable.StickSensitivity, v => v.ToString("0", CultureInfo.InvariantCulture) + " °/s");
-        ToggleRow(menu, page, 2, "Invert look up/down", SettingsTable.InvertY, click);
-        SliderRow(menu, page, 3, "Field of view", SettingsTable.FieldOfView, v => v.ToString("0", CultureInfo.InvariantCulture) + "°", whole: true);
+        SliderRow(menu, page, 0, "Mouse sensitivity", StoredKeys.MouseSensitivity, v => v.ToString("0.00", CultureInfo.InvariantCulture));
+        SliderRow(menu, page, 1, "Stick sensitivity", StoredKeys.StickSensitivity, v => v.ToString("0", CultureInfo.InvariantCulture) + " °/s");
+        ToggleRow(menu, page, 2, "Invert look up/down", StoredKeys.InvertY, click);
+        SliderRow(menu, page, 3, "Field of view", StoredKeys.FieldOfView, v => v.ToString("0", CultureInfo.InvariantCulture) + "°", whole: true);
     }
 
     private static void KeysPage(SettingsMenu menu, Transform page, SoundPlayer click)
@@ -85,55 +85,55 @@ public static class SettingsScreen
     private static void SoundPage(SettingsMenu menu, Transform page, SoundPlayer click)
     {
         static string Percent(float v) => Mathx.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
-        SliderRow(menu, page, 0, "Master volume", SettingsTable.MasterVolume, Percent);
-        SliderRow(menu, page, 1, "Music volume", SettingsTable.MusicVolume, Percent);
-        SliderRow(menu, page, 2, "Effects volume", SettingsTable.EffectsVolume, Percent);
-        ToggleRow(menu, page, 3, "Captions", SettingsTable.Captions, click);
-        ChoiceRow(menu, page, 3, "Caption size", SettingsTable.CaptionSize, new[] { "100 %", "150 %", "200 %" }, click, right: true);
-        ToggleRow(menu, page, 4, "Tips", SettingsTable.Tips, click);
-        ChoiceRow(menu, page, 4, "Text size", SettingsTable.TextSize, new[] { "100 %", "125 %", "150 %" }, click, right: true);
+        SliderRow(menu, page, 0, "Master volume", StoredKeys.MasterVolume, Percent);
+        SliderRow(menu, page, 1, "Music volume", StoredKeys.MusicVolume, Percent);
+        SliderRow(menu, page, 2, "Effects volume", StoredKeys.EffectsVolume, Percent);
+        ToggleRow(menu, page, 3, "Captions", StoredKeys.Captions, click);
+        ChoiceRow(menu, page, 3, "Caption size", StoredKeys.CaptionSize, new[] { "100 %", "150 %", "200 %" }, click, right: true);
+        ToggleRow(menu, page, 4, "Tips", StoredKeys.Tips, click);
+        ChoiceRow(menu, page, 4, "Text size", StoredKeys.TextSize, new[] { "100 %", "125 %", "150 %" }, click, right: true);
     }
 
     private static void DisplayPage(SettingsMenu menu, Transform page, SoundPlayer click)
     {
-        ToggleRow(menu, page, 0, "Full screen", SettingsTable.Fullscreen, click);
+        ToggleRow(menu, page, 0, "Full screen", StoredKeys.Fullscreen, click);
         var sizes = new List<string> { "As started" };
-        foreach (var (w, h) in SettingsTable.WindowSizes)
+        foreach (var (w, h) in StoredKeys.WindowSizes)
         {
             sizes.Add(w + " x " + h);
         }
 
-        ChoiceRow(menu, page, 1, "Window", SettingsTable.WindowSize, sizes.ToArray(), click);
-        SliderRow(menu, page, 2, "Render scale", SettingsTable.RenderScale, v => Mathx.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %");
-        ToggleRow(menu, page, 3, "Vertical sync", SettingsTable.VSync, click);
+        ChoiceRow(menu, page, 1, "Window", StoredKeys.WindowSize, sizes.ToArray(), click);
+        SliderRow(menu, page, 2, "Render scale", StoredKeys.RenderScale, v => Mathx.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %");
+        ToggleRow(menu, page, 3, "Vertical sync", StoredKeys.VSync, click);
     }
 
     private static float RowY(int row) => FirstRow - row * RowStep;
 
-    private static void SliderRow(SettingsMenu menu, Transform page, int row, string caption, FloatSetting setting, Func<float, string> format, bool whole = false)
+    private static void SliderRow(SettingsMenu menu, Transform page, int row, string caption, RangedFloatKey setting, Func<float, string> format, bool whole = false)
     {
         var y = RowY(row);
-        Text(setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
-        var slider = Slider(setting.Key + " Slider", page, Centre, new Vector2(180, y), new Vector2(600, 44), setting.Min, setting.Max, setting.Default);
+        Text("Settings " + setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
+        var slider = Slider("Settings " + setting.Key + " Slider", page, Centre, new Vector2(180, y), new Vector2(600, 44), setting.Min, setting.Max, setting.Default);
         slider.wholeNumbers = whole;
-        var value = Text(setting.Key + " Value", page, new Vector2(630, y), new Vector2(220, 60), "", CaptionSize, TextAlign.Left);
+        var value = Text("Settings " + setting.Key + " Value", page, new Vector2(630, y), new Vector2(220, 60), "", CaptionSize, TextAlign.Left);
         menu.sliders.Add(new SettingsMenu.SliderRow { slider = slider, setting = setting, valueText = value, format = format });
     }
 
-    private static void ToggleRow(SettingsMenu menu, Transform page, int row, string caption, ChoiceSetting setting, SoundPlayer click)
+    private static void ToggleRow(SettingsMenu menu, Transform page, int row, string caption, ChoiceKey setting, SoundPlayer click)
     {
         // Caption on the left as for a slider; the box heads the control column.
         var y = RowY(row);
-        Text(setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
-        var t = MenuToggle(setting.Key + " Toggle", page, new Vector2(-80, y), new Vector2(120, 76), "", click);
+        Text("Settings " + setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
+        var t = MenuToggle("Settings " + setting.Key + " Toggle", page, new Vector2(-80, y), new Vector2(120, 76), "", click);
         menu.toggles.Add(new SettingsMenu.ToggleRow { toggle = t, setting = setting });
     }
 
-    private static void ChoiceRow(SettingsMenu menu, Transform page, int row, string caption, ChoiceSetting setting, string[] names, SoundPlayer click, bool right = false)
+    private static void ChoiceRow(SettingsMenu menu, Transform page, int row, string caption, ChoiceKey setting, string[] names, SoundPlayer click, bool right = false)
     {
         var x = right ? 330f : -330f;
-        var b = MenuButton(setting.Key + " Choice", page, new Vector2(x, RowY(row)), new Vector2(560, 76), "", () => { }, click);
-        var label = Label(setting.Key + " Choice Text", b.transform, Centre, Vector2.Zero, new Vector2(540, 76), "", CaptionSize);
+        var b = MenuButton("Settings " + setting.Key + " Choice", page, new Vector2(x, RowY(row)), new Vector2(560, 76), "", () => { }, click);
+        var label = Label("Settings " + setting.Key + " Choice Text", b.transform, Centre, Vector2.Zero, new Vector2(540, 76), "", CaptionSize);
         label.color = Parchment;
         menu.choices.Add(new SettingsMenu.ChoiceRow { button = b, text = label, setting = setting, caption = caption, names = names });
     }

@@ -121,9 +121,8 @@ public sealed class CaptionHud : Behaviour
     /// <summary>Reads the on/off and size settings again (the settings screen has them applied after a change).</summary>
     public void ReadSettings()
     {
-        var p = World.Preferences;
-        on = SettingsTable.Captions.IsOn(p);
-        size = SettingsTable.CaptionSize.Read(p);
+        on = StoredKeys.Captions.IsOn;
+        size = StoredKeys.CaptionSize.Read();
         ApplySize();
     }
 

@@ -17,12 +17,11 @@ public static class GameSettings
     public static void ApplyAll(bool display = true)
     {
         var world = World.Require();
-        var p = world.Preferences;
-        ControlActions.Load(world.GetSystem<InputSystem>().Actions, p);
+        LoadBindings(world.GetSystem<InputSystem>().Actions);
         ApplyLook();
 
-        var fov = SettingsTable.FieldOfView.Read(p);
-        foreach (var c in world.FindAll<CharacterControl>())
+        var fov = StoredKeys.FieldOfView.Read();
+        foreach (var c in Every<CharacterControl>(world))
         {
             if (c.playerCamera is { } cam)
             {
@@ -30,11 +29,16 @@ public static class GameSettings
             }
         }
 
-        Listener.Volume = SettingsTable.MasterVolume.Read(p);
-        Listener.MusicVolume = SettingsTable.MusicVolume.Read(p);
-        Listener.EffectsVolume = SettingsTable.EffectsVolume.Read(p);
-        world.GetSystem<UiSystem>().TextScale = SettingsTable.TextSize.Read(p) / 100f;
-        foreach (var c in world.FindAll<CaptionHud>())
+        Listener.Volume = StoredKeys.MasterVolume.Read();
+        foreach (var v in Every<VolumeManager>(world))
+        {
+            v.volumeSlider.SetValueWithoutNotify(Listener.Volume);
+        }
+
+        Listener.MusicVolume = StoredKeys.MusicVolume.Read();
+        Listener.EffectsVolume = StoredKeys.EffectsVolume.Read();
+        world.GetSystem<UiSystem>().TextScale = StoredKeys.TextSize.Read() / 100f;
+        foreach (var c in Every<CaptionHud>(world))
         {
             c.ReadSettings();
         }
@@ -45,20 +49,58 @@ public static class GameSettings
         }
     }
 
+    /// <summary>
+    /// Defines every action in the map with its stored key, or its default where none is stored or the stored
+    /// one is not a key, is reserved, or is already taken by an action listed earlier (a damaged file must
+    /// not leave two actions on one key).
+    /// </summary>
+    public static void LoadBindings(ActionMap map)
+    {
+        var taken = new HashSet<Key>();
+        foreach (var r in ControlActions.All)
+        {
+            var key = r.Key;
+            var stored = StoredKeys.Binding(r.Name);
+            if (stored.Exists)
+            {
+                var k = (Key)stored.Read();
+                if (ControlActions.IsBindable(k, r.Name) && !taken.Contains(k))
+                {
+                    key = k;
+                }
+            }
+
+            if (taken.Contains(key))
+            {
+                // The default itself is taken by a rebinding listed earlier: this action keeps no key.
+                map.Define(r.Name, Array.Empty<Key>(), r.Pad, r.Mouse);
+                continue;
+            }
+
+            taken.Add(key);
+            map.Define(r.Name, new[] { key }, r.Pad, r.Mouse);
+        }
+    }
+
     /// <summary>Mouse and stick speed and the inverted look, on every controller and look field of the scene.</summary>
     public static void ApplyLook()
     {
         var world = World.Require();
-        var p = world.Preferences;
-        var mouse = SettingsTable.MouseSensitivity.Read(p);
-        var stick = SettingsTable.StickSensitivity.Read(p);
-        var invert = SettingsTable.InvertY.IsOn(p);
-        foreach (var c in world.FindAll<CharacterControl>())
+        var mouse = StoredKeys.MouseSensitivity.Read();
+        var stick = StoredKeys.StickSensitivity.Read();
+        var invert = StoredKeys.InvertY.IsOn;
+        foreach (var c in Every<CharacterControl>(world))
         {
             c.lookSpeed = mouse;
         }
 
-        foreach (var f in world.FindAll<TouchField>())
+        // The pause screen's own look slider shows the same speed.
+        foreach (var l in Every<LookSpeedSlider>(world))
+        {
+            l.lookSlider.SetValueWithoutNotify(mouse);
+        }
+
+        foreach (var f in Every<TouchField>(world))
         {
             // The stick's speed is in degrees per second, the field's in look units: one unit turns lookSpeed degrees.
             f.stickRate = stick / mouse;
@@ -71,19 +113,31 @@ public static class GameSettings
         var world = World.Require();
         var p = world.Preferences;
         var services = world.Services;
-        var full = SettingsTable.Fullscreen.IsOn(p);
+        var full = StoredKeys.Fullscreen.IsOn;
         services.Fullscreen = full;
-        services.VSyncCount = SettingsTable.VSync.IsOn(p) ? 1 : 0;
-        var size = SettingsTable.WindowSize.Read(p);
-        if (!full && size >= 0 && size < SettingsTable.WindowSizes.Count)
+        services.VSyncCount = StoredKeys.VSync.IsOn ? 1 : 0;
+        var size = StoredKeys.WindowSize.Read();
+        if (!full && size >= 0 && size < StoredKeys.WindowSizes.Count)
         {
-            var (w, h) = SettingsTable.WindowSizes[size];
+            var (w, h) = StoredKeys.WindowSizes[size];
             services.RequestedWindowSize = (w, h);
         }
 
-        if (p.HasKey(SettingsTable.RenderScale.Key) && RenderQuality.ChosenByPlayer(p))
+        if (p.HasKey(StoredKeys.RenderScale.Key) && RenderQuality.ChosenByPlayer(p))
         {
-            RenderSettings.Of(world).RenderScale = SettingsTable.RenderScale.Read(p);
+            RenderSettings.Of(world).RenderScale = StoredKeys.RenderScale.Read();
+        }
+    }
+
+    // Hidden ones too: the play controls are hidden by the day title and by the pause, when settings change.
+    private static IEnumerable<T> Every<T>(World world) where T : Component
+    {
+        foreach (var o in world.Objects)
+        {
+            if (!o.IsDestroyed && o.GetComponent<T>() is { } c)
+            {
+                yield return c;
+            }
         }
     }
 }

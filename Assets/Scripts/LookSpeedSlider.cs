@@ -45,5 +45,8 @@ public class LookSpeedSlider : Behaviour
 
         // Written without a save of its own: the next save by anyone carries it to disk.
         Prefs.SetFloat(saveKey, value);
+
+        // The stick's turn rate is kept in degrees per second, whatever the mouse's speed.
+        GameSettings.ApplyLook();
     }
 }

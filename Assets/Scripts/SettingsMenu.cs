@@ -16,7 +16,7 @@ public class SettingsMenu : Behaviour
     public sealed class SliderRow
     {
         public required Slider slider;
-        public required FloatSetting setting;
+        public required RangedFloatKey setting;
         public TextLabel? valueText;
 
         /// <summary>How the value reads beside the slider.</summary>
@@ -26,7 +26,7 @@ public class SettingsMenu : Behaviour
     public sealed class ToggleRow
     {
         public required Toggle toggle;
-        public required ChoiceSetting setting;
+        public required ChoiceKey setting;
     }
 
     /// <summary>A button that steps through a few values ("Text size: 125 %").</summary>
@@ -34,7 +34,7 @@ public class SettingsMenu : Behaviour
     {
         public required Button button;
         public required TextLabel text;
-        public required ChoiceSetting setting;
+        public required ChoiceKey setting;
         public required string caption;
         public required string[] names;
     }
@@ -88,22 +88,21 @@ public class SettingsMenu : Behaviour
     /// <summary>Every widget shows what the store holds, without writing anything back.</summary>
     public void Refresh()
     {
-        var p = Prefs();
         foreach (var r in sliders)
         {
-            var v = r.setting.Key == SettingsTable.RenderScale.Key ? RenderQuality.Scale : r.setting.Read(p);
+            var v = r.setting.Key == StoredKeys.RenderScale.Key ? RenderQuality.Scale : r.setting.Read();
             r.slider.SetValueWithoutNotify(v);
             ShowValue(r);
         }
 
         foreach (var r in toggles)
         {
-            r.toggle.SetIsOnWithoutNotify(r.setting.IsOn(p));
+            r.toggle.SetIsOnWithoutNotify(r.setting.IsOn);
         }
 
         foreach (var r in choices)
         {
-            ShowChoice(r, r.setting.Read(p));
+            ShowChoice(r, r.setting.Read());
         }
 
         ShowKeys();
@@ -152,7 +151,7 @@ public class SettingsMenu : Behaviour
     private void OnSlider(SliderRow r, float value)
     {
         var v = r.setting.Clamp(value);
-        if (r.setting.Key == SettingsTable.RenderScale.Key)
+        if (r.setting.Key == StoredKeys.RenderScale.Key)
         {
             // The player's scale stands from now on: the automatic fallback leaves it alone.
             RenderQuality.SetByPlayer(v);
@@ -170,7 +169,7 @@ public class SettingsMenu : Behaviour
     private void StepChoice(ChoiceRow r)
     {
         var values = r.setting.Values;
-        var i = Array.IndexOf(values, r.setting.Read(Prefs()));
+        var i = Array.IndexOf(values, r.setting.Read());
         var next = values[(i + 1) % values.Length];
         Store(r.setting.Key, next);
         ShowChoice(r, next);
@@ -260,7 +259,7 @@ public class SettingsMenu : Behaviour
             return false;
         }
 
-        Prefs().SetInt(ControlActions.StoreKey(action), (int)key);
+        StoredKeys.Binding(action).Write((int)key);
         Prefs().Save();
         GameSettings.ApplyAll();
         message.text = $"{ControlActions.Find(action).Caption}: {InputNames.Of(key)}";
@@ -274,7 +273,7 @@ public class SettingsMenu : Behaviour
         CancelListening();
         foreach (var r in ControlActions.All)
         {
-            Prefs().DeleteKey(ControlActions.StoreKey(r.Name));
+            Prefs().DeleteKey(StoredKeys.Binding(r.Name).Name);
         }
 
         Prefs().Save();

@@ -82,6 +82,49 @@ public static class StoredKeys
     /// <summary>int flag: the shop item <paramref name="itemID"/> was bought.</summary>
     public static FlagKey Purchased(string itemID) => new(itemID + "_purchased", Default: 0, FirstRun: 0);
 
+    private static readonly int[] Flag = { 0, 1 };
+
+    // The settings screen's, each with the range it is kept in.
+
+    /// <summary>Degrees of turn per pixel of mouse motion: the look speed, over the settings screen's range.</summary>
+    public static readonly RangedFloatKey MouseSensitivity = new(LookSpeed.Name, LookSpeed.Default, 0.02f, 2f);
+
+    /// <summary>Degrees per second with the right stick pushed all the way.</summary>
+    public static readonly RangedFloatKey StickSensitivity = new("StickSpeed", 160f, 30f, 480f);
+
+    public static readonly ChoiceKey InvertY = new("InvertY", 0, Flag);
+
+    public static readonly RangedFloatKey FieldOfView = new("FieldOfView", 70f, 60f, 100f);
+
+    public static readonly RangedFloatKey MasterVolume = new(Volume.Name, Volume.Default, 0f, 1f);
+    public static readonly RangedFloatKey MusicVolume = new("MusicVolume", 1f, 0f, 1f);
+    public static readonly RangedFloatKey EffectsVolume = new("EffectsVolume", 1f, 0f, 1f);
+
+    public static readonly ChoiceKey Captions = new("Captions", 1, Flag);
+    public static readonly ChoiceKey CaptionSize = new("CaptionSize", 100, new[] { 100, 150, 200 });
+    public static readonly ChoiceKey Tips = new("Tips", 1, Flag);
+
+    /// <summary>Text size in per cent of the laid-out size.</summary>
+    public static readonly ChoiceKey TextSize = new("TextSize", 100, new[] { 100, 125, 150 });
+
+    public static readonly ChoiceKey Fullscreen = new("Fullscreen", 0, Flag);
+
+    /// <summary>Index into <see cref="WindowSizes"/>; -1 keeps the size the game was started with.</summary>
+    public static readonly ChoiceKey WindowSize = new("WindowSize", -1, new[] { -1, 0, 1, 2, 3, 4, 5 });
+
+    public static readonly IReadOnlyList<(int Width, int Height)> WindowSizes = new[]
+    {
+        (1280, 720), (1280, 800), (1600, 900), (1920, 1080), (2560, 1440), (3840, 2160),
+    };
+
+    public static readonly ChoiceKey VSync = new("VSync", 1, Flag);
+
+    /// <summary>The scene's share of the window's resolution: the engine's own key, which the automatic fallback keeps too.</summary>
+    public static readonly RangedFloatKey RenderScale = new(Engine.Rendering.RenderQuality.ScaleKey, 1f, Engine.Rendering.RenderMath.MinRenderScale, Engine.Rendering.RenderMath.MaxRenderScale);
+
+    /// <summary>int: the key of a rebound action (the key's number), absent while it has its default.</summary>
+    public static IntKey Binding(string action) => new("Key" + action, Default: -1);
+
     /// <summary>Writes every enemy's first-run value, then the marker, into <paramref name="store"/> (no save).</summary>
     public static void WriteFirstRunEnemies(PreferencesStore store)
     {
@@ -133,4 +176,24 @@ public readonly record struct FloatKey(string Name, float Default)
     public float Read(float min, float max) => Prefs.GetFloat(Name, Default, min, max);
 
     public void Write(float value) => Prefs.SetFloat(Name, value);
+}
+
+/// <summary>A float key kept in a range: a bad file cannot push the setting out of it.</summary>
+public sealed record RangedFloatKey(string Key, float Default, float Min, float Max)
+{
+    public float Read() => Prefs.GetFloat(Key, Default, Min, Max);
+
+    public float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, Min, Max) : Default;
+}
+
+/// <summary>An integer key holding one of a few values (a flag is 0 or 1); anything else reads as the default.</summary>
+public sealed record ChoiceKey(string Key, int Default, int[] Values)
+{
+    public int Read()
+    {
+        var v = Prefs.GetInt(Key, Default);
+        return Array.IndexOf(Values, v) >= 0 ? v : Default;
+    }
+
+    public bool IsOn => Read() == 1;
 }

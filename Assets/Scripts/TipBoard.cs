@@ -78,7 +78,7 @@ public sealed class TipBoard : Behaviour
     public void Meet(Danger danger)
     {
         var store = World.Preferences;
-        if (!SettingsTable.Tips.IsOn(store) || Seen(store, danger) || waiting.Contains(danger) || Bit(danger) == 0)
+        if (!StoredKeys.Tips.IsOn || Seen(store, danger) || waiting.Contains(danger) || Bit(danger) == 0)
         {
             return;
         }

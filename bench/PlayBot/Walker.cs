@@ -7,6 +7,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.UI;
 using static Bench.Playtest.FloorPlan;
 
 namespace Bench.Playtest;
@@ -112,13 +113,16 @@ public sealed class Walker
 
     public Action<string>? Note { get; init; }
 
+    /// <summary>Plays with the virtual controller alone: the sticks walk and look, A uses, the right trigger throws.</summary>
+    public bool WithPad { get; init; }
+
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new BotFailed($"no '{name}' in the scene");
 
     public void Tap(Key key)
     {
-        Input.Hold(key);
+        Press(key);
         frames.Tick();
-        Input.Release(key);
+        Lift(key);
         frames.Tick();
         frames.Tick();
     }
@@ -137,14 +141,14 @@ public sealed class Walker
             throw new StepMissed($"not looking at {crate.name} but {Hands.LookedObject?.name ?? "nothing"}");
         }
 
-        Input.Hold(Key.E);
+        Press(Key.E);
         try
         {
             frames.Until(() => crate.IsSearched(), crate.searchTime + 0.5f);
         }
         finally
         {
-            Input.Release(Key.E);
+            Lift(Key.E);
         }
 
         Wait(2 * frames.FrameTime);
@@ -181,9 +185,9 @@ public sealed class Walker
         if (item != Hands.LookedObject)
         {
             // Step back a little and try again next time.
-            Input.Hold(Key.S);
+            Press(Key.S);
             Wait(0.3f);
-            Input.Release(Key.S);
+            Lift(Key.S);
             throw new StepMissed($"not looking at {itemName} but {Hands.LookedObject?.name ?? "nothing"}");
         }
 
@@ -243,6 +247,8 @@ public sealed class Walker
             var (yawError, pitchError) = ViewError(point);
             if (MathF.Abs(yawError) < LookTolerance && MathF.Abs(pitchError) < LookTolerance)
             {
+                // A stick stays where it was left: let it go, where a mouse simply stops.
+                Input.RightStick = Vector2.Zero;
                 return ++still >= 3;
             }
 
@@ -345,7 +351,8 @@ public sealed class Walker
         }
         finally
         {
-            Input.Release(Key.W);
+            Lift(Key.W);
+            Input.RightStick = Vector2.Zero;
         }
     }
 
@@ -367,7 +374,8 @@ public sealed class Walker
         }
         finally
         {
-            Input.Release(Key.W);
+            Lift(Key.W);
+            Input.RightStick = Vector2.Zero;
         }
     }
 
@@ -377,9 +385,70 @@ public sealed class Walker
     /// </summary>
     public void Turn(Vector2 degrees)
     {
+        if (WithPad)
+        {
+            Input.RightStick = StickFor(degrees * 0.5f);
+            return;
+        }
+
         if (((int)(frames.Clock / frames.FrameTime + 0.5f) & 1) == 0)
         {
             Input.MoveMouseBy(degrees * (0.5f / Body.lookSpeed));
+        }
+    }
+
+    /// <summary>
+    /// The right stick's push that turns the view by <paramref name="degrees"/> in one frame (or as far as a full
+    /// push goes): the look field's response curve and dead zone undone. Up on the stick looks up; a positive
+    /// pitch looks down.
+    /// </summary>
+    private Vector2 StickFor(Vector2 degrees)
+    {
+        var field = World.FindFirst<TouchField>();
+        if (field is null || degrees.LengthSquared() < 1e-8f)
+        {
+            return Vector2.Zero;
+        }
+
+        var perFrame = field.stickRate * Body.lookSpeed * frames.FrameTime;
+        var shaped = degrees / perFrame;
+        var length = MathF.Min(1f, shaped.Length());
+        var raw = field.stickDeadZone + (1f - field.stickDeadZone) * MathF.Pow(length, 1f / field.stickExponent);
+        var dir = Vector2.Normalize(shaped);
+        return new Vector2(dir.X, -dir.Y) * raw;
+    }
+
+    private void Press(Key key)
+    {
+        if (!WithPad)
+        {
+            Input.Hold(key);
+            return;
+        }
+
+        switch (key)
+        {
+            case Key.W: Input.LeftStick = new Vector2(0f, 1f); break;
+            case Key.S: Input.LeftStick = new Vector2(0f, -1f); break;
+            case Key.E: Input.Hold(GamepadButton.A); break;
+            case Key.G: Input.Hold(GamepadButton.RightTrigger); break;
+            default: throw new BotFailed($"no controller button for {key}");
+        }
+    }
+
+    private void Lift(Key key)
+    {
+        if (!WithPad)
+        {
+            Input.Release(key);
+            return;
+        }
+
+        switch (key)
+        {
+            case Key.W or Key.S: Input.LeftStick = Vector2.Zero; break;
+            case Key.E: Input.Release(GamepadButton.A); break;
+            case Key.G: Input.Release(GamepadButton.RightTrigger); break;
         }
     }
 
@@ -394,11 +463,11 @@ public sealed class Walker
         Turn(new Vector2(Math.Clamp(turn, -80f, 80f), pitch));
         if (MathF.Abs(turn) < 20f)
         {
-            Input.Hold(Key.W);
+            Press(Key.W);
         }
         else
         {
-            Input.Release(Key.W);
+            Lift(Key.W);
         }
     }
 
@@ -482,7 +551,7 @@ public sealed class Walker
 
     private void OpenDoor(DoorInteractable door)
     {
-        Input.Release(Key.W);
+        Lift(Key.W);
         BeforeOpening?.Invoke(door);
         var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
         LookAt(leaf.transform.position);

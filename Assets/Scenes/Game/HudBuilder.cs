@@ -18,8 +18,7 @@ public static class HudBuilder
     public static Hud Build(HudLayout layout)
     {
         // The actions the buttons answer to, with the player's keys; the settings screen rebinds them in place.
-        var world = World.Require();
-        ControlActions.Load(world.GetSystem<InputSystem>().Actions, world.Preferences);
+        GameSettings.LoadBindings(World.Require().GetSystem<InputSystem>().Actions);
         var hud = Canvas("HUD");
         var t = hud.transform;
 
@@ -194,7 +193,7 @@ public static class HudBuilder
         Label(layout["Paused Title"], t, "PAUSED", 90f);
         var resume = Button(layout["Resume Button"], t, "RESUME", key: Key.Escape, pad: new[] { GamepadButton.Start, GamepadButton.B });
         Label(layout["Look Speed Caption"], t, "LOOK SPEED", 34f, TextAlign.Right);
-        var lookSlider = Slider(layout["Look Speed"], t, SettingsTable.MouseSensitivity.Min, SettingsTable.MouseSensitivity.Max, SettingsTable.MouseSensitivity.Default);
+        var lookSlider = Slider(layout["Look Speed"], t, StoredKeys.MouseSensitivity.Min, StoredKeys.MouseSensitivity.Max, StoredKeys.MouseSensitivity.Default);
         Label(layout["Volume Caption"], t, "VOLUME", 34f, TextAlign.Right);
         var volume = Slider(layout["Volume Slider"], t, 0f, 1f, 1f);
         var m = layout["Music Toggle"];

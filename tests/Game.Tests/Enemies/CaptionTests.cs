@@ -113,7 +113,7 @@ public class CaptionTests
         Assert.DoesNotContain(captions.Shown, c => c.Text == "[sound 1]");
 
         // Off in the settings: nothing shows, whatever sounds.
-        r.World.Preferences.SetInt(SettingsTable.Captions.Key, 0);
+        r.World.Preferences.SetInt(StoredKeys.Captions.Key, 0);
         captions.ReadSettings();
         r.Step();
         Assert.Empty(captions.Shown);
@@ -151,7 +151,7 @@ public class CaptionTests
     [InlineData(-5, 1f)]
     public void The_stored_caption_size_scales_the_captions_and_a_bad_value_reads_as_100(int stored, float scale)
     {
-        var (r, game) = Open(s => s.SetInt(SettingsTable.CaptionSize.Key, stored));
+        var (r, game) = Open(s => s.SetInt(StoredKeys.CaptionSize.Key, stored));
         using var _ = r;
         r.Step();
         var captions = game.Hud.Captions;

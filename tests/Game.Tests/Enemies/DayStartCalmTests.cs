@@ -37,7 +37,7 @@ public class DayStartCalmTests
         r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
         DayStart.WaitOutTheCalm(r);
         var player = game.Player.Object.transform;
-        var health = game.Player.Health;
+        var health = game.Run.Health;
         var days = game.Run.DaySystem;
         var enemies = Enemies(game, kind);
         var mines = game.Enemies.Hazards.Mines;

@@ -46,7 +46,7 @@ public class LossCauseTests
         enemy.rotation = Mathx.LookRotation((player.position - at) with { Y = 0 });
     }
 
-    private static void LowHealth(BuiltGame game, float left) => game.Player.Health.healthSlider!.value = left;
+    private static void LowHealth(BuiltGame game, float left) => game.Run.Health.healthSlider!.value = left;
 
     public static TheoryData<string, string, string, bool> Losses => new()
     {

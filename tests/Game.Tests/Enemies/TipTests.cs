@@ -72,7 +72,7 @@ public class TipTests
     public void With_tips_off_nothing_shows_and_nothing_is_marked_seen()
     {
         using var r = new HeadlessRunner(seed: 2);
-        r.World.Preferences.SetInt(SettingsTable.Tips.Key, 0);
+        r.World.Preferences.SetInt(StoredKeys.Tips.Key, 0);
         var game = Play(r);
         HagraBehind(r, game);
         Assert.Equal("", game.Tips.ShownTip);

@@ -12,19 +12,20 @@ using Engine.Physics;
 namespace Game.Tests.Interaction;
 
 /// <summary>
-/// The whole way out of "MainScene", played with the keyboard and mouse: crates until the rusty key turns up,
-/// the three boards, the teddy's cradle, the vent's eight screws, the chained door and the porch.
+/// The whole way out of "MainScene", played with the keyboard and mouse or with the controller alone: crates until
+/// the rusty key turns up, the three boards, the teddy's cradle, the vent's eight screws, the chained door and the porch.
 /// </summary>
 [Collection(SearchBoxRegistryCollection.Name)]
 public class EscapeTests
 {
     // Seed 8 hides the key in the first crate on the way, seed 7 in the last.
     [Theory]
-    [InlineData(8)]
-    [InlineData(7)]
-    public void A_scripted_player_escapes_from_the_respawn_point_through_every_lock_to_the_exit(int seed)
+    [InlineData(8, false)]
+    [InlineData(7, false)]
+    [InlineData(7, true)]
+    public void A_scripted_player_escapes_from_the_respawn_point_through_every_lock_to_the_exit(int seed, bool withPad)
     {
-        using var run = new EscapeRun(seed);
+        using var run = new EscapeRun(seed, withPad: withPad);
         run.WaitForTheDayTitle();
 
         // The rusty key: search the crates in the order they lie on the way, until one hands it over.
@@ -104,7 +105,16 @@ public class EscapeTests
         Assert.False(back.activeInHierarchy);
         run.Runner.Run(3f);
         Assert.True(back.activeInHierarchy);
-        new Engine.UI.UiDriver(run.Runner).Click(back);
+        var ui = new Engine.UI.UiDriver(run.Runner, run.Input);
+        if (withPad)
+        {
+            ui.TapPad(GamepadButton.A);
+        }
+        else
+        {
+            ui.Click(back);
+        }
+
         run.Runner.Step(2);
         Assert.Equal("Menu", run.World.SceneName);
         Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
@@ -159,13 +169,19 @@ internal sealed class EscapeRun : IDisposable
 {
     private readonly Walker walker;
 
-    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null)
+    /// <param name="withPad">Plays with the virtual controller alone, its stick turned up to full speed in the settings.</param>
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null, bool withPad = false, string? dataDir = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
-        Runner = new HeadlessRunner(seed);
+        Runner = new HeadlessRunner(seed, dataDir: dataDir);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
+        if (withPad)
+        {
+            Input.ConnectPad();
+            Runner.World.Preferences.SetFloat(StoredKeys.StickSensitivity.Key, StoredKeys.StickSensitivity.Max);
+        }
         if (preset is { } p)
         {
             Runner.World.Preferences.SetInt(StoredKeys.PresetMode.Name, p);
@@ -196,7 +212,7 @@ internal sealed class EscapeRun : IDisposable
         }
 
         // Nothing breaks off a walk here, so a stop against something is waited out to the walk's own limit.
-        walker = new Walker(World, Input, new RunnerFrames(Runner)) { StuckSeconds = float.MaxValue };
+        walker = new Walker(World, Input, new RunnerFrames(Runner)) { StuckSeconds = float.MaxValue, WithPad = withPad };
     }
 
     public HeadlessRunner Runner { get; }
@@ -274,10 +290,12 @@ internal sealed class EscapeRun : IDisposable
 [Collection(SearchBoxRegistryCollection.Name)]
 public class InteractLabelTests
 {
-    [Fact]
-    public void The_button_names_the_action_and_its_key_for_a_door_a_box_and_an_item()
+    [Theory]
+    [InlineData(false, "E")]
+    [InlineData(true, "A")]
+    public void The_button_names_the_action_and_its_key_for_a_door_a_box_and_an_item(bool withPad, string glyph)
     {
-        using var run = new EscapeRun(seed: 8);
+        using var run = new EscapeRun(seed: 8, withPad: withPad);
         run.WaitForTheDayTitle();
         var label = run.Hands.pickupButton.sceneObject.GetComponentInChildren<Engine.UI.TextLabel>(true)!;
 
@@ -285,17 +303,17 @@ public class InteractLabelTests
         var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
         run.WalkTo(door.transform.position + new Vector3(0, 0, 1.5f), reach: 0.4f);
         run.LookAt(leaf.transform.position);
-        Assert.Equal("Open door (E)", label.text);
+        Assert.Equal($"Open door ({glyph})", label.text);
         run.TapE();
         Assert.True(door.isOpen);
         run.Runner.Step();
-        Assert.Equal("Close door (E)", label.text);
+        Assert.Equal($"Close door ({glyph})", label.text);
 
         var crate = run.Find("Crate Bedroom");
         var top = crate.transform.position + new Vector3(0, 0.5f, 0);
         run.WalkTo(top, reach: 1.1f);
         run.LookAt(top);
-        Assert.Equal("Search (hold E)", label.text);
+        Assert.Equal($"Search (hold {glyph})", label.text);
     }
 }
 
