@@ -116,6 +116,7 @@ public sealed class HudLayout
         // mark on a ring round the crosshair.
         Play("Captions", Centre, new Vector2(-100, -300), new Vector2(1000, 300)),
         Play("Caption Ring", Centre, Vector2.Zero, new Vector2(280, 280)),
+        Play("Tip", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1100, 130)),
 
         // The unhide button lives on its own canvas: the in-run interface is hidden while the player hides.
         Control("Unhide Button", HudScreen.Hiding, BottomRight, new Vector2(-390, 260), ButtonSize),
@@ -155,6 +156,7 @@ public sealed class HudLayout
         At("Game Over Cause", HudScreen.GameOver, new Vector2(0, -160), new Vector2(1600, 60)) with { ObjectName = "Cause" },
         At("End Title", HudScreen.End, new Vector2(0, 400), new Vector2(1400, 130)),
         At("End Summary", HudScreen.End, new Vector2(0, 80), new Vector2(1200, 440)),
+        At("End Reward Note", HudScreen.End, new Vector2(0, -255), new Vector2(1500, 100)),
         At("End Lost Days", HudScreen.End, new Vector2(-780, 40), new Vector2(340, 560)),
         At("Coin Spawn", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         At("Coin", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
