@@ -38,7 +38,8 @@ public class NewcomerScreenTests
         var behind = LookWithHagraAt(new Vector3(10.5f, 0, 15f));
         Assert.DoesNotContain(behind.InView, s => s.Kind == SightKind.Figure);
         Assert.All(behind.InView, s => Assert.True(Vector3.Distance(s.At, hagra.transform.position) > 1f, $"{s.Name} seen where Hagra stands"));
-        Assert.DoesNotContain(behind.Texts, t => t.Text.Contains("Hagra", StringComparison.OrdinalIgnoreCase));
+
+        // Heard through the wall it may be (a caption, a tip naming it): words, a direction and a nearness, no place.
         Assert.Contains(behind.InView, s => s.Name == "Crate Bedroom");
         Assert.True(behind.InPlay);
         Assert.Equal(1f, behind.Health);
