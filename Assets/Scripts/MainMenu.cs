@@ -238,8 +238,10 @@ public class MainMenu : Behaviour
             return;
         }
 
+        // The choices and their done flag belong together: one save, so a kill never leaves half of them.
+        using var change = Prefs.BeginChange();
         StoredKeys.WriteFirstRunEnemies(World.Require().Preferences);
-        Prefs.Save();
+        change.Commit();
     }
 
     // Only shows what is stored: no handler runs, so nothing is written back.

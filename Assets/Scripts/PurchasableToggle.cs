@@ -40,16 +40,26 @@ public class PurchasableToggle : Behaviour
             return;
         }
 
-        // No wallet means nothing can be paid: treat it as a refusal rather than a free item.
-        if (price < 0 || CoinManager.Instance is not { } wallet || !wallet.SpendCoins(price))
+        // The price and the item reach the disk in one save: a kill or a power cut between them would
+        // otherwise take the coins and leave the item unbought.
+        using (var change = Prefs.BeginChange())
         {
-            PlaySound(denySFX);
-            return;
+            // No wallet means nothing can be paid: treat it as a refusal rather than a free item.
+            if (price < 0 || CoinManager.Instance is not { } wallet || !wallet.SpendCoins(price))
+            {
+                PlaySound(denySFX);
+                return;
+            }
+
+            purchased = true;
+            Key.Write(true);
+            if (!change.Commit())
+            {
+                // Both stay in memory and go to the disk together with the next save that works.
+                Log.Error($"[PurchasableToggle] The purchase of {itemID} could not be written to disk yet.");
+            }
         }
 
-        purchased = true;
-        Key.Write(true);
-        Prefs.Save();
         PlaySound(purchaseSFX);
         UpdateUI();
     }

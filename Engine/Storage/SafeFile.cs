@@ -252,10 +252,23 @@ internal static class SafeFile
         }
     }
 
-    /// <summary>The few Linux calls that the managed file API has no form for (non-blocking open, file type).</summary>
-    private static class Native
+    /// <summary>The few Linux calls that the managed file API has no form for (non-blocking open, file type, locks).</summary>
+    internal static class Native
     {
         public const int O_RDONLY = 0;
+        public const int O_RDWR = 2;
+        public const int O_CREAT = 0x40;
+
+        // These two differ between the x86 and the Arm layouts of the flags.
+        public static readonly int O_DIRECTORY = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x4000 : 0x10000;
+        public static readonly int O_NOFOLLOW = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
+        public const int AT_SYMLINK_NOFOLLOW = 0x100;
+        public const uint STATX_NLINK = 0x4;
+        public const uint STATX_INO = 0x100;
+        public const int LOCK_EX = 2;
+        public const int LOCK_NB = 4;
+        public const int EWOULDBLOCK = 11;
+        public const int EISDIR = 21;
         public const int O_NOCTTY = 0x100;
         public const int O_NONBLOCK = 0x800;
         public const int O_CLOEXEC = 0x80000;
@@ -278,6 +291,9 @@ internal static class SafeFile
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int flock(int fd, int operation);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int close(int fd);

@@ -15,7 +15,7 @@ public sealed record BuiltAttacker(SceneObject Object, MorvessaAI Enemy, NavAgen
 /// <summary>Builds one attacking hunter (Morvessa, Nosferatu) from its record, under its group's root.</summary>
 public static class AttackerBuilder
 {
-    public static BuiltAttacker Build(AttackerPlan design, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
+    public static BuiltAttacker Build(AttackerPlan design, Transform group, BuiltHouse house, BuiltPlayer player, RunFlow run, SceneObject hurtScreen)
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, design.Radius, design.Height, out var agent, out var animator);
 
@@ -51,7 +51,7 @@ public static class AttackerBuilder
             attackRange = t.AttackRange,
             attackCooldown = t.AttackCooldown,
             damageAmount = t.Damage,
-            healthSlider = player.Health.healthSlider,
+            healthSlider = run.Health.healthSlider,
             hurtObject = hurtScreen,
             idleWaitTime = t.IdleWaitTime,
         });

@@ -70,7 +70,7 @@ public static class EnemyBuilder
         var statics = new Dictionary<string, BuiltStatic>(StringComparer.Ordinal);
         foreach (var design in plans.Statics)
         {
-            statics[design.Name] = StaticEnemyBuilder.Build(design, house, player);
+            statics[design.Name] = StaticEnemyBuilder.Build(design, house, player, run);
         }
 
         // The groups are built switched off: the roster switches on the chosen ones before the first frame.
@@ -83,21 +83,11 @@ public static class EnemyBuilder
 
         // The maniacs hear the noises and are muffled by the rugs like the other patrol-and-hunt enemies.
         var listening = hunters.Values.Concat(groups.Values.SelectMany(g => g.Hunters)).Select(h => h.Hunter).ToArray();
-        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerPlans.Mines, player.Health);
+        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerPlans.Mines, run.Health);
 
-        // Shown again where it caught, a catcher would stand at the respawn point and catch again. As any capture
-        // ends every patrol-and-hunt enemy is blinded: each drops its hunt or search, and the day title that
-        // follows sends it home, where it stands until the new day's first quiet seconds are over.
-        foreach (var capture in run.Captures)
-        {
-            foreach (var h in listening)
-            {
-                capture.onCaptureEnded.AddListener(h.Blind);
-            }
-        }
-
-        // A death (no capture, no blinding) or a capture by the bedroom would leave the killer at the respawn
-        // point: every lost day sends the walking enemies home.
+        // Shown again where it caught, a catcher would stand at the respawn point and catch again, and a death
+        // would leave the killer there: every lost day's title sends the walking enemies home, blinded, where
+        // they stand until the new day's first quiet seconds are over.
         run.DaySystem.sceneObject.AddComponent(new HomeOnNewDay
         {
             daySystem = run.DaySystem,

@@ -23,7 +23,7 @@ public static class MainScene
         var hiding = HidingBuilder.Build(house, player, hud);
         var music = MusicBuilder.Build(profile.Sound);
         var enemies = EnemyBuilder.Build(house, player, run, music, plans);
-        var interaction = InteractionBuilder.Build(house, player, hud, run, enemies.Stalkers.GetValueOrDefault("Velmira")?.Object);
+        var interaction = InteractionBuilder.Build(house, hud, run, enemies.Stalkers.GetValueOrDefault("Velmira")?.Object);
         var placement = PlacementBuilder.Build(house, interaction.Items);
         var mood = MoodBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last

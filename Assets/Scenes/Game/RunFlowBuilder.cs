@@ -50,9 +50,9 @@ public static class RunFlowBuilder
         // The wallet lives across scenes: the first one made stays, later copies remove themselves.
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
 
-        var flow = new SceneObject("Run Flow");
-        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote });
-        var days = flow.AddComponent(new DaySystem
+        // Health is made knowing the day system a death costs a day of, and is added first, so that a death is
+        // carried out before the day system's own frame.
+        var days = new DaySystem
         {
             player = player.Object,
             canvas = hud.Canvas,
@@ -62,13 +62,16 @@ public static class RunFlowBuilder
             daySprites = titles,
             gameOverObjects = gameOvers,
             gameOverTimers = gameOvers.Select(g => g.GetComponent<TitleFade>()!.length).ToArray(),
-        });
-        player.Health.daySystem = days;
+        };
+        var health = player.Object.AddComponent(new PlayerHealth { healthSlider = hud.HealthSlider, bloodImage = hud.BloodOverlay, daySystem = days });
+        var flow = new SceneObject("Run Flow");
+        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote, hands = player.Hands });
+        flow.AddComponent(days);
 
         // Whatever took each lost day, on the screens that follow it and in the run's list.
         var log = flow.AddComponent(new DangerLog
         {
-            health = player.Health,
+            health = health,
             daySystem = days,
             player = player.Object.transform,
             indicator = hud.DamageIndicator,
@@ -91,6 +94,7 @@ public static class RunFlowBuilder
         return new RunFlow(player, hud, log)
         {
             DaySystem = days,
+            Health = health,
             DayCutscene = cutscene,
             GameOverScreens = gameOvers,
             CaughtScreen = caught,
