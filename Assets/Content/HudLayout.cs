@@ -156,6 +156,8 @@ public sealed class HudLayout
         At("Game Over Cause", HudScreen.GameOver, new Vector2(0, -160), new Vector2(1600, 60)) with { ObjectName = "Cause" },
         At("End Title", HudScreen.End, new Vector2(0, 400), new Vector2(1400, 130)),
         At("End Summary", HudScreen.End, new Vector2(0, 80), new Vector2(1200, 440)),
+        At("End Reward Note", HudScreen.End, new Vector2(0, -255), new Vector2(1500, 100)),
+
         // From the left edge: a window narrower than 16:9 must not push it off the screen.
         new("End Lost Days", HudScreen.End, new Vector2(0f, 0.5f), new Vector2(210, 40), new Vector2(340, 560)),
         At("Coin Spawn", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),

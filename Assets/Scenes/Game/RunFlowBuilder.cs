@@ -134,6 +134,8 @@ public static class RunFlowBuilder
         title.color = new Color(0.9f, 0.86f, 0.78f);
         var summary = HudBuilder.Label(layout["End Summary"], t, "", 42f);
         summary.color = new Color(0.85f, 0.82f, 0.75f);
+        var note = HudBuilder.Label(layout["End Reward Note"], t, "", 32f);
+        note.color = new Color(0.95f, 0.78f, 0.3f);
 
         var spawn = (RectTransform)HudBuilder.Place(layout["Coin Spawn"], t).transform;
         var corner = HudBuilder.Place(layout["Coin Corner"], t);
@@ -151,6 +153,7 @@ public static class RunFlowBuilder
             atmosphereType = RewardType(reward),
             targetObject = screen,
             summaryText = summary,
+            rewardNoteText = note,
             backToMenuButton = back,
             coinTemplate = (RectTransform)coin.transform,
             spawnCenter = spawn,
