@@ -116,6 +116,7 @@ public sealed class HudLayout
         // mark on a ring round the crosshair.
         Play("Captions", Centre, new Vector2(-100, -300), new Vector2(1000, 300)),
         Play("Caption Ring", Centre, Vector2.Zero, new Vector2(280, 280)),
+        Play("Tip", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1100, 130)),
 
         // The unhide button lives on its own canvas: the in-run interface is hidden while the player hides.
         Control("Unhide Button", HudScreen.Hiding, BottomRight, new Vector2(-390, 260), ButtonSize),
