@@ -171,6 +171,14 @@ public class CharacterControl : Behaviour
         playerCamera.transform.localRotation = Quaternion.Identity;
     }
 
+    /// <summary>Stands up with no sound and no lock (a new day starts on its feet, however the last one ended).</summary>
+    public void StandAtOnce()
+    {
+        isCrouching = false;
+        isTransitioning = false;
+        ApplyCurrentState();
+    }
+
     public void Run()
     {
         walkingSpeed = runningSpeed;

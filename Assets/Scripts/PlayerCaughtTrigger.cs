@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Engine.UI;
 
 namespace Dreadhouse;
 
@@ -23,9 +22,6 @@ public class PlayerCaughtTrigger : Behaviour
     private float timer;
 
     public DaySystem? daySystem;
-
-    /// <summary>Called when the capture sequence ends, after the enemy is shown again (the scene blinds it here).</summary>
-    public readonly UiEvent onCaptureEnded = new();
 
     internal bool Triggered => triggered;
 
@@ -66,7 +62,6 @@ public class PlayerCaughtTrigger : Behaviour
             }
 
             triggered = false;
-            onCaptureEnded.Invoke();
         }
     }
 }

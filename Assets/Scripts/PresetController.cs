@@ -21,7 +21,9 @@ public class PresetController : Behaviour
         modeSlider.onValueChanged.RemoveAllListeners();
         modeSlider.SetValueWithoutNotify(mode);
         modeSlider.onValueChanged.AddListener(OnSliderChanged);
-        ShowCase(mode);
+        // The line under the slider says what the next run will do, as the game reads the store: with no choice
+        // yet it draws a layout each run, though the knob rests on 1; a value out of range plays layout 1.
+        ShowCase(!StoredKeys.PresetMode.Exists ? 0 : mode >= 0 && mode < caseObjects.Length ? mode : 1);
         Log.Info($"[PresetController] Loaded Mode = {mode}");
     }
 

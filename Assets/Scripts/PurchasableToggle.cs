@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 
@@ -21,7 +22,23 @@ public class PurchasableToggle : Behaviour
     public SoundClip? purchaseSFX;
     public SoundClip? denySFX;
 
+    /// <summary>What the refusal message calls the item (its row's caption).</summary>
+    public string displayName = "";
+
+    /// <summary>Where a refused purchase says why; may be absent.</summary>
+    public TimerScript? message;
+
+    /// <summary>The price and the Buy caption, dimmed while the wallet cannot pay; may be absent.</summary>
+    public TextLabel? priceText;
+    public TextLabel? buyText;
+
+    public float messageSeconds = 3f;
+
     private bool purchased;
+
+    private Color priceColour;
+    private Color buyColour;
+    private bool coloursTaken;
 
     public bool IsPurchased => purchased;
 
@@ -48,6 +65,8 @@ public class PurchasableToggle : Behaviour
             if (price < 0 || CoinManager.Instance is not { } wallet || !wallet.SpendCoins(price))
             {
                 PlaySound(denySFX);
+                var have = CoinManager.Instance?.coins ?? 0;
+                message?.ShowText($"Not enough coins: {Caption} costs {price}, you have {have}.", messageSeconds);
                 return;
             }
 
@@ -85,6 +104,31 @@ public class PurchasableToggle : Behaviour
         {
             toggle.sceneObject.SetActive(true);
             toggle.interactable = purchased;
+        }
+    }
+
+    private string Caption => displayName.Length > 0 ? displayName : itemID;
+
+    // Dimmed while the wallet is short of the price, so the player sees what is out of reach before trying.
+    protected override void Update()
+    {
+        if (!coloursTaken)
+        {
+            priceColour = priceText?.color ?? default;
+            buyColour = buyText?.color ?? default;
+            coloursTaken = true;
+        }
+
+        var affordable = purchased || (CoinManager.Instance is { } wallet && wallet.coins >= price);
+        var fade = affordable ? 1f : 0.35f;
+        if (priceText != null)
+        {
+            priceText.color = priceColour with { a = priceColour.a * fade };
+        }
+
+        if (buyText != null)
+        {
+            buyText.color = buyColour with { a = buyColour.a * fade };
         }
     }
 

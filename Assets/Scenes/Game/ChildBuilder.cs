@@ -13,10 +13,10 @@ public static class ChildBuilder
     public const float Radius = 0.25f;
     public const float Height = 1.2f;
 
-    public static BuiltChild Build(ChildPlan design, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
+    public static BuiltChild Build(ChildPlan design, Transform group, BuiltHouse house, BuiltPlayer player, RunFlow run, SceneObject hurtScreen)
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, Radius, Height, out var agent, out var animator);
-        var body = design.Look(enemy.transform);
+        var body = FigureKit.Build(design.Figure, enemy.transform).Body;
 
         var sounds = design.Sounds();
         var patter = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 14f, volume: 0.7f);
@@ -49,7 +49,7 @@ public static class ChildBuilder
             huntSpeed = t.HuntSpeed,
             attackCooldown = t.AttackCooldown,
             damageAmount = t.Damage,
-            healthSlider = player.Health.healthSlider,
+            healthSlider = run.Health.healthSlider,
             hurtObject = hurtScreen,
         });
         enemy.AddComponent(new ThrownItemStun { enemy = ai });

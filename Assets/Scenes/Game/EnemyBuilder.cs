@@ -70,7 +70,7 @@ public static class EnemyBuilder
         var statics = new Dictionary<string, BuiltStatic>(StringComparer.Ordinal);
         foreach (var design in plans.Statics)
         {
-            statics[design.Name] = StaticEnemyBuilder.Build(design, house, player);
+            statics[design.Name] = StaticEnemyBuilder.Build(design, house, player, run);
         }
 
         // The groups are built switched off: the roster switches on the chosen ones before the first frame.
@@ -83,21 +83,11 @@ public static class EnemyBuilder
 
         // The maniacs hear the noises and are muffled by the rugs like the other patrol-and-hunt enemies.
         var listening = hunters.Values.Concat(groups.Values.SelectMany(g => g.Hunters)).Select(h => h.Hunter).ToArray();
-        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerPlans.Mines, player.Health);
+        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerPlans.Mines, run.Health);
 
-        // Shown again where it caught, a catcher would stand at the respawn point and catch again. As any capture
-        // ends every patrol-and-hunt enemy is blinded: each drops its hunt or search, and the day title that
-        // follows sends it home, where it stands until the new day's first quiet seconds are over.
-        foreach (var capture in run.Captures)
-        {
-            foreach (var h in listening)
-            {
-                capture.onCaptureEnded.AddListener(h.Blind);
-            }
-        }
-
-        // A death (no capture, no blinding) or a capture by the bedroom would leave the killer at the respawn
-        // point: every lost day sends the walking enemies home.
+        // Shown again where it caught, a catcher would stand at the respawn point and catch again, and a death
+        // would leave the killer there: every lost day's title sends the walking enemies home, blinded, where
+        // they stand until the new day's first quiet seconds are over.
         run.DaySystem.sceneObject.AddComponent(new HomeOnNewDay
         {
             daySystem = run.DaySystem,
@@ -120,7 +110,6 @@ public static class EnemyBuilder
         });
 
         HeartbeatBuilder.Build(player, listening);
-        AddHurtSigns(run.Dangers, stalkers.Values, statics.Values, groups.Values, hazards);
 
         // Every enemy object by its roster name (a group by its root); the store decides which of them take part.
         var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
@@ -171,48 +160,5 @@ public static class EnemyBuilder
         }
 
         return design.Points.Count - 1;
-    }
-
-    /// <summary>How each enemy that hurts (rather than catches) shows that it hurts now, for the loss screens and the hurt mark.</summary>
-    private static void AddHurtSigns(DangerLog log, IEnumerable<BuiltStalker> stalkers, IEnumerable<BuiltStatic> statics, IEnumerable<BuiltEnemyGroup> groups, BuiltHazards hazards)
-    {
-        foreach (var s in stalkers)
-        {
-            var scream = s.Stalker.damaging;
-            log.AddSign(new HurtSign { Danger = Dangers.Of(s.Object.name), Where = s.Object.transform, Hurting = () => scream.isPlaying });
-        }
-
-        foreach (var t in statics)
-        {
-            var ai = t.Enemy;
-            log.AddSign(new HurtSign { Danger = Dangers.Of(t.Object.name), Where = t.Object.transform, Hurting = () => ai.StaticAmount > 0.05f });
-        }
-
-        foreach (var g in groups)
-        {
-            foreach (var a in g.Attackers)
-            {
-                var hurt = a.HurtScreen;
-                log.AddSign(new HurtSign { Danger = Dangers.Of(a.Object.name), Where = a.Object.transform, Hurting = () => hurt.activeSelf });
-            }
-
-            foreach (var c in g.Children)
-            {
-                var hurt = c.HurtScreen;
-                log.AddSign(new HurtSign { Danger = Dangers.Of(c.Object.name), Where = c.Object.transform, Hurting = () => hurt.activeSelf });
-            }
-
-            foreach (var r in g.Robots)
-            {
-                var flash = r.MuzzleFlash;
-                log.AddSign(new HurtSign { Danger = Dangers.Robot, Where = r.Object.transform, Hurting = () => flash.activeSelf });
-            }
-        }
-
-        foreach (var m in hazards.Mines)
-        {
-            var blast = m.blastSource;
-            log.AddSign(new HurtSign { Danger = Dangers.Mine, Where = m.transform, Hurting = () => blast is not null && blast.IsSounding });
-        }
     }
 }

@@ -77,12 +77,29 @@ public static class PlayerBuilder
             animator = animator,
         });
         var mobileInput = player.AddComponent(new MobileInput { joyStick = hud.Joystick, TouchField = hud.TouchField });
-        var health = player.AddComponent(new PlayerHealth { healthSlider = hud.HealthSlider, bloodImage = hud.BloodOverlay });
-
         hud.RunButton.onClick.AddListener(controller.Run);
         hud.WalkButton.onClick.AddListener(controller.Walk);
         hud.CrouchButton.onClick.AddListener(controller.Crouch);
         hud.StandButton.onClick.AddListener(controller.Stand);
+
+        // The eyes and hands: what the player looks at, picks up, throws and uses.
+        var hands = player.AddComponent(new PickOrDrop
+        {
+            hand = hand.transform,
+            rayOrigin = camera.transform,
+            itemLayer = LayerMask.Of(GameLayers.Item),
+            doorLayer = LayerMask.Of(GameLayers.Door),
+            wallLayer = LayerMask.Of(GameLayers.Wall, GameLayers.Furniture),
+            textLayer = LayerMask.Of(GameLayers.Note),
+            puzzleLayer = LayerMask.Of(GameLayers.Puzzle),
+            searchBoxLayer = LayerMask.Of(GameLayers.SearchBox),
+            holdBlockLayer = LayerMask.Of(GameLayers.Wall, GameLayers.Floor, GameLayers.Furniture, GameLayers.Door, GameLayers.Puzzle, GameLayers.SearchBox),
+            pickupButton = hud.InteractButton,
+            dropButton = hud.DropButton,
+            interactionText = hud.Prompt,
+            searchFillImage = hud.SearchFill,
+        });
+        hud.InteractButton.sceneObject.AddComponent(new PickOrDrop.InternalButtonHold { player = hands });
 
         // The pause screen's look speed reaches the controller before play begins.
         hud.Screens.AddComponent(new LookSpeedSlider { characterControl = controller, lookSlider = hud.LookSlider });
@@ -98,7 +115,7 @@ public static class PlayerBuilder
             Audio = audio,
             Footsteps = footsteps,
             Hand = hand,
-            Health = health,
+            Hands = hands,
         };
     }
 }

@@ -18,7 +18,7 @@ public static class RobotBuilder
     public const float Radius = 0.4f;
     public const float Height = 1.25f;
 
-    public static BuiltRobot Build(RobotPlan design, Transform group, BuiltHouse house, BuiltPlayer player)
+    public static BuiltRobot Build(RobotPlan design, Transform group, BuiltHouse house, BuiltPlayer player, RunFlow run)
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, Radius, Height, out var agent, out var animator);
         agent.speed = design.Tuning.Speed;
@@ -56,7 +56,7 @@ public static class RobotBuilder
         {
             agent = agent,
             player = player.Object.transform,
-            playerHealth = player.Health,
+            playerHealth = run.Health,
             waypoints = patrol.ToArray<Transform?>(),
             detectionRadius = design.Tuning.DetectionRadius,
             attackDistance = design.Tuning.AttackDistance,

@@ -10,7 +10,6 @@ public sealed class RunFlow
     private readonly List<PlayerCaughtTrigger> captures = new();
     private readonly BuiltPlayer player;
     private readonly Hud hud;
-    private PickOrDrop? hands;
 
     internal RunFlow(BuiltPlayer player, Hud hud, DangerLog dangers)
     {
@@ -23,6 +22,9 @@ public sealed class RunFlow
     public DangerLog Dangers { get; }
 
     public required DaySystem DaySystem { get; init; }
+
+    /// <summary>The player's health, made with the day system that a death costs a day of.</summary>
+    public required PlayerHealth Health { get; init; }
 
     public required SceneObject DayCutscene { get; init; }
 
@@ -57,22 +59,11 @@ public sealed class RunFlow
             canvas = hud.Canvas,
             enemy = enemy,
             caughtObject = CaughtScreen,
-            pickOrDrop = hands,
+            pickOrDrop = player.Hands,
             daySystem = DaySystem,
         });
         captures.Add(capture);
         Dangers.WatchCapture(capture, Content.Dangers.Of(enemy.name));
         return capture;
-    }
-
-    /// <summary>The player's hands, once built: every capture, made before or after, takes from them.</summary>
-    public void UseHands(PickOrDrop pickOrDrop)
-    {
-        hands = pickOrDrop;
-        HeldItemNote.hands = pickOrDrop;
-        foreach (var c in captures)
-        {
-            c.pickOrDrop = pickOrDrop;
-        }
     }
 }

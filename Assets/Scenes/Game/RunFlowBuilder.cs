@@ -50,9 +50,9 @@ public static class RunFlowBuilder
         // The wallet lives across scenes: the first one made stays, later copies remove themselves.
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
 
-        var flow = new SceneObject("Run Flow");
-        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote });
-        var days = flow.AddComponent(new DaySystem
+        // Health is made knowing the day system a death costs a day of, and is added first, so that a death is
+        // carried out before the day system's own frame.
+        var days = new DaySystem
         {
             player = player.Object,
             canvas = hud.Canvas,
@@ -62,13 +62,16 @@ public static class RunFlowBuilder
             daySprites = titles,
             gameOverObjects = gameOvers,
             gameOverTimers = gameOvers.Select(g => g.GetComponent<TitleFade>()!.length).ToArray(),
-        });
-        player.Health.daySystem = days;
+        };
+        var health = player.Object.AddComponent(new PlayerHealth { healthSlider = hud.HealthSlider, bloodImage = hud.BloodOverlay, daySystem = days });
+        var flow = new SceneObject("Run Flow");
+        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote, hands = player.Hands });
+        flow.AddComponent(days);
 
         // Whatever took each lost day, on the screens that follow it and in the run's list.
         var log = flow.AddComponent(new DangerLog
         {
-            health = player.Health,
+            health = health,
             daySystem = days,
             player = player.Object.transform,
             indicator = hud.DamageIndicator,
@@ -78,7 +81,7 @@ public static class RunFlowBuilder
             lostDaysLabel = lostDays,
         });
 
-        // The night, under the pause button's row, for as long as the day lasts.
+        // The night, under the health bar, for as long as the day lasts.
         var night = HudBuilder.Label(layout["Night"], hud.Canvas.transform, "", 30f);
         night.color = new Color(0.9f, 0.88f, 0.82f);
         hud.Canvas.AddComponent(new NightLabel { daySystem = days, label = night });
@@ -91,6 +94,7 @@ public static class RunFlowBuilder
         return new RunFlow(player, hud, log)
         {
             DaySystem = days,
+            Health = health,
             DayCutscene = cutscene,
             GameOverScreens = gameOvers,
             CaughtScreen = caught,
@@ -130,6 +134,8 @@ public static class RunFlowBuilder
         title.color = new Color(0.9f, 0.86f, 0.78f);
         var summary = HudBuilder.Label(layout["End Summary"], t, "", 42f);
         summary.color = new Color(0.85f, 0.82f, 0.75f);
+        var note = HudBuilder.Label(layout["End Reward Note"], t, "", 32f);
+        note.color = new Color(0.95f, 0.78f, 0.3f);
 
         var spawn = (RectTransform)HudBuilder.Place(layout["Coin Spawn"], t).transform;
         var corner = HudBuilder.Place(layout["Coin Corner"], t);
@@ -147,6 +153,7 @@ public static class RunFlowBuilder
             atmosphereType = RewardType(reward),
             targetObject = screen,
             summaryText = summary,
+            rewardNoteText = note,
             backToMenuButton = back,
             coinTemplate = (RectTransform)coin.transform,
             spawnCenter = spawn,

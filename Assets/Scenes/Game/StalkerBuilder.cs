@@ -33,7 +33,7 @@ public static class StalkerBuilder
             stoppingDistance = 0.3f,
             updateRotation = false,
         });
-        design.Look(enemy.transform);
+        FigureKit.Build(design.Figure, enemy.transform);
 
         // Her figure walks at the pace the agent carries her.
         var animator = enemy.AddComponent(new Animator());
@@ -61,7 +61,7 @@ public static class StalkerBuilder
 
         var stalker = enemy.AddComponent(new VelmiraAI
         {
-            playerHealth = player.Health,
+            playerHealth = run.Health,
             playerCamera = player.Camera,
             player = player.Object.transform,
             cooldownWaypoint = waypoint,
@@ -72,7 +72,7 @@ public static class StalkerBuilder
             lookAwaySFX = lookAway,
             cameraShakeAnimator = CameraShake(player),
             obstructionMask = GameLayers.HunterSight,
-            bloodImage = BloodOverlay(player),
+            bloodImage = BloodOverlay(run.Health),
             cooldownTime = design.CooldownTime,
         });
 
@@ -94,9 +94,9 @@ public static class StalkerBuilder
     }
 
     /// <summary>Blood over the view, under the controls: a child of the HUD's own blood panel, drawn right after it.</summary>
-    private static RawImage BloodOverlay(BuiltPlayer player)
+    private static RawImage BloodOverlay(PlayerHealth health)
     {
-        var under = player.Health.bloodImage!.sceneObject.transform;
+        var under = health.bloodImage!.sceneObject.transform;
         var o = new SceneObject("Velmira Blood", new RectTransform());
         o.transform.SetParent(under, false);
         ((RectTransform)o.transform).Stretch();

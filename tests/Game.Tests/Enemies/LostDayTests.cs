@@ -3,6 +3,7 @@ using Dreadhouse;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 
 namespace Game.Tests.Enemies;
@@ -10,10 +11,11 @@ namespace Game.Tests.Enemies;
 /// <summary>What a lost day does in the game scene: who may take it, and what it does to the item in hand.</summary>
 public class LostDayTests
 {
-    private static HeadlessRunner Open(int hagraBorrik = 0)
+    private static HeadlessRunner Open(int hagraBorrik = 0, ScriptedInput? input = null)
     {
         SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(3);
+        r.World.GetSystem<InputSystem>().Source = input;
         r.World.Preferences.SetInt("HagraBorrik", hagraBorrik);
         r.Load(MainScene.Name);
         DayStart.WaitOutTheCalm(r);
@@ -53,7 +55,8 @@ public class LostDayTests
     [Fact]
     public void A_capture_takes_the_held_item_and_a_death_leaves_it_and_the_day_title_says_which()
     {
-        using var r = Open();
+        var input = new ScriptedInput();
+        using var r = Open(input: input);
         var w = r.World;
         var player = w.FindByName("Player")!;
         var hands = w.FindFirst<PickOrDrop>()!;
@@ -61,7 +64,11 @@ public class LostDayTests
         var note = w.FindByName("Held Item Note")!.GetComponent<TextLabel>()!;
         var screwdriver = w.FindByName("Screwdriver")!;
 
-        // Caught by Hagra with the screwdriver in hand: it falls where the player was taken.
+        // Caught by Hagra, crouching, with the screwdriver in hand: it falls where the player was taken.
+        var body = player.GetComponent<CharacterControl>()!;
+        input.Tap(Key.C);
+        r.Step(2);
+        Assert.True(body.isCrouching);
         hands.Pickup(screwdriver);
         var hagra = w.FindAll<HagraAITwoPointO>().Single(h => h.name == "Hagra");
         var at = player.transform.position + player.transform.forward * 2f;
@@ -73,8 +80,10 @@ public class LostDayTests
         Assert.True(r.RunUntil(() => note.sceneObject.activeInHierarchy, 2f));
         Assert.Equal("You dropped the Screwdriver where it caught you.", note.text);
 
-        // Killed with it in hand the next day: it is still there on waking.
+        // The new day starts on its feet. Killed with the screwdriver in hand: it is still there on waking.
         DayStart.WaitOutTheCalm(r);
+        Assert.False(body.isCrouching);
+        Assert.Equal(body.normalSpeed, body.walkingSpeed);
         Assert.Equal("", note.text);
         hands.Pickup(screwdriver);
         r.Step();

@@ -99,6 +99,8 @@ public class EscapeTests
         Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
         var summary = run.Find("End Summary").GetComponent<Engine.UI.TextLabel>()!;
         Assert.Equal("~~ RUN SUMMARY ~~\n\nAtmosphere: None\nDay: 1\nDifficulty: Normal\nEnemies: 2 / 15\n\nTOTAL COINS: 10", summary.text);
+        Assert.Equal($"This escape earned 10 coins. You now have {coinsBefore + 10} coins.\nEnemies: the 2 in play tonight, of the 15 the house can hold.",
+            run.Find("End Reward Note").GetComponent<Engine.UI.TextLabel>()!.text);
 
         // The way back shows once the summary has faded in, and leads to the menu with the wallet kept.
         var back = run.Find("Back To Menu Button");
@@ -170,13 +172,18 @@ internal sealed class EscapeRun : IDisposable
     private readonly Walker walker;
 
     /// <param name="withPad">Plays with the virtual controller alone, its stick turned up to full speed in the settings.</param>
-    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null, bool withPad = false, string? dataDir = null)
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null, bool withPad = false, string? dataDir = null, int? textSize = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
         Runner = new HeadlessRunner(seed, dataDir: dataDir);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
+        if (textSize is { } size)
+        {
+            Runner.World.Preferences.SetInt(StoredKeys.TextSize.Key, size);
+        }
+
         if (withPad)
         {
             Input.ConnectPad();

@@ -173,7 +173,9 @@ public class PlacementTests
         r.Step();
         Assert.Equal(1f, slider.value);
         Assert.Equal((0f, 5f, true), (slider.minValue, slider.maxValue, slider.wholeNumbers));
-        Assert.Equal(new[] { false, true, false, false, false, false }, cases.Select(c => c.activeSelf));
+
+        // Nothing chosen yet: the knob rests on 1, but the line says what the game will do, a layout drawn each run.
+        Assert.Equal(new[] { true, false, false, false, false, false }, cases.Select(c => c.activeSelf));
         Assert.False(Prefs.HasKey(StoredKeys.PresetMode.Name));
         Assert.True(r.Log.Contains("[PresetController] Loaded Mode = 1"));
 
@@ -185,7 +187,7 @@ public class PlacementTests
     }
 
     [Fact]
-    public void A_stored_mode_without_a_case_object_shows_none()
+    public void A_stored_mode_out_of_range_shows_layout_one_which_the_game_plays()
     {
         using var r = new HeadlessRunner();
         SceneObject[] cases = null!;
@@ -196,7 +198,7 @@ public class PlacementTests
             new SceneObject("Preset Controller").AddComponent(new PresetController { modeSlider = new SceneObject("S").AddComponent(new Slider()), caseObjects = cases });
         });
         r.Step();
-        Assert.All(cases, c => Assert.False(c.activeSelf));
+        Assert.Equal(new[] { false, true, false, false, false, false }, cases.Select(c => c.activeSelf));
         Assert.Equal(9, Prefs.GetInt(StoredKeys.PresetMode.Name));
     }
 }
