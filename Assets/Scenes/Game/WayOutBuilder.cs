@@ -8,7 +8,7 @@ public static class WayOutBuilder
 {
     public static WayOutProgress Build(Hud hud, BuiltPlayer player, BuiltInteraction interaction)
     {
-        var label = HudBuilder.Label(hud.Layout["Way Out"], interaction.Documents.Screen.transform, "", 30f, TextAlign.Left);
+        var label = HudBuilder.Label(hud.Layout["Way Out"], interaction.Documents.Screen.transform, "", 26f, TextAlign.Left);
         label.color = new Engine.Rendering.Color(0.92f, 0.88f, 0.8f);
         label.verticalAlignment = VerticalAlign.Top;
         var puzzles = interaction.Puzzles;

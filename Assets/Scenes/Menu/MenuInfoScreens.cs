@@ -43,7 +43,8 @@ public static class MenuInfoScreens
             Text("Tip " + (i + 1), s, new Vector2(0, 340 - i * 56), new Vector2(1600, 54), "- " + tips[i], 30f, TextAlign.Left);
         }
 
-        // The tips of the kinds of danger met in the house so far (in this profile), filled as the screen opens.
+        // The tips of the kinds of danger met in the house so far (in this profile), one a line, narrow enough to
+        // stay on a 16:10 screen, filled as the screen opens.
         Text("Met Title", s, new Vector2(0, 0), new Vector2(1600, 56), MenuTexts.TipsMetTitle, 38f);
         var met = new List<TextLabel>();
         var kinds = Dangers.All.Select(d => d.Kind).Distinct().Count();
