@@ -173,4 +173,41 @@ public class MenuPlayTests
         ui.Input.Release(Key.E);
         Assert.True(eye.position.Y > height + 1f);
     }
+
+    [Fact]
+    public void The_controller_alone_goes_from_the_title_through_the_settings_and_the_setup_into_a_run()
+    {
+        using var p = new Play();
+        var ui = new UiDriver(p.Runner);
+        ui.Input.ConnectPad();
+        var focus = p.Runner.World.GetSystem<UiSystem>();
+        p.Runner.Step();
+        Assert.Equal("Play Button", focus.Focused?.name);
+
+        // Settings and back with B.
+        ui.TapPad(GamepadButton.DPadDown);
+        Assert.Equal("Settings Button", focus.Focused?.name);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal(SettingsScreen.Name, p.Top!.name);
+        ui.TapPad(GamepadButton.B);
+        Assert.Equal("Title Screen 1", p.Top!.name);
+
+        // Play, the story, act one: each screen's first button has the focus.
+        ui.TapPad(GamepadButton.DPadUp);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal("Title Screen 2", p.Top!.name);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal("Act Screen", p.Top!.name);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal("Difficulty Screen", p.Top!.name);
+        Assert.Equal("Start Button", focus.Focused?.name);
+
+        // B backs out a screen, A on Start loads the run.
+        ui.TapPad(GamepadButton.B);
+        Assert.Equal("Act Screen", p.Top!.name);
+        ui.TapPad(GamepadButton.A);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal("Loading Screen", p.Top!.name);
+        Assert.True(p.Runner.RunUntil(() => p.Runner.World.SceneName == "MainScene", 8f));
+    }
 }
