@@ -210,4 +210,25 @@ public class MenuPlayTests
         Assert.Equal("Loading Screen", p.Top!.name);
         Assert.True(p.Runner.RunUntil(() => p.Runner.World.SceneName == "MainScene", 8f));
     }
+
+    [Fact]
+    public void The_tips_name_the_keys_the_player_set_or_the_controller_buttons_once_it_is_used()
+    {
+        using var p = new Play();
+        p.Menu.TipsScreen();
+        p.Runner.Step();
+        var tip = p.Widget<TextLabel>("Tip 1");
+        Assert.Equal("- Crouch (C) to move quietly; running (Shift) is heard through walls.", tip.text);
+
+        p.Runner.World.Preferences.SetInt(StoredKeys.Binding(ControlActions.Crouch).Name, (int)Key.V);
+        GameSettings.ApplyAll();
+        p.Runner.Step();
+        Assert.StartsWith("- Crouch (V)", tip.text);
+
+        p.Ui.Input.ConnectPad();
+        p.Ui.Input.LeftStick = new System.Numerics.Vector2(0f, 0.9f);
+        p.Runner.Step();
+        Assert.Equal("- Crouch (B) to move quietly; running (LT) is heard through walls.", tip.text);
+        Assert.Equal("- Hold A on a box to search it; the key is in one of them.", p.Widget<TextLabel>("Tip 4").text);
+    }
 }
