@@ -110,6 +110,14 @@ public static class EnemyBuilder
         });
 
         HeartbeatBuilder.Build(player, listening);
+        player.Object.AddComponent(new RunningNoise
+        {
+            controller = player.Controller,
+            mover = player.Mover,
+            hunters = listening.ToList(),
+            radius = Noises.RunningHeardWithin,
+            interval = Noises.RunningHeardEvery,
+        });
         AddHurtSigns(run.Dangers, stalkers.Values, statics.Values, groups.Values, hazards);
 
         // Every enemy object by its roster name (a group by its root); the store decides which of them take part.
