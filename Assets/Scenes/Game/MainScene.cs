@@ -25,6 +25,7 @@ public static class MainScene
         var enemies = EnemyBuilder.Build(house, player, run, music, plans);
         var interaction = InteractionBuilder.Build(house, hud, run, enemies.Stalkers.GetValueOrDefault("Velmira")?.Object);
         var placement = PlacementBuilder.Build(house, interaction.Items);
+        HintBuilder.Build(interaction, placement.Generator);
         var mood = MoodBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last
         return new BuiltGame(house, hud, player, run, hiding, enemies, interaction, placement, mood);
