@@ -13,7 +13,7 @@ public sealed record AttackerTuning(float AttackRange, float AttackCooldown, flo
 public sealed record AttackerPlan(
     string Name,
     RoomPlace Start,
-    Func<Transform, EnemyBody> Look,
+    FigurePlan Figure,
     Func<AttackerSounds> Sounds,
     Func<DifficultyRow[]> Table,
     AttackerTuning Tuning,
@@ -24,7 +24,7 @@ public sealed record AttackerPlan(
 public sealed record ChildTuning(float ViewDistance, float ViewAngle, float LoseSightTime, float HuntSpeed, float AttackCooldown, float Damage, float SpeedMultiplier, float SlowDuration);
 
 /// <summary>A child chaser (the child, each twin).</summary>
-public sealed record ChildPlan(string Name, RoomPlace Start, Func<Transform, EnemyBody> Look, Func<ChildSounds> Sounds, ChildTuning Tuning);
+public sealed record ChildPlan(string Name, RoomPlace Start, FigurePlan Figure, Func<ChildSounds> Sounds, ChildTuning Tuning);
 
 /// <summary>A robot's numbers; its damage per level is the class's own table.</summary>
 public sealed record RobotTuning(float DetectionRadius, float AttackDistance, float LoseInterestTime, float Speed);
@@ -71,13 +71,13 @@ public static class ChaserPlans
     /// she got up 15 s into each day beside a player who had just come in.
     /// </summary>
     public static readonly AttackerPlan Morvessa = new(
-        "Morvessa", new RoomPlace("Garden", 14f, 7f, Yaw: 270f), ChaserLooks.Morvessa, () => ChaserSounds.Morvessa, EnemyDifficulty.Morvessa,
+        "Morvessa", new RoomPlace("Garden", 14f, 7f, Yaw: 270f), Figures.Morvessa, () => ChaserSounds.Morvessa, EnemyDifficulty.Morvessa,
         new AttackerTuning(AttackRange: 2f, AttackCooldown: 2f, Damage: 30f, FootstepDelay: 0.55f, IdleWaitTime: 2.5f),
         Radius: 0.35f, Height: 2.5f);
 
     /// <summary>Nosferatu: a hunched glide; long sight and a long reach, but it gives up sooner and hits lighter.</summary>
     public static readonly AttackerPlan Nosferatu = new(
-        "Nosferatu", new RoomPlace("Garden", 11f, 8f, Yaw: 180f), ChaserLooks.Nosferatu, () => ChaserSounds.Nosferatu, EnemyDifficulty.Nosferatu,
+        "Nosferatu", new RoomPlace("Garden", 11f, 8f, Yaw: 180f), Figures.Nosferatu, () => ChaserSounds.Nosferatu, EnemyDifficulty.Nosferatu,
         new AttackerTuning(AttackRange: 2.3f, AttackCooldown: 2.6f, Damage: 22f, FootstepDelay: 0.7f, IdleWaitTime: 4f),
         Radius: 0.35f, Height: 2.1f);
 
@@ -91,13 +91,13 @@ public static class ChaserPlans
     /// steps of a day; from the corner the counter, the table, the crate and the other two doors are behind it.
     /// </summary>
     public static readonly ChildPlan Child = new(
-        "Child", new RoomPlace("Kitchen", 7.4f, 0.6f, Yaw: 60f), ChaserLooks.Child, () => ChaserSounds.Child, ChildNumbers);
+        "Child", new RoomPlace("Kitchen", 7.4f, 0.6f, Yaw: 60f), Figures.Child, () => ChaserSounds.Child, ChildNumbers);
 
     /// <summary>The twins start apart: one in the hall by the corridor door, one in the bathroom facing the tub.</summary>
     public static readonly ChildPlan[] Twins =
     {
-        new("Twin A", new RoomPlace("Hall", 1.2f, 5f, Yaw: 90f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }),
-        new("Twin B", new RoomPlace("Bathroom", 2f, 4.5f, Yaw: 0f), ChaserLooks.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }),
+        new("Twin A", new RoomPlace("Hall", 1.2f, 5f, Yaw: 90f), Figures.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }),
+        new("Twin B", new RoomPlace("Bathroom", 2f, 4.5f, Yaw: 0f), Figures.Twin, () => ChaserSounds.Twins, ChildNumbers with { HuntSpeed = 4.1f }),
     };
 
     private static readonly RobotTuning RobotNumbers = new(DetectionRadius: 11f, AttackDistance: 9f, LoseInterestTime: 4f, Speed: 1.8f);
@@ -117,11 +117,11 @@ public static class ChaserPlans
 
     /// <summary>The cleaver maniac stomps the garden, the chain maniac shuffles along the east side.</summary>
     public static readonly HunterPlan Cleaver = new(
-        "Cleaver", "Waypoint Garden", Yaw: 0f, ChaserLooks.CleaverManiac, EnemyDifficulty.Cleaver, () => ChaserSounds.CleaverManiac,
+        "Cleaver", "Waypoint Garden", Yaw: 0f, Figures.CleaverManiac, EnemyDifficulty.Cleaver, () => ChaserSounds.CleaverManiac,
         Radius: 0.4f, Height: 2f);
 
     public static readonly HunterPlan Chain = new(
-        "Chain", "Hall Post", Yaw: 180f, ChaserLooks.ChainManiac, EnemyDifficulty.Chain, () => ChaserSounds.ChainManiac,
+        "Chain", "Hall Post", Yaw: 180f, Figures.ChainManiac, EnemyDifficulty.Chain, () => ChaserSounds.ChainManiac,
         Radius: 0.35f, Height: 1.95f);
 
     /// <summary>The six switchable groups, in roster order.</summary>

@@ -115,19 +115,24 @@ public static class Dangers
         Captions = new[] { MineTick, MineBlast },
     };
 
-    /// <summary>The noises the player makes that the hunters hear: no one's loss, but the player is told.</summary>
+    /// <summary>The noises the player makes that the hunters hear: no loss of their own, but the player is told.</summary>
     public static readonly Danger Noise = new(
         "Noise",
-        "Your wounds.",
-        "Rest out of sight: on Easy and Normal health comes back.",
+        "A noise gave you away.",
+        "Walk round broken glass and loose boards, and drop things only to draw the hunters away.",
         "Broken glass, loose boards and anything you drop are heard by the hunters, wherever they are.")
     {
         Captions = new[] { BrokenGlass, Floorboard, Impact },
     };
 
-    /// <summary>When the cause of a death is not known (health lost long before).</summary>
-    public static readonly Danger Unknown = Noise;
+    /// <summary>What a death is put down to when nothing hurt the player lately (not a tip of its own).</summary>
+    public static readonly Danger Unknown = new(
+        "Wounds",
+        "Your wounds.",
+        "Rest out of sight: on Easy and Normal health comes back.",
+        "Rest out of sight: on Easy and Normal health comes back.");
 
+    /// <summary>Every danger; the stored tips keep one bit per entry in this order, so new ones go at the end.</summary>
     public static readonly IReadOnlyList<Danger> All = new[]
     {
         Hagra, Borrik, Cleaver, Chain, Morvessa, Nosferatu, Child, Twins, Velmira, Talvorman, Robot, Mine, Noise,
@@ -150,6 +155,14 @@ public static class Dangers
 
         return enemyName.StartsWith("Robot", StringComparison.Ordinal) ? Robot : Unknown;
     }
+
+    private static readonly Dictionary<string, Danger> ByCaption = All
+        .SelectMany(d => d.Captions.Select(c => (Caption: c, Danger: d)))
+        .GroupBy(p => p.Caption, StringComparer.Ordinal)
+        .ToDictionary(g => g.Key, g => g.First().Danger, StringComparer.Ordinal);
+
+    /// <summary>The danger whose sound a caption names (the first that makes it), or null.</summary>
+    public static Danger? OfCaption(string caption) => ByCaption.GetValueOrDefault(caption);
 
     /// <summary>A danger by its stored id, or null.</summary>
     public static Danger? Find(string id) => ById.GetValueOrDefault(id);

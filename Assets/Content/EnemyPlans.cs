@@ -8,7 +8,7 @@ public sealed record HunterPlan(
     string Name,
     string StartSpot,
     float Yaw,
-    Func<Transform, EnemyBody> Look,
+    FigurePlan Figure,
     Func<DifficultyRow[]> Table,
     Func<EnemyVoice> Voice,
     float Radius,
@@ -31,11 +31,11 @@ public sealed record EnemyPlans
     /// slumps are small enough that every part stays inside the agent's radius, so nothing reaches through a wall.
     /// </summary>
     public static readonly HunterPlan Hagra = new(
-        "Hagra", "Waypoint Garden", Yaw: 270f, EnemyLooks.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
+        "Hagra", "Waypoint Garden", Yaw: 270f, Figures.Hagra, EnemyDifficulty.Hagra, () => EnemySounds.Hagra,
         Radius: 0.4f, Height: 2.3f);
 
     public static readonly HunterPlan Borrik = new(
-        "Borrik", "Lurker", Yaw: 0f, EnemyLooks.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
+        "Borrik", "Lurker", Yaw: 0f, Figures.Borrik, EnemyDifficulty.Borrik, () => EnemySounds.Borrik,
         Radius: 0.4f, Height: 1.9f);
 
     public static EnemyPlans Default { get; } = new()

@@ -72,6 +72,8 @@ public static class MenuTexts
     public const string BuildModeButton = "Build mode";
 
     public const string TipsTitle = "Tips";
+    public const string TipsMetTitle = "What you have met in the house";
+    public const string TipsNoneMet = "Nothing yet. Each danger's tip shows here once you have met it.";
 
     public const string LoadingTitle = "Entering the house...";
 

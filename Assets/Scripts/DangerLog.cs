@@ -70,6 +70,9 @@ public sealed class DangerLog : Behaviour
     /// <summary>Raised when the player is first hurt by a danger in a frame (the tips listen).</summary>
     public event Action<Danger>? Hurt;
 
+    /// <summary>Raised for each lost day, with what took it.</summary>
+    public event Action<Danger>? Lost;
+
     public void AddSign(HurtSign sign) => signs.Add(sign);
 
     /// <summary>A capture volume of <paramref name="danger"/>: its capture costs the day to it.</summary>
@@ -192,6 +195,7 @@ public sealed class DangerLog : Behaviour
     private void Lose(Danger danger, bool caught, int day)
     {
         lost.Add(new LostDay(day, danger, caught));
+        Lost?.Invoke(danger);
         ShownCause = danger.Cause;
         ShownAvoid = danger.Avoid;
         foreach (var l in causeLabels)

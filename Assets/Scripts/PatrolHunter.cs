@@ -139,7 +139,7 @@ public abstract class PatrolHunter : WalkingEnemy
         SetState(State.InvestigateSound);
     }
 
-    public void Stun() => ApplyDisable(stunTime);
+    public override void Stun() => ApplyDisable(stunTime);
 
     public void Blind() => ApplyDisable(blindTime);
 

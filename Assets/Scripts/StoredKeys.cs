@@ -73,6 +73,12 @@ public static class StoredKeys
     /// <summary>float: the look speed (the slider's <c>saveKey</c> by default); its reader tests for the key first.</summary>
     public static readonly FloatKey LookSpeed = new("LookSpeed", Default: 0.25f);
 
+    /// <summary>
+    /// int: the tips of the dangers already shown in this profile, one bit per danger in the order of
+    /// <c>Dangers.All</c> (new dangers are added at its end, so stored bits keep their meaning).
+    /// </summary>
+    public static readonly IntKey TipsSeen = new("TipsSeen", Default: 0);
+
     /// <summary>int flag: the shop item <paramref name="itemID"/> was bought.</summary>
     public static FlagKey Purchased(string itemID) => new(itemID + "_purchased", Default: 0, FirstRun: 0);
 

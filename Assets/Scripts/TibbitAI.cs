@@ -125,7 +125,7 @@ public class TibbitAI : WalkingEnemy
     }
 
     /// <summary>Puts the child out of the run for good. A second stun does nothing.</summary>
-    public void Stun()
+    public override void Stun()
     {
         if (permanentlyStunned)
         {

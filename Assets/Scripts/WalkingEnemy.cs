@@ -57,6 +57,9 @@ public abstract class WalkingEnemy : Behaviour
     /// <summary>A lunge is under way (wind-up or the moment after the hit).</summary>
     public bool IsAttacking => isAttacking;
 
+    /// <summary>Knocked down (a thrown item, a scene event): the hunters for a while, the child for good.</summary>
+    public abstract void Stun();
+
     /// <summary>Put out of action: the end of a lunge leaves the agent standing.</summary>
     protected abstract bool IsDown { get; }
 

@@ -20,7 +20,7 @@ public static class AttackerBuilder
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, design.Radius, design.Height, out var agent, out var animator);
 
         // The figure walks, slumps and lunges from the animator by itself.
-        var body = design.Look(enemy.transform);
+        var body = FigureKit.Build(design.Figure, enemy.transform).Body;
 
         var sounds = design.Sounds();
         var footsteps = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 18f, volume: 0.9f);

@@ -16,7 +16,7 @@ public static class ChildBuilder
     public static BuiltChild Build(ChildPlan design, Transform group, BuiltHouse house, BuiltPlayer player, RunFlow run, SceneObject hurtScreen)
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, Radius, Height, out var agent, out var animator);
-        var body = design.Look(enemy.transform);
+        var body = FigureKit.Build(design.Figure, enemy.transform).Body;
 
         var sounds = design.Sounds();
         var patter = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 14f, volume: 0.7f);

@@ -118,7 +118,6 @@ public static class EnemyBuilder
             radius = Noises.RunningHeardWithin,
             interval = Noises.RunningHeardEvery,
         });
-        AddHurtSigns(run.Dangers, stalkers.Values, statics.Values, groups.Values, hazards);
 
         // Every enemy object by its roster name (a group by its root); the store decides which of them take part.
         var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
@@ -169,48 +168,5 @@ public static class EnemyBuilder
         }
 
         return design.Points.Count - 1;
-    }
-
-    /// <summary>How each enemy that hurts (rather than catches) shows that it hurts now, for the loss screens and the hurt mark.</summary>
-    private static void AddHurtSigns(DangerLog log, IEnumerable<BuiltStalker> stalkers, IEnumerable<BuiltStatic> statics, IEnumerable<BuiltEnemyGroup> groups, BuiltHazards hazards)
-    {
-        foreach (var s in stalkers)
-        {
-            var scream = s.Stalker.damaging;
-            log.AddSign(new HurtSign { Danger = Dangers.Of(s.Object.name), Where = s.Object.transform, Hurting = () => scream.isPlaying });
-        }
-
-        foreach (var t in statics)
-        {
-            var ai = t.Enemy;
-            log.AddSign(new HurtSign { Danger = Dangers.Of(t.Object.name), Where = t.Object.transform, Hurting = () => ai.StaticAmount > 0.05f });
-        }
-
-        foreach (var g in groups)
-        {
-            foreach (var a in g.Attackers)
-            {
-                var hurt = a.HurtScreen;
-                log.AddSign(new HurtSign { Danger = Dangers.Of(a.Object.name), Where = a.Object.transform, Hurting = () => hurt.activeSelf });
-            }
-
-            foreach (var c in g.Children)
-            {
-                var hurt = c.HurtScreen;
-                log.AddSign(new HurtSign { Danger = Dangers.Of(c.Object.name), Where = c.Object.transform, Hurting = () => hurt.activeSelf });
-            }
-
-            foreach (var r in g.Robots)
-            {
-                var flash = r.MuzzleFlash;
-                log.AddSign(new HurtSign { Danger = Dangers.Robot, Where = r.Object.transform, Hurting = () => flash.activeSelf });
-            }
-        }
-
-        foreach (var m in hazards.Mines)
-        {
-            var blast = m.blastSource;
-            log.AddSign(new HurtSign { Danger = Dangers.Mine, Where = m.transform, Hurting = () => blast is not null && blast.IsSounding });
-        }
     }
 }

@@ -75,4 +75,9 @@ public sealed class Hud
 
     /// <summary>Shows round the crosshair where the last hurt came from.</summary>
     public required DamageIndicator DamageIndicator { get; init; }
+
+    /// <summary>The plate of the tip shown the first time a danger is met, and its text.</summary>
+    public required SceneObject TipPanel { get; init; }
+
+    public required TextLabel TipText { get; init; }
 }

@@ -92,7 +92,7 @@ public static class HudBuilder
         hiding.AddComponent(new MirrorActive { source = unhide.sceneObject, target = hidingPause.sceneObject });
 
         var screens = Canvas("Screens", sortingOrder: 10);
-        var (captions, damage) = BuildDangerSigns(layout, screens);
+        var (captions, damage, tipPanel, tipText) = BuildDangerSigns(layout, screens);
         var (pauseScreen, warning, menu, lookSlider) = BuildPauseScreen(layout, screens, hud);
         pause.onClick.AddListener(menu.PauseGame);
         hidingPause.onClick.AddListener(menu.PauseGame);
@@ -128,6 +128,8 @@ public static class HudBuilder
             LookSlider = lookSlider,
             Captions = captions,
             DamageIndicator = damage,
+            TipPanel = tipPanel,
+            TipText = tipText,
         };
     }
 
@@ -135,7 +137,7 @@ public static class HudBuilder
     /// The captions of dangerous sounds and the mark of where a hurt came from, on a canvas of their own: they
     /// stay while the player hides (when listening matters most) and give way to the full screens.
     /// </summary>
-    private static (CaptionHud Captions, DamageIndicator Damage) BuildDangerSigns(HudLayout layout, SceneObject screens)
+    private static (CaptionHud Captions, DamageIndicator Damage, SceneObject TipPanel, TextLabel TipText) BuildDangerSigns(HudLayout layout, SceneObject screens)
     {
         var canvas = Canvas("Danger Signs", sortingOrder: 3);
         var block = Place(layout["Captions"], canvas.transform);
@@ -163,7 +165,14 @@ public static class HudBuilder
         var mark = UiRect("Hurt Mark", ring.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         var markImage = mark.AddComponent(new Image { color = new Color(0.95f, 0.1f, 0.05f, 0f), raycastTarget = false });
         var damage = canvas.AddComponent(new DamageIndicator { mark = markImage, screens = screens.transform });
-        return (captions, damage);
+
+        // A tip, the first time a danger is met: a plate at the top, clear of the health bar and the pause button.
+        var tip = Place(layout["Tip"], canvas.transform);
+        tip.AddComponent(new Image { color = new Color(0.02f, 0.02f, 0.03f, CaptionColours.PlateAlpha), raycastTarget = false });
+        var tipText = Part("Tip Text", tip.transform, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, -16))
+            .AddComponent(new TextLabel { fontSize = 32f, color = new Color(1f, 0.95f, 0.82f) });
+        tip.SetActive(false);
+        return (captions, damage, tip, tipText);
     }
 
     /// <summary>A rectangle inside <paramref name="parent"/> laid out by anchors.</summary>

@@ -36,7 +36,7 @@ public static class HunterBuilder
         enemy.AddComponent(new CapsuleCollider { radius = design.Radius, height = design.Height, center = new Vector3(0, design.Height / 2, 0), navRole = NavRole.Ignore });
         var animator = enemy.AddComponent(new Animator());
 
-        design.Look(enemy.transform);
+        FigureKit.Build(design.Figure, enemy.transform);
 
         // Steps, breath, voice: each sound carries its caption.
         var danger = Dangers.Of(design.Name);

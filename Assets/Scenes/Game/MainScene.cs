@@ -23,14 +23,15 @@ public static class MainScene
         var hiding = HidingBuilder.Build(house, player, hud);
         var music = MusicBuilder.Build(profile.Sound);
         var enemies = EnemyBuilder.Build(house, player, run, music, plans);
+        var tips = DangerSignsBuilder.Build(hud, player, run, enemies);
         var interaction = InteractionBuilder.Build(house, hud, run, enemies.Stalkers.GetValueOrDefault("Velmira")?.Object);
         var placement = PlacementBuilder.Build(house, interaction.Items);
         HintBuilder.Build(interaction, placement.Generator);
         var mood = MoodBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last
-        return new BuiltGame(house, hud, player, run, hiding, enemies, interaction, placement, mood);
+        return new BuiltGame(house, hud, player, run, hiding, enemies, tips, interaction, placement, mood);
     }
 }
 
 /// <summary>Everything a game scene was built from, for tests and for scenes built on top of it.</summary>
-public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, BuiltInteraction Interaction, BuiltPlacement Placement, BuiltMood Mood);
+public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, TipBoard Tips, BuiltInteraction Interaction, BuiltPlacement Placement, BuiltMood Mood);

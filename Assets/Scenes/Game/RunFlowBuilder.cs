@@ -81,7 +81,7 @@ public static class RunFlowBuilder
             lostDaysLabel = lostDays,
         });
 
-        // The night, under the pause button's row, for as long as the day lasts.
+        // The night, under the health bar, for as long as the day lasts.
         var night = HudBuilder.Label(layout["Night"], hud.Canvas.transform, "", 30f);
         night.color = new Color(0.9f, 0.88f, 0.82f);
         hud.Canvas.AddComponent(new NightLabel { daySystem = days, label = night });

@@ -33,7 +33,7 @@ public static class StalkerBuilder
             stoppingDistance = 0.3f,
             updateRotation = false,
         });
-        design.Look(enemy.transform);
+        FigureKit.Build(design.Figure, enemy.transform);
 
         // Her figure walks at the pace the agent carries her.
         var animator = enemy.AddComponent(new Animator());

@@ -30,7 +30,7 @@ public static class StaticEnemyBuilder
             enemy.transform.position = points[0].position;
         }
 
-        var body = design.Look(enemy.transform);
+        var body = StalkerLooks.Static(design.Figure, enemy.transform);
 
         // The hiss is in the player's ears, whatever the distance.
         var hiss = enemy.AddComponent(new SoundSource { clip = StalkerSounds.StaticHiss, loop = true, volume = 0f, caption = Dangers.Static });

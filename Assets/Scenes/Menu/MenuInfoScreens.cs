@@ -40,10 +40,22 @@ public static class MenuInfoScreens
         var tips = MenuTips.All;
         for (var i = 0; i < tips.Count; i++)
         {
-            Text("Tip " + (i + 1), s, new Vector2(0, 290 - i * 110), new Vector2(1500, 100), "- " + tips[i], 36f, TextAlign.Left);
+            Text("Tip " + (i + 1), s, new Vector2(0, 330 - i * 64), new Vector2(1500, 60), "- " + tips[i], 32f, TextAlign.Left);
         }
 
-        BackButton(s, new Vector2(0, -440), menu.Back, click);
+        // The tips of the dangers met in the house so far (in this profile), two columns that stay on a 16:10
+        // screen, filled as the screen opens.
+        Text("Met Title", s, new Vector2(0, -70), new Vector2(1500, 56), MenuTexts.TipsMetTitle, 38f);
+        var met = new List<TextLabel>();
+        for (var i = 0; i < Dangers.All.Count; i++)
+        {
+            var column = i % 2;
+            var row = i / 2;
+            met.Add(Text("Met Tip " + (i + 1), s, new Vector2(column == 0 ? -420 : 420, -125 - row * 46), new Vector2(800, 44), "", 22f, TextAlign.Left));
+        }
+
+        s.sceneObject.AddComponent(new SeenTipsList { labels = met });
+        BackButton(s, new Vector2(0, -480), menu.Back, click);
         return s.sceneObject;
     }
 

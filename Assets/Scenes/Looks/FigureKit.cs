@@ -1,9 +1,9 @@
 using System.Numerics;
-using Dreadhouse.Scenes;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Rendering;
 
-namespace Dreadhouse.Content;
+namespace Dreadhouse.Scenes;
 
 /// <summary>The joints of a built figure, each a transform the pose driver turns.</summary>
 public sealed record FigureJoints(

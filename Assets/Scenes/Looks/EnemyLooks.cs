@@ -1,6 +1,7 @@
+using Dreadhouse.Content;
 using Engine;
 
-namespace Dreadhouse.Content;
+namespace Dreadhouse.Scenes;
 
 /// <summary>
 /// An enemy's built body: the visual root under the enemy. It brings its own pose driver (a kit figure), which
