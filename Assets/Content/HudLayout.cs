@@ -116,7 +116,7 @@ public sealed class HudLayout
         // mark on a ring round the crosshair.
         Play("Captions", Centre, new Vector2(-100, -300), new Vector2(1000, 300)),
         Play("Caption Ring", Centre, Vector2.Zero, new Vector2(280, 280)),
-        Play("Tip", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1100, 130)),
+        Play("Tip", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(1100, 130)),
 
         // The unhide button lives on its own canvas: the in-run interface is hidden while the player hides.
         Control("Unhide Button", HudScreen.Hiding, BottomRight, new Vector2(-390, 260), ButtonSize),
@@ -143,7 +143,10 @@ public sealed class HudLayout
         At("Page 2 View", HudScreen.Documents, Vector2.Zero, new Vector2(900, 860)),
         At("Page 2", HudScreen.Documents, Vector2.Zero, new Vector2(740, 980)) with { Parent = "Page 2 View" },
         Control("Previous Page", HudScreen.Documents, BottomLeft, new Vector2(-90, 60), new Vector2(160, 80)) with { Parent = "Page 2 View" },
-        Control("Close Documents", HudScreen.Documents, TopRight, new Vector2(-120, -80), new Vector2(160, 80)),
+        // Beside the pages: what the player has found of the way out.
+        new("Way Out", HudScreen.Documents, new Vector2(0f, 0.5f), new Vector2(210, 40), new Vector2(360, 800)),
+        // Left of the pause button, which stays on screen over the papers.
+        Control("Close Documents", HudScreen.Documents, TopRight, new Vector2(-260, -80), new Vector2(160, 80)),
 
         At("Day Title", HudScreen.DayTitle, new Vector2(0, 40), new Vector2(1280, 320)),
         At("Held Item Note", HudScreen.DayTitle, new Vector2(0, -380), new Vector2(1500, 60)),
@@ -157,7 +160,9 @@ public sealed class HudLayout
         At("End Title", HudScreen.End, new Vector2(0, 400), new Vector2(1400, 130)),
         At("End Summary", HudScreen.End, new Vector2(0, 80), new Vector2(1200, 440)),
         At("End Reward Note", HudScreen.End, new Vector2(0, -255), new Vector2(1500, 100)),
-        At("End Lost Days", HudScreen.End, new Vector2(-780, 40), new Vector2(340, 560)),
+
+        // From the left edge: a window narrower than 16:9 must not push it off the screen.
+        new("End Lost Days", HudScreen.End, new Vector2(0f, 0.5f), new Vector2(210, 40), new Vector2(340, 560)),
         At("Coin Spawn", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         At("Coin", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         new("Coin Corner", HudScreen.End, TopRight, new Vector2(-110, -90), new Vector2(80, 80)),

@@ -57,19 +57,19 @@ public sealed class TipBoard : Behaviour
     /// <summary>The tips seen in this profile, in the order of the dangers.</summary>
     public static IEnumerable<Danger> AllSeen(PreferencesStore store) => Dangers.All.Where(d => Seen(store, d));
 
+    /// <summary>The bits of every danger of the same kind as <paramref name="danger"/>: one tip serves them all.</summary>
     private static int Bit(Danger danger)
     {
-        var i = -1;
+        var bits = 0;
         for (var k = 0; k < Dangers.All.Count; k++)
         {
-            if (ReferenceEquals(Dangers.All[k], danger))
+            if (Dangers.All[k].Kind == danger.Kind)
             {
-                i = k;
-                break;
+                bits |= 1 << k;
             }
         }
 
-        return i < 0 ? 0 : 1 << i;
+        return bits;
     }
 
     protected override void Start() => panel.SetActive(false);

@@ -32,6 +32,7 @@ public sealed partial class PreferencesStore
     private bool saveFailureReported;
     private bool backupFailureReported;
     private Func<string?>? folderGuard;
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? folderHandle;
     private string? folderLost;
     private Dictionary<string, Entry>? repairSource;
     private bool repairSourceRead;
@@ -241,9 +242,19 @@ public sealed partial class PreferencesStore
     /// <summary>
     /// Asked before each save whether the folder is still this game's (null when it is, else why not). Once it
     /// is not, the store says so once and saves there no more: a folder deleted and made again under a running
-    /// game may belong to another game by then.
+    /// game may belong to another game by then. From here on the files are renamed into place within the folder
+    /// as it is now, so a save already under way cannot land in a new folder of the same name either.
     /// </summary>
-    public void GuardFolder(Func<string?> stillOurs) => folderGuard = stillOurs;
+    public void GuardFolder(Func<string?> stillOurs)
+    {
+        folderGuard = stillOurs;
+
+        // The renames that put the files in place go to this folder only, never to one made again under its name.
+        if (directory is not null)
+        {
+            folderHandle ??= SafeFile.OpenFolder(directory);
+        }
+    }
 
     /// <summary>Why saves to the folder stopped, or null while they go on.</summary>
     public string? FolderLost => folderLost;
@@ -321,7 +332,7 @@ public sealed partial class PreferencesStore
                 return false;
             }
 
-            File.Move(tmp, path, overwrite: true);
+            SafeFile.Rename(folderHandle, tmp, path);
             tmp = null;
             SaveStep?.Invoke("renamed");
             SafeFile.SyncDirectory(directory);
@@ -375,7 +386,7 @@ public sealed partial class PreferencesStore
         {
             bakTmp = SafeFile.WriteTemporary(BackupPath!, current);
             SaveStep?.Invoke("backup temporary written");
-            File.Move(bakTmp, BackupPath!, overwrite: true);
+            SafeFile.Rename(folderHandle, bakTmp, BackupPath!);
             bakTmp = null;
             backupFailureReported = false;
         }

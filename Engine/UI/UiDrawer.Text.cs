@@ -9,7 +9,6 @@ internal sealed partial class UiDrawer
 {
     // Glyphs are rasterised once at this size and scaled (with mipmaps) to every label size.
     private const int FontBaseSize = 64;
-    private const float LineHeight = 1.2f;
 
     private static readonly string[] FontCandidates =
     {
@@ -44,7 +43,10 @@ internal sealed partial class UiDrawer
     {
         public string text = "";
         public float width;
+        public float height;
         public float size;
+        public float fitted;
+        public bool wrap;
         public List<string> lines = new();
     }
 
@@ -171,16 +173,10 @@ internal sealed partial class UiDrawer
 
         var f = CurrentFont();
         var screen = ui.CanvasToScreen(canvasRect);
-        var px = ui.TextPixels(fontSize);
-        var lines = Lines(owner, text, wrap ? screen.width : float.MaxValue, px, f);
-        var lineHeight = px * LineHeight;
-        var blockHeight = lines.Count * lineHeight - (lineHeight - px);
-        var top = vertical switch
-        {
-            VerticalAlign.Top => screen.y,
-            VerticalAlign.Bottom => screen.y + screen.height - blockHeight,
-            _ => screen.y + (screen.height - blockHeight) / 2f,
-        };
+        var (lines, px) = Lines(owner, text, screen, ui.TextPixels(fontSize), MathF.Max(1f, fontSize * ui.Scale), wrap, f);
+        var blockHeight = TextFit.BlockHeight(lines.Count, px);
+        var top = TextFit.Top(screen, blockHeight, vertical);
+        var lineHeight = px * TextFit.LineHeight;
         var c = ToRaylib(color);
         for (var i = 0; i < lines.Count; i++)
         {
@@ -190,13 +186,7 @@ internal sealed partial class UiDrawer
                 continue;
             }
 
-            var w = Measure(f, line, px);
-            var x = align switch
-            {
-                TextAlign.Left => screen.x,
-                TextAlign.Right => screen.x + screen.width - w,
-                _ => screen.x + (screen.width - w) / 2f,
-            };
+            var x = TextFit.LineX(screen, Measure(f, line, px), align);
 
             // Whole pixels keep small text crisp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
@@ -204,22 +194,26 @@ internal sealed partial class UiDrawer
         }
     }
 
-    private List<string> Lines(TextLabel? owner, string text, float width, float px, Font f)
+    private (List<string> Lines, float Px) Lines(TextLabel? owner, string text, Rect screen, float wantPx, float floorPx, bool wrap, Font f)
     {
         if (owner is null)
         {
-            return TextLayout.Wrap(text, width, s => Measure(f, s, px));
+            var lines = new List<string>();
+            var px = TextFit.Fit(text, screen, wantPx, floorPx, wrap, (s, size) => Measure(f, s, size), lines);
+            return (lines, px);
         }
 
         var cache = layouts.GetOrCreateValue(owner);
-        if (!ReferenceEquals(cache.text, text) || cache.width != width || cache.size != px)
+        if (!ReferenceEquals(cache.text, text) || cache.width != screen.width || cache.height != screen.height || cache.size != wantPx || cache.wrap != wrap)
         {
             cache.text = text;
-            cache.width = width;
-            cache.size = px;
-            cache.lines = TextLayout.Wrap(text, width, s => Measure(f, s, px));
+            cache.width = screen.width;
+            cache.height = screen.height;
+            cache.size = wantPx;
+            cache.wrap = wrap;
+            cache.fitted = TextFit.Fit(text, screen, wantPx, floorPx, wrap, (s, size) => Measure(f, s, size), cache.lines);
         }
 
-        return cache.lines;
+        return (cache.lines, cache.fitted);
     }
 }

@@ -25,6 +25,7 @@ public static class MainScene
         var enemies = EnemyBuilder.Build(house, player, run, music, plans);
         var tips = DangerSignsBuilder.Build(hud, player, run, enemies);
         var interaction = InteractionBuilder.Build(house, hud, run, enemies.Stalkers.GetValueOrDefault("Velmira")?.Object);
+        WayOutBuilder.Build(hud, player, interaction);
         var placement = PlacementBuilder.Build(house, interaction.Items);
         var mood = MoodBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last

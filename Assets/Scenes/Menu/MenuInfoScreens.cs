@@ -40,17 +40,17 @@ public static class MenuInfoScreens
         var tips = MenuTips.All;
         for (var i = 0; i < tips.Count; i++)
         {
-            Text("Tip " + (i + 1), s, new Vector2(0, 330 - i * 64), new Vector2(1500, 60), "- " + tips[i], 32f, TextAlign.Left);
+            Text("Tip " + (i + 1), s, new Vector2(0, 340 - i * 56), new Vector2(1600, 54), "- " + tips[i], 30f, TextAlign.Left);
         }
 
-        // The tips of the dangers met in the house so far (in this profile), two columns, filled as the screen opens.
-        Text("Met Title", s, new Vector2(0, -70), new Vector2(1500, 56), MenuTexts.TipsMetTitle, 38f);
+        // The tips of the kinds of danger met in the house so far (in this profile), one a line, narrow enough to
+        // stay on a 16:10 screen, filled as the screen opens.
+        Text("Met Title", s, new Vector2(0, 0), new Vector2(1600, 56), MenuTexts.TipsMetTitle, 38f);
         var met = new List<TextLabel>();
-        for (var i = 0; i < Dangers.All.Count; i++)
+        var kinds = Dangers.All.Select(d => d.Kind).Distinct().Count();
+        for (var i = 0; i < kinds; i++)
         {
-            var column = i % 2;
-            var row = i / 2;
-            met.Add(Text("Met Tip " + (i + 1), s, new Vector2(column == 0 ? -440 : 440, -125 - row * 46), new Vector2(860, 44), "", 24f, TextAlign.Left));
+            met.Add(Text("Met Tip " + (i + 1), s, new Vector2(0, -55 - i * 48), new Vector2(1600, 46), "", 24f, TextAlign.Left));
         }
 
         s.sceneObject.AddComponent(new SeenTipsList { labels = met });

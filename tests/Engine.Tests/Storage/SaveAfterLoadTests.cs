@@ -198,4 +198,24 @@ public sealed class SaveAfterLoadTests : IDisposable
         Assert.Equal(lost, s.LastSaveError);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
+
+    [Fact]
+    public void A_guarded_store_never_places_a_file_in_a_folder_made_again_under_its_name()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Seed();
+        var s = PreferencesStore.Open(dir, new Logger());
+
+        // A guard that has not noticed yet, as in a save already past its check.
+        s.GuardFolder(() => null);
+        Directory.Delete(dir, true);
+        Directory.CreateDirectory(dir);
+        s.SetInt("Coins", 999);
+        Assert.False(s.Save());
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
 }

@@ -172,13 +172,18 @@ internal sealed class EscapeRun : IDisposable
     private readonly Walker walker;
 
     /// <param name="withPad">Plays with the virtual controller alone, its stick turned up to full speed in the settings.</param>
-    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null, bool withPad = false, string? dataDir = null)
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null, bool withPad = false, string? dataDir = null, int? textSize = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
         Runner = new HeadlessRunner(seed, dataDir: dataDir);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
+        if (textSize is { } size)
+        {
+            Runner.World.Preferences.SetInt(StoredKeys.TextSize.Key, size);
+        }
+
         if (withPad)
         {
             Input.ConnectPad();
