@@ -48,7 +48,6 @@ public static class SettingsScreen
 
         menu.message = Text("Settings Message", s, new Vector2(0, -330), new Vector2(1500, 60), "", 32f);
         var back = BackButton(s, new Vector2(0, -440), onBack, click);
-        back.sceneObject.GetComponent<KeyBinding>()!.padButtons = new[] { GamepadButton.B };
         menu.backButton = back;
         screen.GetComponent<KeyboardNavigation>()!.firstSelected = firstTab;
         return (screen, menu);
@@ -103,7 +102,7 @@ public static class SettingsScreen
             sizes.Add(w + " x " + h);
         }
 
-        ChoiceRow(menu, page, 1, "Window", StoredKeys.WindowSize, sizes.ToArray(), click);
+        ChoiceRow(menu, page, 1, "Window size", StoredKeys.WindowSize, sizes.ToArray(), click);
         SliderRow(menu, page, 2, "Render scale", StoredKeys.RenderScale, v => Mathx.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %");
         ToggleRow(menu, page, 3, "Vertical sync", StoredKeys.VSync, click);
     }
@@ -129,12 +128,22 @@ public static class SettingsScreen
         menu.toggles.Add(new SettingsMenu.ToggleRow { toggle = t, setting = setting });
     }
 
+    /// <summary>
+    /// A button stepping through values: in the control column with its caption to the left, or (<paramref name="right"/>)
+    /// on the right half of a row, naming itself ("Text size: 125 %").
+    /// </summary>
     private static void ChoiceRow(SettingsMenu menu, Transform page, int row, string caption, ChoiceKey setting, string[] names, SoundPlayer click, bool right = false)
     {
-        var x = right ? 330f : -330f;
-        var b = MenuButton("Settings " + setting.Key + " Choice", page, new Vector2(x, RowY(row)), new Vector2(560, 76), "", () => { }, click);
-        var label = Label("Settings " + setting.Key + " Choice Text", b.transform, Centre, Vector2.Zero, new Vector2(540, 76), "", CaptionSize);
+        var y = RowY(row);
+        var (x, width) = right ? (330f, 560f) : (180f, 600f);
+        if (!right)
+        {
+            Text("Settings " + setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
+        }
+
+        var b = MenuButton("Settings " + setting.Key + " Choice", page, new Vector2(x, y), new Vector2(width, 76), "", () => { }, click);
+        var label = Label("Settings " + setting.Key + " Choice Text", b.transform, Centre, Vector2.Zero, new Vector2(width - 20, 76), "", CaptionSize);
         label.color = Parchment;
-        menu.choices.Add(new SettingsMenu.ChoiceRow { button = b, text = label, setting = setting, caption = caption, names = names });
+        menu.choices.Add(new SettingsMenu.ChoiceRow { button = b, text = label, setting = setting, caption = right ? caption : null, names = names });
     }
 }

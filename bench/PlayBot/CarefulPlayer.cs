@@ -37,6 +37,7 @@ internal sealed class CarefulPlayer : Mind
             Detour = DetourFromChild,
             BeforeOpening = Listen,
             StepsRoundThings = true,
+            StepsRoundMines = true,
             Note = run.Note,
         };
         senses = new CarefulSenses(cast, walker);
@@ -67,29 +68,29 @@ internal sealed class CarefulPlayer : Mind
 
     public override void Play(float maxSeconds)
     {
-        var steps = new (string Name, Func<bool> Done, Action Do)[]
+        var steps = new PlayStep[]
         {
-            ("rusty padlock", () => Solved("Board Rusty Padlock"), RustyPadlock),
-            ("chain", () => Solved("Board Chained"), () => { walker.Take(Items.BoltCutter); walker.UseOnFrontDoor("Board Chained"); }),
-            ("teddy", () => run.Find("Cradle").GetComponent<PuzzleTeddy>()!.HasTriggered, () =>
+            new("rusty padlock", () => Solved("Board Rusty Padlock"), RustyPadlock),
+            new("chain", () => Solved("Board Chained"), () => { walker.Take(Items.BoltCutter); walker.UseOnFrontDoor("Board Chained"); }),
+            new("teddy", () => run.Find("Cradle").GetComponent<PuzzleTeddy>()!.HasTriggered, () =>
             {
                 walker.Take(Items.Teddy);
                 walker.ThrowInto(run.Find("Cradle").transform.position + new Vector3(0, 0.6f, 0));
             }),
-            ("brass padlock", () => Solved("Board Brass Padlock"), () =>
+            new("brass padlock", () => Solved("Board Brass Padlock"), () =>
             {
                 var brass = run.Find(Items.BrassKey);
                 run.Until(() => brass.activeInHierarchy, 30f);
                 walker.Take(Items.BrassKey);
                 walker.UseOnFrontDoor("Board Brass Padlock");
             }),
-            ("vent", () => run.World.FindFirst<ScrewCountManager>()!.IsFinished, Vent),
-            ("front door", () => !run.Find(Puzzles.ExitOpening).GetComponent<PuzzleMaster>()!.CanInteract(), () =>
+            new("vent", () => run.World.FindFirst<ScrewCountManager>()!.IsFinished, Vent),
+            new("front door", () => !run.Find(Puzzles.ExitOpening).GetComponent<PuzzleMaster>()!.CanInteract(), () =>
             {
                 walker.Take(Items.MasterKey, reach: 1.2f);
                 walker.UseOnFrontDoor(Puzzles.ExitOpening);
             }),
-            ("porch", () => run.Escaped, () =>
+            new("porch", () => run.Escaped, () =>
             {
                 // The unlocked front door swings open on its own; then straight out onto the porch.
                 var exit = run.Find("Exit").transform.position;
@@ -100,66 +101,7 @@ internal sealed class CarefulPlayer : Mind
             }),
         };
 
-        foreach (var step in steps)
-        {
-            var attempts = 0;
-            while (!step.Done())
-            {
-                if (++attempts > 40)
-                {
-                    throw new BotFailed($"gave up on the {step.Name}");
-                }
-
-                Exception? pending = null;
-                run.Note($"{step.Name}, attempt {attempts}");
-                try
-                {
-                    ArmAgainstChild();
-                    step.Do();
-                }
-                catch (Exception e) when (e is Interrupted or StepMissed)
-                {
-                    pending = e;
-                }
-
-                // Coming back from a capture or a hiding place may itself be cut short.
-                while (pending is not null)
-                {
-                    var p = pending;
-                    pending = null;
-                    run.Note(p is Interrupted { Caught: true } ? "caught" : p is Interrupted ? "hunter in sight: " + senses.HunterInSight()?.name : "missed: " + p.Message);
-                    Input.ReleaseAll();
-                    try
-                    {
-                        if (p is Interrupted { Caught: true })
-                        {
-                            run.Until(() => run.Player.activeInHierarchy, 30f, interruptible: false);
-                        }
-                        else if (p is Interrupted)
-                        {
-                            attempts--;
-                            TakeCover();
-                        }
-                        else
-                        {
-                            // Caught on something the floor plan does not show (an open door's leaf, a chair):
-                            // a step back and one to the side, each time to the other side.
-                            Input.Hold(Key.S);
-                            walker.Wait(0.3f);
-                            Input.Release(Key.S);
-                            var side = attempts % 2 == 0 ? Key.A : Key.D;
-                            Input.Hold(side);
-                            walker.Wait(0.4f);
-                            Input.Release(side);
-                        }
-                    }
-                    catch (Exception e) when (e is Interrupted or StepMissed)
-                    {
-                        pending = e;
-                    }
-                }
-            }
-        }
+        PlaySteps(run, walker, steps, 40, ArmAgainstChild, TakeCover, () => senses.HunterInSight()?.name);
     }
 
     /// <summary>

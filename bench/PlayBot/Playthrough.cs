@@ -17,6 +17,9 @@ public enum PlayStyle
 
     /// <summary>Follows the way out, and runs to the nearest hiding place when a hunter shows up.</summary>
     Careful,
+
+    /// <summary>Knows only what the screen shows: reads the papers and notes, explores, hides from what it sees.</summary>
+    Newcomer,
 }
 
 /// <summary>What one run came to.</summary>
@@ -57,7 +60,8 @@ public sealed class Playthrough : IDisposable, IFrames
     // Mine blasts already put down as a lost day.
     private int minesBlasted;
 
-    public Playthrough(int difficulty, int seed, PlayStyle style, bool huntersOnly = false)
+    /// <param name="idleTurns">Whether the idle player turns round now and then; one that never does stands for the still start room.</param>
+    public Playthrough(int difficulty, int seed, PlayStyle style, bool huntersOnly = false, bool idleTurns = true)
     {
         this.difficulty = difficulty;
         this.seed = seed;
@@ -87,7 +91,8 @@ public sealed class Playthrough : IDisposable, IFrames
         mind = style switch
         {
             PlayStyle.Careful => new CarefulPlayer(this),
-            _ => new IdlePlayer(this),
+            PlayStyle.Newcomer => new NewcomerPlayer(this, new ScreenReader(World), seed),
+            _ => new IdlePlayer(this, seed, idleTurns),
         };
     }
 
@@ -194,6 +199,8 @@ public sealed class Playthrough : IDisposable, IFrames
                 throw new RunOver();
             }
 
+            mind.Frame();
+
             if (interruptible && !Player.activeInHierarchy && !Hiding)
             {
                 throw new Interrupted(caught: true);
@@ -275,10 +282,81 @@ public sealed class Playthrough : IDisposable, IFrames
     public void Dispose() => Runner.Dispose();
 }
 
+/// <summary>One step on the way out: when it is done, and what to do (again) until it is.</summary>
+internal sealed record PlayStep(string Name, Func<bool> Done, Action Do);
+
 /// <summary>What a bot decides: how it plays a run, what breaks off its step, what it does before any step.</summary>
 internal abstract class Mind
 {
     public abstract void Play(float maxSeconds);
+
+    /// <summary>
+    /// Does each step until it is done: a capture is waited out, a danger noticed is met by
+    /// <paramref name="getAway"/> (and costs no attempt), a step that missed is backed away from and tried again.
+    /// </summary>
+    protected static void PlaySteps(Playthrough run, Walker walker, IEnumerable<PlayStep> steps, int maxAttempts, Action before, Action getAway, Func<string?> danger)
+    {
+        foreach (var step in steps)
+        {
+            var attempts = 0;
+            while (!step.Done())
+            {
+                if (++attempts > maxAttempts)
+                {
+                    throw new BotFailed($"gave up on the {step.Name}");
+                }
+
+                Exception? pending = null;
+                run.Note($"{step.Name}, attempt {attempts}");
+                try
+                {
+                    before();
+                    step.Do();
+                }
+                catch (Exception e) when (e is Interrupted or StepMissed)
+                {
+                    pending = e;
+                }
+
+                // Coming back from a capture or a hiding place may itself be cut short.
+                while (pending is not null)
+                {
+                    var p = pending;
+                    pending = null;
+                    run.Note(p is Interrupted { Caught: true } ? "caught" : p is Interrupted ? "danger: " + danger() : "missed: " + p.Message);
+                    run.Input.ReleaseAll();
+                    try
+                    {
+                        if (p is Interrupted { Caught: true })
+                        {
+                            run.Until(() => run.Player.activeInHierarchy, 30f, interruptible: false);
+                        }
+                        else if (p is Interrupted)
+                        {
+                            attempts--;
+                            getAway();
+                        }
+                        else
+                        {
+                            // Caught on something the floor plan does not show (an open door's leaf, a chair):
+                            // a step back and one to the side, each time to the other side.
+                            run.Input.Hold(Key.S);
+                            walker.Wait(0.3f);
+                            run.Input.Release(Key.S);
+                            var side = attempts % 2 == 0 ? Key.A : Key.D;
+                            run.Input.Hold(side);
+                            walker.Wait(0.4f);
+                            run.Input.Release(side);
+                        }
+                    }
+                    catch (Exception e) when (e is Interrupted or StepMissed)
+                    {
+                        pending = e;
+                    }
+                }
+            }
+        }
+    }
 
     /// <summary>Something noticed that breaks off the step in hand.</summary>
     public virtual bool Alarmed() => false;
@@ -286,20 +364,67 @@ internal abstract class Mind
     /// <summary>A reflex that takes this frame (looking away); true if it did.</summary>
     public virtual bool Reflex() => false;
 
+    /// <summary>Every frame, whatever is going on: what the bot takes in.</summary>
+    public virtual void Frame()
+    {
+    }
+
     /// <summary>A new day's control has begun.</summary>
     public virtual void NewDay()
     {
     }
 }
 
-/// <summary>Stands where each day starts and never touches a key.</summary>
+/// <summary>Stands where each day starts, and now and then turns round as a person waiting does.</summary>
 internal sealed class IdlePlayer : Mind
 {
     private readonly Playthrough run;
+    private readonly Walker walker;
+    private readonly Random rng;
+    private readonly bool turns;
 
-    public IdlePlayer(Playthrough run) => this.run = run;
+    public IdlePlayer(Playthrough run, int seed, bool turns)
+    {
+        this.run = run;
+        this.turns = turns;
+        walker = new Walker(run.World, run.Input, run);
+        rng = new Random(seed * 7919 + 17);
+    }
 
-    public override void Play(float maxSeconds) => run.Until(() => run.Lost, maxSeconds - run.Clock, interruptible: false);
+    public override void Play(float maxSeconds)
+    {
+        // Every 10 to 40 s a turn of a quarter to a half round, to either side, over a second or so.
+        var nextTurn = run.Clock + 10f + 30f * rng.NextSingle();
+        var turnLeft = 0f;
+        run.Until(() =>
+        {
+            if (run.Lost)
+            {
+                return true;
+            }
+
+            if (!run.Player.activeInHierarchy)
+            {
+                turnLeft = 0f;
+                return false;
+            }
+
+            if (turns && turnLeft == 0f && run.Clock >= nextTurn)
+            {
+                turnLeft = (90f + 90f * rng.NextSingle()) * (rng.Next(2) == 0 ? -1f : 1f);
+                nextTurn = run.Clock + 10f + 30f * rng.NextSingle();
+            }
+
+            if (turnLeft != 0f)
+            {
+                var step = Math.Clamp(turnLeft, -3f, 3f);
+                run.Input.MoveMouseBy(new Vector2(step, 0f) / walker.Body.lookSpeed);
+                turnLeft = MathF.Abs(turnLeft) <= 3f ? 0f : turnLeft - step;
+            }
+
+            return false;
+        }, maxSeconds - run.Clock, interruptible: false);
+    }
 }
 
 /// <summary>A step was broken off: by a capture, or by a danger noticed.</summary>

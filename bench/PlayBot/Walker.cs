@@ -105,8 +105,11 @@ public sealed class Walker
     /// <summary>What is done before a closed door is opened (listening behind it).</summary>
     public Action<DoorInteractable>? BeforeOpening { get; init; }
 
-    /// <summary>Steps round the mines and the things lying on the floor that the floor plan does not show.</summary>
+    /// <summary>Steps round the things lying on the floor that the floor plan does not show.</summary>
     public bool StepsRoundThings { get; init; }
+
+    /// <summary>Steps round the mines (once their blinking light is known for what it is).</summary>
+    public bool StepsRoundMines { get; set; }
 
     /// <summary>Stands still this long against something and the walk gives up.</summary>
     public float StuckSeconds { get; init; } = 3f;
@@ -345,7 +348,7 @@ public sealed class Walker
                 }
 
                 var aim = next < corners.Count ? corners[next] : target;
-                Steer(StepsRoundThings ? AroundObstacles(p, aim, target) : aim);
+                Steer(StepsRoundThings || StepsRoundMines ? AroundObstacles(p, aim, target) : aim);
                 return false;
             }, maxSeconds);
         }
@@ -478,10 +481,10 @@ public sealed class Walker
     /// </summary>
     private Vector3 AroundObstacles(Vector3 p, Vector3 aim, Vector3 target)
     {
-        var mines = World.FindAll<LethalMine>().Where(m => m.sceneObject.activeInHierarchy).Select(m => (At: m.transform.position, Clear: 0.8f, Aside: 1.3f, Min: 0.75f, Max: 1.35f)).ToList();
+        var mines = World.FindAll<LethalMine>().Where(m => StepsRoundMines && m.sceneObject.activeInHierarchy).Select(m => (At: m.transform.position, Clear: 0.8f, Aside: 1.3f, Min: 0.75f, Max: 1.35f)).ToList();
         var feet = Feet.Y;
         // Not what the walk is going to fetch.
-        var lying = looseItems.Where(o => o.activeInHierarchy && o != Hands.HeldObject && o.transform.position.Y < feet + 0.4f
+        var lying = looseItems.Where(o => StepsRoundThings && o.activeInHierarchy && o != Hands.HeldObject && o.transform.position.Y < feet + 0.4f
                 && Flat(o.transform.position - target).Length() > 0.6f)
             .Select(o => (At: o.transform.position, Clear: 0.55f, Aside: 0.75f, Min: 0.45f, Max: 0.8f));
         foreach (var (m, clear, aside, min, max) in mines.Concat(lying))
