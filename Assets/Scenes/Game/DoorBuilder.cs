@@ -45,7 +45,7 @@ public static class DoorBuilder
             // and never stands in the way: the hunters' paths run straight through doorways.
             var hinge = Empty("Hinge", new Vector3(-gap.Width / 2, 0, -(HouseLayoutGeometry.WallThickness / 2 + 0.03f)), root.transform);
             var swing = root.AddComponent(new HingeMotion { target = hinge.transform, openAngle = DoorOpenAngle, swingTime = 0.9f });
-            root.AddComponent(new SwingAwayFromPlayer { hinge = swing, intoFirstRoom = DoorOpenAngle, reach = gap.Width + 0.5f });
+            root.AddComponent(new SwingAwayFromPlayer { door = door, hinge = swing, reach = gap.Width + 0.5f });
             var leaf = Box("Leaf", new Vector3(gap.Width / 2, gap.Height / 2, 0), new Vector3(gap.Width - 0.06f, gap.Height - 0.04f, 0.05f), leafMat, hinge.transform, isStatic: false);
             leaf.layer = GameLayers.Door;
             leaf.GetComponent<BoxCollider>()!.navRole = NavRole.Ignore;

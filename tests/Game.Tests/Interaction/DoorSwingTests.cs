@@ -13,7 +13,7 @@ namespace Game.Tests.Interaction;
 public class DoorSwingTests
 {
     [Theory]
-    [InlineData(12.6f, 180f, -90f)] // in the bedroom beside the door: it opens out into the corridor
+    [InlineData(12.6f, 180f, -180f)] // in the bedroom beside the door: it opens out into the corridor
     [InlineData(11.3f, 0f, 180f)] // in the corridor: it swings right round into the bedroom
     public void The_door_opens_away_from_the_player_who_stays_where_they_stood(float z, float yaw, float angle)
     {
