@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -75,14 +76,15 @@ internal sealed class GpuCache
     public Texture2D? Texture(Texture t, TextureUse use)
     {
         var gen = use == TextureUse.Scene ? generation : 0;
-        if (textures.TryGetValue((t, use), out var g) && g.Generation == gen && ReferenceEquals(g.Pixels, t.pixels))
+        ref var g = ref CollectionsMarshal.GetValueRefOrNullRef(textures, (t, use));
+        if (!Unsafe.IsNullRef(ref g))
         {
-            g.LastUsed = Frame;
-            return g.Texture;
-        }
+            if (g.Generation == gen && ReferenceEquals(g.Pixels, t.pixels))
+            {
+                g.LastUsed = Frame;
+                return g.Texture;
+            }
 
-        if (g is not null)
-        {
             Raylib.UnloadTexture(g.Texture);
             textures.Remove((t, use));
         }
@@ -149,7 +151,9 @@ internal sealed class GpuCache
 
     private void EvictUnused()
     {
+        // Room for the worst case, so the sweep itself never allocates in play.
         staleMeshes.Clear();
+        staleMeshes.EnsureCapacity(meshes.Count);
         foreach (var (m, g) in meshes)
         {
             if (Frame - g.LastUsed > EvictAfterFrames)
@@ -165,6 +169,7 @@ internal sealed class GpuCache
         }
 
         staleTextures.Clear();
+        staleTextures.EnsureCapacity(textures.Count);
         foreach (var (k, g) in textures)
         {
             if (Frame - g.LastUsed > EvictAfterFrames)
@@ -197,7 +202,8 @@ internal sealed class GpuCache
         textures.Clear();
     }
 
-    private sealed class GpuTexture
+    // A value in the table, so uploading one again (after it was evicted) allocates nothing managed.
+    private struct GpuTexture
     {
         public GpuTexture(Texture2D texture, int generation, byte[] pixels, long lastUsed)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EColor = Engine.Rendering.Color;
 
@@ -28,7 +27,11 @@ internal sealed partial class UiDrawer
 
     private static readonly string[] FontNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf" };
 
-    private readonly ConditionalWeakTable<TextLabel, LayoutCache> layouts = new();
+    // Lines by the text's content, for the process: a label that goes back and forth between a few texts (a
+    // prompt, a pause screen shown again, the same hint built anew for the next run) finds them wrapped. Texts
+    // that never come back (a counter) would grow it without end, so past a bound it starts over.
+    private const int MaxLayouts = 1024;
+    private static readonly Dictionary<string, LayoutCache> layouts = new(MaxLayouts + 1, StringComparer.Ordinal);
 
     private Font font;
     private bool fontReady;
@@ -40,12 +43,34 @@ internal sealed partial class UiDrawer
     /// <summary>The font file in use, or null for the built-in one.</summary>
     public string? LoadedFontPath { get; private set; }
 
+    /// <summary>A text's lines for the last few widths, sizes and fonts it was drawn at.</summary>
     private sealed class LayoutCache
     {
-        public string text = "";
-        public float width;
-        public float size;
-        public List<string> lines = new();
+        private const int Kept = 4;
+        private readonly (string? Font, float Width, float Size, List<string> Lines)[] entries = new (string?, float, float, List<string>)[Kept];
+        private int count;
+        private int next;
+
+        public List<string>? Find(string? fontKey, float width, float size)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var e = entries[i];
+                if (e.Width == width && e.Size == size && ReferenceEquals(e.Font, fontKey))
+                {
+                    return e.Lines;
+                }
+            }
+
+            return null;
+        }
+
+        public void Add(string? fontKey, float width, float size, List<string> lines)
+        {
+            entries[next] = (fontKey, width, size, lines);
+            next = (next + 1) % Kept;
+            count = Math.Max(count, next == 0 ? Kept : next);
+        }
     }
 
     /// <summary>The first of the usual sans fonts present on this machine, or null.</summary>
@@ -131,7 +156,7 @@ internal sealed partial class UiDrawer
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
                 font = loaded;
                 fontOwned = true;
-                LoadedFontPath = path;
+                LoadedFontPath = string.Intern(path);
                 return font;
             }
         }
@@ -152,7 +177,6 @@ internal sealed partial class UiDrawer
         fontReady = false;
         fontOwned = false;
         font = default;
-        layouts.Clear();
         LoadedFontPath = null;
     }
 
@@ -162,7 +186,7 @@ internal sealed partial class UiDrawer
     private float Measure(Font f, string s, float pixelSize) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(f, s, pixelSize, Spacing(pixelSize)).X;
 
     /// <summary>Text in a canvas rectangle, wrapped to its width and aligned in it.</summary>
-    internal void DrawText(UiSystem ui, string text, Rect canvasRect, float fontSize, TextAlign align, VerticalAlign vertical, bool wrap, EColor color, TextLabel? owner = null)
+    internal void DrawText(UiSystem ui, string text, Rect canvasRect, float fontSize, TextAlign align, VerticalAlign vertical, bool wrap, EColor color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0)
         {
@@ -172,7 +196,7 @@ internal sealed partial class UiDrawer
         var f = CurrentFont();
         var screen = ui.CanvasToScreen(canvasRect);
         var px = MathF.Max(1f, fontSize * ui.Scale);
-        var lines = Lines(owner, text, wrap ? screen.width : float.MaxValue, px, f);
+        var lines = Lines(text, wrap ? screen.width : float.MaxValue, px, f);
         var lineHeight = px * LineHeight;
         var blockHeight = lines.Count * lineHeight - (lineHeight - px);
         var top = vertical switch
@@ -204,22 +228,34 @@ internal sealed partial class UiDrawer
         }
     }
 
-    private List<string> Lines(TextLabel? owner, string text, float width, float px, Font f)
+    private List<string> Lines(string text, float width, float px, Font f)
     {
-        if (owner is null)
+        // The font file names the metrics (null is the built-in font); interned, so it compares by reference.
+        var fontKey = LoadedFontPath;
+        lock (layouts)
         {
-            return TextLayout.Wrap(text, width, s => Measure(f, s, px));
-        }
+            if (!layouts.TryGetValue(text, out var cache))
+            {
+                if (layouts.Count >= MaxLayouts)
+                {
+                    layouts.Clear();
+                }
 
-        var cache = layouts.GetOrCreateValue(owner);
-        if (!ReferenceEquals(cache.text, text) || cache.width != width || cache.size != px)
-        {
-            cache.text = text;
-            cache.width = width;
-            cache.size = px;
-            cache.lines = TextLayout.Wrap(text, width, s => Measure(f, s, px));
-        }
+                cache = new LayoutCache();
+                layouts.Add(text, cache);
+            }
 
-        return cache.lines;
+            if (cache.Find(fontKey, width, px) is { } lines)
+            {
+                return lines;
+            }
+
+            lines = Wrap(text, width, px, f);
+            cache.Add(fontKey, width, px, lines);
+            return lines;
+        }
     }
+
+    // Apart from its caller, so the measuring closure is made only when a text is wrapped anew, not on every draw.
+    private List<string> Wrap(string text, float width, float px, Font f) => TextLayout.Wrap(text, width, s => Measure(f, s, px));
 }
