@@ -133,22 +133,28 @@ public sealed class LaunchOptions
         }
     }
 
-    private static void CheckDataDir(string dir)
-    {
-        var full = Path.GetFullPath(dir);
-        if (File.Exists(full))
-        {
-            throw new FormatException($"--data-dir '{dir}' is a file, not a folder.");
-        }
+    private static void CheckDataDir(string dir) => CheckDataFolder(dir, $"--data-dir '{dir}'");
 
+    /// <summary>
+    /// The data folder, wherever it came from, must be a folder that can be created and written: otherwise the
+    /// game would run a session that keeps nothing. <paramref name="label"/> names it in the message.
+    /// </summary>
+    public static void CheckDataFolder(string dir, string label)
+    {
         try
         {
+            var full = Path.GetFullPath(dir);
+            if (File.Exists(full))
+            {
+                throw new FormatException($"{label} is a file, not a folder.");
+            }
+
             Directory.CreateDirectory(full);
             ProbeWrite(full);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or ArgumentException or NotSupportedException)
         {
-            throw new FormatException($"--data-dir '{dir}' cannot be used: settings could not be kept there ({e.Message}).");
+            throw new FormatException($"{label} cannot be used: settings could not be kept there ({e.Message}).");
         }
     }
 

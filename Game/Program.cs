@@ -39,9 +39,11 @@ public static class Program
             return ImageCheck.Run(o.CheckImage);
         }
 
+        string dir;
         try
         {
             o.CheckPaths();
+            dir = DataFolder(o.DataDir);
         }
         catch (FormatException e)
         {
@@ -71,20 +73,24 @@ public static class Program
             return 1;
         }
 
-        var dir = PreferencesStore.ResolveDataDirectory(App, o.DataDir);
-
         // Before the log and the settings are touched: a second game on this folder leaves both alone.
-        using var instance = InstanceLock.TryAcquire(dir);
-        if (instance is null)
+        switch (DataFolderLock.TryAcquire(dir, LockFileName, out var instance, out var lockProblem))
         {
-            Console.Error.WriteLine($"Dreadhouse: another Dreadhouse is already running with the data folder '{dir}'; close it first, or pass a different --data-dir.");
-            return 1;
+            case DataFolderLock.Outcome.Busy:
+                Console.Error.WriteLine($"Dreadhouse: another Dreadhouse is already running with the data folder '{dir}'; close it first, or pass a different --data-dir.");
+                return 1;
+            case DataFolderLock.Outcome.Failed:
+                Console.Error.WriteLine($"Dreadhouse: cannot lock the data folder '{dir}' against a second game: {lockProblem}.");
+                return 1;
         }
 
+        using var held = instance!;
         using var log = GameLog.Open(dir);
         var logger = new Logger();
         log.Attach(logger);
-        var world = new World(o.Seed, PreferencesStore.Open(dir, logger), logger);
+        var prefs = PreferencesStore.Open(dir, logger);
+        prefs.GuardFolder(held.StillHeld);
+        var world = new World(o.Seed, prefs, logger);
         logger.Write(LogLevel.Info, $"Random seed {o.Seed} (--seed {o.Seed} repeats this run).");
         if (o.Headless)
         {
@@ -96,6 +102,27 @@ public static class Program
         }
 
         return new WindowHost(WindowOptionsOf(o), world).Run();
+    }
+
+    /// <summary>One game per data folder holds this file in it.</summary>
+    public const string LockFileName = "dreadhouse.lock";
+
+    /// <summary>The data folder from the option or the environment, checked as the option is. Throws <see cref="FormatException"/>.</summary>
+    private static string DataFolder(string? option)
+    {
+        var where = PreferencesStore.LocateDataDirectory(App, option);
+        if (where.Path is null)
+        {
+            throw new FormatException($"no data folder for the settings: {where.Problem}.");
+        }
+
+        // The option was checked with the other paths.
+        if (option is null)
+        {
+            LaunchOptions.CheckDataFolder(where.Path, where.Source == App.DataDirVariable ? $"{where.Source} '{where.Path}'" : $"the data folder '{where.Path}' (from {where.Source})");
+        }
+
+        return where.Path;
     }
 
     private static FrameBench NewBench(bool drawnOnly) => new(LaunchOptions.BenchWarmupFrames, LaunchOptions.BenchFrames, drawnOnly);

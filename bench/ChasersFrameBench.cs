@@ -40,16 +40,17 @@ public static class ChasersScene
     /// metres from the player facing it, and the player jumps between the bedroom and the hall every few seconds
     /// so that they keep walking, attacking and shooting.
     /// </summary>
-    public static HeadlessRunner Build(IEnumerable<string>? alsoChosen = null)
+    public static HeadlessRunner Build(IEnumerable<FlagKey>? alsoChosen = null)
     {
         SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed: 5);
 
         // Every group chosen in the store (and whatever else the caller names): the roster switches them on
         // before the first frame.
-        foreach (var key in ChaserRoster.AllGroups.Concat(alsoChosen ?? Array.Empty<string>()))
+        var groups = StoredKeys.Enemies.Where(k => ChaserPlans.AllGroups.Contains(k.Name));
+        foreach (var key in groups.Concat(alsoChosen ?? Array.Empty<FlagKey>()))
         {
-            r.World.Preferences.SetInt(key, 1);
+            r.World.Preferences.SetInt(key.Name, 1);
         }
 
         r.Load(MainScene.Name);

@@ -64,9 +64,9 @@ public static class RosterScene
     public static HeadlessRunner Build(bool loader)
     {
         var r = new HeadlessRunner(seed: 3);
-        foreach (var key in new[] { "Morvessa", "Velmira", "Talvorman", "Child" })
+        foreach (var key in new[] { StoredKeys.Morvessa, StoredKeys.Velmira, StoredKeys.Talvorman, StoredKeys.Child })
         {
-            r.World.Preferences.SetInt(key, 1);
+            r.World.Preferences.SetInt(key.Name, 1);
         }
 
         r.Build(w =>
@@ -104,7 +104,7 @@ public static class StalkersScene
     /// </summary>
     public static HeadlessRunner Build()
     {
-        var r = ChasersScene.Build(new[] { "Velmira", "Talvorman" });
+        var r = ChasersScene.Build(new[] { StoredKeys.Velmira, StoredKeys.Talvorman });
         var w = r.World;
         w.MakeCurrent();
         var player = w.FindByName("Player")!.transform;

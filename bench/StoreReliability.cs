@@ -9,8 +9,10 @@ namespace Bench;
 /// Reliability trials of the preferences store at scale (not a benchmark of speed): writers killed at random
 /// moments of their saves, damaged and hostile files, and a second game on the same data folder. Prints the
 /// figures; exit code 1 when anything was lost, hung or crashed. Needs the Debug or Release build of the
-/// solution (PrefsWriter and the game).
-/// `dotnet run -c Release --project bench -- --store [kills] [damaged] [second-games]`
+/// solution (PrefsWriter, WalletWriter and the game).
+/// `dotnet run -c Release --project bench -- --store [kills] [damaged] [second-games] [purchase-kills]`; the
+/// purchase trials kill as many buyers at random and as many again at the steps of their saves (at least
+/// a tenth of them at each step).
 /// </summary>
 public static class StoreReliability
 {
@@ -21,6 +23,7 @@ public static class StoreReliability
         var kills = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 1200;
         var damaged = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000;
         var seconds = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30;
+        var purchases = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 1000;
         var root = Path.Combine(Path.GetTempPath(), "dh-reliability-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         try
@@ -32,6 +35,11 @@ public static class StoreReliability
             failures += DamageTrials(root, damaged);
             failures += ReaderBesideWriter(root, TimeSpan.FromSeconds(5));
             failures += SecondGameTrials(root, seconds);
+            failures += PurchaseKillTrials(root, purchases, stepped: false);
+            failures += PurchaseKillTrials(root, purchases, stepped: true);
+            failures += HostileLockTrials(root);
+            failures += RecreatedFolderTrials(root, Math.Max(seconds, 3));
+            failures += DataFolderSourceTrials(root);
             Console.WriteLine(failures == 0 ? "store reliability: nothing lost, no hang, no crash" : $"store reliability: {failures} FAILURES");
             return failures == 0 ? 0 : 1;
         }
@@ -434,7 +442,7 @@ public static class StoreReliability
         }
     }
 
-    private static Dictionary<string, (bool, int, float)> Values(Random r, PreferencesStore s)
+    private static Dictionary<string, (bool IsInt, int Int, float Float)> Values(Random r, PreferencesStore s)
     {
         s.DeleteAll();
         var n = r.Next(1, 30);
@@ -451,11 +459,11 @@ public static class StoreReliability
             }
         }
 
-        return s.Keys.ToDictionary(k => k, k => (s.HasKey(k), s.GetInt(k, int.MinValue + 7), s.GetFloat(k, -7.77e-7f)));
+        return s.Keys.ToDictionary(k => k, k => s.Stored(k)!.Value);
     }
 
-    private static bool Same(PreferencesStore s, Dictionary<string, (bool, int, float)> v) =>
-        s.Count == v.Count && v.All(kv => s.HasKey(kv.Key) && s.GetInt(kv.Key, int.MinValue + 7) == kv.Value.Item2 && s.GetFloat(kv.Key, -7.77e-7f).Equals(kv.Value.Item3));
+    private static bool Same(PreferencesStore s, Dictionary<string, (bool IsInt, int Int, float Float)> v) =>
+        s.Count == v.Count && v.All(kv => s.Stored(kv.Key) is { } e && e.IsInt == kv.Value.IsInt && (e.IsInt ? e.Int == kv.Value.Int : e.Float.Equals(kv.Value.Float)));
 
     /// <summary>
     /// Loads of the store while another process keeps saving into the same folder (what a second game did
@@ -507,7 +515,6 @@ public static class StoreReliability
             var store = PreferencesStore.Open(dir);
             store.SetInt("Coins", 1000 + t);
             store.Save();
-            var before = File.ReadAllBytes(prefs);
 
             using var first = Start(game, "--headless", "--frames", "2000000000", "--data-dir", dir);
             try
@@ -516,6 +523,10 @@ public static class StoreReliability
                 while ((line = first.StandardOutput.ReadLine()) is not null && !line.Contains("Scene loaded", StringComparison.Ordinal))
                 {
                 }
+
+                // The first game's menu writes its first-run choices as it starts: compare with what it wrote.
+                var before = QuietFile(prefs, "FirstEnemyInit");
+                _ = first.StandardOutput.ReadToEndAsync();
 
                 var logPath = Path.Combine(dir, "dreadhouse.log");
                 var log = File.ReadAllText(logPath);
@@ -562,4 +573,438 @@ public static class StoreReliability
         Console.WriteLine($"second game: {trials} trials in {sw.Elapsed.TotalSeconds:F0} s: {bad} where the second game ran, touched the settings or the log, or the folder stayed locked");
         return bad;
     }
+
+    /// <summary>The file's bytes once they hold <paramref name="mark"/> and stayed the same for half a second.</summary>
+    private static byte[] QuietFile(string path, string mark)
+    {
+        var sw = Stopwatch.StartNew();
+        byte[] last = [];
+        var since = sw.Elapsed;
+        while (sw.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            var now = File.Exists(path) ? File.ReadAllBytes(path) : [];
+            if (!now.AsSpan().SequenceEqual(last))
+            {
+                last = now;
+                since = sw.Elapsed;
+            }
+            else if (sw.Elapsed - since > TimeSpan.FromMilliseconds(500) && Encoding.UTF8.GetString(now).Contains(mark, StringComparison.Ordinal))
+            {
+                break;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return last;
+    }
+
+    private const int PurchaseStart = 1_000_000;
+    private const int ShopItems = 200;
+
+    /// <summary>Seeds a buyer's folder: the starting coins, no item bought, a backup in place.</summary>
+    private static void SeedShop(string dir)
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+
+        var s = PreferencesStore.Open(dir);
+        s.SetInt("PlayerCoins", PurchaseStart);
+        s.Save();
+        s.Save();
+    }
+
+    /// <summary>
+    /// Buyers (WalletWriter buy) purchase shop items one after another and are killed, at random moments or by
+    /// themselves at the n-th step of a purchase's save for n = 1 to 10. After each kill the coins on disk and
+    /// the prices of the items on disk must add up to the starting coins (nothing paid without its item, no
+    /// item without its payment, no coin lost), every purchase the buyer reported must be on disk, and the
+    /// store must open without a warning.
+    /// </summary>
+    private static int PurchaseKillTrials(string root, int kills, bool stepped)
+    {
+        const int stepsPerSave = 10;
+        var writer = Built("tests/WalletWriter", "WalletWriter.dll");
+        var paidWithoutItem = 0;
+        var itemWithoutPayment = 0;
+        var reportedLost = 0;
+        var warned = 0;
+        var failedStart = 0;
+        var notStepped = 0;
+        long purchases = 0;
+        var atStep = new int[stepsPerSave];
+        var stepNames = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        var done = 0;
+        var sw = Stopwatch.StartNew();
+        Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
+        {
+            var dir = Path.Combine(root, (stepped ? "buystep" : "buy") + lane);
+            SeedShop(dir);
+            var rand = new Random(lane * 104729 + 3);
+            int trial;
+            while ((trial = Interlocked.Increment(ref done)) <= kills)
+            {
+                var step = trial % stepsPerSave + 1;
+                var output = new List<string>();
+                using (var p = stepped ? Start(writer, dir, "buy", step.ToString(System.Globalization.CultureInfo.InvariantCulture)) : Start(writer, dir, "buy"))
+                {
+                    if (p.StandardOutput.ReadLine()?.StartsWith("ready", StringComparison.Ordinal) != true)
+                    {
+                        Interlocked.Increment(ref failedStart);
+                        p.Kill();
+                        p.WaitForExit();
+                        continue;
+                    }
+
+                    if (!stepped)
+                    {
+                        Thread.Sleep(rand.Next(0, 40));
+                        p.Kill();
+                    }
+                    else if (!p.WaitForExit(60_000))
+                    {
+                        p.Kill();
+                    }
+
+                    p.WaitForExit();
+                    string? line;
+                    while ((line = p.StandardOutput.ReadLine()) is not null)
+                    {
+                        output.Add(line);
+                    }
+                }
+
+                if (stepped)
+                {
+                    var dying = output.FirstOrDefault(l => l.StartsWith("dying after: ", StringComparison.Ordinal));
+                    if (dying is null)
+                    {
+                        Interlocked.Increment(ref notStepped);
+                    }
+                    else
+                    {
+                        Interlocked.Increment(ref atStep[step - 1]);
+                        stepNames.AddOrUpdate(dying[13..], 1, (_, c) => c + 1);
+                    }
+                }
+
+                var log = new Logger();
+                var store = PreferencesStore.Open(dir, log);
+                if (log.Entries.Any(e => e.Level != LogLevel.Info))
+                {
+                    Interlocked.Increment(ref warned);
+                }
+
+                var spent = 0;
+                var owned = 0;
+                for (var i = 0; i < ShopItems; i++)
+                {
+                    if (store.GetInt("item" + i + "_purchased") == 1)
+                    {
+                        spent += 1 + i % 37;
+                        owned++;
+                    }
+                    else if (output.Contains("bought " + i))
+                    {
+                        Interlocked.Increment(ref reportedLost);
+                    }
+                }
+
+                Interlocked.Add(ref purchases, output.Count(l => l.StartsWith("bought ", StringComparison.Ordinal)));
+                var total = store.GetInt("PlayerCoins") + spent;
+                if (total < PurchaseStart)
+                {
+                    Interlocked.Increment(ref paidWithoutItem);
+                    Console.WriteLine($"  {dir}: {PurchaseStart - total} coins paid without their item");
+                }
+                else if (total > PurchaseStart)
+                {
+                    Interlocked.Increment(ref itemWithoutPayment);
+                    Console.WriteLine($"  {dir}: items worth {total - PurchaseStart} coins without payment");
+                }
+
+                // A shop bought out starts again.
+                if (owned == ShopItems || total != PurchaseStart)
+                {
+                    SeedShop(dir);
+                }
+            }
+        });
+
+        var n = Math.Min(done, kills);
+        var least = stepped ? Math.Max(1, n / stepsPerSave) : 0;
+        var shortSteps = stepped ? atStep.Count(c => c < least) : 0;
+        var how = stepped
+            ? $"killed at each of the {stepsPerSave} steps of a purchase's save (at least {atStep.Min()} at each; {string.Join(", ", stepNames.OrderBy(k => k.Key, StringComparer.Ordinal).Select(k => $"{k.Value} after '{k.Key}'"))})"
+            : "killed at random moments of their purchases";
+        Console.WriteLine($"purchases: {n} buyers {how} in {sw.Elapsed.TotalSeconds:F0} s ({purchases} purchases reported between kills): " +
+            $"{paidWithoutItem} paid without the item, {itemWithoutPayment} items without payment, {reportedLost} reported purchases lost, " +
+            $"{warned} opened with a warning, {failedStart} failed to start{(stepped ? $", {notStepped} never reached their step, {shortSteps} steps with fewer than {least} kills" : "")}");
+        return paidWithoutItem + itemWithoutPayment + reportedLost + warned + failedStart + notStepped + shortSteps;
+    }
+
+    /// <summary>
+    /// The lock's name holds something a lock cannot be made of: the game must stop with exit 1 and one line,
+    /// before it writes its log or settings, and must create nothing where a link points.
+    /// </summary>
+    private static int HostileLockTrials(string root)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        var game = Built("Game", "Dreadhouse.dll");
+        var bad = 0;
+        var kinds = new[] { "folder", "link to a missing file", "link to a file", "named pipe", "link to a folder" };
+        foreach (var kind in kinds)
+        {
+            var dir = Path.Combine(root, "lock-" + kind.Replace(' ', '-'));
+            Directory.CreateDirectory(dir);
+            var lockPath = Path.Combine(dir, "dreadhouse.lock");
+            var outside = Path.Combine(root, "outside-" + kind.Replace(' ', '-'));
+            switch (kind)
+            {
+                case "folder":
+                    Directory.CreateDirectory(lockPath);
+                    break;
+                case "link to a missing file":
+                    File.CreateSymbolicLink(lockPath, outside);
+                    break;
+                case "link to a file":
+                    File.WriteAllText(outside, "not yours");
+                    File.CreateSymbolicLink(lockPath, outside);
+                    break;
+                case "link to a folder":
+                    Directory.CreateDirectory(outside);
+                    File.CreateSymbolicLink(lockPath, outside);
+                    break;
+                default:
+                    Process.Start("mkfifo", lockPath)!.WaitForExit();
+                    break;
+            }
+
+            using var p = Start(game, "--headless", "--frames", "5", "--data-dir", dir);
+            var errTask = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            var exited = p.WaitForExit(60_000);
+            if (!exited)
+            {
+                p.Kill();
+            }
+
+            var err = errTask.Result.Trim();
+            var outsideIntact = kind switch
+            {
+                "link to a missing file" => !File.Exists(outside),
+                "link to a file" => File.ReadAllText(outside) == "not yours",
+                "link to a folder" => Directory.GetFileSystemEntries(outside).Length == 0,
+                _ => true,
+            };
+            var ok = exited && p.ExitCode == 1 && output.Length == 0 && !err.Contains('\n') && err.Contains("cannot lock", StringComparison.Ordinal)
+                && outsideIntact && Directory.GetFileSystemEntries(dir).Length == 1;
+            if (!ok)
+            {
+                bad++;
+                Console.WriteLine($"  lock {kind}: exit {(exited ? p.ExitCode : -1)}, stderr '{err}', {Directory.GetFileSystemEntries(dir).Length} entries in the folder");
+            }
+        }
+
+        Console.WriteLine($"hostile locks: {kinds.Length} games started with {string.Join(", ", kinds)} at the lock's name: {bad} ran, said nothing clear, or touched the folder or a link's target");
+        return bad;
+    }
+
+    /// <summary>
+    /// A writer holding the folder's lock keeps paying coins (WalletWriter locked); its folder is deleted and made
+    /// again, and a second writer starts there. The first must notice at its next save and save no more; the
+    /// second's balances are what the disk holds. A folder whose contents alone are deleted stays locked.
+    /// </summary>
+    private static int RecreatedFolderTrials(string root, int trials)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        var writer = Built("tests/WalletWriter", "WalletWriter.dll");
+        var bad = 0;
+        var sw = Stopwatch.StartNew();
+        for (var t = 0; t < trials; t++)
+        {
+            var contentsOnly = t % 3 == 2;
+            var dir = Path.Combine(root, "recreated" + t);
+            using var first = Start(writer, dir, "locked");
+            var firstLines = new List<string>();
+            string? why = null;
+            try
+            {
+                if (first.StandardOutput.ReadLine()?.StartsWith("ready", StringComparison.Ordinal) != true)
+                {
+                    bad++;
+                    Console.WriteLine($"  trial {t}: the first writer did not start");
+                    continue;
+                }
+
+                var reader = Task.Run(() =>
+                {
+                    string? l;
+                    while ((l = first.StandardOutput.ReadLine()) is not null)
+                    {
+                        lock (firstLines)
+                        {
+                            firstLines.Add(l);
+                        }
+                    }
+                });
+                Thread.Sleep(150);
+                if (contentsOnly)
+                {
+                    foreach (var f in Directory.GetFiles(dir).OrderBy(f => f.EndsWith(".lock", StringComparison.Ordinal) ? 0 : 1))
+                    {
+                        File.Delete(f);
+                    }
+                }
+                else
+                {
+                    for (var tries = 0; Directory.Exists(dir) && tries < 100; tries++)
+                    {
+                        try
+                        {
+                            Directory.Delete(dir, true);
+                        }
+                        catch (IOException)
+                        {
+                            // The writer's next temporary landed meanwhile; it stops once the lock file is gone.
+                        }
+                    }
+
+                    Directory.CreateDirectory(dir);
+                }
+
+                // The first writer's next save sees it; a line of a save that ended before may still be on its way.
+                var noticed = Stopwatch.StartNew();
+                while (noticed.Elapsed < TimeSpan.FromSeconds(10))
+                {
+                    lock (firstLines)
+                    {
+                        if (firstLines.Any(l => l.StartsWith("unsaved", StringComparison.Ordinal)))
+                        {
+                            break;
+                        }
+                    }
+
+                    Thread.Sleep(5);
+                }
+
+                using var second = Start(writer, dir, "locked");
+                var ready = second.StandardOutput.ReadLine() ?? "";
+                var secondLines = new List<string>();
+                if (ready.StartsWith("ready", StringComparison.Ordinal))
+                {
+                    var until = Environment.TickCount64 + 300;
+                    while (Environment.TickCount64 < until && second.StandardOutput.ReadLine() is { } l)
+                    {
+                        secondLines.Add(l);
+                    }
+                }
+
+                second.Kill();
+                second.WaitForExit();
+                secondLines.AddRange(second.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                first.Kill();
+                first.WaitForExit();
+                reader.Wait();
+
+                // Once it said a save did not reach the disk, none may have again.
+                var after = firstLines.SkipWhile(l => !l.StartsWith("unsaved", StringComparison.Ordinal)).ToList();
+                var firstStopped = after.Count > 0 && after.All(l => l.StartsWith("unsaved", StringComparison.Ordinal));
+                var stored = PreferencesStore.Open(dir).GetInt("PlayerCoins");
+                if (contentsOnly)
+                {
+                    // Nothing of the first writer's may reach the folder any more, and the second never ran.
+                    if (!ready.StartsWith("refused", StringComparison.Ordinal) || !firstStopped)
+                    {
+                        why = $"second '{ready}', first stopped {firstStopped}";
+                    }
+                }
+                else
+                {
+                    var saved = secondLines.Where(l => !l.StartsWith("unsaved", StringComparison.Ordinal)).Select(l => int.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+                    var last = saved.Count > 0 ? saved[^1] : 0;
+                    if (ready != "ready 0" || !firstStopped || saved.Count != secondLines.Count || stored < last || stored > last + 1)
+                    {
+                        why = $"second '{ready}' with {saved.Count} of {secondLines.Count} saved, last {last}, disk {stored}; first stopped {firstStopped} ({after.Count} lines after)";
+                    }
+                }
+            }
+            finally
+            {
+                if (!first.HasExited)
+                {
+                    first.Kill();
+                    first.WaitForExit();
+                }
+            }
+
+            if (why is not null)
+            {
+                bad++;
+                Console.WriteLine($"  trial {t}{(contentsOnly ? " (contents deleted)" : "")}: {why}");
+            }
+        }
+
+        Console.WriteLine($"folder deleted under a running game: {trials} trials in {sw.Elapsed.TotalSeconds:F0} s ({(trials + 2) / 3} with only the contents deleted): " +
+            $"{bad} where the first kept saving there, a second writer's saves were lost, or a second writer ran beside the first");
+        return bad;
+    }
+
+    /// <summary>
+    /// The data folder named by the environment instead of --data-dir: a file, a folder that takes no files,
+    /// each through every variable. The game must stop before its window with exit 2 and one line.
+    /// </summary>
+    private static int DataFolderSourceTrials(string root)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        var game = Built("Game", "Dreadhouse.dll");
+        var file = Path.Combine(root, "a-file");
+        File.WriteAllText(file, "x");
+        var cases = new (string Variable, string Value)[]
+        {
+            ("DREADHOUSE_DATA_DIR", file), ("DREADHOUSE_DATA_DIR", "/proc"), ("DREADHOUSE_DATA_DIR", "/proc/self"),
+            ("XDG_CONFIG_HOME", file), ("XDG_CONFIG_HOME", "/proc"), ("HOME", file), ("HOME", "/proc"),
+        };
+        var bad = 0;
+        foreach (var (variable, value) in cases)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.ArgumentList.Add(game);
+            info.ArgumentList.Add("--headless");
+            info.ArgumentList.Add("--frames");
+            info.ArgumentList.Add("5");
+            info.Environment.Remove("DREADHOUSE_DATA_DIR");
+            info.Environment.Remove("XDG_CONFIG_HOME");
+            info.Environment[variable] = value;
+            using var p = Process.Start(info)!;
+            var errTask = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            var err = errTask.Result.Trim();
+            if (p.ExitCode != 2 || output.Length != 0 || err.Contains('\n') || !err.Contains(variable, StringComparison.Ordinal))
+            {
+                bad++;
+                Console.WriteLine($"  {variable}={value}: exit {p.ExitCode}, stderr '{err}'");
+            }
+        }
+
+        Console.WriteLine($"data folder from the environment: {cases.Length} unusable folders through {App.DataDirVariable}, XDG_CONFIG_HOME and HOME: {bad} not refused with exit 2 and one line naming the variable");
+        return bad;
+    }
+
+    private static readonly Engine.Hosting.AppIdentity App = new("Dreadhouse", "Dreadhouse", "DREADHOUSE_DATA_DIR");
 }

@@ -1,9 +1,7 @@
-using static Dreadhouse.HagraAITwoPointO;
-
 namespace Dreadhouse.Content;
 
 /// <summary>
-/// The hunters' tuning per difficulty level, in level order: Easy, Normal, Hard, Extreme, Practice, Impossible.
+/// Every walking enemy's tuning per difficulty level, in level order: Easy, Normal, Hard, Extreme, Practice, Impossible.
 /// Practice is the mildest of all. The player walks at 4 and runs at 6 (the controller's defaults): on Practice,
 /// Easy and Normal a walking player keeps ahead of both hunters; from Hard on they outpace a walker but not a
 /// runner, and on Impossible they about match one and hold on to a lost trail for longer. Only the scene blinds
@@ -21,36 +19,68 @@ public static class EnemyDifficulty
     public const float DayStartCalm = 20f;
 
     /// <summary>Hagra: slow to turn its head but long-sighted, and it keeps looking.</summary>
-    public static DifficultySettings[] Hagra() => new[]
+    public static DifficultyRow[] Hagra() => new[]
     {
-        Row(view: 9, angle: 45, patrol: 1.6f, hunt: 3.2f, lose: 3f, stun: 6f, blind: DayStartCalm),
-        Row(view: 12, angle: 55, patrol: 1.9f, hunt: 3.8f, lose: 4.5f, stun: 5f, blind: DayStartCalm),
-        Row(view: 15, angle: 60, patrol: 2.1f, hunt: 4.4f, lose: 6f, stun: 4f, blind: DayStartCalm),
-        Row(view: 16, angle: 70, patrol: 2.4f, hunt: 5.0f, lose: 8f, stun: 3f, blind: DayStartCalm),
-        Row(view: 7, angle: 40, patrol: 1.4f, hunt: 2.8f, lose: 2.5f, stun: 7f, blind: DayStartCalm),
-        Row(view: 16, angle: 85, patrol: 2.5f, hunt: 5.8f, lose: 12f, stun: 2f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 9, angle: 45, patrol: 1.6f, hunt: 3.2f, lose: 3f, stun: 6f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 12, angle: 55, patrol: 1.9f, hunt: 3.8f, lose: 4.5f, stun: 5f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 15, angle: 60, patrol: 2.1f, hunt: 4.4f, lose: 6f, stun: 4f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 16, angle: 70, patrol: 2.4f, hunt: 5.0f, lose: 8f, stun: 3f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 7, angle: 40, patrol: 1.4f, hunt: 2.8f, lose: 2.5f, stun: 7f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 16, angle: 85, patrol: 2.5f, hunt: 5.8f, lose: 12f, stun: 2f, blind: DayStartCalm),
     };
 
     /// <summary>Borrik: short-sighted with a wide eye, quicker on its feet, gives up sooner.</summary>
-    public static DifficultySettings[] Borrik() => new[]
+    public static DifficultyRow[] Borrik() => new[]
     {
-        Row(view: 7, angle: 50, patrol: 1.8f, hunt: 3.4f, lose: 2.5f, stun: 6f, blind: DayStartCalm),
-        Row(view: 10, angle: 60, patrol: 2.1f, hunt: 4.0f, lose: 4f, stun: 5f, blind: DayStartCalm),
-        Row(view: 13, angle: 65, patrol: 2.4f, hunt: 4.6f, lose: 5f, stun: 4f, blind: DayStartCalm),
-        Row(view: 15, angle: 75, patrol: 2.7f, hunt: 5.2f, lose: 7f, stun: 3f, blind: DayStartCalm),
-        Row(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2f, stun: 7f, blind: DayStartCalm),
-        Row(view: 15, angle: 90, patrol: 2.7f, hunt: 6.0f, lose: 10f, stun: 2f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 7, angle: 50, patrol: 1.8f, hunt: 3.4f, lose: 2.5f, stun: 6f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 10, angle: 60, patrol: 2.1f, hunt: 4.0f, lose: 4f, stun: 5f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 13, angle: 65, patrol: 2.4f, hunt: 4.6f, lose: 5f, stun: 4f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 15, angle: 75, patrol: 2.7f, hunt: 5.2f, lose: 7f, stun: 3f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2f, stun: 7f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 15, angle: 90, patrol: 2.7f, hunt: 6.0f, lose: 10f, stun: 2f, blind: DayStartCalm),
     };
 
-    /// <summary>One level of a patrol-and-hunt enemy; the maniacs' tables use it too.</summary>
-    internal static DifficultySettings Row(float view, float angle, float patrol, float hunt, float lose, float stun, float blind) => new()
+    /// <summary>Morvessa sees far down a corridor but turns her head slowly; on Easy and Normal a runner leaves her behind.</summary>
+    public static DifficultyRow[] Morvessa() => new[]
     {
-        viewDistance = view,
-        viewAngle = angle,
-        patrolSpeed = patrol,
-        huntSpeed = hunt,
-        loseSightTime = lose,
-        stunTime = stun,
-        blindTime = blind,
+        DifficultyRow.Of(view: 9, angle: 45, patrol: 1.5f, hunt: 3.6f, lose: 3f, stun: 6f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 12, angle: 55, patrol: 1.8f, hunt: 4.2f, lose: 4f, stun: 5f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 15, angle: 60, patrol: 2.0f, hunt: 4.9f, lose: 5.5f, stun: 4f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 18, angle: 70, patrol: 2.3f, hunt: 5.6f, lose: 7f, stun: 3f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 7, angle: 40, patrol: 1.3f, hunt: 3.2f, lose: 2.5f, stun: 7f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 22, angle: 85, patrol: 2.6f, hunt: 6.3f, lose: 10f, stun: 2f, blind: DayStartCalm),
+    };
+
+    /// <summary>Nosferatu: the widest eye of all, slow on its feet, quick to lose interest.</summary>
+    public static DifficultyRow[] Nosferatu() => new[]
+    {
+        DifficultyRow.Of(view: 11, angle: 60, patrol: 1.2f, hunt: 3.4f, lose: 2.5f, stun: 6f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 14, angle: 70, patrol: 1.4f, hunt: 4.0f, lose: 3.5f, stun: 5f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 17, angle: 75, patrol: 1.6f, hunt: 4.7f, lose: 4.5f, stun: 4f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 20, angle: 85, patrol: 1.9f, hunt: 5.4f, lose: 6f, stun: 3f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 9, angle: 55, patrol: 1.1f, hunt: 3.0f, lose: 2f, stun: 7f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 25, angle: 100, patrol: 2.2f, hunt: 6.0f, lose: 9f, stun: 2f, blind: DayStartCalm),
+    };
+
+    /// <summary>The cleaver maniac.</summary>
+    public static DifficultyRow[] Cleaver() => new[]
+    {
+        DifficultyRow.Of(view: 8, angle: 50, patrol: 1.7f, hunt: 3.5f, lose: 3f, stun: 6f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 11, angle: 55, patrol: 2.0f, hunt: 4.1f, lose: 4.5f, stun: 5f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 14, angle: 60, patrol: 2.3f, hunt: 4.8f, lose: 6f, stun: 4f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 17, angle: 70, patrol: 2.6f, hunt: 5.4f, lose: 8f, stun: 3f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 6, angle: 45, patrol: 1.5f, hunt: 3.0f, lose: 2.5f, stun: 7f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 22, angle: 85, patrol: 2.9f, hunt: 6.0f, lose: 11f, stun: 2f, blind: DayStartCalm),
+    };
+
+    /// <summary>The chain maniac.</summary>
+    public static DifficultyRow[] Chain() => new[]
+    {
+        DifficultyRow.Of(view: 7, angle: 55, patrol: 2.0f, hunt: 3.8f, lose: 2.5f, stun: 6f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 9, angle: 65, patrol: 2.3f, hunt: 4.4f, lose: 3.5f, stun: 5f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 12, angle: 70, patrol: 2.6f, hunt: 5.0f, lose: 5f, stun: 4f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 15, angle: 80, patrol: 2.9f, hunt: 5.6f, lose: 6.5f, stun: 3f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 6, angle: 50, patrol: 1.8f, hunt: 3.2f, lose: 2f, stun: 7f, blind: DayStartCalm),
+        DifficultyRow.Of(view: 20, angle: 95, patrol: 3.2f, hunt: 6.2f, lose: 9f, stun: 2f, blind: DayStartCalm),
     };
 }

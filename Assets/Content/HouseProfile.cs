@@ -3,8 +3,8 @@ using Engine.Rendering;
 
 namespace Dreadhouse.Content;
 
-/// <summary>The atmosphere a run is rewarded for (the end-of-run reward reads it).</summary>
-public enum RewardAtmosphere
+/// <summary>What the end-of-run reward pays for the atmosphere scene the run was played in.</summary>
+public enum RewardKind
 {
     None,
     Cold,
@@ -49,24 +49,24 @@ public sealed record HouseProfile(
     string SceneName,
     HouseLayout Layout,
     HouseMaterials Materials,
-    AtmosphereProfile Atmosphere,
+    LightingProfile Lighting,
     SoundBed Sound,
-    RewardAtmosphere Reward)
+    RewardKind Reward)
 {
     /// <summary>What the atmosphere does to the built house beyond light, fog and sound.</summary>
-    public AtmosphereMood Mood { get; init; } = AtmosphereMood.Plain;
+    public HouseMood Mood { get; init; } = HouseMood.Plain;
 
     public static HouseProfile Main { get; } = new(
-        "MainScene", HouseLayout.Default, HouseMaterials.Default, new AtmosphereProfile(), SoundBed.Default, RewardAtmosphere.None);
+        "MainScene", HouseLayout.Default, HouseMaterials.Default, new LightingProfile(), SoundBed.Default, RewardKind.None);
 }
 
 /// <summary>
 /// The parts of an atmosphere that act on the built house: lamps out or flickering, a glitch on the view,
 /// breath in the cold, the whole house mirrored left to right.
 /// </summary>
-public sealed record AtmosphereMood
+public sealed record HouseMood
 {
-    public static AtmosphereMood Plain { get; } = new();
+    public static HouseMood Plain { get; } = new();
 
     /// <summary>Off: every lamp and the moon are dark, the player's torch is the only light.</summary>
     public bool LampsLit { get; init; } = true;

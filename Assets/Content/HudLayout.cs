@@ -98,6 +98,7 @@ public sealed class HudLayout
         Control("Stand Button", HudScreen.Play, BottomRight, new Vector2(-150, 260), ButtonSize) with { InPlaceOf = "Crouch Button" },
         Control("Hide Button", HudScreen.Play, BottomRight, new Vector2(-390, 260), ButtonSize),
         Control("Pause Button", HudScreen.Play, TopRight, new Vector2(-80, -60), new Vector2(100, 80)),
+        Play("Night", TopLeft, new Vector2(330, -125), new Vector2(460, 40)),
         Play("Health Caption", TopLeft, new Vector2(120, -40), new Vector2(200, 40)),
 
         // Shown, never dragged.
@@ -111,6 +112,12 @@ public sealed class HudLayout
         Play("Message", Centre, new Vector2(0, 260), new Vector2(1200, 120)),
         Control("Documents Button", HudScreen.Play, TopRight, new Vector2(-130, -250), new Vector2(180, 90)),
 
+        // Captions below the prompt, clear of the controls at the right at every size; their pips and the hurt
+        // mark on a ring round the crosshair.
+        Play("Captions", Centre, new Vector2(-100, -300), new Vector2(1000, 300)),
+        Play("Caption Ring", Centre, Vector2.Zero, new Vector2(280, 280)),
+        Play("Tip", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(1100, 130)),
+
         // The unhide button lives on its own canvas: the in-run interface is hidden while the player hides.
         Control("Unhide Button", HudScreen.Hiding, BottomRight, new Vector2(-390, 260), ButtonSize),
         Control("Hiding Pause Button", HudScreen.Hiding, TopRight, new Vector2(-80, -60), new Vector2(100, 80)),
@@ -123,7 +130,8 @@ public sealed class HudLayout
         Control("Volume Slider", HudScreen.Pause, Centre, new Vector2(80, -20), new Vector2(560, 40)),
         Control("Music Toggle", HudScreen.Pause, Centre, new Vector2(-250, -130), new Vector2(460, 90)),
         Control("Full Resolution Toggle", HudScreen.Pause, Centre, new Vector2(250, -130), new Vector2(460, 90)),
-        Control("Leave Button", HudScreen.Pause, Centre, new Vector2(0, -260), new Vector2(420, 100)),
+        Control("Settings Button", HudScreen.Pause, Centre, new Vector2(-230, -260), new Vector2(420, 100)),
+        Control("Leave Button", HudScreen.Pause, Centre, new Vector2(230, -260), new Vector2(420, 100)),
 
         At("Warning Text", HudScreen.Warning, new Vector2(0, 180), new Vector2(1300, 200)),
         Control("Confirm Leave Button", HudScreen.Warning, Centre, new Vector2(-300, -120), new Vector2(460, 110)),
@@ -135,14 +143,26 @@ public sealed class HudLayout
         At("Page 2 View", HudScreen.Documents, Vector2.Zero, new Vector2(900, 860)),
         At("Page 2", HudScreen.Documents, Vector2.Zero, new Vector2(740, 980)) with { Parent = "Page 2 View" },
         Control("Previous Page", HudScreen.Documents, BottomLeft, new Vector2(-90, 60), new Vector2(160, 80)) with { Parent = "Page 2 View" },
-        Control("Close Documents", HudScreen.Documents, TopRight, new Vector2(-120, -80), new Vector2(160, 80)),
+        // Beside the pages: what the player has found of the way out.
+        new("Way Out", HudScreen.Documents, new Vector2(0f, 0.5f), new Vector2(210, 40), new Vector2(360, 800)),
+        // Left of the pause button, which stays on screen over the papers.
+        Control("Close Documents", HudScreen.Documents, TopRight, new Vector2(-260, -80), new Vector2(160, 80)),
 
         At("Day Title", HudScreen.DayTitle, new Vector2(0, 40), new Vector2(1280, 320)),
-        At("Caught Text", HudScreen.Caught, Vector2.Zero, new Vector2(1400, 160)),
+        At("Held Item Note", HudScreen.DayTitle, new Vector2(0, -380), new Vector2(1500, 60)),
+        At("Caught Text", HudScreen.Caught, new Vector2(0, 40), new Vector2(1700, 130)),
+        At("Caught Avoid", HudScreen.Caught, new Vector2(0, -80), new Vector2(1700, 70)),
+        At("Day Cause", HudScreen.DayTitle, new Vector2(0, -200), new Vector2(1700, 70)),
+        At("Day Avoid", HudScreen.DayTitle, new Vector2(0, -270), new Vector2(1700, 60)),
         At("Game Over Title", HudScreen.GameOver, new Vector2(0, 60), new Vector2(1600, 150)) with { ObjectName = "Title" },
         At("Game Over Line", HudScreen.GameOver, new Vector2(0, -60), new Vector2(1400, 60)) with { ObjectName = "Line" },
+        At("Game Over Cause", HudScreen.GameOver, new Vector2(0, -160), new Vector2(1600, 60)) with { ObjectName = "Cause" },
         At("End Title", HudScreen.End, new Vector2(0, 400), new Vector2(1400, 130)),
         At("End Summary", HudScreen.End, new Vector2(0, 80), new Vector2(1200, 440)),
+        At("End Reward Note", HudScreen.End, new Vector2(0, -255), new Vector2(1500, 100)),
+
+        // From the left edge: a window narrower than 16:9 must not push it off the screen.
+        new("End Lost Days", HudScreen.End, new Vector2(0f, 0.5f), new Vector2(210, 40), new Vector2(340, 560)),
         At("Coin Spawn", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         At("Coin", HudScreen.End, new Vector2(0, -190), new Vector2(64, 64)),
         new("Coin Corner", HudScreen.End, TopRight, new Vector2(-110, -90), new Vector2(80, 80)),

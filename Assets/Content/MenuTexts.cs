@@ -7,8 +7,9 @@ public static class MenuTexts
     public const string Tagline = "Five nights. One way out.";
     public const string Play = "PLAY";
     public const string Quit = "Quit";
+    public const string SettingsButton = "Settings";
     public const string Back = "Back";
-    public const string KeysHint = "Mouse, or arrows / Tab to move, Enter to choose, Esc to go back";
+    public const string KeysHint = "Mouse, or arrows / Tab / d-pad to move, Enter or A to choose, Esc or B to go back";
 
     public const string ChooseTitle = "What will it be tonight?";
     public const string Story = "Story";
@@ -71,6 +72,8 @@ public static class MenuTexts
     public const string BuildModeButton = "Build mode";
 
     public const string TipsTitle = "Tips";
+    public const string TipsMetTitle = "What you have met in the house";
+    public const string TipsNoneMet = "Nothing yet. Each danger's tip shows here once you have met it.";
 
     public const string LoadingTitle = "Entering the house...";
 

@@ -50,8 +50,6 @@ public static class Puzzles
 
     public static readonly Vector3 CradleAt = new(2f, 0f, 1.6f);
 
-    public static readonly Vector3 StalkerAt = new(6.6f, 0f, 1.2f);
-
     public const float TeddyRewardDelay = 18f;
 
     public static readonly NotePlace[] Notes =

@@ -124,7 +124,7 @@ public class CharacterControl : Behaviour
     {
         var forward = transform.forward;
         var right = transform.right;
-        var speed = Engine.Input.Input.LeftShift && !isCrouching ? runningSpeed : walkingSpeed;
+        var speed = RunHeld() && !isCrouching ? runningSpeed : walkingSpeed;
         var forwardAmount = canMove ? speed * RunAxis.Y : 0f;
         var sideAmount = canMove ? speed * RunAxis.X : 0f;
         moveDirection.X = forward.X * forwardAmount + right.X * sideAmount;
@@ -169,6 +169,14 @@ public class CharacterControl : Behaviour
     {
         rotationX = 0f;
         playerCamera.transform.localRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Stands up with no sound and no lock (a new day starts on its feet, however the last one ended).</summary>
+    public void StandAtOnce()
+    {
+        isCrouching = false;
+        isTransitioning = false;
+        ApplyCurrentState();
     }
 
     public void Run()
@@ -237,4 +245,10 @@ public class CharacterControl : Behaviour
 
         animator?.SetBool("isCrouching", isCrouching);
     }
+
+    // The run action (left Shift unless the player moved it, or the controller's left trigger); left Shift where the game defines no actions.
+    private static bool RunHeld() =>
+        Engine.Input.Input.Actions.Find(Content.ControlActions.Run) is not null
+            ? Engine.Input.Input.GetAction(Content.ControlActions.Run)
+            : Engine.Input.Input.LeftShift;
 }

@@ -26,6 +26,9 @@ public class CoinGiver : Behaviour
     public SceneObject? targetObject;
     private bool hasTriggered;
     public TextLabel? summaryText;
+
+    /// <summary>Under the summary, in words: what this run earned, the balance now, and what the enemy count counts.</summary>
+    public TextLabel? rewardNoteText;
     public Button? backToMenuButton;
     public string menuSceneName = "Menu";
     public float fadeDuration = 1.5f;
@@ -65,7 +68,7 @@ public class CoinGiver : Behaviour
 
     public void GiveCoins()
     {
-        var difficulty = Prefs.GetInt("Difficulty", 2);
+        var difficulty = StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.CoinGiver);
         var enemies = Math.Clamp(GetEnemyCount(), 0, 15);
         var day = daySystem != null ? daySystem.currentDay : 1;
         var reward = (float)GetBaseCoins(difficulty) * GetEnemyMultiplier(enemies) * GetPenaltyMultiplier(day) * GetAtmosphereMultiplier(difficulty);
@@ -80,6 +83,13 @@ public class CoinGiver : Behaviour
         {
             summaryText.text = summary;
             summaryText.color = summaryText.color with { a = 0f };
+        }
+
+        if (rewardNoteText != null)
+        {
+            var balance = CoinManager.Instance is { } wallet ? $" You now have {wallet.coins} coins." : "";
+            rewardNoteText.text = $"This escape earned {amount} coins.{balance}\nEnemies: the {enemies} in play tonight, of the 15 the house can hold.";
+            rewardNoteText.color = rewardNoteText.color with { a = 0f };
         }
 
         Log.Info(summary);
@@ -171,12 +181,22 @@ public class CoinGiver : Behaviour
                 summaryText.color = summaryText.color with { a = t / fadeDuration };
             }
 
+            if (rewardNoteText != null)
+            {
+                rewardNoteText.color = rewardNoteText.color with { a = t / fadeDuration };
+            }
+
             yield return null;
         }
 
         if (summaryText != null)
         {
             summaryText.color = summaryText.color with { a = 1f };
+        }
+
+        if (rewardNoteText != null)
+        {
+            rewardNoteText.color = rewardNoteText.color with { a = 1f };
         }
 
         backToMenuButton?.sceneObject.SetActive(true);

@@ -10,7 +10,7 @@ namespace Dreadhouse;
 /// </summary>
 public class CoinManager : Behaviour
 {
-    public string coinSaveKey = "PlayerCoins";
+    public string coinSaveKey = StoredKeys.PlayerCoins.Name;
 
     public int coins;
 
@@ -41,7 +41,7 @@ public class CoinManager : Behaviour
 
         Instance = this;
         SceneObject.KeepAcrossLoads(sceneObject);
-        coins = Prefs.GetInt(coinSaveKey, 0);
+        coins = Prefs.GetInt(coinSaveKey, StoredKeys.PlayerCoins.Default);
         if (coins < 0)
         {
             // Only a damaged or hand-edited file holds a negative balance; never let it eat into rewards.

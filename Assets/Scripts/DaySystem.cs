@@ -129,7 +129,11 @@ public class DaySystem : Behaviour
         {
             player.transform.position = respawnPosition.position;
             player.transform.rotation = respawnPosition.rotation;
-            player.GetComponent<CharacterControl>()?.ResetLook();
+            if (player.GetComponent<CharacterControl>() is { } body)
+            {
+                body.ResetLook();
+                body.StandAtOnce();
+            }
         }
 
         player.SetActive(true);

@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Engine.Storage;
 
 namespace Dreadhouse;
 
@@ -13,13 +12,7 @@ public class EnemyLoader : Behaviour
 {
     private const float PollInterval = 0.1f;
 
-    private static readonly string[] EnemyKeys =
-    {
-        "Morvessa", "Velmira", "Talvorman", "Child", "Nosferatu", "Twins", "Maniacs", "Robots",
-    };
-
-    private const string HagraBorrikKey = "HagraBorrik";
-    private const string DifficultyKey = "Difficulty";
+    private static readonly FlagKey[] EnemyKeys = StoredKeys.Enemies;
 
     public SceneObject? morvessa;
     public SceneObject? velmira;
@@ -34,7 +27,7 @@ public class EnemyLoader : Behaviour
     public SceneObject? brokenGlass;
     public SceneObject? lethalMines;
 
-    private bool[] enemyState = new bool[8];
+    private bool[] enemyState = new bool[StoredKeys.Enemies.Length];
 
     private int lastHagraBorrik;
 
@@ -85,30 +78,30 @@ public class EnemyLoader : Behaviour
         Apply(EnemyKeys[7], robots);
     }
 
-    private static void Apply(string key, SceneObject? obj)
+    private static void Apply(FlagKey key, SceneObject? obj)
     {
         if (obj is not null)
         {
-            obj.SetActive(Prefs.GetInt(key, 0) == 1);
+            obj.SetActive(key.IsOn);
         }
     }
 
     private void ApplyHagraBorrik()
     {
-        var v = Prefs.GetInt(HagraBorrikKey, 0);
+        var v = StoredKeys.HagraBorrik.Read();
         hagra?.SetActive(v == 0 || v == 1);
         borrik?.SetActive(v == 0 || v == 2);
     }
 
     private void ApplyBrokenGlass()
     {
-        var level = Prefs.GetInt(DifficultyKey, 1);
+        var level = StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.EnemyLoader);
         brokenGlass?.SetActive(level > 0);
     }
 
     private void ApplyLethalMines()
     {
-        var level = Prefs.GetInt(DifficultyKey, 1);
+        var level = StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.EnemyLoader);
         lethalMines?.SetActive(level == 5);
     }
 
@@ -116,11 +109,11 @@ public class EnemyLoader : Behaviour
     {
         for (var i = 0; i < EnemyKeys.Length; i++)
         {
-            enemyState[i] = Prefs.GetInt(EnemyKeys[i], 0) == 1;
+            enemyState[i] = EnemyKeys[i].IsOn;
         }
 
-        lastHagraBorrik = Prefs.GetInt(HagraBorrikKey, 0);
-        lastDifficulty = Prefs.GetInt(DifficultyKey, 1);
+        lastHagraBorrik = StoredKeys.HagraBorrik.Read();
+        lastDifficulty = StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.EnemyLoader);
     }
 
     private IEnumerator WatchChanges()
@@ -145,14 +138,14 @@ public class EnemyLoader : Behaviour
             changed |= CheckEnemy(i, EnemyKeys[i]);
         }
 
-        var hb = Prefs.GetInt(HagraBorrikKey, 0);
+        var hb = StoredKeys.HagraBorrik.Read();
         if (hb != lastHagraBorrik)
         {
             lastHagraBorrik = hb;
             changed = true;
         }
 
-        var level = Prefs.GetInt(DifficultyKey, 1);
+        var level = StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.EnemyLoader);
         if (level != lastDifficulty)
         {
             lastDifficulty = level;
@@ -162,9 +155,9 @@ public class EnemyLoader : Behaviour
         return changed;
     }
 
-    private bool CheckEnemy(int index, string key)
+    private bool CheckEnemy(int index, FlagKey key)
     {
-        var on = Prefs.GetInt(key, 0) == 1;
+        var on = key.IsOn;
         if (on == enemyState[index])
         {
             return false;

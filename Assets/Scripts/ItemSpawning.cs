@@ -33,12 +33,11 @@ public class ItemSpawning : Behaviour
         var target = locations[index].position;
         if (GetComponent<RigidBody>() is { } body)
         {
-            // The body goes back to the state it lay in: items here rest kinematic until picked up, and one
-            // made to fall now would strike the floor and call every hunter to it at the start of the run.
-            var wasKinematic = body.isKinematic;
+            // Put down still, then left to the simulation: the places lie on their surfaces, so it settles
+            // where it is put and makes no sound.
             body.isKinematic = true;
             body.position = target;
-            body.isKinematic = wasKinematic;
+            body.isKinematic = false;
         }
         else
         {

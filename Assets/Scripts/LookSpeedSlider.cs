@@ -9,7 +9,7 @@ public class LookSpeedSlider : Behaviour
 {
     public CharacterControl characterControl = null!;
     public Slider lookSlider = null!;
-    public string saveKey = "LookSpeed";
+    public string saveKey = StoredKeys.LookSpeed.Name;
     public float defaultLookSpeed = 0.25f;
 
     protected override void Start()
@@ -45,5 +45,8 @@ public class LookSpeedSlider : Behaviour
 
         // Written without a save of its own: the next save by anyone carries it to disk.
         Prefs.SetFloat(saveKey, value);
+
+        // The stick's turn rate is kept in degrees per second, whatever the mouse's speed.
+        GameSettings.ApplyLook();
     }
 }

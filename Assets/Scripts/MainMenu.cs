@@ -2,7 +2,6 @@ using System.Collections;
 using Engine;
 using Engine.Storage;
 using Engine.UI;
-using Dreadhouse.Content;
 
 namespace Dreadhouse;
 
@@ -33,6 +32,9 @@ public class MainMenu : Behaviour
     public SceneObject extrasScreen = null!;
     public SceneObject loadingScreen = null!;
     public SceneObject? tipsScreen;
+
+    /// <summary>The settings screen (controls, keys, sound, text, display).</summary>
+    public SceneObject? settingsScreen;
 
     private readonly Stack<SceneObject> stack = new();
 
@@ -115,6 +117,14 @@ public class MainMenu : Behaviour
         }
     }
 
+    public void Settings()
+    {
+        if (settingsScreen != null)
+        {
+            OpenScreen(settingsScreen, true);
+        }
+    }
+
     public void Back()
     {
         if (stack.Count <= 1)
@@ -167,7 +177,7 @@ public class MainMenu : Behaviour
     {
         // The menu shows Normal while nothing is stored, but the hunters and the reward read a missing level
         // as Hard: a player who starts without touching the difficulty plays the level the screen showed.
-        if (!Prefs.HasKey("Difficulty"))
+        if (!StoredKeys.Difficulty.Exists)
         {
             SetDifficulty(1);
         }
@@ -186,7 +196,7 @@ public class MainMenu : Behaviour
 
     public void SetHagraBorrik(int value)
     {
-        Prefs.SetInt("HagraBorrik", value);
+        StoredKeys.HagraBorrik.Write(value);
         Prefs.Save();
     }
 
@@ -210,14 +220,11 @@ public class MainMenu : Behaviour
         SetupAtmosphere(nightmare);
         SetupAtmosphere(darker);
         SetupAtmosphere(mirror);
-        SetupEnemy(morvessa, "Morvessa");
-        SetupEnemy(velmira, "Velmira");
-        SetupEnemy(talvorman, "Talvorman");
-        SetupEnemy(child, "Child");
-        SetupEnemy(nosferatu, "Nosferatu");
-        SetupEnemy(twins, "Twins");
-        SetupEnemy(maniacs, "Maniacs");
-        SetupEnemy(robots, "Robots");
+        foreach (var (toggle, key) in EnemyToggles())
+        {
+            SetupEnemy(toggle, key);
+        }
+
         if (hagraDropdown != null)
         {
             hagraDropdown.onValueChanged.AddListener(SetHagraBorrik);
@@ -226,33 +233,31 @@ public class MainMenu : Behaviour
 
     private static void SetDefaultEnemiesOnce()
     {
-        if (Prefs.HasKey(FirstRunEnemies.DoneKey))
+        if (StoredKeys.FirstEnemyInit.Exists)
         {
             return;
         }
 
-        FirstRunEnemies.Write(World.Require().Preferences);
-        Prefs.Save();
+        // The choices and their done flag belong together: one save, so a kill never leaves half of them.
+        using var change = Prefs.BeginChange();
+        StoredKeys.WriteFirstRunEnemies(World.Require().Preferences);
+        change.Commit();
     }
 
     // Only shows what is stored: no handler runs, so nothing is written back.
     private void Load()
     {
-        ApplyDifficulty(Prefs.GetInt("Difficulty", 1));
-        ApplyQuality(Prefs.GetInt("Quality", 0));
+        ApplyDifficulty(StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.MainMenu));
+        ApplyQuality(StoredKeys.Quality.Read());
         if (hagraDropdown != null)
         {
-            hagraDropdown.SetValueWithoutNotify(Prefs.GetInt("HagraBorrik", 0));
+            hagraDropdown.SetValueWithoutNotify(StoredKeys.HagraBorrik.Read());
         }
 
-        LoadEnemy(morvessa, "Morvessa");
-        LoadEnemy(velmira, "Velmira");
-        LoadEnemy(talvorman, "Talvorman");
-        LoadEnemy(child, "Child");
-        LoadEnemy(nosferatu, "Nosferatu");
-        LoadEnemy(twins, "Twins");
-        LoadEnemy(maniacs, "Maniacs");
-        LoadEnemy(robots, "Robots");
+        foreach (var (toggle, key) in EnemyToggles())
+        {
+            LoadEnemy(toggle, key);
+        }
     }
 
     /// <summary>Exactly one toggle stays on once one was chosen; the callback runs only for a toggle that comes on.</summary>
@@ -311,24 +316,30 @@ public class MainMenu : Behaviour
         });
     }
 
-    private static void SetupEnemy(Toggle toggle, string key)
+    private (Toggle Toggle, FlagKey Key)[] EnemyToggles() => new[]
+    {
+        (morvessa, StoredKeys.Morvessa), (velmira, StoredKeys.Velmira), (talvorman, StoredKeys.Talvorman), (child, StoredKeys.Child),
+        (nosferatu, StoredKeys.Nosferatu), (twins, StoredKeys.Twins), (maniacs, StoredKeys.Maniacs), (robots, StoredKeys.Robots),
+    };
+
+    private static void SetupEnemy(Toggle toggle, FlagKey key)
     {
         toggle.onValueChanged.AddListener(on =>
         {
-            Prefs.SetInt(key, on ? 1 : 0);
+            key.Write(on);
             Prefs.Save();
         });
     }
 
     private static void SetDifficulty(int index)
     {
-        Prefs.SetInt("Difficulty", index);
+        StoredKeys.Difficulty.Write(index);
         Prefs.Save();
     }
 
     private static void SetQuality(int index)
     {
-        Prefs.SetInt("Quality", index);
+        StoredKeys.Quality.Write(index);
         Platform.TextureMipLimit = index;
         Prefs.Save();
     }
@@ -348,11 +359,11 @@ public class MainMenu : Behaviour
         highQuality.SetIsOnWithoutNotify(q == 0);
     }
 
-    private static void LoadEnemy(Toggle? toggle, string key)
+    private static void LoadEnemy(Toggle? toggle, FlagKey key)
     {
         if (toggle != null)
         {
-            toggle.SetIsOnWithoutNotify(Prefs.GetInt(key, 0) == 1);
+            toggle.SetIsOnWithoutNotify(key.IsOn);
         }
     }
 

@@ -8,14 +8,14 @@ namespace Dreadhouse;
 /// <summary>Binds a toggle to every music source of the scene (objects tagged "Music") and keeps it under "MusicEnabled".</summary>
 public class MusicToggleManager : Behaviour
 {
-    public const string MUSIC_KEY = "MusicEnabled";
+    public static readonly string MUSIC_KEY = StoredKeys.MusicEnabled.Name;
 
     public Toggle musicToggle = null!;
 
     protected override void Start()
     {
         // Only exactly 1 counts as on.
-        var isOn = Prefs.GetInt(MUSIC_KEY, 1) == 1;
+        var isOn = Prefs.GetInt(MUSIC_KEY, StoredKeys.MusicEnabled.Default) == 1;
         musicToggle.isOn = isOn;
         ApplyMusicState(isOn);
 

@@ -19,6 +19,12 @@ public class PauseGameMenu : Behaviour
     /// <summary>The hiding place's controls, hidden with the rest while paused (Esc then belongs to the pause screen).</summary>
     public SceneObject? HidingControls;
 
+    /// <summary>The settings screen, opened over the pause screen (may be absent).</summary>
+    public SceneObject? SettingsScreen;
+
+    /// <summary>A pause, warning or settings screen is up.</summary>
+    public bool IsPaused => PauseScreen.activeSelf || WarningScreen.activeSelf || (SettingsScreen is not null && SettingsScreen.activeSelf);
+
     // What was on screen before the pause, so resuming while hiding does not bring the play controls back.
     private bool analogWasActive = true;
 
@@ -47,6 +53,25 @@ public class PauseGameMenu : Behaviour
         PauseScreen.SetActive(false);
         Analog.SetActive(analogWasActive);
         HidingControls?.SetActive(hidingWasActive);
+    }
+
+    public void OpenSettings()
+    {
+        if (SettingsScreen is null)
+        {
+            return;
+        }
+
+        PlayButtonClickSound();
+        PauseScreen.SetActive(false);
+        SettingsScreen.SetActive(true);
+    }
+
+    public void CloseSettings()
+    {
+        PlayButtonClickSound();
+        SettingsScreen?.SetActive(false);
+        PauseScreen.SetActive(true);
     }
 
     public void EscapeWarn()

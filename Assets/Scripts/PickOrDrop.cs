@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Physics;
 using Engine.UI;
@@ -96,6 +97,12 @@ public class PickOrDrop : Behaviour
 
     public bool IsMobile => isMobile;
 
+    // How far off the crosshair an item in reach is still offered (about 5 degrees).
+    private static readonly float CrosshairToleranceCos = MathF.Cos(5f * MathF.PI / 180f);
+
+    // Filled each look, so finding the items near the crosshair allocates nothing.
+    private readonly List<ItemSet> nearItems = new(32);
+
     // Time left for the last message: while it runs, what the player looks at does not overwrite it.
     private float messageTimer;
 
@@ -156,6 +163,11 @@ public class PickOrDrop : Behaviour
         var lookMask = new LayerMask(itemLayer.value | doorLayer.value | textLayer.value | puzzleLayer.value | searchBoxLayer.value);
         if (!PhysicsQuery.Raycast(origin, rayOrigin.forward, out var hit, interactDistance, lookMask))
         {
+            if (ItemNearCrosshair(origin, lookMask) is { } near && OfferItem(near))
+            {
+                return;
+            }
+
             HidePrompt();
             lastLookedObject = null;
             CancelSearch();
@@ -179,7 +191,7 @@ public class PickOrDrop : Behaviour
         if (textLayer.Contains(target.layer) && text is not null)
         {
             ShowButton(text, target);
-            SetButtonLabel(ReadLabel);
+            SetButtonLabel(ActionPrompt.For("Read", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -187,7 +199,7 @@ public class PickOrDrop : Behaviour
         if (door is not null)
         {
             ShowButton(door, target);
-            SetButtonLabel(door.isOpen ? CloseDoorLabel : OpenDoorLabel);
+            SetButtonLabel(ActionPrompt.For(door.isOpen ? "Close door" : "Open door", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -202,7 +214,7 @@ public class PickOrDrop : Behaviour
             }
 
             ShowButton(puzzle, target);
-            SetButtonLabel(UseLabel);
+            SetButtonLabel(ActionPrompt.For("Use held item", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -210,7 +222,7 @@ public class PickOrDrop : Behaviour
         if (master is not null)
         {
             ShowButton(master, target);
-            SetButtonLabel(UseLabel);
+            SetButtonLabel(ActionPrompt.For("Use held item", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -219,7 +231,7 @@ public class PickOrDrop : Behaviour
         {
             SetPrompt(UnscrewPrompt);
             ShowButton(screw, target);
-            SetButtonLabel(UnscrewLabel);
+            SetButtonLabel(ActionPrompt.For("Unscrew", ControlActions.Use));
             CancelSearch();
             return;
         }
@@ -237,7 +249,7 @@ public class PickOrDrop : Behaviour
             currentSearchBox = box;
             SetPrompt(SearchPrompt);
             pickupButton.sceneObject.SetActive(true);
-            SetButtonLabel(SearchLabel);
+            SetButtonLabel(ActionPrompt.For("Search", ControlActions.Use, hold: true));
             if (target != lastLookedObject)
             {
                 // A box is searched by holding, never by a click: a click must not run the action
@@ -249,27 +261,77 @@ public class PickOrDrop : Behaviour
             return;
         }
 
-        var item = target.GetComponentInParent<ItemSet>();
-        var collectible = target.GetComponentInParent<CollectibleItem>();
-        if ((item is not null && item.canBePickedUp) || (collectible is not null && collectible.canBePickedUp))
+        if (OfferItem(target) || (ItemNearCrosshair(origin, lookMask) is { } close && OfferItem(close)))
         {
-            lookedObject = target;
-            SetPrompt(item is not null ? item.itemName : collectible!.displayName);
-            pickupButton.sceneObject.SetActive(true);
-            SetButtonLabel(PickUpLabel);
-            if (target != lastLookedObject)
-            {
-                pickupButton.onClick.RemoveAllListeners();
-                pickupButton.onClick.AddListener(pickupAction ??= PickupPressed);
-                lastLookedObject = target;
-            }
-
-            CancelSearch();
             return;
         }
 
         HidePrompt();
         CancelSearch();
+    }
+
+    /// <summary>Offers <paramref name="target"/> to be picked up if it is an item that can be; false otherwise.</summary>
+    private bool OfferItem(SceneObject target)
+    {
+        var item = target.GetComponentInParent<ItemSet>();
+        var collectible = target.GetComponentInParent<CollectibleItem>();
+        if ((item is null || !item.canBePickedUp) && (collectible is null || !collectible.canBePickedUp))
+        {
+            return false;
+        }
+
+        lookedObject = target;
+        SetPrompt(item is not null ? item.itemName : collectible!.displayName);
+        pickupButton.sceneObject.SetActive(true);
+        SetButtonLabel(ActionPrompt.For("Pick up", ControlActions.Use));
+        if (target != lastLookedObject)
+        {
+            pickupButton.onClick.RemoveAllListeners();
+            pickupButton.onClick.AddListener(pickupAction ??= PickupPressed);
+            lastLookedObject = target;
+        }
+
+        CancelSearch();
+        return true;
+    }
+
+    /// <summary>
+    /// A small thing on the floor is hard to put the crosshair exactly on: an item in reach within a few degrees
+    /// of it, in plain view (the first thing on the line to it), is offered as well; the nearest to the line wins.
+    /// </summary>
+    private SceneObject? ItemNearCrosshair(Vector3 origin, LayerMask lookMask)
+    {
+        SceneObject? best = null;
+        var bestCos = CrosshairToleranceCos;
+        var forward = rayOrigin.forward;
+        var blockers = new LayerMask(lookMask.value | wallLayer.value);
+        nearItems.Clear();
+        World.FindAll(nearItems);
+        foreach (var item in nearItems)
+        {
+            var o = item.sceneObject;
+            if (!item.canBePickedUp || o == heldObject)
+            {
+                continue;
+            }
+
+            var to = o.transform.position - origin;
+            var distance = to.Length();
+            if (distance < 1e-4f || distance > interactDistance)
+            {
+                continue;
+            }
+
+            var cos = Vector3.Dot(to / distance, forward);
+            if (cos > bestCos && PhysicsQuery.Raycast(origin, to / distance, out var first, interactDistance, blockers)
+                && first.sceneObject.transform.IsChildOf(o.transform))
+            {
+                best = first.sceneObject;
+                bestCos = cos;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>A wall strictly nearer than the target hides it; one at the same distance does not.</summary>
@@ -441,7 +503,7 @@ public class PickOrDrop : Behaviour
         }
     }
 
-    // What the button does, and its key, for the target in view.
+    // What the button does, and its key, for the target in view (these with the keyboard's defaults).
     public const string OpenDoorLabel = "Open door (E)";
     public const string CloseDoorLabel = "Close door (E)";
     public const string ReadLabel = "Read (E)";

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Physics;
-using Engine.UI;
 
 namespace Dreadhouse;
 
@@ -24,14 +23,12 @@ public class PlayerCaughtTrigger : Behaviour
 
     public DaySystem? daySystem;
 
-    /// <summary>Called when the capture sequence ends, after the enemy is shown again (the scene blinds it here).</summary>
-    public readonly UiEvent onCaptureEnded = new();
-
     internal bool Triggered => triggered;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || triggered)
+        // The volume is not the enemy's child, so it outlives an enemy the roster left out: only one in play catches.
+        if (!other.CompareTag("Player") || triggered || enemy is { activeInHierarchy: false })
         {
             return;
         }
@@ -65,7 +62,6 @@ public class PlayerCaughtTrigger : Behaviour
             }
 
             triggered = false;
-            onCaptureEnded.Invoke();
         }
     }
 }

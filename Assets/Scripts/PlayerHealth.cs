@@ -127,7 +127,7 @@ public class PlayerHealth : Behaviour
     private void HandleRegen()
     {
         // Read every frame: the level may change while the run goes on.
-        if (Prefs.GetInt("Difficulty", 1) > 1)
+        if (StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.PlayerHealth) > 1)
         {
             return;
         }

@@ -6,12 +6,10 @@ namespace Dreadhouse;
 /// <summary>Picks the run's placement preset once, when the game scene starts; every placed item reads it.</summary>
 public class PresetGenerator : Behaviour
 {
-    public const string ModeKey = "PresetMode";
-
     /// <summary>1 to 5 once chosen.</summary>
     public int Preset;
 
-    protected override void Start() => GeneratePreset(Prefs.GetInt(ModeKey, 0));
+    protected override void Start() => GeneratePreset(StoredKeys.PresetMode.Read(StoredKeys.PresetModeDefault.PresetGenerator));
 
     /// <summary>0 picks a random preset; 1 to 5 that preset; anything else preset 1.</summary>
     public void GeneratePreset(int mode)

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 
@@ -21,15 +22,31 @@ public class PurchasableToggle : Behaviour
     public SoundClip? purchaseSFX;
     public SoundClip? denySFX;
 
+    /// <summary>What the refusal message calls the item (its row's caption).</summary>
+    public string displayName = "";
+
+    /// <summary>Where a refused purchase says why; may be absent.</summary>
+    public TimerScript? message;
+
+    /// <summary>The price and the Buy caption, dimmed while the wallet cannot pay; may be absent.</summary>
+    public TextLabel? priceText;
+    public TextLabel? buyText;
+
+    public float messageSeconds = 3f;
+
     private bool purchased;
+
+    private Color priceColour;
+    private Color buyColour;
+    private bool coloursTaken;
 
     public bool IsPurchased => purchased;
 
-    private string Key => itemID + "_purchased";
+    private FlagKey Key => StoredKeys.Purchased(itemID);
 
     protected override void Start()
     {
-        purchased = Prefs.GetInt(Key, 0) == 1;
+        purchased = Key.IsOn;
         UpdateUI();
     }
 
@@ -40,16 +57,28 @@ public class PurchasableToggle : Behaviour
             return;
         }
 
-        // No wallet means nothing can be paid: treat it as a refusal rather than a free item.
-        if (price < 0 || CoinManager.Instance is not { } wallet || !wallet.SpendCoins(price))
+        // The price and the item reach the disk in one save: a kill or a power cut between them would
+        // otherwise take the coins and leave the item unbought.
+        using (var change = Prefs.BeginChange())
         {
-            PlaySound(denySFX);
-            return;
+            // No wallet means nothing can be paid: treat it as a refusal rather than a free item.
+            if (price < 0 || CoinManager.Instance is not { } wallet || !wallet.SpendCoins(price))
+            {
+                PlaySound(denySFX);
+                var have = CoinManager.Instance?.coins ?? 0;
+                message?.ShowText($"Not enough coins: {Caption} costs {price}, you have {have}.", messageSeconds);
+                return;
+            }
+
+            purchased = true;
+            Key.Write(true);
+            if (!change.Commit())
+            {
+                // Both stay in memory and go to the disk together with the next save that works.
+                Log.Error($"[PurchasableToggle] The purchase of {itemID} could not be written to disk yet.");
+            }
         }
 
-        purchased = true;
-        Prefs.SetInt(Key, 1);
-        Prefs.Save();
         PlaySound(purchaseSFX);
         UpdateUI();
     }
@@ -75,6 +104,31 @@ public class PurchasableToggle : Behaviour
         {
             toggle.sceneObject.SetActive(true);
             toggle.interactable = purchased;
+        }
+    }
+
+    private string Caption => displayName.Length > 0 ? displayName : itemID;
+
+    // Dimmed while the wallet is short of the price, so the player sees what is out of reach before trying.
+    protected override void Update()
+    {
+        if (!coloursTaken)
+        {
+            priceColour = priceText?.color ?? default;
+            buyColour = buyText?.color ?? default;
+            coloursTaken = true;
+        }
+
+        var affordable = purchased || (CoinManager.Instance is { } wallet && wallet.coins >= price);
+        var fade = affordable ? 1f : 0.35f;
+        if (priceText != null)
+        {
+            priceText.color = priceColour with { a = priceColour.a * fade };
+        }
+
+        if (buyText != null)
+        {
+            buyText.color = buyColour with { a = buyColour.a * fade };
         }
     }
 

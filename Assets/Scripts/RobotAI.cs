@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Audio;
 using Engine.Navigation;
@@ -39,7 +40,7 @@ public class RobotAI : Behaviour
     public float extremeDamage = 12f;
     public float practiceDamage = 0.5f;
     public float impossibleDamage = 25f;
-    public string difficultyPrefKey = "Difficulty";
+    public string difficultyPrefKey = StoredKeys.Difficulty.Name;
     public SoundSource? footstepAudio;
     public float movingThreshold = 0.1f;
 
@@ -154,16 +155,8 @@ public class RobotAI : Behaviour
     /// <summary>Health per second that the gunfire takes at the stored level; Normal for anything unknown.</summary>
     public float GetDamageAmount()
     {
-        var rate = Prefs.GetInt(difficultyPrefKey, 1) switch
-        {
-            0 => easyDamage,
-            1 => normalDamage,
-            2 => hardDamage,
-            3 => extremeDamage,
-            4 => practiceDamage,
-            5 => impossibleDamage,
-            _ => normalDamage,
-        };
+        var rate = DifficultyLevels.Pick(
+            Prefs.GetInt(difficultyPrefKey, StoredKeys.DifficultyDefault.RobotAI), easyDamage, normalDamage, hardDamage, extremeDamage, practiceDamage, impossibleDamage);
 
         // A negative or broken rate from the scene must never heal.
         return rate > 0f ? rate : 0f;
@@ -185,6 +178,7 @@ public class RobotAI : Behaviour
         countedIn = null;
     }
 
+    // No cone: it sees all round, within the radius from its eye, aiming a little above the player's feet.
     private bool CanSeePlayer()
     {
         if (!eyePoint.Alive() || !player.Alive())
@@ -194,18 +188,8 @@ public class RobotAI : Behaviour
 
         var eye = eyePoint.position;
         var range = Vector3.Distance(eye, player.position);
-        if (range > detectionRadius)
-        {
-            return false;
-        }
-
-        var direction = Mathx.Normalized(player.position + Vector3.UnitY * SightHeight - eye);
-        if (direction == Vector3.Zero)
-        {
-            return true;
-        }
-
-        return !PhysicsQuery.Raycast(eye, direction, range, obstacleLayers);
+        return EnemySight.Within(range, detectionRadius, inclusive: true)
+            && EnemySight.LineClear(eye, Mathx.Normalized(player.position + Vector3.UnitY * SightHeight - eye), range, obstacleLayers);
     }
 
     private void HandleChase(float distanceToPlayer, bool playerDetected)

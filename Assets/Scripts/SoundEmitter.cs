@@ -13,6 +13,10 @@ public class SoundEmitter : Behaviour
 {
     private const float Lockout = 1f;
 
+    // Closing speed below which a contact is a body set down, not a strike: an item put on its shelf and left
+    // to the simulation meets the shelf at about one step of gravity (0.16 m/s); a drop from 2 cm is 0.6 m/s.
+    private const float StrikeSpeed = 0.5f;
+
     public bool isTriggerSound = true;
     public LayerMask playerLayer;
     public LayerMask impactLayer;
@@ -36,7 +40,7 @@ public class SoundEmitter : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!isTriggerSound && impactLayer.Contains(collision.sceneObject.layer))
+        if (!isTriggerSound && impactLayer.Contains(collision.sceneObject.layer) && collision.relativeVelocity.Length() >= StrikeSpeed)
         {
             EmitSound();
         }

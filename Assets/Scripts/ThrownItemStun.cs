@@ -19,9 +19,7 @@ public class ThrownItemStun : Behaviour
 
     protected override void OnCreate()
     {
-        enemy ??= (Behaviour?)GetComponent<HagraAITwoPointO>()
-            ?? (Behaviour?)GetComponent<MorvessaAI>()
-            ?? GetComponent<TibbitAI>();
+        enemy ??= GetComponent<WalkingEnemy>();
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -37,21 +35,10 @@ public class ThrownItemStun : Behaviour
             return;
         }
 
-        switch (enemy)
+        if (enemy is WalkingEnemy { isActiveAndEnabled: true } walker)
         {
-            case HagraAITwoPointO h when h.isActiveAndEnabled:
-                h.Stun();
-                break;
-            case MorvessaAI m when m.isActiveAndEnabled:
-                m.Stun();
-                break;
-            case TibbitAI t when t.isActiveAndEnabled:
-                t.Stun();
-                break;
-            default:
-                return;
+            walker.Stun();
+            StunCount++;
         }
-
-        StunCount++;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
@@ -23,8 +24,6 @@ public class VelmiraAI : Behaviour
         Stalk = 1,
         Attack = 2,
     }
-
-    public const string DifficultyKey = "Difficulty";
 
     /// <summary>
     /// Where on her the player's sight is tested: her chest, not her feet. Aimed at the feet, she would drop out of
@@ -159,19 +158,8 @@ public class VelmiraAI : Behaviour
         RotateTowardsPlayer();
     }
 
-    private void ResolveDifficulty()
-    {
-        currentDamage = Prefs.GetInt(DifficultyKey, 1) switch
-        {
-            0 => easyDamage,
-            1 => normalDamage,
-            2 => hardDamage,
-            3 => extremeDamage,
-            4 => PracticeDamage,
-            5 => impossibleDamage,
-            _ => normalDamage,
-        };
-    }
+    private void ResolveDifficulty() => currentDamage = DifficultyLevels.Pick(
+        StoredKeys.Difficulty.Read(StoredKeys.DifficultyDefault.VelmiraAI), easyDamage, normalDamage, hardDamage, extremeDamage, PracticeDamage, impossibleDamage);
 
     // ---- States ----
 
@@ -285,35 +273,16 @@ public class VelmiraAI : Behaviour
         return p is not null && p.activeInHierarchy;
     }
 
-    private bool CanPlayerSeeMe()
-    {
-        var c = playerCamera.transform.position;
-        var s = transform.position + Vector3.UnitY * SightHeight;
-        var toMe = s - c;
-        var d = toMe.Length();
-        if (d > viewDistance)
-        {
-            return false;
-        }
-
-        if (d <= 0f)
-        {
-            return true;
-        }
-
-        if (Mathx.Angle(playerCamera.transform.forward, toMe) > HalfViewAngle)
-        {
-            return false;
-        }
-
-        if (!PhysicsQuery.Raycast(c, toMe / d, out var hit, d, obstructionMask))
-        {
-            return true;
-        }
-
-        // A collider on a part of the body counts as the stalker too.
-        return hit.transform == transform || hit.transform.IsChildOf(transform);
-    }
+    // From the player's eye to her chest; a collider on a part of her body counts as her, not as a wall.
+    private bool CanPlayerSeeMe() => EnemySight.Sees(
+        playerCamera.transform.position,
+        playerCamera.transform.forward,
+        transform.position + Vector3.UnitY * SightHeight,
+        viewDistance,
+        HalfViewAngle,
+        inclusive: true,
+        obstructionMask,
+        self: transform);
 
     // ---- What the player feels ----
 

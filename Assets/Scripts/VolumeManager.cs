@@ -8,14 +8,14 @@ namespace Dreadhouse;
 /// <summary>Binds a slider to the global volume and keeps it under "Volume".</summary>
 public class VolumeManager : Behaviour
 {
-    public const string VOLUME_KEY = "Volume";
+    public static readonly string VOLUME_KEY = StoredKeys.Volume.Name;
 
     public Slider volumeSlider = null!;
 
     protected override void Start()
     {
         // Clamped to the slider's range (0 to 1), so a bad file cannot set a volume the slider cannot show.
-        var volume = Prefs.GetFloat(VOLUME_KEY, 0.8f, volumeSlider.minValue, volumeSlider.maxValue);
+        var volume = Prefs.GetFloat(VOLUME_KEY, StoredKeys.Volume.Default, volumeSlider.minValue, volumeSlider.maxValue);
         volumeSlider.value = volume;
         ApplyVolume(volumeSlider.value);
 

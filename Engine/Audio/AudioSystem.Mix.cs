@@ -45,7 +45,8 @@ public sealed partial class AudioSystem
                 continue;
             }
 
-            Gains(s, ear, right, listenerVolume, out var gl, out var gr);
+            var channel = s.sceneObject.CompareTag(MusicTag) ? musicVolume : effectsVolume;
+            Gains(s, ear, right, listenerVolume * channel, out var gl, out var gr);
             if (s.SoundsMainVoice)
             {
                 RenderVoice(output, frames, sampleRate, s.clip!, s.loop, ref s.head, s.Position, s.jumpSerial, s.pitch, gl, gr);
@@ -91,15 +92,13 @@ public sealed partial class AudioSystem
             return;
         }
 
-        var vol = float.IsFinite(s.volume) ? Math.Clamp(s.volume, 0f, 1f) : 0f;
         var blend = float.IsFinite(s.spatialBlend) ? Math.Clamp(s.spatialBlend, 0f, 1f) : 0f;
-        var amp = vol * master;
+        var amp = HeardLevel(s, ear) * master;
         var pan = 0f;
         if (blend > 0f)
         {
             var offset = s.transform.position - ear;
             var d = offset.Length();
-            amp *= 1f + (DistanceGain(d, s.minDistance, s.maxDistance) - 1f) * blend;
             if (d > 1e-4f)
             {
                 pan = Math.Clamp(Vector3.Dot(offset / d, right), -1f, 1f) * blend;

@@ -23,6 +23,26 @@ public sealed partial class AudioSystem : WorldSystem
 
     public bool ListenerPaused { get; set; }
 
+    /// <summary>The tag that puts a source on the music channel; every other source is an effect.</summary>
+    public const string MusicTag = "Music";
+
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
+
+    /// <summary>Level of the sources tagged "Music", under the master volume; 0..1.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Level of every other source, under the master volume; 0..1.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     public override int Order => 100;
 
     /// <summary>Sources that are active in the hierarchy, in the order they became active.</summary>
@@ -115,6 +135,41 @@ public sealed partial class AudioSystem : WorldSystem
 
         position = t.position;
         right = t.right;
+    }
+
+    /// <summary>Where the ear is and how it is turned (as <see cref="GetListenerPose"/>), for captions' directions.</summary>
+    public void GetListenerFrame(out Vector3 position, out Quaternion rotation)
+    {
+        Transform? t = ActiveListener?.transform;
+        if (t is null && World.Current == World)
+        {
+            t = Camera.Main?.transform;
+        }
+
+        position = t?.position ?? Vector3.Zero;
+        rotation = t?.rotation ?? Quaternion.Identity;
+    }
+
+    /// <summary>
+    /// How loud a source reaches the ear before the master volume: its volume and, as positional, its distance
+    /// gain, as the mixer applies them (0 for a muted source).
+    /// </summary>
+    public static float HeardLevel(SoundSource s, Vector3 ear)
+    {
+        if (s.mute)
+        {
+            return 0f;
+        }
+
+        var vol = float.IsFinite(s.volume) ? Math.Clamp(s.volume, 0f, 1f) : 0f;
+        var blend = float.IsFinite(s.spatialBlend) ? Math.Clamp(s.spatialBlend, 0f, 1f) : 0f;
+        if (blend <= 0f)
+        {
+            return vol;
+        }
+
+        var d = Vector3.Distance(s.transform.position, ear);
+        return vol * (1f + (DistanceGain(d, s.minDistance, s.maxDistance) - 1f) * blend);
     }
 
     /// <summary>

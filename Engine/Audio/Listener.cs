@@ -19,6 +19,20 @@ public sealed partial class Listener : Component
         set => S.ListenerVolume = value;
     }
 
+    /// <summary>Level of the music (sources tagged "Music") under the master volume, 0 to 1.</summary>
+    public static float MusicVolume
+    {
+        get => S.MusicVolume;
+        set => S.MusicVolume = value;
+    }
+
+    /// <summary>Level of every other sound under the master volume, 0 to 1.</summary>
+    public static float EffectsVolume
+    {
+        get => S.EffectsVolume;
+        set => S.EffectsVolume = value;
+    }
+
     /// <summary>Pauses every source that does not ignore the listener pause; their positions stand still.</summary>
     public static bool Paused
     {

@@ -38,6 +38,15 @@ public sealed partial class SoundSource : Component
     /// <summary>False: silent and frozen in place; Play, Pause and Stop still take effect for when it is enabled again.</summary>
     public bool enabled = true;
 
+    /// <summary>
+    /// What a player who cannot hear would read for this sound ("[heavy footsteps]"); null for sounds that need
+    /// no caption. Captions follow the source's own state, so they work without an audio device.
+    /// </summary>
+    public string? caption;
+
+    /// <summary>Sounding now: its clip plays or a one-shot of it is still heard.</summary>
+    public bool IsSounding => enabled && !mute && ((playing && !paused && clip is not null) || oneShots.Count > 0);
+
     private bool playing;
 
     private bool paused;

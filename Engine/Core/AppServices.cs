@@ -35,6 +35,12 @@ public sealed class AppServices
     }
 
     public event Action<int>? TextureMipLimitChanged;
+
+    /// <summary>Whether the window covers the screen (borderless); the window follows it each frame.</summary>
+    public bool Fullscreen { get; set; }
+
+    /// <summary>A window size the player asked for, applied by the window at its next frame, then cleared.</summary>
+    public (int Width, int Height)? RequestedWindowSize { get; set; }
 }
 
 /// <summary>The application services of the current world.</summary>
@@ -57,6 +63,15 @@ public static class Platform
         get => S.VSyncCount;
         set => S.VSyncCount = value;
     }
+
+    public static bool Fullscreen
+    {
+        get => S.Fullscreen;
+        set => S.Fullscreen = value;
+    }
+
+    /// <summary>Asks the window for a size (in windowed mode); headless, nothing happens.</summary>
+    public static void RequestWindowSize(int width, int height) => S.RequestedWindowSize = (width, height);
 
     public static int TextureMipLimit
     {

@@ -9,6 +9,12 @@ public static class ImageCheck
 {
     public static unsafe int Run(string path)
     {
+        if (Directory.Exists(path))
+        {
+            Console.Error.WriteLine($"check-image: '{path}' is a folder, not an image.");
+            return 1;
+        }
+
         if (!File.Exists(path))
         {
             Console.Error.WriteLine($"check-image: '{path}' does not exist.");

@@ -140,8 +140,10 @@ public sealed partial class WindowHost : IFrameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen)
         {
-            Raylib.ToggleBorderlessWindowed();
+            world.Services.Fullscreen = true;
         }
+
+        ApplyDisplay();
 
         world.DrawingEnabled = true;
         var inputs = world.GetSystem<InputSystem>();
@@ -205,6 +207,7 @@ public sealed partial class WindowHost : IFrameHost
         }
 
         HandleWindowKeys();
+        ApplyDisplay();
         ApplyPacing();
         if (options.FocusPause && !options.Scripted && !Raylib.IsWindowFocused())
         {
@@ -241,13 +244,39 @@ public sealed partial class WindowHost : IFrameHost
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
+            world.Services.Fullscreen = !world.Services.Fullscreen;
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             var d = world.GetSystem<DebugDraw>();
             d.Enabled = !d.Enabled;
+        }
+    }
+
+    private bool appliedFullscreen;
+
+    /// <summary>Brings the window in line with what the game asked: full screen or not, and a window size.</summary>
+    private void ApplyDisplay()
+    {
+        var services = world.Services;
+        if (services.Fullscreen != appliedFullscreen)
+        {
+            appliedFullscreen = services.Fullscreen;
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (services.RequestedWindowSize is { } size)
+        {
+            services.RequestedWindowSize = null;
+            if (!appliedFullscreen && size.Width >= 320 && size.Height >= 240)
+            {
+                // Never larger than the screen it is on (a screen that reports no size is taken at its word).
+                var m = Raylib.GetCurrentMonitor();
+                var mw = Raylib.GetMonitorWidth(m);
+                var mh = Raylib.GetMonitorHeight(m);
+                Raylib.SetWindowSize(mw > 0 ? Math.Min(size.Width, mw) : size.Width, mh > 0 ? Math.Min(size.Height, mh) : size.Height);
+            }
         }
     }
 

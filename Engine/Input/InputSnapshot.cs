@@ -15,6 +15,9 @@ public sealed class InputSnapshot
     /// <summary>Fingers down this frame (none on a desktop without a touch screen).</summary>
     public readonly List<TouchPoint> Touches = new(10);
 
+    /// <summary>The first connected controller (none connected: <see cref="GamepadState.Connected"/> is false).</summary>
+    public readonly GamepadState Pad = new();
+
     public Vector2 MousePosition;
     public Vector2 MouseDelta;
     public float Wheel;
@@ -40,6 +43,7 @@ public sealed class InputSnapshot
 
         Touches.Clear();
         Touches.AddRange(o.Touches);
+        Pad.CopyFrom(o.Pad);
         MousePosition = o.MousePosition;
         MouseDelta = o.MouseDelta;
         Wheel = o.Wheel;

@@ -39,12 +39,126 @@ public sealed class InputSystem : WorldSystem
 
     public InputSnapshot Current => current;
 
+    /// <summary>The game's named actions and what does each.</summary>
+    public ActionMap Actions { get; } = new();
+
+    /// <summary>The device the player touched last: prompts name its buttons.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.KeyboardMouse;
+
+    /// <summary>True in the one frame in which the controller went away (unplugged, out of battery).</summary>
+    public bool PadRemovedThisFrame => previous.Pad.Connected && !current.Pad.Connected;
+
+    /// <summary>How far a stick or trigger must move before it counts as the player picking the controller up.</summary>
+    public const float PadActivity = 0.35f;
+
     protected internal override void BeginFrame()
     {
         previous.CopyFrom(current);
         current.MouseDelta = Vector2.Zero;
         current.Wheel = 0;
         Source?.Poll(current);
+        if (!current.Pad.Connected)
+        {
+            current.Pad.Clear();
+        }
+
+        TrackDevice();
+    }
+
+    private void TrackDevice()
+    {
+        var pad = current.Pad;
+        if (pad.Connected && (pad.ButtonsDown.Count > 0 || pad.LeftStick.Length() > PadActivity || pad.RightStick.Length() > PadActivity
+            || pad.LeftTrigger > PadActivity || pad.RightTrigger > PadActivity))
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+        else if (current.KeysDown.Count > 0 || current.ButtonsDown.Count > 0 || current.MouseDelta.LengthSquared() > 4f)
+        {
+            LastDevice = InputDevice.KeyboardMouse;
+        }
+        else if (!pad.Connected)
+        {
+            LastDevice = InputDevice.KeyboardMouse;
+        }
+    }
+
+    public bool PadConnected => current.Pad.Connected;
+
+    public bool GetPadButton(GamepadButton b) => current.Pad.ButtonsDown.Contains(b);
+
+    public bool GetPadButtonDown(GamepadButton b) => current.Pad.ButtonsDown.Contains(b) && !previous.Pad.ButtonsDown.Contains(b);
+
+    public bool GetPadButtonUp(GamepadButton b) => !current.Pad.ButtonsDown.Contains(b) && previous.Pad.ButtonsDown.Contains(b);
+
+    /// <summary>Whether any key or controller button of the action is held (its mouse button too, while the cursor is captured).</summary>
+    public bool GetAction(string name)
+    {
+        if (Actions.Find(name) is not { } a)
+        {
+            return false;
+        }
+
+        foreach (var k in a.Keys)
+        {
+            if (GetKey(k))
+            {
+                return true;
+            }
+        }
+
+        foreach (var b in a.Pad)
+        {
+            if (GetPadButton(b))
+            {
+                return true;
+            }
+        }
+
+        return a.Mouse is { } m && CursorCaptured && GetButton(m);
+    }
+
+    /// <summary>Whether one of the action's keys or buttons went down this frame.</summary>
+    public bool GetActionDown(string name)
+    {
+        if (Actions.Find(name) is not { } a)
+        {
+            return false;
+        }
+
+        foreach (var k in a.Keys)
+        {
+            if (GetKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        foreach (var b in a.Pad)
+        {
+            if (GetPadButtonDown(b))
+            {
+                return true;
+            }
+        }
+
+        return a.Mouse is { } m && CursorCaptured && GetButtonDown(m);
+    }
+
+    /// <summary>The name of the action's first key or controller button, whichever device was used last ("E" or "A").</summary>
+    public string Glyph(string action)
+    {
+        if (Actions.Find(action) is not { } a)
+        {
+            return "?";
+        }
+
+        if (LastDevice == InputDevice.Gamepad && a.Pad.Length > 0)
+        {
+            return InputNames.Of(a.Pad[0]);
+        }
+
+        return a.Keys.Length > 0 ? InputNames.Of(a.Keys[0]) : a.Pad.Length > 0 ? InputNames.Of(a.Pad[0]) : "?";
     }
 
     public bool GetKey(Key k) => current.KeysDown.Contains(k);
@@ -86,6 +200,27 @@ public static class Input
     public static IReadOnlyList<TouchPoint> Touches => S.Current.Touches;
 
     public static Vector2 ScreenSize => S.Current.ScreenSize;
+
+    public static bool GetAction(string name) => S.GetAction(name);
+
+    public static bool GetActionDown(string name) => S.GetActionDown(name);
+
+    public static bool GetPadButton(GamepadButton b) => S.GetPadButton(b);
+
+    public static bool GetPadButtonDown(GamepadButton b) => S.GetPadButtonDown(b);
+
+    public static bool PadConnected => S.PadConnected;
+
+    public static bool PadRemovedThisFrame => S.PadRemovedThisFrame;
+
+    public static GamepadState Pad => S.Current.Pad;
+
+    public static InputDevice LastDevice => S.LastDevice;
+
+    public static ActionMap Actions => S.Actions;
+
+    /// <summary>The key or button that does an action on the device used last ("E" or "A").</summary>
+    public static string Glyph(string action) => S.Glyph(action);
 
     /// <summary>The state of the left Shift key (run modifier).</summary>
     public static bool LeftShift => S.GetKey(Key.LeftShift);

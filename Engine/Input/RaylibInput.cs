@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RlKey = Raylib_cs.KeyboardKey;
 using RlMouse = Raylib_cs.MouseButton;
+using RlPad = Raylib_cs.GamepadButton;
 
 namespace Engine.Input;
 
@@ -14,10 +15,26 @@ public sealed class RaylibInput : IInputSource
 {
     private static readonly (Key Key, RlKey Raylib)[] KeyMap = BuildKeyMap();
 
+    private static readonly (GamepadButton Button, RlPad Raylib)[] PadMap =
+    {
+        (GamepadButton.A, RlPad.RightFaceDown), (GamepadButton.B, RlPad.RightFaceRight),
+        (GamepadButton.X, RlPad.RightFaceLeft), (GamepadButton.Y, RlPad.RightFaceUp),
+        (GamepadButton.LeftBumper, RlPad.LeftTrigger1), (GamepadButton.RightBumper, RlPad.RightTrigger1),
+        (GamepadButton.LeftTrigger, RlPad.LeftTrigger2), (GamepadButton.RightTrigger, RlPad.RightTrigger2),
+        (GamepadButton.Back, RlPad.MiddleLeft), (GamepadButton.Start, RlPad.MiddleRight),
+        (GamepadButton.LeftStick, RlPad.LeftThumb), (GamepadButton.RightStick, RlPad.RightThumb),
+        (GamepadButton.DPadUp, RlPad.LeftFaceUp), (GamepadButton.DPadDown, RlPad.LeftFaceDown),
+        (GamepadButton.DPadLeft, RlPad.LeftFaceLeft), (GamepadButton.DPadRight, RlPad.LeftFaceRight),
+    };
+
+    /// <summary>Controller slots looked at; the first one connected is the player's.</summary>
+    private const int PadSlots = 4;
+
     private readonly InputSystem? system;
     private bool cursorApplied;
     private bool skipNextDelta;
     private bool polled;
+    private readonly X11ClickLatch? clickLatch = X11ClickLatch.TryOpen();
 
     /// <param name="system">The input system whose capture flag the real cursor follows; null leaves the cursor alone.</param>
     public RaylibInput(InputSystem? system)
@@ -50,21 +67,31 @@ public sealed class RaylibInput : IInputSource
             }
         }
 
-        into.ButtonsDown.Clear();
-        if (Raylib.IsMouseButtonDown(RlMouse.Left) || Raylib.IsMouseButtonPressed(RlMouse.Left))
+        // A press and its release inside one event poll leave the key's state up and no pressed edge; only
+        // the window's queue of presses still holds it.
+        for (var rl = Raylib.GetKeyPressed(); rl != 0; rl = Raylib.GetKeyPressed())
         {
-            into.ButtonsDown.Add(MouseButton.Left);
+            if (KeyOf((RlKey)rl) is { } key)
+            {
+                into.KeysDown.Add(key);
+            }
         }
 
-        if (Raylib.IsMouseButtonDown(RlMouse.Right) || Raylib.IsMouseButtonPressed(RlMouse.Right))
+        // The same for a click: the server's raw presses fill in one the window library lost, and only then, so a
+        // press it already showed is not counted twice.
+        var raw = (false, false, false);
+        if (clickLatch is not null && Raylib.IsWindowFocused() && (cursorApplied || Raylib.IsCursorOnScreen()))
         {
-            into.ButtonsDown.Add(MouseButton.Right);
+            clickLatch.Drain(out raw.Item1, out raw.Item2, out raw.Item3);
+        }
+        else
+        {
+            clickLatch?.Drain(out _, out _, out _);
         }
 
-        if (Raylib.IsMouseButtonDown(RlMouse.Middle) || Raylib.IsMouseButtonPressed(RlMouse.Middle))
-        {
-            into.ButtonsDown.Add(MouseButton.Middle);
-        }
+        LatchButton(into, MouseButton.Left, RlMouse.Left, raw.Item1);
+        LatchButton(into, MouseButton.Right, RlMouse.Right, raw.Item3);
+        LatchButton(into, MouseButton.Middle, RlMouse.Middle, raw.Item2);
 
         into.MousePosition = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
@@ -79,6 +106,8 @@ public sealed class RaylibInput : IInputSource
         into.Wheel = Raylib.GetMouseWheelMove();
         into.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+        PollPad(into.Pad);
+
         into.Touches.Clear();
         var count = Raylib.GetTouchPointCount();
         for (var i = 0; i < count; i++)
@@ -92,6 +121,55 @@ public sealed class RaylibInput : IInputSource
             }
 
             into.Touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), p));
+        }
+    }
+
+    private static void PollPad(GamepadState pad)
+    {
+        pad.Clear();
+        var slot = -1;
+        for (var i = 0; i < PadSlots; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+            {
+                slot = i;
+                break;
+            }
+        }
+
+        if (slot < 0)
+        {
+            return;
+        }
+
+        pad.Connected = true;
+
+        // Screen y grows down, and so does the stick's: pushed forward reads as up here.
+        pad.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftY));
+        pad.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightY));
+
+        // Triggers rest at -1 and reach 1 when pulled; a pad without analogue triggers reports 0 throughout.
+        var axes = Raylib.GetGamepadAxisCount(slot);
+        pad.LeftTrigger = axes > 4 ? Math.Clamp((Raylib.GetGamepadAxisMovement(slot, GamepadAxis.LeftTrigger) + 1f) / 2f, 0f, 1f) : 0f;
+        pad.RightTrigger = axes > 5 ? Math.Clamp((Raylib.GetGamepadAxisMovement(slot, GamepadAxis.RightTrigger) + 1f) / 2f, 0f, 1f) : 0f;
+
+        // As with keys, a press and release between two frames still counts as down for one.
+        foreach (var (button, rl) in PadMap)
+        {
+            if (Raylib.IsGamepadButtonDown(slot, rl) || Raylib.IsGamepadButtonPressed(slot, rl))
+            {
+                pad.ButtonsDown.Add(button);
+            }
+        }
+
+        if (pad.LeftTrigger > GamepadState.TriggerPress)
+        {
+            pad.ButtonsDown.Add(GamepadButton.LeftTrigger);
+        }
+
+        if (pad.RightTrigger > GamepadState.TriggerPress)
+        {
+            pad.ButtonsDown.Add(GamepadButton.RightTrigger);
         }
     }
 
@@ -120,6 +198,33 @@ public sealed class RaylibInput : IInputSource
 
         cursorApplied = want;
         skipNextDelta = true;
+    }
+
+    // The snapshot still holds last frame's buttons when this runs.
+    private static void LatchButton(InputSnapshot into, MouseButton button, RlMouse rl, bool rawPress)
+    {
+        var down = Raylib.IsMouseButtonDown(rl) || Raylib.IsMouseButtonPressed(rl) || (rawPress && !into.ButtonsDown.Contains(button));
+        if (down)
+        {
+            into.ButtonsDown.Add(button);
+        }
+        else
+        {
+            into.ButtonsDown.Remove(button);
+        }
+    }
+
+    private static Key? KeyOf(RlKey rl)
+    {
+        foreach (var (key, r) in KeyMap)
+        {
+            if (r == rl)
+            {
+                return key;
+            }
+        }
+
+        return null;
     }
 
     private static (Key, RlKey)[] BuildKeyMap()

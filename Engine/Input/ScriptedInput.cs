@@ -8,6 +8,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly InputSnapshot state = new();
     private readonly HashSet<Key> tappedKeys = new();
     private readonly HashSet<MouseButton> tappedButtons = new();
+    private readonly HashSet<GamepadButton> tappedPad = new();
     private Vector2 pendingDelta;
     private float pendingWheel;
 
@@ -65,11 +66,67 @@ public sealed class ScriptedInput : IInputSource
 
     public bool IsTouching(int id) => state.Touches.Exists(t => t.id == id);
 
+    /// <summary>The virtual controller: plugged in, unplugged, its buttons, sticks and triggers.</summary>
+    public void ConnectPad() => state.Pad.Connected = true;
+
+    /// <summary>Unplugs the controller: every button lets go and the sticks centre.</summary>
+    public void DisconnectPad() => state.Pad.Clear();
+
+    public bool PadConnected => state.Pad.Connected;
+
+    public void Hold(GamepadButton b)
+    {
+        state.Pad.ButtonsDown.Add(b);
+        if (b == GamepadButton.LeftTrigger)
+        {
+            state.Pad.LeftTrigger = 1f;
+        }
+        else if (b == GamepadButton.RightTrigger)
+        {
+            state.Pad.RightTrigger = 1f;
+        }
+    }
+
+    public void Release(GamepadButton b)
+    {
+        state.Pad.ButtonsDown.Remove(b);
+        if (b == GamepadButton.LeftTrigger)
+        {
+            state.Pad.LeftTrigger = 0f;
+        }
+        else if (b == GamepadButton.RightTrigger)
+        {
+            state.Pad.RightTrigger = 0f;
+        }
+    }
+
+    /// <summary>Presses and lets go of a controller button before the next frame.</summary>
+    public void Tap(GamepadButton b) => tappedPad.Add(b);
+
+    public bool IsHeld(GamepadButton b) => state.Pad.ButtonsDown.Contains(b);
+
+    /// <summary>Where the left stick (movement) rests until moved again: -1..1, y forward.</summary>
+    public Vector2 LeftStick
+    {
+        get => state.Pad.LeftStick;
+        set => state.Pad.LeftStick = value;
+    }
+
+    /// <summary>Where the right stick (look) rests until moved again: -1..1, y up.</summary>
+    public Vector2 RightStick
+    {
+        get => state.Pad.RightStick;
+        set => state.Pad.RightStick = value;
+    }
+
     public void ReleaseAll()
     {
         state.KeysDown.Clear();
         state.ButtonsDown.Clear();
         state.Touches.Clear();
+        var connected = state.Pad.Connected;
+        state.Pad.Clear();
+        state.Pad.Connected = connected;
     }
 
     public void Poll(InputSnapshot into)
@@ -77,8 +134,14 @@ public sealed class ScriptedInput : IInputSource
         into.CopyFrom(state);
         into.KeysDown.UnionWith(tappedKeys);
         into.ButtonsDown.UnionWith(tappedButtons);
+        if (into.Pad.Connected)
+        {
+            into.Pad.ButtonsDown.UnionWith(tappedPad);
+        }
+
         tappedKeys.Clear();
         tappedButtons.Clear();
+        tappedPad.Clear();
         into.MouseDelta = pendingDelta;
         into.Wheel = pendingWheel;
         pendingDelta = Vector2.Zero;

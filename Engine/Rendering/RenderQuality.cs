@@ -30,5 +30,5 @@ public static class RenderQuality
         w.Preferences.Save();
     }
 
-    internal static bool ChosenByPlayer(PreferencesStore p) => p.GetInt(ChosenKey, 0) == 1;
+    public static bool ChosenByPlayer(PreferencesStore p) => p.GetInt(ChosenKey, 0) == 1;
 }

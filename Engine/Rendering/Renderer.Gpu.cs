@@ -201,12 +201,12 @@ public sealed partial class Renderer
 
     private void SetFrameUniforms(Camera cam)
     {
-        var atmosphere = Settings.Atmosphere;
-        var tint = atmosphere.LightTint;
-        Raylib.SetShaderValue(lit, litLoc.Ambient, new Vector3(atmosphere.Ambient.r, atmosphere.Ambient.g, atmosphere.Ambient.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, litLoc.FogColor, new Vector3(atmosphere.FogColor.r, atmosphere.FogColor.g, atmosphere.FogColor.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, litLoc.FogDensity, MathF.Max(0f, atmosphere.FogDensity), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, litLoc.FogDrift, new Vector2(Math.Clamp(atmosphere.FogDrift, 0f, 0.9f), (float)(World.Time.TimeExact % 3600.0)), ShaderUniformDataType.Vec2);
+        var lighting = Settings.Lighting;
+        var tint = lighting.LightTint;
+        Raylib.SetShaderValue(lit, litLoc.Ambient, new Vector3(lighting.Ambient.r, lighting.Ambient.g, lighting.Ambient.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litLoc.FogColor, new Vector3(lighting.FogColor.r, lighting.FogColor.g, lighting.FogColor.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, litLoc.FogDensity, MathF.Max(0f, lighting.FogDensity), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litLoc.FogDrift, new Vector2(Math.Clamp(lighting.FogDrift, 0f, 0.9f), (float)(World.Time.TimeExact % 3600.0)), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(lit, litLoc.Eye, cam.transform.position, ShaderUniformDataType.Vec3);
 
         var n = FrameLights.Count;

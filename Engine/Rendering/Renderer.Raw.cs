@@ -22,7 +22,7 @@ public sealed partial class Renderer
             return null;
         }
 
-        var a = Settings.Atmosphere;
+        var a = Settings.Lighting;
         var aspect = (float)SceneSize.Width / Math.Max(1, SceneSize.Height);
         var f = new RawFrame
         {

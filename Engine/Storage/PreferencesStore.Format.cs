@@ -15,10 +15,15 @@ public sealed partial class PreferencesStore
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
-    /// <summary>Parses a whole file into <paramref name="into"/>; returns the problem, or null when it is sound.</summary>
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out bool hasChecksum)
+    /// <summary>
+    /// Parses a whole file into <paramref name="into"/>; returns the problem, or null when it is sound. An int
+    /// line whose value is not a whole number (a hand edit) spoils only its key: it is left out of
+    /// <paramref name="into"/> and listed in <paramref name="badInts"/> with the text it held.
+    /// </summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, Entry> into, out bool hasChecksum, List<(string Key, string Text)>? badInts = null)
     {
         hasChecksum = false;
+        badInts?.Clear();
         if (bytes.Length == 0)
         {
             return "empty file";
@@ -103,6 +108,9 @@ public sealed partial class PreferencesStore
                 case "float" when float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var fv) && float.IsFinite(fv):
                     into[key] = Entry.OfFloat(fv);
                     break;
+                case "int" when badInts is not null && !into.ContainsKey(key) && badInts.TrueForAll(b => b.Key != key):
+                    badInts.Add((key, parts[2]));
+                    break;
                 default:
                     return $"bad value on line {i + 1}";
             }
@@ -119,10 +127,15 @@ public sealed partial class PreferencesStore
             return "truncated (no newline after the end marker)";
         }
 
-        return count == into.Count ? null : "entry count does not match";
+        if (badInts is not null && badInts.Exists(b => into.ContainsKey(b.Key)))
+        {
+            return "a key appears twice";
+        }
+
+        return count == into.Count + (badInts?.Count ?? 0) ? null : "entry count does not match";
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, Entry> entries)
     {
         var sb = new StringBuilder();
         sb.Append(Header).Append('\n');

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography;
 
 namespace Engine.Storage;
 
@@ -16,6 +17,12 @@ public sealed partial class PreferencesStore
     /// <summary>Far above any real settings file; anything larger is treated as damage, not loaded.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>
+    /// Room a loaded file must leave below <see cref="MaxFileBytes"/> for what a session adds; a file that leaves
+    /// less is refused at load like damage (the backup is used), since saves of it would fail all session.
+    /// </summary>
+    public const int LoadHeadroomBytes = 64 * 1024;
+
     private const int MaxRefusedKeysReported = 32;
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -24,6 +31,19 @@ public sealed partial class PreferencesStore
     private Logger? logger;
     private bool saveFailureReported;
     private bool backupFailureReported;
+    private Func<string?>? folderGuard;
+    private Microsoft.Win32.SafeHandles.SafeFileHandle? folderHandle;
+    private string? folderLost;
+    private Dictionary<string, Entry>? repairSource;
+    private bool repairSourceRead;
+    private readonly List<(string Key, string Text)> badInts = new();
+    private readonly HashSet<string> damagedIntsReported = new(StringComparer.Ordinal);
+
+    // The change in progress, if any: what its keys held before it, and whether a save waits for its end.
+    private PreferencesChange? change;
+    private readonly Dictionary<string, Entry?> undo = new(StringComparer.Ordinal);
+    private bool changeWantsSave;
+    private bool dirtyBeforeChange;
 
     /// <summary>Called between the steps of a save; the reliability trials kill the process there.</summary>
     internal static Action<string>? SaveStep;
@@ -66,8 +86,21 @@ public sealed partial class PreferencesStore
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        entries.TryGetValue(key, out var e) && e.IsInt ? e.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!entries.TryGetValue(key, out var e))
+        {
+            return defaultValue;
+        }
+
+        // Only a hand edit puts a fraction where a whole number is kept: damage for this key alone. The stored
+        // value is left as it is until a writer replaces it.
+        return e.IsInt ? e.Int : ReadDamagedInt(key, e.Float.ToString("R", CultureInfo.InvariantCulture), defaultValue);
+    }
+
+    /// <summary>What is stored under a key, whatever its type (for the reliability trials).</summary>
+    internal (bool IsInt, int Int, float Float)? Stored(string key) =>
+        entries.TryGetValue(key, out var e) ? (e.IsInt, e.Int, e.Float) : null;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         entries.TryGetValue(key, out var e) && !e.IsInt ? e.Float : defaultValue;
@@ -91,6 +124,7 @@ public sealed partial class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         if (!entries.TryGetValue(key, out var old) || !old.IsInt || old.Int != value)
         {
+            Remember(key);
             entries[key] = Entry.OfInt(value);
             IsDirty = true;
         }
@@ -112,6 +146,7 @@ public sealed partial class PreferencesStore
 
         if (!entries.TryGetValue(key, out var old) || old.IsInt || BitConverter.SingleToInt32Bits(old.Float) != BitConverter.SingleToInt32Bits(value))
         {
+            Remember(key);
             entries[key] = Entry.OfFloat(value);
             IsDirty = true;
         }
@@ -119,6 +154,7 @@ public sealed partial class PreferencesStore
 
     public void DeleteKey(string key)
     {
+        Remember(key);
         if (entries.Remove(key))
         {
             IsDirty = true;
@@ -129,6 +165,11 @@ public sealed partial class PreferencesStore
     {
         if (entries.Count > 0)
         {
+            foreach (var key in entries.Keys)
+            {
+                Remember(key);
+            }
+
             entries.Clear();
             IsDirty = true;
         }
@@ -137,12 +178,117 @@ public sealed partial class PreferencesStore
     public IEnumerable<string> Keys => entries.Keys.OrderBy(k => k, StringComparer.Ordinal);
 
     /// <summary>
+    /// Starts a change of keys that belong together (a price and the item it buys): every save asked for
+    /// inside it waits for its end, so one save carries all of its writes and a kill or a power cut leaves all
+    /// of them or none. <see cref="PreferencesChange.Commit"/> saves once; disposing it uncommitted puts back
+    /// what its keys held. A change begun inside another joins the outer one, which alone commits.
+    /// </summary>
+    public PreferencesChange BeginChange()
+    {
+        if (change is not null)
+        {
+            return PreferencesChange.Joined;
+        }
+
+        dirtyBeforeChange = IsDirty;
+        changeWantsSave = false;
+        undo.Clear();
+        return change = new PreferencesChange(this);
+    }
+
+    /// <summary>Whether a change is in progress (its saves wait for its end).</summary>
+    public bool InChange => change is not null;
+
+    internal bool EndChange(PreferencesChange c, bool commit)
+    {
+        if (change != c)
+        {
+            return false;
+        }
+
+        change = null;
+        if (!commit)
+        {
+            foreach (var (key, old) in undo)
+            {
+                if (old is { } e)
+                {
+                    entries[key] = e;
+                }
+                else
+                {
+                    entries.Remove(key);
+                }
+            }
+
+            undo.Clear();
+            IsDirty = dirtyBeforeChange;
+            return true;
+        }
+
+        var wrote = undo.Count > 0;
+        undo.Clear();
+        return !(wrote || changeWantsSave) || Save();
+    }
+
+    private void Remember(string key)
+    {
+        if (change is not null && !undo.ContainsKey(key))
+        {
+            undo[key] = entries.TryGetValue(key, out var e) ? e : null;
+        }
+    }
+
+    /// <summary>
+    /// Asked before each save whether the folder is still this game's (null when it is, else why not). Once it
+    /// is not, the store says so once and saves there no more: a folder deleted and made again under a running
+    /// game may belong to another game by then. From here on the files are renamed into place within the folder
+    /// as it is now, so a save already under way cannot land in a new folder of the same name either.
+    /// </summary>
+    public void GuardFolder(Func<string?> stillOurs)
+    {
+        folderGuard = stillOurs;
+
+        // The renames that put the files in place go to this folder only, never to one made again under its name.
+        if (directory is not null)
+        {
+            folderHandle ??= SafeFile.OpenFolder(directory);
+        }
+    }
+
+    /// <summary>Why saves to the folder stopped, or null while they go on.</summary>
+    public string? FolderLost => folderLost;
+
+    private bool CheckFolder()
+    {
+        if (folderLost is null && folderGuard?.Invoke() is { } why)
+        {
+            folderLost = why;
+            logger?.Write(LogLevel.Error, $"Stopped saving to {directory}: {why}. Another game may be using that folder now; what changes from here on is kept for this session only.");
+        }
+
+        if (folderLost is not null)
+        {
+            LastSaveError = folderLost;
+        }
+
+        return folderLost is null;
+    }
+
+    /// <summary>
     /// Writes every key to disk. Returns true only when the new file is on the disk (flushed and renamed into
     /// place); false (logged once until a save succeeds again, reason in <see cref="LastSaveError"/>) when the
-    /// disk refused. The values stay in memory either way.
+    /// disk refused. The values stay in memory either way. Inside a change the save waits for the change's
+    /// commit and reports true.
     /// </summary>
     public bool Save()
     {
+        if (change is not null)
+        {
+            changeWantsSave = true;
+            return true;
+        }
+
         if (directory is null)
         {
             IsDirty = false;
@@ -154,18 +300,39 @@ public sealed partial class PreferencesStore
         string? tmp = null;
         try
         {
-            var bytes = Serialize();
+            var bytes = Serialize(entries);
             if (bytes.Length > MaxFileBytes)
             {
                 return SaveFailed(path, $"the settings need {bytes.Length} bytes, more than the limit of {MaxFileBytes}");
             }
 
+            if (!CheckFolder())
+            {
+                return false;
+            }
+
             System.IO.Directory.CreateDirectory(directory);
+            if (System.IO.Directory.Exists(path))
+            {
+                // A folder that took the file's name since the load: no rename can replace it.
+                MoveAside(path, out _);
+            }
+
             tmp = SafeFile.WriteTemporary(path, bytes);
             SaveStep?.Invoke("temporary written");
+            if (!CheckFolder())
+            {
+                return false;
+            }
+
             KeepBackup(path);
             SaveStep?.Invoke("backup kept");
-            File.Move(tmp, path, overwrite: true);
+            if (!CheckFolder())
+            {
+                return false;
+            }
+
+            SafeFile.Rename(folderHandle, tmp, path);
             tmp = null;
             SaveStep?.Invoke("renamed");
             SafeFile.SyncDirectory(directory);
@@ -205,8 +372,11 @@ public sealed partial class PreferencesStore
     /// </summary>
     private void KeepBackup(string path)
     {
+        var bad = new List<(string, string)>();
         if (SafeFile.TryRead(path, MaxFileBytes, out var current, out _) != SafeFile.ReadStatus.Ok
-            || Parse(current, new Dictionary<string, Entry>(StringComparer.Ordinal), out _) is not null)
+            || Parse(current, new Dictionary<string, Entry>(StringComparer.Ordinal), out _, bad) is not null
+            || bad.Count > 0
+            || LeavesNoRoom(current.Length))
         {
             return;
         }
@@ -216,7 +386,7 @@ public sealed partial class PreferencesStore
         {
             bakTmp = SafeFile.WriteTemporary(BackupPath!, current);
             SaveStep?.Invoke("backup temporary written");
-            File.Move(bakTmp, BackupPath!, overwrite: true);
+            SafeFile.Rename(folderHandle, bakTmp, BackupPath!);
             bakTmp = null;
             backupFailureReported = false;
         }
@@ -234,13 +404,25 @@ public sealed partial class PreferencesStore
         }
     }
 
+    private static bool LeavesNoRoom(int bytes) => bytes > MaxFileBytes - LoadHeadroomBytes;
+
     private void Load()
     {
         var path = FilePath!;
-        var main = ReadOne(path, out var mainStatus, out var mainProblem);
+        var main = ReadOne(path, out var mainStatus, out var mainProblem, badInts);
         if (main is not null)
         {
             Replace(main);
+            if (badInts.Count > 0)
+            {
+                // The file is kept as it was for inspection; the spoilt keys are mended one by one.
+                KeepCopyAside(path);
+                foreach (var (key, text) in badInts.ToList())
+                {
+                    RepairInt(key, text);
+                }
+            }
+
             return;
         }
 
@@ -248,16 +430,19 @@ public sealed partial class PreferencesStore
         string? fate = null;
         if (mainStatus == FileState.Damaged)
         {
-            fate = MoveAside(path, out var why)
-                ? $"The damaged file was kept as {FileName}.damaged."
-                : $"The damaged file could not be moved aside ({why}); it stays in place until the next save replaces it, and the backup is not overwritten with it.";
+            var isFolder = System.IO.Directory.Exists(path);
+            fate = MoveAside(path, out var aside, out var why)
+                ? $"The damaged {(isFolder ? "folder" : "file")} was kept as {Path.GetFileName(aside)}."
+                : isFolder
+                    ? $"The folder could not be moved aside ({why}); settings cannot be saved until it is removed, so changes are kept for this session only."
+                    : $"The damaged file could not be moved aside ({why}); it stays in place until the next save replaces it, and the backup is not overwritten with it.";
         }
         else if (mainStatus == FileState.Unreadable)
         {
             fate = "The file was left in place; the next save replaces it.";
         }
 
-        var backup = ReadOne(BackupPath!, out var backupStatus, out var backupProblem);
+        var backup = ReadOne(BackupPath!, out var backupStatus, out var backupProblem, badInts);
         var what = mainStatus == FileState.Unreadable ? "could not be read" : "was damaged";
         if (backup is not null)
         {
@@ -265,6 +450,13 @@ public sealed partial class PreferencesStore
             if (fate is not null)
             {
                 Warn($"Preferences file {path} {what} ({mainProblem}); restored the backup. {fate}");
+            }
+
+            // Nothing better than the backup to mend its own spoilt keys with: they take their defaults.
+            repairSourceRead = true;
+            foreach (var (key, text) in badInts.ToList())
+            {
+                RepairInt(key, text);
             }
 
             // Make the backup the main file again on the next save.
@@ -291,6 +483,63 @@ public sealed partial class PreferencesStore
         Warn($"Preferences could not be read ({string.Join("; ", problems)}); starting from defaults.{(fate is null ? "" : " " + fate)}");
     }
 
+    /// <summary>
+    /// A line that should hold a whole number holds something else: the key takes the backup's value if the
+    /// backup has a sound one (saved with the next save), else it stays unset so that its reader's default
+    /// applies. One warning.
+    /// </summary>
+    private void RepairInt(string key, string text)
+    {
+        if (BackupInt(key) is { } b)
+        {
+            entries[key] = Entry.OfInt(b);
+            IsDirty = true;
+            Warn($"Preferences key '{key}' held '{text}', not a whole number; using the backup's value {b.ToString(CultureInfo.InvariantCulture)}.");
+            return;
+        }
+
+        Warn($"Preferences key '{key}' held '{text}', not a whole number, and the backup has no value for it; using the default.");
+    }
+
+    /// <summary>
+    /// A whole number read from a key that holds a fraction. When the backup kept a whole number there, that
+    /// value replaces the fraction (saved with the next save); otherwise the fraction stays and the reader gets
+    /// its default. One warning per key.
+    /// </summary>
+    private int ReadDamagedInt(string key, string text, int defaultValue)
+    {
+        var b = BackupInt(key);
+        if (b is { } v)
+        {
+            Remember(key);
+            entries[key] = Entry.OfInt(v);
+            IsDirty = true;
+        }
+
+        if (damagedIntsReported.Count < MaxRefusedKeysReported && damagedIntsReported.Add(key))
+        {
+            Warn(b is not null
+                ? $"Preferences key '{key}' held {text} where a whole number is kept; using the backup's value {b.Value.ToString(CultureInfo.InvariantCulture)}."
+                : $"Preferences key '{key}' holds {text} where a whole number is kept, and the backup has no value for it; using the default.");
+        }
+
+        return b ?? defaultValue;
+    }
+
+    private int? BackupInt(string key) =>
+        RepairSource() is { } backup && backup.TryGetValue(key, out var e) && e.IsInt ? e.Int : null;
+
+    private Dictionary<string, Entry>? RepairSource()
+    {
+        if (!repairSourceRead && directory is not null)
+        {
+            repairSourceRead = true;
+            repairSource = ReadOne(BackupPath!, out _, out _, new List<(string, string)>());
+        }
+
+        return repairSource;
+    }
+
     private enum FileState
     {
         Ok,
@@ -300,8 +549,9 @@ public sealed partial class PreferencesStore
     }
 
     /// <summary>Reads and checks one file; null with the reason when it is missing or unusable.</summary>
-    private static Dictionary<string, Entry>? ReadOne(string path, out FileState state, out string? problem)
+    private static Dictionary<string, Entry>? ReadOne(string path, out FileState state, out string? problem, List<(string Key, string Text)> bad)
     {
+        bad.Clear();
         var status = SafeFile.TryRead(path, MaxFileBytes, out var bytes, out problem);
         switch (status)
         {
@@ -317,8 +567,18 @@ public sealed partial class PreferencesStore
         }
 
         var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        problem = Parse(bytes, result, out _);
+        problem = Parse(bytes, result, out _, bad);
+        if (problem is null && LeavesNoRoom(Serialize(result).Length))
+        {
+            problem = $"it is {bytes.Length} bytes, too close to the limit of {MaxFileBytes} for the settings to be saved again";
+        }
+
         state = problem is null ? FileState.Ok : FileState.Damaged;
+        if (problem is not null)
+        {
+            bad.Clear();
+        }
+
         return problem is null ? result : null;
     }
 
@@ -333,28 +593,70 @@ public sealed partial class PreferencesStore
         }
     }
 
-    /// <summary>Moves an unusable file (or pipe, device link, folder) out of the way, so the next save can take its name.</summary>
-    private static bool MoveAside(string path, out string? why)
+    /// <summary>
+    /// Moves an unusable file (or pipe, device link, folder) out of the way, so the next save can take its name.
+    /// When "prefs.txt.damaged" is taken by something that cannot be replaced (a folder), a fresh name is used.
+    /// </summary>
+    private static bool MoveAside(string path, out string aside, out string? why)
     {
         why = null;
-        var target = path + ".damaged";
+        aside = path + ".damaged";
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            try
+            {
+                if (System.IO.Directory.Exists(aside) || (attempt > 0 && File.Exists(aside)))
+                {
+                    aside = $"{path}.damaged-{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(3))}";
+                    if (System.IO.Directory.Exists(aside) || File.Exists(aside))
+                    {
+                        continue;
+                    }
+                }
+
+                if (System.IO.Directory.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint))
+                {
+                    System.IO.Directory.Move(path, aside);
+                }
+                else
+                {
+                    File.Move(path, aside, overwrite: true);
+                }
+
+                return true;
+            }
+            catch (Exception e) when (SafeFile.IsFileError(e))
+            {
+                why = e.Message;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool MoveAside(string path, out string? why) => MoveAside(path, out _, out why);
+
+    /// <summary>A copy of a file whose keys were mended, under the damaged name (never written through a link).</summary>
+    private static void KeepCopyAside(string path)
+    {
+        string? tmp = null;
         try
         {
-            if (System.IO.Directory.Exists(path) && !File.GetAttributes(path).HasFlag(FileAttributes.ReparsePoint))
+            if (SafeFile.TryRead(path, MaxFileBytes, out var bytes, out _) != SafeFile.ReadStatus.Ok || System.IO.Directory.Exists(path + ".damaged"))
             {
-                System.IO.Directory.Move(path, target);
-            }
-            else
-            {
-                File.Move(path, target, overwrite: true);
+                return;
             }
 
-            return true;
+            tmp = SafeFile.WriteTemporary(path + ".damaged", bytes);
+            File.Move(tmp, path + ".damaged", overwrite: true);
+            tmp = null;
         }
         catch (Exception e) when (SafeFile.IsFileError(e))
         {
-            why = e.Message;
-            return false;
+        }
+        finally
+        {
+            SafeFile.TryDelete(tmp);
         }
     }
 
@@ -385,37 +687,94 @@ public sealed partial class PreferencesStore
     }
     /// <summary>
     /// The folder for the player's files: --data-dir, then the application's data-dir variable, then its folder
-    /// in the platform's config folder (lower case on Linux, as is usual there).
+    /// in the platform's config folder (lower case on Linux, as is usual there). Throws when no absolute home
+    /// folder is known; <see cref="LocateDataDirectory"/> says so instead.
     /// </summary>
-    public static string ResolveDataDirectory(Hosting.AppIdentity app, string? commandLineDir, Func<string, string?>? env = null)
+    public static string ResolveDataDirectory(Hosting.AppIdentity app, string? commandLineDir, Func<string, string?>? env = null) =>
+        LocateDataDirectory(app, commandLineDir, env) is { Path: { } p } ? p : throw new InvalidOperationException("no home folder is known");
+
+    /// <summary>Where the player's files live, which setting said so (for messages), or why no folder is known.</summary>
+    public readonly record struct DataLocation(string? Path, string Source, string? Problem);
+
+    /// <summary>
+    /// As <see cref="ResolveDataDirectory"/>. Every variable must hold an absolute path to count: an empty or
+    /// relative one is treated as unset, so the settings never land under whatever the current folder is.
+    /// </summary>
+    public static DataLocation LocateDataDirectory(Hosting.AppIdentity app, string? commandLineDir, Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
         if (!string.IsNullOrWhiteSpace(commandLineDir))
         {
-            return Path.GetFullPath(commandLineDir);
+            return new(Path.GetFullPath(commandLineDir), "--data-dir", null);
         }
 
-        var fromEnv = env(app.DataDirVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnv))
+        if (Absolute(env(app.DataDirVariable)) is { } fromEnv)
         {
-            return Path.GetFullPath(fromEnv);
+            return new(Path.GetFullPath(fromEnv), app.DataDirVariable, null);
         }
 
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), app.DataFolderName);
+            return Absolute(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)) is { } appData
+                ? new(Path.Combine(appData, app.DataFolderName), "APPDATA", null)
+                : new(null, "APPDATA", "the application data folder is not known");
         }
 
-        var home = env("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
+        var xdg = OperatingSystem.IsMacOS() ? null : Absolute(env("XDG_CONFIG_HOME"));
+        if (xdg is not null)
         {
-            return Path.Combine(home, "Library", "Application Support", app.DataFolderName);
+            return new(Path.Combine(Path.GetFullPath(xdg), app.DataFolderName.ToLowerInvariant()), "XDG_CONFIG_HOME", null);
         }
 
-        var xdg = env("XDG_CONFIG_HOME");
-        return string.IsNullOrWhiteSpace(xdg) || !Path.IsPathRooted(xdg)
-            ? Path.Combine(home, ".config", app.DataFolderName.ToLowerInvariant())
-            : Path.Combine(xdg, app.DataFolderName.ToLowerInvariant());
+        var homeSource = "HOME";
+        var home = Absolute(env("HOME"));
+        if (home is null)
+        {
+            homeSource = "the account's home folder";
+            home = Absolute(AccountHome()) ?? (OperatingSystem.IsLinux() ? null : Absolute(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
+        }
+
+        if (home is null)
+        {
+            return new(null, "HOME", "HOME is not set to an absolute path and the account has no home folder; pass --data-dir or set " + app.DataDirVariable);
+        }
+
+        home = Path.GetFullPath(home);
+        return OperatingSystem.IsMacOS()
+            ? new(Path.Combine(home, "Library", "Application Support", app.DataFolderName), homeSource, null)
+            : new(Path.Combine(home, ".config", app.DataFolderName.ToLowerInvariant()), homeSource, null);
+    }
+
+    private static string? Absolute(string? p) => !string.IsNullOrWhiteSpace(p) && Path.IsPathRooted(p) ? p : null;
+
+    /// <summary>The home folder of the account from the system's user database, not from HOME.</summary>
+    private static string? AccountHome()
+    {
+        if (OperatingSystem.IsLinux() && Environment.Is64BitProcess)
+        {
+            try
+            {
+                var pw = AccountNative.getpwuid(AccountNative.getuid());
+
+                // struct passwd on 64-bit Linux: name, password, uid and gid, gecos, dir, shell.
+                return pw == 0 ? null : System.Runtime.InteropServices.Marshal.PtrToStringUTF8(System.Runtime.InteropServices.Marshal.ReadIntPtr(pw, 32));
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+
+    private static class AccountNative
+    {
+        [System.Runtime.InteropServices.DllImport("libc")]
+        public static extern uint getuid();
+
+        [System.Runtime.InteropServices.DllImport("libc")]
+        public static extern nint getpwuid(uint uid);
     }
 
     private readonly record struct Entry(bool IsInt, int Int, float Float)

@@ -20,6 +20,9 @@ public static class Prefs
 
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
+    /// <summary>Keys that belong together, written in one save: see <see cref="PreferencesStore.BeginChange"/>.</summary>
+    public static PreferencesChange BeginChange() => S.BeginChange();
+
     /// <summary>Saves at once; false when the save did not reach the disk (the values stay in memory).</summary>
     public static bool Save() => S.Save();
 }

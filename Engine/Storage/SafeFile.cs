@@ -206,6 +206,45 @@ internal static class SafeFile
         }
     }
 
+    /// <summary>
+    /// A handle on a folder, so that later renames land in that very folder: if it is deleted (and another made
+    /// under its name) they fail instead of placing files in the new one. Null where the system has no such call.
+    /// </summary>
+    public static SafeFileHandle? OpenFolder(string directory)
+    {
+        if (!Native.Available)
+        {
+            return null;
+        }
+
+        try
+        {
+            var fd = Native.open(directory, Native.O_RDONLY | Native.O_DIRECTORY | Native.O_CLOEXEC, 0);
+            return fd < 0 ? null : new SafeFileHandle(fd, ownsHandle: true);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            Native.Available = false;
+            return null;
+        }
+    }
+
+    /// <summary>Renames <paramref name="from"/> over <paramref name="to"/>, both in one folder: within <paramref name="folder"/> when given.</summary>
+    public static void Rename(SafeFileHandle? folder, string from, string to)
+    {
+        if (folder is null)
+        {
+            File.Move(from, to, overwrite: true);
+            return;
+        }
+
+        var fd = (int)folder.DangerousGetHandle();
+        if (Native.renameat(fd, Path.GetFileName(from), fd, Path.GetFileName(to)) != 0)
+        {
+            throw new IOException($"cannot rename {Path.GetFileName(from)} to {Path.GetFileName(to)} in the data folder ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
+        }
+    }
+
     /// <summary>Makes renames in <paramref name="directory"/> durable (a crash right after cannot undo them).</summary>
     public static void SyncDirectory(string directory)
     {
@@ -252,10 +291,23 @@ internal static class SafeFile
         }
     }
 
-    /// <summary>The few Linux calls that the managed file API has no form for (non-blocking open, file type).</summary>
-    private static class Native
+    /// <summary>The few Linux calls that the managed file API has no form for (non-blocking open, file type, locks).</summary>
+    internal static class Native
     {
         public const int O_RDONLY = 0;
+        public const int O_RDWR = 2;
+        public const int O_CREAT = 0x40;
+
+        // These two differ between the x86 and the Arm layouts of the flags.
+        public static readonly int O_DIRECTORY = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x4000 : 0x10000;
+        public static readonly int O_NOFOLLOW = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 0x8000 : 0x20000;
+        public const int AT_SYMLINK_NOFOLLOW = 0x100;
+        public const uint STATX_NLINK = 0x4;
+        public const uint STATX_INO = 0x100;
+        public const int LOCK_EX = 2;
+        public const int LOCK_NB = 4;
+        public const int EWOULDBLOCK = 11;
+        public const int EISDIR = 21;
         public const int O_NOCTTY = 0x100;
         public const int O_NONBLOCK = 0x800;
         public const int O_CLOEXEC = 0x80000;
@@ -278,6 +330,12 @@ internal static class SafeFile
 
         [DllImport("libc", SetLastError = true)]
         public static extern int fsync(int fd);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int flock(int fd, int operation);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int renameat(int olddirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string oldpath, int newdirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string newpath);
 
         [DllImport("libc", SetLastError = true)]
         public static extern int close(int fd);

@@ -14,6 +14,15 @@ public sealed class KeyBinding : Component
     /// <summary>A mouse button that also uses the widget (right mouse drops); only while the cursor is captured.</summary>
     public MouseButton? mouseButton;
 
+    /// <summary>Controller buttons that press the widget too.</summary>
+    public GamepadButton[] padButtons = Array.Empty<GamepadButton>();
+
+    /// <summary>
+    /// A named action of the input's action map: its keys, controller buttons and mouse button press the widget
+    /// as well, read at every press, so a rebinding takes effect at once.
+    /// </summary>
+    public string? action;
+
     protected internal override void OnActiveInHierarchyChanged(bool active)
     {
         var ui = World.GetSystem<UiSystem>();

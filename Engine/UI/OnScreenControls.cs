@@ -3,12 +3,24 @@ using Engine.Input;
 
 namespace Engine.UI;
 
-/// <summary>The on-screen stick: its direction has length at most 1; WASD and the arrows feed it too.</summary>
+/// <summary>
+/// The on-screen stick: its direction has length at most 1. The movement keys (the actions named below, WASD
+/// while the game defines none), the arrows and a controller's left stick feed it too.
+/// </summary>
 public sealed class Joystick : Behaviour, IPointerPressHandler, IDragHandler, IPointerReleaseHandler
 {
     /// <summary>Stick travel in canvas units for a full deflection.</summary>
     public float handleRange = 120f;
     public float deadZone = 0.1f;
+
+    /// <summary>The controller's left stick: its rest wobble, and the curve from push to speed.</summary>
+    public float stickDeadZone = 0.18f;
+    public float stickExponent = 1.6f;
+
+    public string forwardAction = "MoveForward";
+    public string backAction = "MoveBack";
+    public string leftAction = "MoveLeft";
+    public string rightAction = "MoveRight";
 
     /// <summary>The knob, moved with the direction (optional).</summary>
     public RectTransform? handle;
@@ -59,10 +71,15 @@ public sealed class Joystick : Behaviour, IPointerPressHandler, IDragHandler, IP
     protected override void Update()
     {
         var keys = Vector2.Zero;
-        if (Input.Input.GetKey(Key.W) || Input.Input.GetKey(Key.Up)) keys.Y += 1;
-        if (Input.Input.GetKey(Key.S) || Input.Input.GetKey(Key.Down)) keys.Y -= 1;
-        if (Input.Input.GetKey(Key.D) || Input.Input.GetKey(Key.Right)) keys.X += 1;
-        if (Input.Input.GetKey(Key.A) || Input.Input.GetKey(Key.Left)) keys.X -= 1;
+        if (Held(forwardAction, Key.W) || Input.Input.GetKey(Key.Up)) keys.Y += 1;
+        if (Held(backAction, Key.S) || Input.Input.GetKey(Key.Down)) keys.Y -= 1;
+        if (Held(rightAction, Key.D) || Input.Input.GetKey(Key.Right)) keys.X += 1;
+        if (Held(leftAction, Key.A) || Input.Input.GetKey(Key.Left)) keys.X -= 1;
+        if (keys == Vector2.Zero)
+        {
+            keys = StickShaping.Shape(Input.Input.Pad.LeftStick, stickDeadZone, stickExponent);
+        }
+
         var d = touching ? touchDirection : keys;
         if (d.Length() > 1)
         {
@@ -75,13 +92,27 @@ public sealed class Joystick : Behaviour, IPointerPressHandler, IDragHandler, IP
             handle.anchoredPosition = Direction * handleRange;
         }
     }
+
+    private static bool Held(string action, Key fallback) =>
+        Input.Input.Actions.Find(action) is not null ? Input.Input.GetAction(action) : Input.Input.GetKey(fallback);
 }
 
-/// <summary>The look field: the drag since the last frame, from a touch drag or the captured mouse.</summary>
+/// <summary>
+/// The look field: the drag since the last frame, from a touch drag, the captured mouse or a controller's
+/// right stick (a rate, so it is scaled by the frame time where a drag is not).
+/// </summary>
 public sealed class TouchField : Behaviour, IPointerPressHandler, IDragHandler, IPointerReleaseHandler
 {
     /// <summary>Mouse pixels are scaled by this to match a finger's drag on a phone.</summary>
     public float mouseScale = 1f;
+
+    /// <summary>Look units per second with the right stick pushed all the way.</summary>
+    public float stickRate = 600f;
+    public float stickDeadZone = 0.15f;
+    public float stickExponent = 2f;
+
+    /// <summary>Pushing up (mouse or stick) looks down.</summary>
+    public bool invertY;
 
     private Vector2 accumulated;
 
@@ -115,6 +146,13 @@ public sealed class TouchField : Behaviour, IPointerPressHandler, IDragHandler, 
             // Screen y grows downwards; a drag up looks up, as on the phone.
             var m = Input.Input.MouseDelta;
             d += new Vector2(m.X, -m.Y) * mouseScale;
+        }
+
+        var stick = StickShaping.Shape(Input.Input.Pad.RightStick, stickDeadZone, stickExponent);
+        d += stick * stickRate * World.Time.DeltaTime;
+        if (invertY)
+        {
+            d.Y = -d.Y;
         }
 
         TouchDist = d;

@@ -8,7 +8,6 @@ internal sealed partial class UiDrawer
 {
     // Glyphs are rasterised once at this size and scaled (with mipmaps) to every label size.
     private const int FontBaseSize = 64;
-    private const float LineHeight = 1.2f;
 
     private static readonly string[] FontCandidates =
     {
@@ -28,8 +27,9 @@ internal sealed partial class UiDrawer
     private static readonly string[] FontNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf" };
 
     // Lines by the text's content, for the process: a label that goes back and forth between a few texts (a
-    // prompt, a pause screen shown again, the same hint built anew for the next run) finds them wrapped. Texts
-    // that never come back (a counter) would grow it without end, so past a bound it starts over.
+    // prompt, a pause screen shown again, the same hint built anew for the next run) finds them laid out, and
+    // drawing a text again allocates nothing. Texts that never come back (a counter) would grow it without end,
+    // so past a bound it starts over.
     private const int MaxLayouts = 1024;
     private static readonly Dictionary<string, LayoutCache> layouts = new(MaxLayouts + 1, StringComparer.Ordinal);
 
@@ -43,34 +43,51 @@ internal sealed partial class UiDrawer
     /// <summary>The font file in use, or null for the built-in one.</summary>
     public string? LoadedFontPath { get; private set; }
 
-    /// <summary>A text's lines for the last few widths, sizes and fonts it was drawn at.</summary>
+    /// <summary>A text's lines for the last few boxes, sizes and fonts it was drawn at.</summary>
     private sealed class LayoutCache
     {
         private const int Kept = 4;
-        private readonly (string? Font, float Width, float Size, List<string> Lines)[] entries = new (string?, float, float, List<string>)[Kept];
+        private readonly Entry[] entries = new Entry[Kept];
         private int count;
         private int next;
 
-        public List<string>? Find(string? fontKey, float width, float size)
+        public Entry? Find(in Key key)
         {
             for (var i = 0; i < count; i++)
             {
-                var e = entries[i];
-                if (e.Width == width && e.Size == size && ReferenceEquals(e.Font, fontKey))
+                if (entries[i].Matches(key))
                 {
-                    return e.Lines;
+                    return entries[i];
                 }
             }
 
             return null;
         }
 
-        public void Add(string? fontKey, float width, float size, List<string> lines)
+        public void Add(Entry e)
         {
-            entries[next] = (fontKey, width, size, lines);
+            entries[next] = e;
             next = (next + 1) % Kept;
-            count = Math.Max(count, next == 0 ? Kept : next);
+            count = Math.Min(Kept, count + 1);
         }
+    }
+
+    /// <summary>What a layout depends on besides the text: the font (its file, or null for the built-in one), the box, the sizes, wrapping.</summary>
+    private readonly record struct Key(string? Font, float Width, float Height, float WantPx, float FloorPx, bool Wrap);
+
+    private sealed class Entry
+    {
+        public Entry(Key key) => this.key = key;
+
+        private readonly Key key;
+
+        public readonly List<string> Lines = new();
+
+        public float Px;
+
+        // The font path is interned when loaded, so it compares by reference.
+        public bool Matches(in Key k) => ReferenceEquals(key.Font, k.Font) && key.Width == k.Width && key.Height == k.Height
+            && key.WantPx == k.WantPx && key.FloorPx == k.FloorPx && key.Wrap == k.Wrap;
     }
 
     /// <summary>The first of the usual sans fonts present on this machine, or null.</summary>
@@ -195,16 +212,10 @@ internal sealed partial class UiDrawer
 
         var f = CurrentFont();
         var screen = ui.CanvasToScreen(canvasRect);
-        var px = MathF.Max(1f, fontSize * ui.Scale);
-        var lines = Lines(text, wrap ? screen.width : float.MaxValue, px, f);
-        var lineHeight = px * LineHeight;
-        var blockHeight = lines.Count * lineHeight - (lineHeight - px);
-        var top = vertical switch
-        {
-            VerticalAlign.Top => screen.y,
-            VerticalAlign.Bottom => screen.y + screen.height - blockHeight,
-            _ => screen.y + (screen.height - blockHeight) / 2f,
-        };
+        var (lines, px) = Lines(text, screen, ui.TextPixels(fontSize), MathF.Max(1f, fontSize * ui.Scale), wrap, f);
+        var blockHeight = TextFit.BlockHeight(lines.Count, px);
+        var top = TextFit.Top(screen, blockHeight, vertical);
+        var lineHeight = px * TextFit.LineHeight;
         var c = ToRaylib(color);
         for (var i = 0; i < lines.Count; i++)
         {
@@ -214,13 +225,7 @@ internal sealed partial class UiDrawer
                 continue;
             }
 
-            var w = Measure(f, line, px);
-            var x = align switch
-            {
-                TextAlign.Left => screen.x,
-                TextAlign.Right => screen.x + screen.width - w,
-                _ => screen.x + (screen.width - w) / 2f,
-            };
+            var x = TextFit.LineX(screen, Measure(f, line, px), align);
 
             // Whole pixels keep small text crisp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
@@ -228,10 +233,9 @@ internal sealed partial class UiDrawer
         }
     }
 
-    private List<string> Lines(string text, float width, float px, Font f)
+    private (List<string> Lines, float Px) Lines(string text, Rect screen, float wantPx, float floorPx, bool wrap, Font f)
     {
-        // The font file names the metrics (null is the built-in font); interned, so it compares by reference.
-        var fontKey = LoadedFontPath;
+        var key = new Key(LoadedFontPath, screen.width, screen.height, wantPx, floorPx, wrap);
         lock (layouts)
         {
             if (!layouts.TryGetValue(text, out var cache))
@@ -245,17 +249,18 @@ internal sealed partial class UiDrawer
                 layouts.Add(text, cache);
             }
 
-            if (cache.Find(fontKey, width, px) is { } lines)
+            if (cache.Find(key) is not { } e)
             {
-                return lines;
+                e = new Entry(key);
+                e.Px = Fit(text, screen, wantPx, floorPx, wrap, f, e.Lines);
+                cache.Add(e);
             }
 
-            lines = Wrap(text, width, px, f);
-            cache.Add(fontKey, width, px, lines);
-            return lines;
+            return (e.Lines, e.Px);
         }
     }
 
-    // Apart from its caller, so the measuring closure is made only when a text is wrapped anew, not on every draw.
-    private List<string> Wrap(string text, float width, float px, Font f) => TextLayout.Wrap(text, width, s => Measure(f, s, px));
+    // Apart from its caller, so the measuring closure is made only when a text is laid out anew, not on every draw.
+    private float Fit(string text, Rect screen, float wantPx, float floorPx, bool wrap, Font f, List<string> lines) =>
+        TextFit.Fit(text, screen, wantPx, floorPx, wrap, (s, size) => Measure(f, s, size), lines);
 }

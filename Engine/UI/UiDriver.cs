@@ -164,6 +164,15 @@ public sealed class UiDriver
         runner.Step();
     }
 
+    /// <summary>Holds a controller button for one frame and lets it go in the next, as <see cref="TapKey"/>.</summary>
+    public void TapPad(GamepadButton b)
+    {
+        Input.Hold(b);
+        runner.Step();
+        Input.Release(b);
+        runner.Step();
+    }
+
     private void SetPointer(Vector2 canvasPoint)
     {
         var pixel = ScreenPoint(canvasPoint);

@@ -112,6 +112,38 @@ public sealed partial class UiSystem
             }
         }
 
+        foreach (var p in b.padButtons)
+        {
+            if (input.GetPadButtonDown(p) && !padTakenByFocus.Contains(p))
+            {
+                return true;
+            }
+        }
+
+        if (b.action is { } name && input.Actions.Find(name) is { } a)
+        {
+            foreach (var k in a.Keys)
+            {
+                if (input.GetKeyDown(k) && !keysTakenByFocus.Contains(k))
+                {
+                    return true;
+                }
+            }
+
+            foreach (var p in a.Pad)
+            {
+                if (input.GetPadButtonDown(p) && !padTakenByFocus.Contains(p))
+                {
+                    return true;
+                }
+            }
+
+            if (a.Mouse is { } am && input.CursorCaptured && input.GetButtonDown(am))
+            {
+                return true;
+            }
+        }
+
         return b.mouseButton is { } m && input.CursorCaptured && input.GetButtonDown(m);
     }
 
@@ -125,6 +157,38 @@ public sealed partial class UiSystem
         foreach (var k in b.keys)
         {
             if (input.GetKey(k))
+            {
+                return true;
+            }
+        }
+
+        foreach (var p in b.padButtons)
+        {
+            if (input.GetPadButton(p))
+            {
+                return true;
+            }
+        }
+
+        if (b.action is { } name && input.Actions.Find(name) is { } a)
+        {
+            foreach (var k in a.Keys)
+            {
+                if (input.GetKey(k))
+                {
+                    return true;
+                }
+            }
+
+            foreach (var p in a.Pad)
+            {
+                if (input.GetPadButton(p))
+                {
+                    return true;
+                }
+            }
+
+            if (a.Mouse is { } am && input.GetButton(am))
             {
                 return true;
             }

@@ -9,6 +9,10 @@ public sealed partial class UiSystem
     // Sized up front: the first screen with keyboard focus (a pause) would otherwise grow it in play.
     private readonly List<Selectable> navigable = new(32);
     private readonly HashSet<Key> keysTakenByFocus = new();
+    private readonly HashSet<GamepadButton> padTakenByFocus = new();
+
+    /// <summary>How far the left stick must be pushed to move the focus one step.</summary>
+    private const float StickStep = 0.5f;
     private Selectable? focused;
 
     /// <summary>The widget the keyboard acts on, or null (no live navigation root, or nothing to focus).</summary>
@@ -40,6 +44,7 @@ public sealed partial class UiSystem
     private void RouteFocus(InputSystem input)
     {
         keysTakenByFocus.Clear();
+        padTakenByFocus.Clear();
         if (navigationRoots.Count == 0)
         {
             focused = null;
@@ -79,19 +84,20 @@ public sealed partial class UiSystem
             var i = navigable.IndexOf(focused);
             focused = navigable[(i + (shift ? -1 : 1) + navigable.Count) % navigable.Count];
         }
-        else if (focused is Slider slider && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right)))
+        else if (focused is Slider slider && ArrowDown(input) is { X: not 0f } sideways)
         {
             var step = slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 10f;
-            slider.value += input.GetKeyDown(Key.Right) ? step : -step;
+            slider.value += sideways.X > 0 ? step : -step;
         }
         else if (ArrowDown(input) is { } dir)
         {
             focused = Nearest(focused, dir) ?? focused;
         }
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(GamepadButton.A))
         {
             keysTakenByFocus.Add(Key.Enter);
             keysTakenByFocus.Add(Key.Space);
+            padTakenByFocus.Add(GamepadButton.A);
             var e = new PointerEventInfo { pointerId = nextBindingPointer--, position = focused.rectTransform.CanvasRect.center, fromKeyBinding = true };
             e.pressPosition = e.position;
             Send<IPointerClickHandler>(FindHandler<IPointerClickHandler>(focused.sceneObject), e, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
@@ -105,32 +111,39 @@ public sealed partial class UiSystem
             list.HighlightedOption = list.value;
         }
 
-        if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down))
+        if (ArrowDown(input) is { Y: not 0f } upDown)
         {
             var n = list.options.Count;
-            list.HighlightedOption = n == 0 ? 0 : (list.HighlightedOption + (input.GetKeyDown(Key.Down) ? 1 : -1) + n) % n;
+            list.HighlightedOption = n == 0 ? 0 : (list.HighlightedOption + (upDown.Y < 0 ? 1 : -1) + n) % n;
         }
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetPadButtonDown(GamepadButton.A))
         {
             keysTakenByFocus.Add(Key.Enter);
             keysTakenByFocus.Add(Key.Space);
+            padTakenByFocus.Add(GamepadButton.A);
             var pick = list.HighlightedOption;
             list.IsExpanded = false;
             list.value = pick;
         }
-        else if (input.GetKeyDown(Key.Escape))
+        else if (input.GetKeyDown(Key.Escape) || input.GetPadButtonDown(GamepadButton.B))
         {
             // Closing the list is all Esc does now: the screen's own Esc must wait for the next press.
             keysTakenByFocus.Add(Key.Escape);
+            padTakenByFocus.Add(GamepadButton.B);
             list.IsExpanded = false;
         }
     }
 
+    /// <summary>A step asked for this frame by the arrows, the d-pad or a push of the left stick.</summary>
     private static Vector2? ArrowDown(InputSystem input) =>
-        input.GetKeyDown(Key.Up) ? new Vector2(0, 1) :
-        input.GetKeyDown(Key.Down) ? new Vector2(0, -1) :
-        input.GetKeyDown(Key.Left) ? new Vector2(-1, 0) :
-        input.GetKeyDown(Key.Right) ? new Vector2(1, 0) : null;
+        input.GetKeyDown(Key.Up) || input.GetPadButtonDown(GamepadButton.DPadUp) || StickPushed(input, new Vector2(0, 1)) ? new Vector2(0, 1) :
+        input.GetKeyDown(Key.Down) || input.GetPadButtonDown(GamepadButton.DPadDown) || StickPushed(input, new Vector2(0, -1)) ? new Vector2(0, -1) :
+        input.GetKeyDown(Key.Left) || input.GetPadButtonDown(GamepadButton.DPadLeft) || StickPushed(input, new Vector2(-1, 0)) ? new Vector2(-1, 0) :
+        input.GetKeyDown(Key.Right) || input.GetPadButtonDown(GamepadButton.DPadRight) || StickPushed(input, new Vector2(1, 0)) ? new Vector2(1, 0) : null;
+
+    // One step per push: the stick must come back towards the middle before it moves the focus again.
+    private static bool StickPushed(InputSystem input, Vector2 dir) =>
+        Vector2.Dot(input.Current.Pad.LeftStick, dir) > StickStep && Vector2.Dot(input.Previous.Pad.LeftStick, dir) <= StickStep;
 
     /// <summary>
     /// The closest widget ahead in a direction, sideways gap counted double so rows and columns win. Gaps are

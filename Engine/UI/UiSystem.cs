@@ -22,6 +22,18 @@ public sealed partial class UiSystem : WorldSystem
     /// <summary>Window size in pixels, as last polled (or as the drawer was told).</summary>
     public Vector2 ScreenSize => screenSize;
 
+    private float textScale = 1f;
+
+    /// <summary>The player's text size on top of the window scale (1 = as laid out, up to 2).</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>Screen pixels of a font size given in canvas units, with the player's text size.</summary>
+    public float TextPixels(float fontSize) => MathF.Max(1f, fontSize * Scale * textScale);
+
     /// <summary>Pixels per canvas unit: the window height over the reference height.</summary>
     public float Scale => screenSize.Y / Canvas.ReferenceHeight;
 
@@ -79,6 +91,7 @@ public sealed partial class UiSystem : WorldSystem
         SetScreenSize(input.Current.ScreenSize);
         RefreshRootCanvases();
         RoutePointers(input);
+        RouteHover(input);
         RouteFocus(input);
         RouteBindings(input);
         UpdatePressedFlags();

@@ -13,6 +13,9 @@ public abstract class Selectable : Behaviour
 
     public Color normalColor = Color.White;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+
+    /// <summary>Under the mouse: brighter, so the player sees what a click will press.</summary>
+    public Color highlightedColor = new(1.7f, 1.6f, 1.5f, 1f);
     public Color disabledColor = new(0.5f, 0.5f, 0.5f, 0.6f);
 
     public RectTransform rectTransform => (RectTransform)transform;
@@ -20,8 +23,11 @@ public abstract class Selectable : Behaviour
     /// <summary>A pointer or a key binding is holding it down right now (kept by the interface's event system).</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The free mouse cursor is over it (kept by the interface's event system).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>The colour its target graphic is multiplied by in its current state.</summary>
-    public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+    public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
 }
 
 public sealed class Button : Selectable, IPointerClickHandler

@@ -5,18 +5,19 @@ using System.Text;
 namespace Bench.Playtest;
 
 /// <summary>
-/// `--playtest [--seeds N] [--levels 0,1,2] [--styles idle,careful] [--jobs J] [--hunters-only]`: plays seeded
-/// runs of every difficulty level with the idle and the careful bot and prints the table of figures. The enemies
-/// are those a fresh install starts with; `--hunters-only` leaves just the two hunters. Each run is a child
-/// process of its own (the search boxes keep one process-wide registry), several at a time.
+/// `--playtest [--seeds N] [--levels 0,1,2] [--styles idle,careful,newcomer] [--jobs J] [--hunters-only]`: plays
+/// seeded runs of every difficulty level with each bot and prints one line of figures per level and bot, then the
+/// longer table. The enemies are those a fresh install starts with; `--hunters-only` leaves just the two hunters.
+/// Each run is a child process of its own (the search boxes keep one process-wide registry), several at a time.
+/// `--seeds 1 --levels 4` is the short run for CI: it fails only when a run crashed.
 /// </summary>
 public static class PlaytestTable
 {
-    // Game seconds: enough for five days of an idle player, and for a careful player's five days (the days have
-    // no clock; a careful player who hides from four walkers and a child takes its time, and only a stuck bot
-    // runs out of this).
-    private const float IdleSeconds = 420f;
-    private const float CarefulSeconds = 1800f;
+    // Game seconds: an idle player waits at least this long, and a careful player's five days fit (the days have
+    // no clock; a player who hides from four walkers and a child takes its time, and only a stuck bot runs out
+    // of this).
+    private const float IdleSeconds = 900f;
+    private const float PlayingSeconds = 1800f;
 
     private static readonly string[] LevelNames = { "Easy", "Normal", "Hard", "Extreme", "Practice", "Impossible" };
 
@@ -24,7 +25,7 @@ public static class PlaytestTable
     {
         var seeds = int.Parse(Option(args, "--seeds") ?? "20", CultureInfo.InvariantCulture);
         var levels = (Option(args, "--levels") ?? "4,0,1,2,3,5").Split(',').Select(int.Parse).ToArray();
-        var styles = (Option(args, "--styles") ?? "idle,careful").Split(',').Select(s => Enum.Parse<PlayStyle>(s, ignoreCase: true)).ToArray();
+        var styles = (Option(args, "--styles") ?? "idle,careful,newcomer").Split(',').Select(s => Enum.Parse<PlayStyle>(s, ignoreCase: true)).ToArray();
         var jobs = int.Parse(Option(args, "--jobs") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         var verbose = args.Contains("--verbose");
         var huntersOnly = args.Contains("--hunters-only");
@@ -43,6 +44,16 @@ public static class PlaytestTable
         });
 
         Console.WriteLine($"Playtest: {seeds} seeds per level, {(huntersOnly ? "the two hunters only" : "the first-run enemies")}, {watch.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine();
+        foreach (var level in levels)
+        {
+            foreach (var style in styles)
+            {
+                var runs = results.Where(r => r is not null && r.Difficulty == level && r.Style == style).Select(r => r!).ToArray();
+                Console.WriteLine($"playtest {LevelNames[level]} {style.ToString().ToLowerInvariant()} escaped {runs.Count(r => r.Escaped)}/{runs.Length} first-loss-median {FirstLossMedian(runs)}");
+            }
+        }
+
         Console.WriteLine();
         Console.WriteLine("| level | idle: median first capture (s) | idle: earliest capture after a respawn (s) | careful: escaped | careful: earliest capture after a respawn (s) | careful: median days used |");
         Console.WriteLine("|---|---|---|---|---|---|");
@@ -82,7 +93,30 @@ public static class PlaytestTable
             }
         }
 
-        return 0;
+        // Only a crash fails the run: the figures are for reading, not for a threshold.
+        return failures.Any(f => f!.Failure!.StartsWith("crashed", StringComparison.Ordinal)) ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Seconds from control to the first lost day, the median over the runs, a run with no loss counting as
+    /// longer than any; "never" when more than half lose none.
+    /// </summary>
+    private static string FirstLossMedian(PlayResult[] runs)
+    {
+        if (runs.Length == 0)
+        {
+            return "-";
+        }
+
+        var firsts = runs.Select(r => r.FirstCapture ?? float.PositiveInfinity).OrderBy(x => x).ToArray();
+        if (firsts.Count(float.IsPositiveInfinity) * 2 > firsts.Length)
+        {
+            return "never";
+        }
+
+        // Exactly half with no loss: the lower middle.
+        var m = Median(firsts);
+        return (float.IsPositiveInfinity(m) ? firsts[(firsts.Length - 1) / 2] : m).ToString("0", CultureInfo.InvariantCulture);
     }
 
     /// <summary>`--playtest-one LEVEL SEED STYLE [--hunters-only]`: one run in this process, its result on one line.</summary>
@@ -95,7 +129,7 @@ public static class PlaytestTable
         var seed = int.Parse(args[2], CultureInfo.InvariantCulture);
         var style = Enum.Parse<PlayStyle>(args[3], ignoreCase: true);
         using var run = new Playthrough(level, seed, style, huntersOnly: args.Contains("--hunters-only"));
-        var r = run.Play(style == PlayStyle.Idle ? IdleSeconds : CarefulSeconds);
+        var r = run.Play(style == PlayStyle.Idle ? IdleSeconds : PlayingSeconds);
         var caps = string.Join(",", r.CaptureAfterRespawn.Select(c => c.ToString("0.00", CultureInfo.InvariantCulture)));
         Console.WriteLine($"RESULT\t{(r.Escaped ? 1 : 0)}\t{r.DayReached}\t{r.PlayedSeconds.ToString("0.0", CultureInfo.InvariantCulture)}\t{caps}\t{r.Failure?.Replace('\t', ' ').Replace('\n', ' ')}\t{string.Join(",", r.Culprits)}");
         return 0;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine.Storage;
 
 // Saves the store over and over until killed: every key holds the same generation number, so a reader
@@ -32,17 +31,7 @@ if (args.Length == 3)
 
 if (args.Length == 2)
 {
-    var dieAt = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
-    var steps = 0;
-    PreferencesStore.SaveStep = step =>
-    {
-        if (++steps == dieAt)
-        {
-            Console.WriteLine("dying after: " + step);
-            Console.Out.Flush();
-            Process.GetCurrentProcess().Kill();
-        }
-    };
+    Writers.SaveStepKill.At(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture));
 }
 
 var store = PreferencesStore.Open(args[0]);

@@ -17,7 +17,7 @@ public static class EnemyLineupScene
 
     public static void Build(World world)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
+        RenderSettings.Of(world).Lighting = new LightingProfile
         {
             Name = "Lineup",
             Ambient = new Color(0.22f, 0.22f, 0.24f),
@@ -40,8 +40,7 @@ public static class EnemyLineupScene
             o.transform.rotation = Mathx.Euler(0f, 200f, 0f);
             var animator = o.AddComponent(new Animator());
             animator.SetFloat("Speed", 0.6f);
-            var body = looks[i](o.transform);
-            body.Visual.AddComponent(new GaitMotion { animator = animator, body = body.Torso, limbs = body.Limbs, strideRate = 1.2f });
+            looks[i](o.transform);
         }
 
         var lamp = SceneKit.Empty("Lamp", new Vector3(0f, 3.5f, -3f));

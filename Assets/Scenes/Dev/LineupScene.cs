@@ -72,7 +72,7 @@ public static class LineupScene
 
     private static void Room(World world, float width)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile { Name = "Lineup" };
+        RenderSettings.Of(world).Lighting = new LightingProfile { Name = "Lineup" };
         var root = SceneKit.Empty("Room", Vector3.Zero);
         SceneKit.Box("Floor", new Vector3(0, -0.05f, 3f), new Vector3(width + 4f, 0.1f, 14f), MaterialLibrary.Wood(4f), root.transform);
         SceneKit.Box("Back Wall", new Vector3(0, 1.5f, 8f), new Vector3(width + 4f, 3f, 0.2f), MaterialLibrary.Papered(new Color(0.8f, 0.75f, 0.7f), 4f), root.transform);

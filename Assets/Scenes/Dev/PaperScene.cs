@@ -19,7 +19,7 @@ public static class PaperScene
 
     private static void Build(World world, Vector3 eye, float pitch)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile { Name = "Paper" };
+        RenderSettings.Of(world).Lighting = new LightingProfile { Name = "Paper" };
         var wall = MaterialLibrary.Papered(new Color(0.8f, 0.75f, 0.7f), 2f);
         SceneKit.Box("Wall", new Vector3(0, 1.5f, 0.6f), new Vector3(4f, 3f, 0.2f), wall);
         SceneKit.Box("Floor", new Vector3(0, -0.05f, 0), new Vector3(4f, 0.1f, 4f), MaterialLibrary.Wood(2f));

@@ -31,7 +31,7 @@ public static class PauseDemoScene
 
     private static void BuildRoom(World world)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
+        RenderSettings.Of(world).Lighting = new LightingProfile
         {
             Name = "Pause Demo",
             Ambient = new Color(0.10f, 0.09f, 0.09f),

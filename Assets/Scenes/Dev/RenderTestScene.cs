@@ -20,7 +20,7 @@ public static class RenderTestScene
 
     public static void Build(World world)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
+        RenderSettings.Of(world).Lighting = new LightingProfile
         {
             Name = "Render Test",
             Ambient = new Color(0.1f, 0.1f, 0.12f),

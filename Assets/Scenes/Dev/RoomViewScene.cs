@@ -32,7 +32,7 @@ public static class RoomViewScene
     private static void Build(World world, string roomName, Vector2 eye, Vector3 target)
     {
         var profile = HouseProfile.Main;
-        RenderSettings.Of(world).Atmosphere = profile.Atmosphere;
+        RenderSettings.Of(world).Lighting = profile.Lighting;
         var house = HouseBuilder.Build(profile.Layout, profile.Materials);
         var room = house.Room(roomName).Plan;
         var from = room.FloorPoint(eye.X, eye.Y, PlayerBuilder.StandingEye);

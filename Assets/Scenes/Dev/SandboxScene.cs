@@ -11,7 +11,7 @@ public static class SandboxScene
 
     public static void Build(World world)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
+        RenderSettings.Of(world).Lighting = new LightingProfile
         {
             Name = "Sandbox",
             Ambient = new Color(0.35f, 0.35f, 0.4f),

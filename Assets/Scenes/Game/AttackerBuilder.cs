@@ -15,13 +15,12 @@ public sealed record BuiltAttacker(SceneObject Object, MorvessaAI Enemy, NavAgen
 /// <summary>Builds one attacking hunter (Morvessa, Nosferatu) from its record, under its group's root.</summary>
 public static class AttackerBuilder
 {
-    public static BuiltAttacker Build(AttackerPlan design, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
+    public static BuiltAttacker Build(AttackerPlan design, Transform group, BuiltHouse house, BuiltPlayer player, RunFlow run, SceneObject hurtScreen)
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, design.Radius, design.Height, out var agent, out var animator);
 
-        // Her own walk, a slump when stunned, and the lunge that shows the wind-up coming.
-        var body = design.Look(enemy.transform);
-        ChaserParts.Animate(body, animator, design.Gait, design.Slump, design.Lunge);
+        // The figure walks, slumps and lunges from the animator by itself.
+        var body = FigureKit.Build(design.Figure, enemy.transform).Body;
 
         var sounds = design.Sounds();
         var footsteps = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 18f, volume: 0.9f);
@@ -29,6 +28,7 @@ public static class AttackerBuilder
 
         // Breath carries about two rooms.
         var breath = ChaserParts.Source(enemy, "Breath", design.Height * 0.85f, minDistance: 3f, maxDistance: 19f, volume: 0.85f);
+        ChaserParts.Caption(design.Name, footsteps, breath, voice);
         body.Visual.AddComponent(new AttackCry { animator = animator, source = voice, cries = sounds.Attack });
 
         var t = design.Tuning;
@@ -51,7 +51,7 @@ public static class AttackerBuilder
             attackRange = t.AttackRange,
             attackCooldown = t.AttackCooldown,
             damageAmount = t.Damage,
-            healthSlider = player.Health.healthSlider,
+            healthSlider = run.Health.healthSlider,
             hurtObject = hurtScreen,
             idleWaitTime = t.IdleWaitTime,
         });

@@ -9,7 +9,7 @@ namespace Dreadhouse.Scenes;
 /// <summary>The player as <see cref="PlayerBuilder"/> built it.</summary>
 public sealed class BuiltPlayer
 {
-    /// <summary>The player object: tag "Player", layer "Player", capsule mover, controller, health.</summary>
+    /// <summary>The player object: tag "Player", layer "Player", capsule mover, controller, hands (health comes with the run).</summary>
     public required SceneObject Object { get; init; }
 
     public required CharacterControl Controller { get; init; }
@@ -32,5 +32,6 @@ public sealed class BuiltPlayer
     /// <summary>Where held items go: a child of the camera at the lower right of the view; hidden while hiding.</summary>
     public required SceneObject Hand { get; init; }
 
-    public required PlayerHealth Health { get; init; }
+    /// <summary>The look-and-interact controller: what the player looks at, holds and uses.</summary>
+    public required PickOrDrop Hands { get; init; }
 }

@@ -9,7 +9,7 @@ using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
 
-/// <summary>What the attacking hunters, children and robots are made of alike: body, agent, motions, sources.</summary>
+/// <summary>What the attacking hunters, children and robots are made of alike: body, agent, sources.</summary>
 internal static class ChaserParts
 {
     /// <summary>World position of a place in a room, on the room's floor.</summary>
@@ -42,47 +42,13 @@ internal static class ChaserParts
         return enemy;
     }
 
-    public static void Animate(EnemyBody body, Animator animator, GaitPlan gait, SlumpPlan? slump, LungePlan? lunge)
+    /// <summary>Gives each source the caption of its kind of sound, in the order of the enemy's danger's captions.</summary>
+    public static void Caption(string enemy, params SoundSource[] sources)
     {
-        // A kit figure poses itself from the same animator.
-        if (body.PosesItself)
+        var captions = Dangers.Of(enemy).Captions;
+        for (var i = 0; i < sources.Length; i++)
         {
-            return;
-        }
-
-        body.Visual.AddComponent(new GaitMotion
-        {
-            strideRate = gait.StrideRate,
-            bobHeight = gait.BobHeight,
-            swingAngle = gait.SwingAngle,
-            animator = animator,
-            body = body.Torso,
-            limbs = body.Limbs,
-        });
-        if (slump is not null)
-        {
-            body.Visual.AddComponent(new StunPose
-            {
-                tiltAngle = slump.TiltAngle,
-                leanAngle = slump.LeanAngle,
-                slumpDrop = slump.SlumpDrop,
-                animator = animator,
-                target = body.Visual.transform,
-            });
-        }
-
-        if (lunge is not null)
-        {
-            // Out slowly through the 0.8 s wind-up to the far point at the hit, then back in the 0.3 s after it.
-            body.Visual.AddComponent(new LungeMotion
-            {
-                animator = animator,
-                target = body.Visual.transform,
-                distance = lunge.Distance,
-                leanAngle = lunge.LeanAngle,
-                duration = MorvessaAI.WindUpTime + MorvessaAI.RecoverTime,
-                outShare = MorvessaAI.WindUpTime / (MorvessaAI.WindUpTime + MorvessaAI.RecoverTime),
-            });
+            sources[i].caption = captions[i];
         }
     }
 

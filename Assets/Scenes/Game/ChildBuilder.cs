@@ -13,11 +13,10 @@ public static class ChildBuilder
     public const float Radius = 0.25f;
     public const float Height = 1.2f;
 
-    public static BuiltChild Build(ChildPlan design, Transform group, BuiltHouse house, BuiltPlayer player, SceneObject hurtScreen)
+    public static BuiltChild Build(ChildPlan design, Transform group, BuiltHouse house, BuiltPlayer player, RunFlow run, SceneObject hurtScreen)
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, Radius, Height, out var agent, out var animator);
-        var body = design.Look(enemy.transform);
-        ChaserParts.Animate(body, animator, design.Gait, new SlumpPlan(TiltAngle: 70f, LeanAngle: 30f, SlumpDrop: 0.35f), design.Lunge);
+        var body = FigureKit.Build(design.Figure, enemy.transform).Body;
 
         var sounds = design.Sounds();
         var patter = ChaserParts.Source(enemy, "Footsteps", 0f, minDistance: 1.5f, maxDistance: 14f, volume: 0.7f);
@@ -27,6 +26,7 @@ public static class ChildBuilder
         // The giggle loop is the child's breath: it carries further than the child can see.
         var giggle = ChaserParts.Source(enemy, "Giggle", 1f, minDistance: 2.5f, maxDistance: 22f, volume: 0.9f);
         var voice = ChaserParts.Source(enemy, "Voice", 1f, minDistance: 2f, maxDistance: 20f, volume: 1f);
+        ChaserParts.Caption(design.Name, patter, giggle, voice);
         body.Visual.AddComponent(new AttackCry { animator = animator, source = voice, cries = sounds.Attack });
 
         var t = design.Tuning;
@@ -49,7 +49,7 @@ public static class ChildBuilder
             huntSpeed = t.HuntSpeed,
             attackCooldown = t.AttackCooldown,
             damageAmount = t.Damage,
-            healthSlider = player.Health.healthSlider,
+            healthSlider = run.Health.healthSlider,
             hurtObject = hurtScreen,
         });
         enemy.AddComponent(new ThrownItemStun { enemy = ai });

@@ -9,10 +9,10 @@ using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
 
-/// <summary>The teddy's cradle, and the figure that stands in for the gaze stalker until the bear is back.</summary>
+/// <summary>The teddy's cradle: the bear back in it sends the gaze stalker away and, later, shows the brass key.</summary>
 public static class CradleBuilder
 {
-    public static (PuzzleTeddy Cradle, SceneObject Stalker) Build(BuiltHouse house, BuiltItems items)
+    public static PuzzleTeddy Build(BuiltHouse house, BuiltItems items, SceneObject? stalker)
     {
         var wood = Mat("Cradle Wood", new Color(0.55f, 0.45f, 0.36f));
         var a = Puzzles.CradleAt;
@@ -39,12 +39,6 @@ public static class CradleBuilder
         // The volume sits inside the cradle, over its base.
         cradle.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(0.92f, 0.5f, 0.52f), center = new Vector3(0, 0.73f, 0) });
 
-        var s = Puzzles.StalkerAt;
-        var stalker = house.AddToRoom(Puzzles.CradleRoom, new SceneObject("Stalker"), s.X, s.Z, s.Y);
-        var pale = Mat("Pale Figure", new Color(0.75f, 0.74f, 0.7f));
-        ItemBuilder.Part(stalker.transform, "Gown", Primitives.Cylinder, new(0, 0.8f, 0), new(0.45f, 1.6f, 0.35f), Mat("Gown", new Color(0.12f, 0.1f, 0.1f)));
-        ItemBuilder.Part(stalker.transform, "Head", Primitives.Sphere, new(0, 1.8f, 0), new(0.24f, 0.3f, 0.24f), pale);
-
         // The cradle gives one slow rock when the bear is back.
         cradle.AddComponent(new UnlockMotion { target = solid.transform, moveBy = Vector3.Zero, rotateBy = new Vector3(0, 0, 5f), duration = 1.2f });
         var teddy = cradle.AddComponent(new PuzzleTeddy
@@ -56,6 +50,6 @@ public static class CradleBuilder
             delayBeforeEnable = Puzzles.TeddyRewardDelay,
         });
 
-        return (teddy, stalker);
+        return teddy;
     }
 }

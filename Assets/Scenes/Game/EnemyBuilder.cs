@@ -39,13 +39,13 @@ public sealed class BuiltEnemies
 }
 
 /// <summary>
-/// Every enemy of the roster, then the noises they hear, the rugs that muffle them and the mines, then the one
+/// Every enemy of the plans, then the noises they hear, the rugs that muffle them and the mines, then the one
 /// roster behaviour that switches them by the stored choices. A new kind of enemy gets its own small builder and a
-/// list in <see cref="EnemyRoster"/>, one loop here, and its objects in the roster's dictionary.
+/// list in <see cref="EnemyPlans"/>, one loop here, and its objects in the roster's dictionary.
 /// </summary>
 public static class EnemyBuilder
 {
-    public static BuiltEnemies Build(BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music, EnemyRoster roster)
+    public static BuiltEnemies Build(BuiltHouse house, BuiltPlayer player, RunFlow run, ChaseMusicController music, EnemyPlans plans)
     {
         var waypoints = house.SpotsOf(SpotKind.Waypoint);
         foreach (var spot in waypoints)
@@ -54,7 +54,7 @@ public static class EnemyBuilder
         }
 
         var hunters = new Dictionary<string, BuiltHunter>(StringComparer.Ordinal);
-        foreach (var design in roster.Hunters)
+        foreach (var design in plans.Hunters)
         {
             var hunter = HunterBuilder.Build(design, house, player, run, music);
             hunter.Object.AddComponent(new ThrownItemStun { enemy = hunter.Hunter });
@@ -62,48 +62,51 @@ public static class EnemyBuilder
         }
 
         var stalkers = new Dictionary<string, BuiltStalker>(StringComparer.Ordinal);
-        foreach (var design in roster.Stalkers)
+        foreach (var design in plans.Stalkers)
         {
             stalkers[design.Name] = StalkerBuilder.Build(design, house, player, run);
         }
 
         var statics = new Dictionary<string, BuiltStatic>(StringComparer.Ordinal);
-        foreach (var design in roster.Statics)
+        foreach (var design in plans.Statics)
         {
-            statics[design.Name] = StaticEnemyBuilder.Build(design, house, player);
+            statics[design.Name] = StaticEnemyBuilder.Build(design, house, player, run);
         }
 
         // The groups are built switched off: the roster switches on the chosen ones before the first frame.
         var hurtScreens = SceneKit.Canvas("Hurt Screens", sortingOrder: 2);
         var groups = new Dictionary<string, BuiltEnemyGroup>(StringComparer.Ordinal);
-        foreach (var design in roster.Groups)
+        foreach (var design in plans.Groups)
         {
             groups[design.Name] = EnemyGroupBuilder.Build(design, false, house, player, run, music, hurtScreens);
         }
 
         // The maniacs hear the noises and are muffled by the rugs like the other patrol-and-hunt enemies.
         var listening = hunters.Values.Concat(groups.Values.SelectMany(g => g.Hunters)).Select(h => h.Hunter).ToArray();
-        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerRoster.Mines, player.Health);
+        var hazards = HazardBuilder.Build(house, Noises.Loud, Noises.Quiet, listening, StalkerPlans.Mines, run.Health);
 
-        // Shown again where it caught, a catcher would stand at the respawn point and catch again. As any capture
-        // ends every patrol-and-hunt enemy is blinded: each drops its hunt or search, and the day title that
-        // follows sends it home, where it stands until the new day's first quiet seconds are over.
-        foreach (var capture in run.Captures)
-        {
-            foreach (var h in listening)
-            {
-                capture.onCaptureEnded.AddListener(h.Blind);
-            }
-        }
-
-        // A death (no capture, no blinding) or a capture by the bedroom would leave the killer at the respawn
-        // point: every lost day sends the walking enemies home.
+        // Shown again where it caught, a catcher would stand at the respawn point and catch again, and a death
+        // would leave the killer there: every lost day's title sends the walking enemies home, blinded, where
+        // they stand until the new day's first quiet seconds are over.
         run.DaySystem.sceneObject.AddComponent(new HomeOnNewDay
         {
             daySystem = run.DaySystem,
             hunters = listening.ToList(),
             attackers = groups.Values.SelectMany(g => g.Attackers).Select(a => a.Enemy).ToList(),
             children = groups.Values.SelectMany(g => g.Children).Select(c => c.Enemy).ToList(),
+        });
+
+        // The others are switched off for the title and the first seconds of the day, away from the bedroom.
+        run.DaySystem.sceneObject.AddComponent(new CalmAtDayStart
+        {
+            daySystem = run.DaySystem,
+            calmSeconds = EnemyDifficulty.DayStartCalm - run.DaySystem.cutsceneDuration,
+            stalkers = stalkers.Values.Select(s => s.Stalker).ToList(),
+            statics = plans.Statics.Select(d => statics[d.Name].Enemy).ToList(),
+            staticPlaces = plans.Statics.Select(d => statics[d.Name].Points[AwayFromTheBedroom(d)]).ToList(),
+            robots = groups.Values.SelectMany(g => g.Robots).Select(r => r.Enemy).ToList(),
+            children = groups.Values.SelectMany(g => g.Children).Select(c => c.Enemy).ToList(),
+            mines = hazards.Mines.Select(m => (Engine.Physics.Collider)m.GetComponent<Engine.Physics.BoxCollider>()!).ToList(),
         });
 
         HeartbeatBuilder.Build(player, listening);
@@ -130,7 +133,7 @@ public static class EnemyBuilder
             objects[name] = g.Root;
         }
 
-        var rosterLoader = RosterBuilder.Build(objects, hazards);
+        var roster = RosterBuilder.Build(objects, hazards);
         return new BuiltEnemies
         {
             ChaseMusic = music,
@@ -141,7 +144,21 @@ public static class EnemyBuilder
             Groups = groups,
             HurtScreens = hurtScreens,
             Hazards = hazards,
-            Roster = rosterLoader,
+            Roster = roster,
         };
+    }
+
+    /// <summary>The first of a static enemy's points that is neither in the bedroom nor in the corridor at its door.</summary>
+    private static int AwayFromTheBedroom(StaticPlan design)
+    {
+        for (var i = 0; i < design.Points.Count; i++)
+        {
+            if (design.Points[i].Room is not ("Bedroom" or "Corridor"))
+            {
+                return i;
+            }
+        }
+
+        return design.Points.Count - 1;
     }
 }

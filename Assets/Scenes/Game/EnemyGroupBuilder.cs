@@ -37,12 +37,12 @@ public static class EnemyGroupBuilder
 
         // Each attacker has a hurt screen of its own: one hiding it must not cut another's display short.
         var attackers = design.Attackers
-            .Select(a => AttackerBuilder.Build(a, root.transform, house, player, HurtScreen(hurtScreens, a.Name, new Color(0.5f, 0f, 0.02f, 0.38f))))
+            .Select(a => AttackerBuilder.Build(a, root.transform, house, player, run, HurtScreen(hurtScreens, a.Name, new Color(0.5f, 0f, 0.02f, 0.38f))))
             .ToList();
         var children = design.Children
-            .Select(c => ChildBuilder.Build(c, root.transform, house, player, HurtScreen(hurtScreens, c.Name, new Color(0.75f, 0.7f, 0.85f, 0.3f))))
+            .Select(c => ChildBuilder.Build(c, root.transform, house, player, run, HurtScreen(hurtScreens, c.Name, new Color(0.75f, 0.7f, 0.85f, 0.3f))))
             .ToList();
-        var robots = design.Robots.Select(r => RobotBuilder.Build(r, root.transform, house, player)).ToList();
+        var robots = design.Robots.Select(r => RobotBuilder.Build(r, root.transform, house, player, run)).ToList();
 
         var waypoints = new List<Transform>();
         foreach (var w in design.Waypoints)

@@ -53,10 +53,10 @@ public static class HazardBuilder
         o.transform.SetParent(group, worldPositionStays: true);
         o.layer = Layers.IgnoreRaycast;
         var lamp = StalkerLooks.Mine(o.transform);
-        var size = StalkerRoster.MineTrigger;
+        var size = StalkerPlans.MineTrigger;
         o.AddComponent(new BoxCollider { isTrigger = true, size = size, center = new Vector3(0, size.Y / 2, 0), navRole = NavRole.Ignore });
-        var tick = o.AddComponent(new SoundSource { spatialBlend = 1f, minDistance = 1f, maxDistance = 9f, volume = 0.8f });
-        var blast = o.AddComponent(new SoundSource { volume = 1f });
+        var tick = o.AddComponent(new SoundSource { spatialBlend = 1f, minDistance = 1f, maxDistance = 9f, volume = 0.8f, caption = Dangers.MineTick });
+        var blast = o.AddComponent(new SoundSource { volume = 1f, caption = Dangers.MineBlast });
         return o.AddComponent(new LethalMine
         {
             playerHealth = health,
@@ -94,7 +94,8 @@ public static class HazardBuilder
 
         o.layer = Layers.IgnoreRaycast;
         o.AddComponent(new BoxCollider { isTrigger = true, size = n.Size, center = new Vector3(0, n.Size.Y / 2, 0) });
-        o.AddComponent(new SoundSource { clip = clip, volume = n.Volume, spatialBlend = 1f, minDistance = 1.5f, maxDistance = 20f });
+        var caption = n.Kind == NoiseKind.Floorboard ? Dangers.Floorboard : Dangers.BrokenGlass;
+        o.AddComponent(new SoundSource { clip = clip, volume = n.Volume, spatialBlend = 1f, minDistance = 1.5f, maxDistance = 20f, caption = caption });
         return o.AddComponent(new SoundEmitter
         {
             isTriggerSound = true,

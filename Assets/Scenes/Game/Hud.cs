@@ -69,4 +69,15 @@ public sealed class Hud
     public required PauseGameMenu PauseMenu { get; init; }
 
     public required Slider LookSlider { get; init; }
+
+    /// <summary>Captions of the dangerous sounds, with their directions; what they show is readable.</summary>
+    public required CaptionHud Captions { get; init; }
+
+    /// <summary>Shows round the crosshair where the last hurt came from.</summary>
+    public required DamageIndicator DamageIndicator { get; init; }
+
+    /// <summary>The plate of the tip shown the first time a danger is met, and its text.</summary>
+    public required SceneObject TipPanel { get; init; }
+
+    public required TextLabel TipText { get; init; }
 }

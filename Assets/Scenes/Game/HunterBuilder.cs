@@ -36,35 +36,19 @@ public static class HunterBuilder
         enemy.AddComponent(new CapsuleCollider { radius = design.Radius, height = design.Height, center = new Vector3(0, design.Height / 2, 0), navRole = NavRole.Ignore });
         var animator = enemy.AddComponent(new Animator());
 
-        var body = design.Look(enemy.transform);
-        if (!body.PosesItself)
-        {
-            body.Visual.AddComponent(new GaitMotion
-            {
-                strideRate = design.Gait.StrideRate,
-                bobHeight = design.Gait.BobHeight,
-                swingAngle = design.Gait.SwingAngle,
-                animator = animator,
-                body = body.Torso,
-                limbs = body.Limbs,
-            });
-            body.Visual.AddComponent(new StunPose
-            {
-                tiltAngle = design.Slump.TiltAngle,
-                leanAngle = design.Slump.LeanAngle,
-                slumpDrop = design.Slump.SlumpDrop,
-                animator = animator,
-                target = body.Visual.transform,
-            });
-        }
+        FigureKit.Build(design.Figure, enemy.transform);
 
+        // Steps, breath, voice: each sound carries its caption.
+        var danger = Dangers.Of(design.Name);
         var footsteps = Empty("Footsteps", Vector3.Zero, enemy.transform).AddComponent(Spatial(minDistance: 1.5f, maxDistance: 18f, volume: 0.9f));
+        footsteps.caption = danger.Captions[0];
         var voice = Empty("Voice", new Vector3(0, 1.7f, 0), enemy.transform).AddComponent(Spatial(minDistance: 2f, maxDistance: 28f, volume: 1f));
+        voice.caption = danger.Captions[2];
         var sounds = design.Voice();
 
         // Breathing, always: with the steps it is heard before the hunter is seen, louder as it nears.
         var breathing = Empty("Breath", new Vector3(0, 1.6f, 0), enemy.transform);
-        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(design.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f });
+        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(design.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f, caption = danger.Captions[1] });
         breathing.AddComponent(new LoopWhileActive { source = breath });
 
         var hunter = enemy.AddComponent(new HagraAITwoPointO

@@ -58,7 +58,7 @@ public static class ItemBuilder
 
         if (place.Throwable)
         {
-            o.AddComponent(new SoundSource { clip = ImpactFor(place.Shape), spatialBlend = 1f, maxDistance = 20f });
+            o.AddComponent(new SoundSource { clip = ImpactFor(place.Shape), spatialBlend = 1f, maxDistance = 20f, caption = Dangers.Impact });
             o.AddComponent(new SoundEmitter
             {
                 isTriggerSound = false,

@@ -11,25 +11,27 @@ public static class MainScene
 
     public static void Build(World world) => Build(world, HouseProfile.Main);
 
-    public static BuiltGame Build(World world, HouseProfile profile) => Build(world, profile, EnemyRoster.Default);
+    public static BuiltGame Build(World world, HouseProfile profile) => Build(world, profile, EnemyPlans.Default);
 
-    public static BuiltGame Build(World world, HouseProfile profile, EnemyRoster roster)
+    public static BuiltGame Build(World world, HouseProfile profile, EnemyPlans plans)
     {
-        RenderSettings.Of(world).Atmosphere = profile.Atmosphere;
+        RenderSettings.Of(world).Lighting = profile.Lighting;
         var house = HouseBuilder.Build(profile.Layout, profile.Materials);
         var hud = HudBuilder.Build(HudLayout.Default);
         var player = PlayerBuilder.Build(house.Spot("Respawn"), hud);
         var run = RunFlowBuilder.Build(player, hud, house, profile.Reward);
         var hiding = HidingBuilder.Build(house, player, hud);
         var music = MusicBuilder.Build(profile.Sound);
-        var enemies = EnemyBuilder.Build(house, player, run, music, roster);
-        var interaction = InteractionBuilder.Build(house, player, hud, run);
+        var enemies = EnemyBuilder.Build(house, player, run, music, plans);
+        var tips = DangerSignsBuilder.Build(hud, player, run, enemies);
+        var interaction = InteractionBuilder.Build(house, hud, run, enemies.Stalkers.GetValueOrDefault("Velmira")?.Object);
+        WayOutBuilder.Build(hud, player, interaction);
         var placement = PlacementBuilder.Build(house, interaction.Items);
-        var mood = AtmosphereBuilder.Build(world, profile.Mood, house, player);
+        var mood = MoodBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last
-        return new BuiltGame(house, hud, player, run, hiding, enemies, interaction, placement, mood);
+        return new BuiltGame(house, hud, player, run, hiding, enemies, tips, interaction, placement, mood);
     }
 }
 
 /// <summary>Everything a game scene was built from, for tests and for scenes built on top of it.</summary>
-public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, BuiltInteraction Interaction, BuiltPlacement Placement, BuiltMood Mood);
+public sealed record BuiltGame(BuiltHouse House, Hud Hud, BuiltPlayer Player, RunFlow Run, BuiltHiding Hiding, BuiltEnemies Enemies, TipBoard Tips, BuiltInteraction Interaction, BuiltPlacement Placement, BuiltMood Mood);

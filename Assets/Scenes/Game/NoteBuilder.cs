@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dreadhouse.Content;
 using Engine;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -76,13 +77,13 @@ public static class NoteBuilder
         }
 
         views[1].SetActive(false);
-        var next = HudBuilder.Button(layout["Next Page"], views[0].transform, "Next");
+        var next = HudBuilder.Button(layout["Next Page"], views[0].transform, "Next", pad: new[] { GamepadButton.RightBumper, GamepadButton.DPadRight });
         next.onClick.AddListener(next.sceneObject.AddComponent(new DocumentView { disableObject = views[0], enableObject = views[1] }).SwitchObjects);
-        var back = HudBuilder.Button(layout["Previous Page"], views[1].transform, "Back");
+        var back = HudBuilder.Button(layout["Previous Page"], views[1].transform, "Back", pad: new[] { GamepadButton.LeftBumper, GamepadButton.DPadLeft });
         back.onClick.AddListener(back.sceneObject.AddComponent(new DocumentView { disableObject = views[1], enableObject = views[0] }).SwitchObjects);
 
         var button = hud.DocumentsButton;
-        var close = HudBuilder.Button(layout["Close Documents"], screen.transform, "Close");
+        var close = HudBuilder.Button(layout["Close Documents"], screen.transform, "Close", pad: new[] { GamepadButton.B }, action: ControlActions.Papers);
         close.onClick.AddListener(close.sceneObject.AddComponent(new DocumentView { disableObject = screen, enableObject = button.sceneObject }).SwitchObjects);
         button.onClick.AddListener(button.sceneObject.AddComponent(new DocumentView { disableObject = button.sceneObject, enableObject = screen }).SwitchObjects);
 

@@ -42,7 +42,8 @@ public static class PlayerBuilder
         var camera = eye.AddComponent(new Camera { fieldOfView = 70f, nearClip = 0.05f, farClip = 60f, depth = 0 });
         eye.AddComponent(new Listener());
         eye.AddComponent(new CrouchView { animator = animator, standingY = feet + StandingEye, crouchingY = feet + CrouchingEye });
-        // The torch reaches as far as the longest-sighted hunter sees: what can see you, you can see.
+        // The torch outreaches Hagra and Borrik on every level (16 m at most); on Extreme and Impossible a few of
+        // the others see further than it lights (up to 25 m), which the README says.
         var torch = Empty("Flashlight", new Vector3(0.12f, -0.08f, 0.1f), eye.transform);
         var flashlight = torch.AddComponent(new Light { kind = LightKind.Spot, color = new Color(1f, 0.95f, 0.85f), intensity = 1.3f, range = 18f, spotAngle = 55f });
         var hand = Empty("Hand", new Vector3(0.32f, -0.3f, 0.55f), eye.transform);
@@ -76,12 +77,29 @@ public static class PlayerBuilder
             animator = animator,
         });
         var mobileInput = player.AddComponent(new MobileInput { joyStick = hud.Joystick, TouchField = hud.TouchField });
-        var health = player.AddComponent(new PlayerHealth { healthSlider = hud.HealthSlider, bloodImage = hud.BloodOverlay });
-
         hud.RunButton.onClick.AddListener(controller.Run);
         hud.WalkButton.onClick.AddListener(controller.Walk);
         hud.CrouchButton.onClick.AddListener(controller.Crouch);
         hud.StandButton.onClick.AddListener(controller.Stand);
+
+        // The eyes and hands: what the player looks at, picks up, throws and uses.
+        var hands = player.AddComponent(new PickOrDrop
+        {
+            hand = hand.transform,
+            rayOrigin = camera.transform,
+            itemLayer = LayerMask.Of(GameLayers.Item),
+            doorLayer = LayerMask.Of(GameLayers.Door),
+            wallLayer = LayerMask.Of(GameLayers.Wall, GameLayers.Furniture),
+            textLayer = LayerMask.Of(GameLayers.Note),
+            puzzleLayer = LayerMask.Of(GameLayers.Puzzle),
+            searchBoxLayer = LayerMask.Of(GameLayers.SearchBox),
+            holdBlockLayer = LayerMask.Of(GameLayers.Wall, GameLayers.Floor, GameLayers.Furniture, GameLayers.Door, GameLayers.Puzzle, GameLayers.SearchBox),
+            pickupButton = hud.InteractButton,
+            dropButton = hud.DropButton,
+            interactionText = hud.Prompt,
+            searchFillImage = hud.SearchFill,
+        });
+        hud.InteractButton.sceneObject.AddComponent(new PickOrDrop.InternalButtonHold { player = hands });
 
         // The pause screen's look speed reaches the controller before play begins.
         hud.Screens.AddComponent(new LookSpeedSlider { characterControl = controller, lookSlider = hud.LookSlider });
@@ -97,7 +115,7 @@ public static class PlayerBuilder
             Audio = audio,
             Footsteps = footsteps,
             Hand = hand,
-            Health = health,
+            Hands = hands,
         };
     }
 }

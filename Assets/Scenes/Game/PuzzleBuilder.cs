@@ -20,9 +20,6 @@ public sealed class BuiltPuzzles
     public required IReadOnlyList<PuzzleScrew> Screws { get; init; }
 
     public required PuzzleTeddy Cradle { get; init; }
-
-    /// <summary>Stands in for the gaze stalker until it exists; the cradle sends it away.</summary>
-    public required SceneObject StalkerPlaceholder { get; init; }
 }
 
 /// <summary>
@@ -31,12 +28,12 @@ public sealed class BuiltPuzzles
 /// </summary>
 public static class PuzzleBuilder
 {
-    public static BuiltPuzzles Build(BuiltHouse house, Hud hud, BuiltItems items)
+    public static BuiltPuzzles Build(BuiltHouse house, Hud hud, BuiltItems items, SceneObject? stalker)
     {
         var boxes = CrateBuilder.Build(house, items);
         var (frontDoor, boards) = FrontDoorBuilder.Build(house, hud, items);
         var (vent, grilles, screws) = VentBuilder.Build(house, hud, items);
-        var (cradle, stalker) = CradleBuilder.Build(house, items);
+        var cradle = CradleBuilder.Build(house, items, stalker);
         return new BuiltPuzzles
         {
             SearchBoxes = boxes,
@@ -46,7 +43,6 @@ public static class PuzzleBuilder
             VentGrilles = grilles,
             Screws = screws,
             Cradle = cradle,
-            StalkerPlaceholder = stalker,
         };
     }
 }

@@ -18,13 +18,12 @@ public static class RobotBuilder
     public const float Radius = 0.4f;
     public const float Height = 1.25f;
 
-    public static BuiltRobot Build(RobotPlan design, Transform group, BuiltHouse house, BuiltPlayer player)
+    public static BuiltRobot Build(RobotPlan design, Transform group, BuiltHouse house, BuiltPlayer player, RunFlow run)
     {
         var enemy = ChaserParts.Enemy(design.Name, group, house, design.Start, Radius, Height, out var agent, out var animator);
         agent.speed = design.Tuning.Speed;
 
         var body = ChaserLooks.Robot(enemy.transform, design.Name);
-        ChaserParts.Animate(body.Body, animator, new GaitPlan(StrideRate: 2.6f, BobHeight: 0.025f, SwingAngle: 14f), slump: null, lunge: null);
         enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = design.Tuning.Speed });
 
         // The flash lights the room around it while the gun fires.
@@ -51,12 +50,13 @@ public static class RobotBuilder
         hum.loop = true;
         hum.playOnCreate = true;
         var voice = ChaserParts.Source(enemy, "Voice", 1f, minDistance: 2f, maxDistance: 22f, volume: 0.9f);
+        ChaserParts.Caption(design.Name, servo, gun, hum, voice);
 
         var ai = enemy.AddComponent(new RobotAI
         {
             agent = agent,
             player = player.Object.transform,
-            playerHealth = player.Health,
+            playerHealth = run.Health,
             waypoints = patrol.ToArray<Transform?>(),
             detectionRadius = design.Tuning.DetectionRadius,
             attackDistance = design.Tuning.AttackDistance,

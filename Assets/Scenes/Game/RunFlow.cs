@@ -1,5 +1,6 @@
 using Dreadhouse.Content;
 using Engine;
+using Engine.UI;
 
 namespace Dreadhouse.Scenes;
 
@@ -9,15 +10,21 @@ public sealed class RunFlow
     private readonly List<PlayerCaughtTrigger> captures = new();
     private readonly BuiltPlayer player;
     private readonly Hud hud;
-    private PickOrDrop? hands;
 
-    internal RunFlow(BuiltPlayer player, Hud hud)
+    internal RunFlow(BuiltPlayer player, Hud hud, DangerLog dangers)
     {
         this.player = player;
         this.hud = hud;
+        Dangers = dangers;
     }
 
+    /// <summary>What took each lost day; enemies' builders add how each of them hurts.</summary>
+    public DangerLog Dangers { get; }
+
     public required DaySystem DaySystem { get; init; }
+
+    /// <summary>The player's health, made with the day system that a death costs a day of.</summary>
+    public required PlayerHealth Health { get; init; }
 
     public required SceneObject DayCutscene { get; init; }
 
@@ -32,7 +39,10 @@ public sealed class RunFlow
     public required EndGameTrigger Exit { get; init; }
 
     /// <summary>The atmosphere the end-of-run reward counts.</summary>
-    public required RewardAtmosphere Reward { get; init; }
+    public required RewardKind Reward { get; init; }
+
+    /// <summary>Says on the day title whether a lost day took the held item.</summary>
+    public required HeldItemNote HeldItemNote { get; init; }
 
     /// <summary>Every capture volume of the scene's enemies.</summary>
     public IReadOnlyList<PlayerCaughtTrigger> Captures => captures;
@@ -49,20 +59,11 @@ public sealed class RunFlow
             canvas = hud.Canvas,
             enemy = enemy,
             caughtObject = CaughtScreen,
-            pickOrDrop = hands,
+            pickOrDrop = player.Hands,
             daySystem = DaySystem,
         });
         captures.Add(capture);
+        Dangers.WatchCapture(capture, Content.Dangers.Of(enemy.name));
         return capture;
-    }
-
-    /// <summary>The player's hands, once built: every capture, made before or after, takes from them.</summary>
-    public void UseHands(PickOrDrop pickOrDrop)
-    {
-        hands = pickOrDrop;
-        foreach (var c in captures)
-        {
-            c.pickOrDrop = pickOrDrop;
-        }
     }
 }

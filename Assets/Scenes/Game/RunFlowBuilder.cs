@@ -11,7 +11,7 @@ namespace Dreadhouse.Scenes;
 /// <summary>The day titles, the capture, game-over and end screens, the day cycle and the exit.</summary>
 public static class RunFlowBuilder
 {
-    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardAtmosphere reward)
+    public static RunFlow Build(BuiltPlayer player, Hud hud, BuiltHouse house, RewardKind reward)
     {
         var layout = hud.Layout;
         var screens = hud.Screens.transform;
@@ -20,29 +20,39 @@ public static class RunFlowBuilder
         var cutscene = Panel("Day Cutscene", screens, Color.Black);
         var titles = DayTitles.Textures;
         var dayImage = HudBuilder.Place(layout["Day Title"], cutscene.transform).AddComponent(new Image { texture = titles[0], raycastTarget = false });
-        cutscene.AddComponent(new TitleFade { graphics = new Graphic[] { dayImage }, length = 5f, restartOn = dayImage });
+
+        // After a lost day the next title says again what took it (a death has no screen of its own).
+        var dayCause = LossLine(layout["Day Cause"], cutscene.transform, 46f);
+        var dayAvoid = LossLine(layout["Day Avoid"], cutscene.transform, 36f);
+        cutscene.AddComponent(new TitleFade { graphics = new Graphic[] { dayImage, dayCause, dayAvoid }, length = 5f, restartOn = dayImage });
+        var heldNote = HudBuilder.Label(layout["Held Item Note"], cutscene.transform, "", 40f);
+        heldNote.color = new Color(0.85f, 0.8f, 0.7f);
         cutscene.SetActive(false);
 
         // Two ways to lose, each with its own length.
         var gameOvers = new[]
         {
-            GameOverScreen(layout, screens, "Game Over Taken", new Color(0.08f, 0f, 0f), "THE HOUSE KEEPS YOU", "Five nights, and no way out.", 6f),
-            GameOverScreen(layout, screens, "Game Over Dawn", new Color(0.02f, 0.03f, 0.06f), "NO ONE LEFT THE HOUSE", "The door stays shut behind you.", 4f),
+            GameOverScreen(layout, screens, "Game Over Taken", new Color(0.08f, 0f, 0f), "THE HOUSE KEEPS YOU", "Five nights, and no way out.", 6f, out var takenCause),
+            GameOverScreen(layout, screens, "Game Over Dawn", new Color(0.02f, 0.03f, 0.06f), "NO ONE LEFT THE HOUSE", "The door stays shut behind you.", 4f, out var dawnCause),
         };
 
+        // The capture screen names the catcher and how to escape it next time.
         var caught = Panel("Caught Screen", screens, new Color(0.18f, 0f, 0f));
-        var caughtText = HudBuilder.Label(layout["Caught Text"], caught.transform, "IT FOUND YOU", 110f);
-        caughtText.color = new Color(0.9f, 0.15f, 0.1f);
-        caught.AddComponent(new TitleFade { graphics = new Graphic[] { caughtText }, length = 5f });
+        var caughtText = LossLine(layout["Caught Text"], caught.transform, 84f);
+        var caughtAvoid = LossLine(layout["Caught Avoid"], caught.transform, 46f);
+        caught.AddComponent(new TitleFade { graphics = new Graphic[] { caughtText, caughtAvoid }, length = 5f });
         caught.SetActive(false);
 
         var end = BuildEndScreen(layout, screens, reward, hud.Canvas);
+        var lostDays = HudBuilder.Label(layout["End Lost Days"], end.transform, "", 30f, TextAlign.Left);
+        lostDays.color = new Color(0.85f, 0.82f, 0.75f);
 
         // The wallet lives across scenes: the first one made stays, later copies remove themselves.
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
 
-        var flow = new SceneObject("Run Flow");
-        var days = flow.AddComponent(new DaySystem
+        // Health is made knowing the day system a death costs a day of, and is added first, so that a death is
+        // carried out before the day system's own frame.
+        var days = new DaySystem
         {
             player = player.Object,
             canvas = hud.Canvas,
@@ -52,39 +62,71 @@ public static class RunFlowBuilder
             daySprites = titles,
             gameOverObjects = gameOvers,
             gameOverTimers = gameOvers.Select(g => g.GetComponent<TitleFade>()!.length).ToArray(),
+        };
+        var health = player.Object.AddComponent(new PlayerHealth { healthSlider = hud.HealthSlider, bloodImage = hud.BloodOverlay, daySystem = days });
+        var flow = new SceneObject("Run Flow");
+        var note = flow.AddComponent(new HeldItemNote { player = player.Object, label = heldNote, hands = player.Hands });
+        flow.AddComponent(days);
+
+        // Whatever took each lost day, on the screens that follow it and in the run's list.
+        var log = flow.AddComponent(new DangerLog
+        {
+            health = health,
+            daySystem = days,
+            player = player.Object.transform,
+            indicator = hud.DamageIndicator,
+            causeLabels = new List<TextLabel> { caughtText, dayCause, takenCause, dawnCause },
+            avoidLabels = new List<TextLabel> { caughtAvoid, dayAvoid },
+            endScreen = end,
+            lostDaysLabel = lostDays,
         });
-        player.Health.daySystem = days;
+
+        // The night, under the health bar, for as long as the day lasts.
+        var night = HudBuilder.PlatedLabel(layout["Night"], hud.Canvas.transform, "", 30f);
+        night.color = new Color(0.9f, 0.88f, 0.82f);
+        hud.Canvas.AddComponent(new NightLabel { daySystem = days, label = night });
 
         var exit = Empty("Exit Trigger", Vector3.Zero);
         house.AddToRoom("Porch", exit, house.Spot("Exit").position);
         exit.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(2.4f, 2.2f, 1f), center = new Vector3(0, 1.1f, 0) });
         var trigger = exit.AddComponent(new EndGameTrigger { player = player.Object, endUI = end });
 
-        return new RunFlow(player, hud)
+        return new RunFlow(player, hud, log)
         {
             DaySystem = days,
+            Health = health,
             DayCutscene = cutscene,
             GameOverScreens = gameOvers,
             CaughtScreen = caught,
             EndScreen = end,
             Exit = trigger,
             Reward = reward,
+            HeldItemNote = note,
         };
     }
 
-    private static SceneObject GameOverScreen(HudLayout layout, Transform parent, string name, Color background, string title, string line, float seconds)
+    /// <summary>A line of a loss screen, empty until a loss fills it: light on the dark screens, so it reads on each.</summary>
+    private static TextLabel LossLine(HudRect r, Transform parent, float size)
+    {
+        var l = HudBuilder.Label(r, parent, "", size);
+        l.color = new Color(0.95f, 0.9f, 0.84f);
+        return l;
+    }
+
+    private static SceneObject GameOverScreen(HudLayout layout, Transform parent, string name, Color background, string title, string line, float seconds, out TextLabel cause)
     {
         var screen = Panel(name, parent, background);
         var big = HudBuilder.Label(layout["Game Over Title"], screen.transform, title, 96f);
         big.color = new Color(0.85f, 0.1f, 0.08f);
         var small = HudBuilder.Label(layout["Game Over Line"], screen.transform, line, 40f);
         small.color = new Color(0.75f, 0.72f, 0.68f);
-        screen.AddComponent(new TitleFade { graphics = new Graphic[] { big, small }, length = seconds });
+        cause = LossLine(layout["Game Over Cause"], screen.transform, 40f);
+        screen.AddComponent(new TitleFade { graphics = new Graphic[] { big, small, cause }, length = seconds });
         screen.SetActive(false);
         return screen;
     }
 
-    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardAtmosphere reward, SceneObject playHud)
+    private static SceneObject BuildEndScreen(HudLayout layout, Transform parent, RewardKind reward, SceneObject playHud)
     {
         var screen = Panel("End Screen", parent, new Color(0.03f, 0.03f, 0.03f, 1f));
         var t = screen.transform;
@@ -92,6 +134,8 @@ public static class RunFlowBuilder
         title.color = new Color(0.9f, 0.86f, 0.78f);
         var summary = HudBuilder.Label(layout["End Summary"], t, "", 42f);
         summary.color = new Color(0.85f, 0.82f, 0.75f);
+        var note = HudBuilder.Label(layout["End Reward Note"], t, "", 32f);
+        note.color = new Color(0.95f, 0.78f, 0.3f);
 
         var spawn = (RectTransform)HudBuilder.Place(layout["Coin Spawn"], t).transform;
         var corner = HudBuilder.Place(layout["Coin Corner"], t);
@@ -109,6 +153,7 @@ public static class RunFlowBuilder
             atmosphereType = RewardType(reward),
             targetObject = screen,
             summaryText = summary,
+            rewardNoteText = note,
             backToMenuButton = back,
             coinTemplate = (RectTransform)coin.transform,
             spawnCenter = spawn,
@@ -125,11 +170,11 @@ public static class RunFlowBuilder
     }
 
     /// <summary>The reward counts the scene's look only where it makes the run harder; cold and poison pay as the plain house.</summary>
-    public static CoinGiver.AtmosphereType RewardType(RewardAtmosphere reward) => reward switch
+    public static CoinGiver.AtmosphereType RewardType(RewardKind reward) => reward switch
     {
-        RewardAtmosphere.Nightmare => CoinGiver.AtmosphereType.Nightmare,
-        RewardAtmosphere.Darker => CoinGiver.AtmosphereType.Darker,
-        RewardAtmosphere.Mirror => CoinGiver.AtmosphereType.Mirror,
+        RewardKind.Nightmare => CoinGiver.AtmosphereType.Nightmare,
+        RewardKind.Darker => CoinGiver.AtmosphereType.Darker,
+        RewardKind.Mirror => CoinGiver.AtmosphereType.Mirror,
         _ => CoinGiver.AtmosphereType.None,
     };
 

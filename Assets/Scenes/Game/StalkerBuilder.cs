@@ -33,20 +33,34 @@ public static class StalkerBuilder
             stoppingDistance = 0.3f,
             updateRotation = false,
         });
-        design.Look(enemy.transform);
+        FigureKit.Build(design.Figure, enemy.transform);
 
         // Her figure walks at the pace the agent carries her.
         var animator = enemy.AddComponent(new Animator());
         enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = design.Speed });
 
         // All three sounds are in the player's head, not at her feet: the look-away plays as she vanishes.
-        var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f });
-        var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f });
-        var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f });
+        var captions = Dangers.Velmira.Captions;
+        var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f, caption = captions[1] });
+        var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f, caption = captions[2] });
+        var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f, caption = captions[3] });
+
+        // While she follows the player she whispers, quietly and from where she is: the one warning that she
+        // is there before she is seen.
+        var whisper = Empty("Whisper", new Vector3(0, 1.6f, 0), enemy.transform).AddComponent(new SoundSource
+        {
+            clip = StalkerSounds.VelmiraLookAway,
+            loop = true,
+            volume = 0.45f,
+            spatialBlend = 1f,
+            minDistance = 1.5f,
+            maxDistance = 12f,
+            caption = captions[0],
+        });
 
         var stalker = enemy.AddComponent(new VelmiraAI
         {
-            playerHealth = player.Health,
+            playerHealth = run.Health,
             playerCamera = player.Camera,
             player = player.Object.transform,
             cooldownWaypoint = waypoint,
@@ -57,9 +71,11 @@ public static class StalkerBuilder
             lookAwaySFX = lookAway,
             cameraShakeAnimator = CameraShake(player),
             obstructionMask = GameLayers.HunterSight,
-            bloodImage = BloodOverlay(player),
+            bloodImage = BloodOverlay(run.Health),
             cooldownTime = design.CooldownTime,
         });
+
+        enemy.AddComponent(new LoopWhileStalking { stalker = stalker, source = whisper });
 
         return new BuiltStalker(enemy, stalker, agent, waypoint, stalker.bloodImage!);
     }
@@ -79,9 +95,9 @@ public static class StalkerBuilder
     }
 
     /// <summary>Blood over the view, under the controls: a child of the HUD's own blood panel, drawn right after it.</summary>
-    private static RawImage BloodOverlay(BuiltPlayer player)
+    private static RawImage BloodOverlay(PlayerHealth health)
     {
-        var under = player.Health.bloodImage!.sceneObject.transform;
+        var under = health.bloodImage!.sceneObject.transform;
         var o = new SceneObject("Velmira Blood", new RectTransform());
         o.transform.SetParent(under, false);
         ((RectTransform)o.transform).Stretch();

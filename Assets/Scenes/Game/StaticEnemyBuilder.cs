@@ -13,7 +13,7 @@ public sealed record BuiltStatic(SceneObject Object, TalvorAIRevamped Enemy, IRe
 /// <summary>Builds the static enemy: body, teleport points, hiss, and the glitch effect on the player's camera.</summary>
 public static class StaticEnemyBuilder
 {
-    public static BuiltStatic Build(StaticPlan design, BuiltHouse house, BuiltPlayer player)
+    public static BuiltStatic Build(StaticPlan design, BuiltHouse house, BuiltPlayer player, RunFlow run)
     {
         var points = new List<Transform>();
         for (var i = 0; i < design.Points.Count; i++)
@@ -30,17 +30,17 @@ public static class StaticEnemyBuilder
             enemy.transform.position = points[0].position;
         }
 
-        var body = design.Look(enemy.transform);
+        var body = StalkerLooks.Static(design.Figure, enemy.transform);
 
         // The hiss is in the player's ears, whatever the distance.
-        var hiss = enemy.AddComponent(new SoundSource { clip = StalkerSounds.StaticHiss, loop = true, volume = 0f });
+        var hiss = enemy.AddComponent(new SoundSource { clip = StalkerSounds.StaticHiss, loop = true, volume = 0f, caption = Dangers.Static });
         var eye = player.Camera.sceneObject;
         var glitch = eye.GetComponent<GlitchEffect>() ?? eye.AddComponent(new GlitchEffect());
 
         var ai = enemy.AddComponent(new TalvorAIRevamped
         {
             talvorMesh = body.Silhouette,
-            healthSlider = player.Health.healthSlider!,
+            healthSlider = run.Health.healthSlider!,
             staticSound = hiss,
             player = player.Object.transform,
             playerCam = player.Camera,

@@ -16,7 +16,7 @@ public static class BuildModeScene
     public static void Build(World world)
     {
         world.MakeCurrent();
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
+        RenderSettings.Of(world).Lighting = new LightingProfile
         {
             Name = "Build Mode",
             Ambient = new Color(0.32f, 0.31f, 0.3f),

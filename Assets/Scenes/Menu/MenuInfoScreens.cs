@@ -40,10 +40,21 @@ public static class MenuInfoScreens
         var tips = MenuTips.All;
         for (var i = 0; i < tips.Count; i++)
         {
-            Text("Tip " + (i + 1), s, new Vector2(0, 290 - i * 110), new Vector2(1500, 100), "- " + tips[i], 36f, TextAlign.Left);
+            Text("Tip " + (i + 1), s, new Vector2(0, 340 - i * 56), new Vector2(1600, 54), "- " + tips[i], 30f, TextAlign.Left);
         }
 
-        BackButton(s, new Vector2(0, -440), menu.Back, click);
+        // The tips of the kinds of danger met in the house so far (in this profile), one a line, narrow enough to
+        // stay on a 16:10 screen, filled as the screen opens.
+        Text("Met Title", s, new Vector2(0, 0), new Vector2(1600, 56), MenuTexts.TipsMetTitle, 38f);
+        var met = new List<TextLabel>();
+        var kinds = Dangers.All.Select(d => d.Kind).Distinct().Count();
+        for (var i = 0; i < kinds; i++)
+        {
+            met.Add(Text("Met Tip " + (i + 1), s, new Vector2(0, -55 - i * 48), new Vector2(1600, 46), "", 24f, TextAlign.Left));
+        }
+
+        s.sceneObject.AddComponent(new SeenTipsList { labels = met });
+        BackButton(s, new Vector2(0, -480), menu.Back, click);
         return s.sceneObject;
     }
 

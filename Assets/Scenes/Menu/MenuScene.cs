@@ -40,11 +40,13 @@ public static class MenuScene
         menu.extrasScreen = MenuInfoScreens.Extras(canvas, menu, click);
         menu.tipsScreen = MenuInfoScreens.Tips(canvas, menu, click);
         menu.loadingScreen = MenuInfoScreens.Loading(canvas);
+        menu.settingsScreen = SettingsScreen.Build(canvas, menu.Back, click).Screen;
+        menu.sceneObject.AddComponent(new SettingsApplier());
     }
 
     private static void BuildView(World world)
     {
-        RenderSettings.Of(world).Atmosphere = new AtmosphereProfile
+        RenderSettings.Of(world).Lighting = new LightingProfile
         {
             Name = "Menu Night",
             Ambient = new Color(0.05f, 0.05f, 0.08f),

@@ -65,7 +65,7 @@ public static class MenuSetupScreen
         (menu.nosferatu, menu.twins, menu.maniacs, menu.robots) = (e[4], e[5], e[6], e[7]);
 
         Header("Atmosphere Header", s, new Vector2(480, -20), MenuTexts.AtmosphereHeader);
-        var blurb = Text("Atmosphere Text", s, new Vector2(480, -250), new Vector2(860, 90), MenuAtmospheres.NoneBlurb, 30f);
+        var blurb = Text("Atmosphere Text", s, new Vector2(480, -260), new Vector2(740, 110), MenuAtmospheres.NoneBlurb, 30f);
         var options = new MainMenu.AtmosphereOption[5];
         for (var i = 0; i < 5; i++)
         {

@@ -32,7 +32,13 @@ public static class MenuShopScreen
         // from the start, not only once the shop has been opened.
         var logic = new SceneObject("Shop Logic");
         var source = logic.AddComponent(new SoundSource { volume = 0.8f });
-        var atmospheres = Panel(ShopCatalog.AtmospheresPanel + " Panel", items.transform, ShopCatalog.Atmospheres, logic, source,
+
+        // A refused purchase says why, between the chooser and the rows.
+        var refusal = Text("Shop Message", s, new Vector2(0, 265), new Vector2(1400, 50), "", 30f);
+        refusal.color = new Color(0.95f, 0.45f, 0.35f);
+        var message = screen.AddComponent(new TimerScript { timerText = refusal });
+        refusal.sceneObject.SetActive(false);
+        var atmospheres = Panel(ShopCatalog.AtmospheresPanel + " Panel", items.transform, ShopCatalog.Atmospheres, logic, source, message,
             id => id switch
             {
                 "Cold" => menu.cold.toggle,
@@ -41,7 +47,7 @@ public static class MenuShopScreen
                 "Darker" => menu.darker.toggle,
                 _ => menu.mirror.toggle,
             });
-        var enemies = Panel(ShopCatalog.EnemiesPanel + " Panel", items.transform, ShopCatalog.Enemies, logic, source,
+        var enemies = Panel(ShopCatalog.EnemiesPanel + " Panel", items.transform, ShopCatalog.Enemies, logic, source, message,
             id => id switch
             {
                 "Twins" => menu.twins,
@@ -77,7 +83,7 @@ public static class MenuShopScreen
         return veil;
     }
 
-    private static SceneObject Panel(string name, Transform parent, IReadOnlyList<ShopItem> items, SceneObject logic, SoundSource source, Func<string, Toggle> unlocks)
+    private static SceneObject Panel(string name, Transform parent, IReadOnlyList<ShopItem> items, SceneObject logic, SoundSource source, TimerScript message, Func<string, Toggle> unlocks)
     {
         var panel = UiRect(name, parent, Centre, Vector2.Zero, new Vector2(1500, 560));
         var top = (items.Count - 1) * RowHeight / 2f;
@@ -90,8 +96,8 @@ public static class MenuShopScreen
             Label(item.Id + " Name", t, new Vector2(0f, 0.5f), new Vector2(190, 14), new Vector2(340, 50), item.Caption, 38f, TextAlign.Left).color = Parchment;
             Label(item.Id + " Blurb", t, new Vector2(0f, 0.5f), new Vector2(420, -22), new Vector2(800, 40), item.Blurb, 27f, TextAlign.Left).color =
                 new Color(0.66f, 0.62f, 0.56f);
-            Label(item.Id + " Price", t, new Vector2(1f, 0.5f), new Vector2(-420, 0), new Vector2(200, 60), item.Price + " coins", 34f, TextAlign.Right).color =
-                new Color(0.95f, 0.78f, 0.3f);
+            var price = Label(item.Id + " Price", t, new Vector2(1f, 0.5f), new Vector2(-420, 0), new Vector2(200, 60), item.Price + " coins", 34f, TextAlign.Right);
+            price.color = new Color(0.95f, 0.78f, 0.3f);
             var buy = Button(item.Id + " Buy Button", t, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(220, 72), "Buy", ButtonColor);
             // The marker covers the greyed Buy button: its caption would show through otherwise.
             var bought = UiRect(item.Id + " Bought", t, new Vector2(1f, 0.5f), new Vector2(-170, 0), new Vector2(220, 72));
@@ -111,6 +117,10 @@ public static class MenuShopScreen
                 audioSource = source,
                 purchaseSFX = ShopSounds.Purchase,
                 denySFX = ShopSounds.Deny,
+                displayName = item.Caption,
+                message = message,
+                priceText = price,
+                buyText = buy.sceneObject.GetComponentInChildren<TextLabel>(true),
             });
             buy.onClick.AddListener(purchase.TryPurchase);
         }

@@ -17,7 +17,8 @@ public static class MenuTitleScreens
         Heading("Game Name", s, new Vector2(0, 260), MenuTexts.GameName, 160f);
         Text("Tagline", s, new Vector2(0, 130), new Vector2(1400, 60), MenuTexts.Tagline, 42f);
         var play = MenuButton("Play Button", s, new Vector2(0, -60), new Vector2(460, 120), MenuTexts.Play, menu.Play, click);
-        MenuButton("Quit Button", s, new Vector2(0, -210), new Vector2(360, 90), MenuTexts.Quit, menu.Quit, click);
+        MenuButton("Settings Button", s, new Vector2(0, -200), new Vector2(360, 90), MenuTexts.SettingsButton, menu.Settings, click);
+        MenuButton("Quit Button", s, new Vector2(0, -320), new Vector2(360, 90), MenuTexts.Quit, menu.Quit, click);
         Text("Keys Hint", s, new Vector2(0, -470), new Vector2(1700, 50), MenuTexts.KeysHint, 28f);
         MenuShopScreen.CoinLabel("Title Coins Label", s);
         s.sceneObject.GetComponent<KeyboardNavigation>()!.firstSelected = play;

@@ -27,6 +27,35 @@ public class RigidBodyTests
         Assert.True(crate.transform.position.X > 0.3f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sleeping_body_moved_by_its_transform_or_position_wakes_and_falls_back_to_the_floor(bool throughBody)
+    {
+        using var r = new HeadlessRunner();
+        RigidBody crate = null!;
+        r.Build(_ =>
+        {
+            Scenery.Floor();
+            crate = Scenery.Crate("Crate", new Vector3(0, 0.3f, 0));
+        });
+
+        Assert.True(r.RunUntil(() => crate.isSleeping, 10f));
+        var rest = crate.transform.position.Y;
+        if (throughBody)
+        {
+            crate.position = new Vector3(3, 2, 0);
+        }
+        else
+        {
+            crate.transform.position = new Vector3(3, 2, 0);
+        }
+
+        r.Run(2f);
+        Assert.Equal(rest, crate.transform.position.Y, 2);
+        Assert.Equal(3f, crate.transform.position.X, 2);
+    }
+
     [Fact]
     public void A_kinematic_body_has_no_velocity_ignores_impulses_and_follows_its_transform()
     {

@@ -139,21 +139,34 @@ public sealed class HostileFileTests : IDisposable
         Assert.Equal(0f, s.GetFloat("Missing", float.NaN, 0f, 1f));
     }
 
-    [Fact]
-    public void A_damaged_file_that_cannot_be_moved_aside_never_replaces_the_backup()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_damaged_name_taken_by_a_folder_the_damage_goes_to_a_fresh_name_and_saves_work(bool mainIsFolder)
     {
         Seed();
-        File.WriteAllText(Main, "# dreadhouse preferences 1\nint\tCoins\tgarbage\n");
+        if (mainIsFolder)
+        {
+            File.Delete(Main);
+            Directory.CreateDirectory(Main);
+            File.WriteAllText(Path.Combine(Main, "x"), "x");
+        }
+        else
+        {
+            File.WriteAllText(Main, "# dreadhouse preferences 1\nint\tCoins\tgarbage\n");
+        }
 
-        // A folder at the name the damaged file would move to blocks the move.
         Directory.CreateDirectory(Main + ".damaged");
         File.WriteAllText(Path.Combine(Main + ".damaged", "x"), "x");
 
         var (s, log) = OpenWithin(dir);
         Assert.Equal(100, s.GetInt("Coins"));
         var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning).Message;
-        Assert.Contains("could not be moved aside", warning, StringComparison.Ordinal);
-        Assert.DoesNotContain("kept as", warning, StringComparison.Ordinal);
+
+        // The warning names where the damage really went.
+        var aside = Assert.Single(Directory.GetFileSystemEntries(dir, PreferencesStore.FileName + ".damaged-*"));
+        Assert.Contains("kept as " + Path.GetFileName(aside), warning, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(Main + ".damaged", "x")));
 
         s.SetInt("Coins", 120);
         Assert.True(s.Save());
@@ -253,7 +266,7 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_says_so_and_leaves_no_temporaries()
+    public void A_folder_put_at_the_files_name_during_play_is_moved_aside_by_the_next_save()
     {
         Seed();
         var s = PreferencesStore.Open(dir, new Logger());
@@ -262,11 +275,31 @@ public sealed class HostileFileTests : IDisposable
         File.WriteAllText(Path.Combine(Main, "x"), "x");
 
         s.SetInt("Coins", 9);
-        Assert.False(s.Save());
-        Assert.NotNull(s.LastSaveError);
-        Assert.True(s.IsDirty);
+        Assert.True(s.Save());
+        Assert.True(File.Exists(Path.Combine(Main + ".damaged", "x")));
+        Assert.Equal(9, OpenWithin(dir).Store.GetInt("Coins"));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-        Assert.Contains("int\tCoins\t100\n", File.ReadAllText(Backup), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failed_save_says_so_and_keeps_the_values()
+    {
+        Seed();
+        var s = PreferencesStore.Open(dir, new Logger());
+        Directory.Delete(dir, true);
+        File.WriteAllText(dir, "not a folder");
+        try
+        {
+            s.SetInt("Coins", 9);
+            Assert.False(s.Save());
+            Assert.NotNull(s.LastSaveError);
+            Assert.True(s.IsDirty);
+            Assert.Equal(9, s.GetInt("Coins"));
+        }
+        finally
+        {
+            File.Delete(dir);
+        }
     }
 
     [Fact]

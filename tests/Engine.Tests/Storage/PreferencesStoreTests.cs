@@ -124,6 +124,9 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData(null, null, "/xdg", "/xdg/spooky")]
     [InlineData(null, null, null, "/home/p/.config/spooky")]
     [InlineData(null, null, "relative", "/home/p/.config/spooky")]
+    [InlineData(null, "", "", "/home/p/.config/spooky")]
+    [InlineData(null, "relative/dir", "/xdg", "/xdg/spooky")]
+    [InlineData(null, "/env/../env2", "/xdg", "/env2")]
     public void The_data_folder_follows_option_then_the_apps_variable_then_config_home(string? cli, string? env, string? xdg, string expected)
     {
         if (!OperatingSystem.IsLinux())
@@ -135,5 +138,33 @@ public sealed class PreferencesStoreTests : IDisposable
         var app = new Engine.Hosting.AppIdentity("Spooky", "Spooky", "SPOOKY_DATA_DIR");
         var vars = new Dictionary<string, string?> { ["SPOOKY_DATA_DIR"] = env, ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = "/home/p" };
         Assert.Equal(expected, PreferencesStore.ResolveDataDirectory(app, cli, k => vars.GetValueOrDefault(k)));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative-home")]
+    public void A_home_that_is_unset_empty_or_relative_gives_way_to_the_accounts_home(string? home)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var app = new Engine.Hosting.AppIdentity("Spooky", "Spooky", "SPOOKY_DATA_DIR");
+        var vars = new Dictionary<string, string?> { ["HOME"] = home };
+        var where = PreferencesStore.LocateDataDirectory(app, null, k => vars.GetValueOrDefault(k));
+
+        // Never under the current folder: the account's own home, or no folder at all with the reason.
+        if (where.Path is null)
+        {
+            Assert.Contains("HOME", where.Problem, StringComparison.Ordinal);
+            return;
+        }
+
+        Assert.True(Path.IsPathRooted(where.Path));
+        Assert.DoesNotContain("relative-home", where.Path, StringComparison.Ordinal);
+        Assert.EndsWith("/.config/spooky", where.Path, StringComparison.Ordinal);
+        Assert.Equal("the account's home folder", where.Source);
     }
 }

@@ -25,12 +25,12 @@ public class AtmosphereScenesTests
     private static SoundClip Ambient(World w) => w.FindByName("Ambient Track")!.GetComponent<SoundSource>()!.clip!;
 
     [Theory]
-    [InlineData("Cold", RewardAtmosphere.None)]
-    [InlineData("Poison", RewardAtmosphere.None)]
-    [InlineData("Nightmare", RewardAtmosphere.Nightmare)]
-    [InlineData("Darker", RewardAtmosphere.Darker)]
-    [InlineData("Mirror", RewardAtmosphere.Mirror)]
-    public void Each_atmosphere_is_a_scene_of_its_own_name_with_its_reward_type_and_its_own_light(string scene, RewardAtmosphere reward)
+    [InlineData("Cold", RewardKind.None)]
+    [InlineData("Poison", RewardKind.None)]
+    [InlineData("Nightmare", RewardKind.Nightmare)]
+    [InlineData("Darker", RewardKind.Darker)]
+    [InlineData("Mirror", RewardKind.Mirror)]
+    public void Each_atmosphere_is_a_scene_of_its_own_name_with_its_reward_type_and_its_own_light(string scene, RewardKind reward)
     {
         var profile = AtmosphereScenes.All.Single(p => p.SceneName == scene);
         Assert.Contains(scene, SceneCatalog.Names);
@@ -38,8 +38,8 @@ public class AtmosphereScenesTests
         var (r, game) = Build(profile);
         using var _ = r;
         Assert.Equal(reward, game.Run.Reward);
-        Assert.Same(profile.Atmosphere, RenderSettings.Of(r.World).Atmosphere);
-        Assert.NotEqual(HouseProfile.Main.Atmosphere, profile.Atmosphere);
+        Assert.Same(profile.Lighting, RenderSettings.Of(r.World).Lighting);
+        Assert.NotEqual(HouseProfile.Main.Lighting, profile.Lighting);
     }
 
     [Fact]

@@ -63,4 +63,69 @@ public sealed class KilledWalletTests : IDisposable
 
         Assert.True(lastReported > 0, "no payment was ever reported");
     }
+
+    /// <summary>
+    /// The writer buys shop items one after another and kills itself at the n-th step of its saves, for every
+    /// step of a purchase's save: each time the coins and the items on disk must add up to what it started with.
+    /// </summary>
+    [Fact]
+    public void A_purchase_killed_at_any_step_of_its_save_leaves_the_price_and_the_item_together()
+    {
+        const int start = 100_000;
+        var seed = PreferencesStore.Open(dir);
+        seed.SetInt("PlayerCoins", start);
+        seed.Save();
+        seed.Save();
+        var steps = new HashSet<string>();
+        var bought = new HashSet<int>();
+
+        // A purchase's save has ten steps once a backup is kept; the second and third purchases are reached too.
+        for (var step = 1; step <= 23; step++)
+        {
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { WriterDll(), dir, "buy", step.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            using (var p = Process.Start(info)!)
+            {
+                var output = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (line.StartsWith("bought ", StringComparison.Ordinal))
+                    {
+                        bought.Add(int.Parse(line[7..], System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                    else if (line.StartsWith("dying after: ", StringComparison.Ordinal))
+                    {
+                        steps.Add(line[13..]);
+                    }
+                }
+            }
+
+            var log = new Logger();
+            var s = PreferencesStore.Open(dir, log);
+            Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
+            var spent = 0;
+            for (var i = 0; i < 200; i++)
+            {
+                if (s.GetInt("item" + i + "_purchased") == 1)
+                {
+                    spent += 1 + i % 37;
+                }
+                else
+                {
+                    Assert.DoesNotContain(i, bought);
+                }
+            }
+
+            Assert.Equal(start, s.GetInt("PlayerCoins") + spent);
+        }
+
+        // Ten steps under seven names: the file and its backup are each written through a temporary.
+        Assert.Equal(7, steps.Count);
+        Assert.NotEmpty(bought);
+    }
 }

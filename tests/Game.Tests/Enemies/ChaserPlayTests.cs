@@ -59,13 +59,13 @@ public class ChaserPlayTests
     }
 
     [Theory]
-    [InlineData(ChaserRoster.MorvessaGroup, "Morvessa", 4f)]
-    [InlineData(ChaserRoster.NosferatuGroup, "Nosferatu", 4f)]
-    [InlineData(ChaserRoster.ChildGroup, "Child", 3f)]
-    [InlineData(ChaserRoster.TwinsGroup, "Twin A", 3f)]
-    [InlineData(ChaserRoster.TwinsGroup, "Twin B", 3f)]
-    [InlineData(ChaserRoster.RobotsGroup, "Robot A", 5f)]
-    [InlineData(ChaserRoster.RobotsGroup, "Robot B", 5f)]
+    [InlineData(ChaserPlans.MorvessaGroup, "Morvessa", 4f)]
+    [InlineData(ChaserPlans.NosferatuGroup, "Nosferatu", 4f)]
+    [InlineData(ChaserPlans.ChildGroup, "Child", 3f)]
+    [InlineData(ChaserPlans.TwinsGroup, "Twin A", 3f)]
+    [InlineData(ChaserPlans.TwinsGroup, "Twin B", 3f)]
+    [InlineData(ChaserPlans.RobotsGroup, "Robot A", 5f)]
+    [InlineData(ChaserPlans.RobotsGroup, "Robot B", 5f)]
     public void Each_enemy_finds_a_player_in_front_of_it_and_costs_health(string group, string enemyName, float distance)
     {
         using var r = Open(group);
@@ -147,10 +147,10 @@ public class ChaserPlayTests
         r.Load(MainScene.Name);
         r.Step();
         var w = r.World;
-        foreach (var group in ChaserRoster.AllGroups)
+        foreach (var group in ChaserPlans.AllGroups)
         {
             var root = w.FindByName(EnemyGroupBuilder.RootName(group))!;
-            Assert.Equal(group is ChaserRoster.MorvessaGroup or ChaserRoster.ChildGroup, root.activeSelf);
+            Assert.Equal(group is ChaserPlans.MorvessaGroup or ChaserPlans.ChildGroup, root.activeSelf);
             Assert.Null(root.transform.parent);
         }
 
@@ -162,7 +162,7 @@ public class ChaserPlayTests
     [Fact]
     public void The_childs_hit_slows_the_player_and_the_speed_comes_back()
     {
-        using var r = Open(ChaserRoster.ChildGroup);
+        using var r = Open(ChaserPlans.ChildGroup);
         var w = r.World;
         var child = w.FindAll<TibbitAI>().Single();
         var body = w.FindByName("Player")!.GetComponent<CharacterControl>()!;
@@ -183,7 +183,7 @@ public class ChaserPlayTests
     [InlineData("Chain")]
     public void A_maniac_that_sees_the_player_catches_them_and_a_day_passes(string maniac)
     {
-        using var r = Open(ChaserRoster.ManiacsGroup);
+        using var r = Open(ChaserPlans.ManiacsGroup);
         var w = r.World;
         var day = w.FindAll<DaySystem>().Single();
         var before = day.currentDay;
@@ -196,7 +196,7 @@ public class ChaserPlayTests
     [Fact]
     public void Robots_count_in_the_chase_music_and_leave_it_when_switched_off_mid_chase()
     {
-        using var r = Open(ChaserRoster.RobotsGroup);
+        using var r = Open(ChaserPlans.RobotsGroup);
         var w = r.World;
         var music = w.FindAll<ChaseMusicController>().Single();
         var robot = w.FindByName("Robot A")!;
@@ -205,7 +205,7 @@ public class ChaserPlayTests
         var gunner = robot.GetComponent<RobotAI>()!;
         Assert.True(r.RunUntil(() => gunner.IsAttacking && gunner.gunfireObject!.activeInHierarchy && gunner.gunfireAudio!.isPlaying, 2f), "the robot never fired");
 
-        w.FindByName(EnemyGroupBuilder.RootName(ChaserRoster.RobotsGroup))!.SetActive(false);
+        w.FindByName(EnemyGroupBuilder.RootName(ChaserPlans.RobotsGroup))!.SetActive(false);
         r.Step();
 
         Assert.Equal(0, music.EnemiesChasing);
@@ -214,7 +214,7 @@ public class ChaserPlayTests
     [Fact]
     public void Morvessa_never_moves_the_chase_music()
     {
-        using var r = Open(ChaserRoster.MorvessaGroup);
+        using var r = Open(ChaserPlans.MorvessaGroup);
         var w = r.World;
         var music = w.FindAll<ChaseMusicController>().Single();
         var morvessa = w.FindAll<MorvessaAI>().Single();

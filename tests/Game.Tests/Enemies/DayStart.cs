@@ -5,8 +5,8 @@ using Engine.Hosting;
 namespace Game.Tests.Enemies;
 
 /// <summary>
-/// Each day starts with the walking enemies blinded at home for its first seconds. Tests of what an enemy does
-/// once it is up wait that out first.
+/// Each day starts with the walking enemies blinded at home for its first seconds, and the others switched off.
+/// Tests of what an enemy does once it is up wait that out first.
 /// </summary>
 internal static class DayStart
 {
@@ -25,5 +25,7 @@ internal static class DayStart
         Assert.True(r.RunUntil(() => player.activeInHierarchy, 8f), "the day title never ended");
         var walkers = r.World.FindAll<HagraAITwoPointO>().Cast<Behaviour>().Concat(r.World.FindAll<MorvessaAI>()).ToList();
         Assert.True(r.RunUntil(() => walkers.All(Up), 25f), "the enemies never got up");
+        var calm = r.World.FindFirst<CalmAtDayStart>();
+        Assert.True(calm is null || r.RunUntil(() => !calm.IsCalm, 20f), "the day's calm never ended");
     }
 }

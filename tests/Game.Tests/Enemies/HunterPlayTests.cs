@@ -5,7 +5,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Input;
-using static Dreadhouse.HagraAITwoPointO;
+using static Dreadhouse.PatrolHunter;
 
 namespace Game.Tests.Enemies;
 

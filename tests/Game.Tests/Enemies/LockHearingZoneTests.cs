@@ -2,7 +2,7 @@ using System.Numerics;
 using Dreadhouse;
 using Engine;
 using Engine.Physics;
-using static Dreadhouse.HagraAITwoPointO;
+using static Dreadhouse.PatrolHunter;
 
 namespace Game.Tests.Enemies;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dreadhouse;
 using Engine;
-using static Dreadhouse.MorvessaAI;
+using static Dreadhouse.PatrolHunter;
 
 namespace Game.Tests.Enemies;
 

@@ -25,7 +25,8 @@ public class PlaytestTests
     {
         foreach (var seed in new[] { 1, 2 })
         {
-            using var run = new Playthrough(difficulty, seed, PlayStyle.Idle);
+            // Standing still, never turning round: the start room itself is what is tested.
+            using var run = new Playthrough(difficulty, seed, PlayStyle.Idle, idleTurns: false);
             var result = run.Play(maxSeconds: 150f);
             Assert.Null(result.Failure);
             if (result.FirstCapture is { } first)

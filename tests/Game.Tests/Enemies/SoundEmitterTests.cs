@@ -4,7 +4,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Hosting;
 using Engine.Physics;
-using static Dreadhouse.HagraAITwoPointO;
+using static Dreadhouse.PatrolHunter;
 
 namespace Game.Tests.Enemies;
 

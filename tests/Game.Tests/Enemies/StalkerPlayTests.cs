@@ -42,11 +42,14 @@ public class StalkerPlayTests
         s.SetInt("HagraBorrik", 3);
     }
 
+    // The opening title and the day's first calm seconds, in which none of them acts.
     private static void PlayOpening(HeadlessRunner r)
     {
         var player = r.World.FindByName("Player")!;
         r.Step();
         Assert.True(r.RunUntil(() => player.activeSelf, 6f));
+        var calm = r.World.FindFirst<CalmAtDayStart>()!;
+        Assert.True(r.RunUntil(() => !calm.IsCalm, 16f));
     }
 
     private static void Face(Transform player, Vector3 target, bool away = false)
@@ -70,9 +73,9 @@ public class StalkerPlayTests
         Assert.True(On("Talvorman"));
         Assert.True(On("Hagra"));
         Assert.True(On("Borrik"));
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.MorvessaGroup)));
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.ChildGroup)));
-        foreach (var off in new[] { ChaserRoster.NosferatuGroup, ChaserRoster.TwinsGroup, ChaserRoster.ManiacsGroup, ChaserRoster.RobotsGroup })
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.MorvessaGroup)));
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.ChildGroup)));
+        foreach (var off in new[] { ChaserPlans.NosferatuGroup, ChaserPlans.TwinsGroup, ChaserPlans.ManiacsGroup, ChaserPlans.RobotsGroup })
         {
             Assert.False(On(EnemyGroupBuilder.RootName(off)));
         }
@@ -97,7 +100,7 @@ public class StalkerPlayTests
         w.Preferences.SetInt("HagraBorrik", 2);
         w.Preferences.SetInt("Robots", 1);
         r.Run(0.11f);
-        Assert.True(On(EnemyGroupBuilder.RootName(ChaserRoster.RobotsGroup)));
+        Assert.True(On(EnemyGroupBuilder.RootName(ChaserPlans.RobotsGroup)));
         Assert.True(On(HazardBuilder.LethalMinesGroup));
         Assert.False(On("Velmira"));
         Assert.False(On("Hagra"));
@@ -138,7 +141,9 @@ public class StalkerPlayTests
         r.Run(1f);
         Assert.InRange(before - health.CurrentHealth, 9f, 11f);
         Assert.True(shake.currentStrength > 0.9f);
-        Assert.True(velmira.bloodImage!.color.a > 0.9f);
+        // She bleeds into the view, but every wash together leaves half of its contrast.
+        Assert.True(velmira.bloodImage!.color.a > 0.3f, $"{velmira.bloodImage.color.a}");
+        Assert.InRange(w.FindFirst<WashLimit>()!.Kept(1f), 0.49f, 1f);
         Assert.True(velmira.damaging.isPlaying);
 
         // Looking away: she is back in the garden, and the shake and the blood fade.

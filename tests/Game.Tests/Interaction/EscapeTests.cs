@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench.Playtest;
 using Dreadhouse;
 using Dreadhouse.Content;
 using Dreadhouse.Scenes;
@@ -11,19 +12,20 @@ using Engine.Physics;
 namespace Game.Tests.Interaction;
 
 /// <summary>
-/// The whole way out of "MainScene", played with the keyboard and mouse: crates until the rusty key turns up,
-/// the three boards, the teddy's cradle, the vent's eight screws, the chained door and the porch.
+/// The whole way out of "MainScene", played with the keyboard and mouse or with the controller alone: crates until
+/// the rusty key turns up, the three boards, the teddy's cradle, the vent's eight screws, the chained door and the porch.
 /// </summary>
 [Collection(SearchBoxRegistryCollection.Name)]
 public class EscapeTests
 {
     // Seed 8 hides the key in the first crate on the way, seed 7 in the last.
     [Theory]
-    [InlineData(8)]
-    [InlineData(7)]
-    public void A_scripted_player_escapes_from_the_respawn_point_through_every_lock_to_the_exit(int seed)
+    [InlineData(8, false)]
+    [InlineData(7, false)]
+    [InlineData(7, true)]
+    public void A_scripted_player_escapes_from_the_respawn_point_through_every_lock_to_the_exit(int seed, bool withPad)
     {
-        using var run = new EscapeRun(seed);
+        using var run = new EscapeRun(seed, withPad: withPad);
         run.WaitForTheDayTitle();
 
         // The rusty key: search the crates in the order they lie on the way, until one hands it over.
@@ -46,7 +48,7 @@ public class EscapeTests
         run.Take(Items.Teddy);
         run.ThrowInto(run.Find("Cradle").transform.position + new Vector3(0, 0.6f, 0));
         Assert.True(run.Find("Cradle").GetComponent<PuzzleTeddy>()!.HasTriggered);
-        Assert.False(run.Find("Stalker").activeSelf);
+        Assert.False(run.Find("Velmira").activeSelf);
         var brass = run.Find(Items.BrassKey);
         run.Runner.RunUntil(() => brass.activeInHierarchy, 20f);
         run.Take(Items.BrassKey);
@@ -97,13 +99,24 @@ public class EscapeTests
         Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
         var summary = run.Find("End Summary").GetComponent<Engine.UI.TextLabel>()!;
         Assert.Equal("~~ RUN SUMMARY ~~\n\nAtmosphere: None\nDay: 1\nDifficulty: Normal\nEnemies: 2 / 15\n\nTOTAL COINS: 10", summary.text);
+        Assert.Equal($"This escape earned 10 coins. You now have {coinsBefore + 10} coins.\nEnemies: the 2 in play tonight, of the 15 the house can hold.",
+            run.Find("End Reward Note").GetComponent<Engine.UI.TextLabel>()!.text);
 
         // The way back shows once the summary has faded in, and leads to the menu with the wallet kept.
         var back = run.Find("Back To Menu Button");
         Assert.False(back.activeInHierarchy);
         run.Runner.Run(3f);
         Assert.True(back.activeInHierarchy);
-        new Engine.UI.UiDriver(run.Runner).Click(back);
+        var ui = new Engine.UI.UiDriver(run.Runner, run.Input);
+        if (withPad)
+        {
+            ui.TapPad(GamepadButton.A);
+        }
+        else
+        {
+            ui.Click(back);
+        }
+
         run.Runner.Step(2);
         Assert.Equal("Menu", run.World.SceneName);
         Assert.Equal(coinsBefore + 10, CoinManager.Instance!.coins);
@@ -153,21 +166,32 @@ public class ThrownNoiseTests
     }
 }
 
-/// <summary>The player's hands and feet in the game scene, driven only by the keys and the mouse.</summary>
+/// <summary>The player in the game scene, walked by the bots' own walker: only the keys and the mouse.</summary>
 internal sealed class EscapeRun : IDisposable
 {
-    private const float LookTolerance = 0.4f;
+    private readonly Walker walker;
 
-    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null)
+    /// <param name="withPad">Plays with the virtual controller alone, its stick turned up to full speed in the settings.</param>
+    public EscapeRun(int seed, bool withHunters = false, string scene = MainScene.Name, int? preset = null, bool withPad = false, string? dataDir = null, int? textSize = null)
     {
         SceneCatalog.RegisterAll();
         SearchBox.ResetAssignments();
-        Runner = new HeadlessRunner(seed);
+        Runner = new HeadlessRunner(seed, dataDir: dataDir);
         Input = new ScriptedInput();
         Runner.World.GetSystem<InputSystem>().Source = Input;
+        if (textSize is { } size)
+        {
+            Runner.World.Preferences.SetInt(StoredKeys.TextSize.Key, size);
+        }
+
+        if (withPad)
+        {
+            Input.ConnectPad();
+            Runner.World.Preferences.SetFloat(StoredKeys.StickSensitivity.Key, StoredKeys.StickSensitivity.Max);
+        }
         if (preset is { } p)
         {
-            Runner.World.Preferences.SetInt(PresetGenerator.ModeKey, p);
+            Runner.World.Preferences.SetInt(StoredKeys.PresetMode.Name, p);
         }
 
         // Alone in the house unless asked: the stored choice leaves both hunters out (the roster decides), and
@@ -194,9 +218,8 @@ internal sealed class EscapeRun : IDisposable
             }
         }
 
-        Player = World.FindByName("Player")!;
-        Body = Player.GetComponent<CharacterControl>()!;
-        Hands = Player.GetComponent<PickOrDrop>()!;
+        // Nothing breaks off a walk here, so a stop against something is waited out to the walk's own limit.
+        walker = new Walker(World, Input, new RunnerFrames(Runner)) { StuckSeconds = float.MaxValue, WithPad = withPad };
     }
 
     public HeadlessRunner Runner { get; }
@@ -205,15 +228,15 @@ internal sealed class EscapeRun : IDisposable
 
     public ScriptedInput Input { get; }
 
-    public SceneObject Player { get; }
+    public SceneObject Player => walker.Player;
 
-    public CharacterControl Body { get; }
+    public CharacterControl Body => walker.Body;
 
-    public PickOrDrop Hands { get; }
+    public PickOrDrop Hands => walker.Hands;
 
-    public Vector3 Eye => Body.playerCamera.transform.position;
+    public Vector3 Eye => walker.Eye;
 
-    public SceneObject Find(string name) => World.FindByName(name) ?? throw new InvalidOperationException($"No '{name}' in the scene.");
+    public SceneObject Find(string name) => walker.Find(name);
 
     /// <summary>The day title hides the player from the first frame; play begins when it ends.</summary>
     public void WaitForTheDayTitle()
@@ -231,234 +254,41 @@ internal sealed class EscapeRun : IDisposable
     }
 
     /// <summary>Walks to a crate, looks at it and holds E for its search time and a little more.</summary>
-    public void Search(string crateName)
-    {
-        var crate = Find(crateName).GetComponent<SearchBox>()!;
-        var top = crate.transform.position + new Vector3(0, 0.5f, 0);
-        WalkTo(top, reach: 1.1f);
-        LookAt(top);
-        Assert.Same(crate.sceneObject, Hands.LookedObject);
-        Input.Hold(Key.E);
-        Runner.Run(crate.searchTime + 0.2f);
-        Input.Release(Key.E);
-        Runner.Step(2);
-        Assert.True(crate.IsSearched(), crateName);
-    }
+    public void Search(string crateName) => walker.Search(Find(crateName).GetComponent<SearchBox>()!);
 
     /// <summary>Walks up to a lying item, looks at it and taps E.</summary>
-    public void Take(string itemName, float reach = 1.2f)
-    {
-        var item = Find(itemName);
-        WalkTo(item.transform.position, reach);
-        LookAt(item.transform.position);
-        Assert.True(item == Hands.LookedObject, $"not looking at {itemName} but {Hands.LookedObject?.name ?? "nothing"}; player active {Player.activeInHierarchy} at {Player.transform.position}; hunters {string.Join(",", World.FindAll<HagraAITwoPointO>().Select(h => h.name + ":" + h.currentState + "@" + h.transform.position))}");
-        TapE();
-        Assert.True(item == Hands.HeldObject, $"not holding {itemName}; player active {Player.activeInHierarchy} at {Player.transform.position}; hunters {string.Join(",", World.FindAll<HagraAITwoPointO>().Select(h => h.name + ":" + h.currentState + "@" + h.transform.position))}; button {Hands.pickupButton.sceneObject.activeSelf} listeners {Hands.pickupButton.onClick.ListenerCount}");
-    }
+    public void Take(string itemName, float reach = 1.2f) => walker.Take(itemName, reach);
 
     /// <summary>Goes to the hall side of the front door and uses the held item on one of its locks.</summary>
     public void UseOnFrontDoor(string lockName)
     {
-        var gap = Find(Puzzles.ExitOpening).transform.position;
-        WalkTo(gap + new Vector3(0, 0, 1.3f), reach: 0.3f);
-        var target = Find(lockName);
-        Use(target, lockName == Puzzles.ExitOpening ? target.transform.position + new Vector3(0.2f, 1.0f, 0) : target.transform.position);
-        if (target.GetComponent<PuzzleInteractable>() is { } board)
+        walker.UseOnFrontDoor(lockName);
+        if (Find(lockName).GetComponent<PuzzleInteractable>() is { } board)
         {
             Assert.False(board.CanInteract(), lockName);
         }
     }
 
     /// <summary>Looks at a target and taps E.</summary>
-    public void Use(SceneObject target, Vector3? at = null)
-    {
-        LookAt(at ?? target.transform.position);
-        Assert.True(Hands.LookedObject is { } seen && (seen == target || seen.transform.IsChildOf(target.transform)), $"looking at {Hands.LookedObject?.name ?? "nothing"}, not {target.name}");
-        TapE();
-    }
+    public void Use(SceneObject target, Vector3? at = null) => walker.Use(target, at);
 
     /// <summary>Walks near a point, looks at it and throws the held item there with G.</summary>
     public void ThrowInto(Vector3 point)
     {
-        WalkTo(point, reach: 1.1f);
-        LookAt(point);
-
-        // The item leaves from the hand, not the eye: aim so that its line from the hand meets the point,
-        // a little high for the drop on the way.
-        for (var i = 0; i < 2; i++)
-        {
-            LookAt(point + new Vector3(0, 0.1f, 0) + (Eye - Hands.HeldObject!.transform.position));
-        }
-
-        Input.Hold(Key.G);
-        Runner.Step();
-        Input.Release(Key.G);
-        Runner.Run(1f);
+        Assert.NotNull(Hands.HeldObject);
+        walker.ThrowInto(point);
     }
 
-    public void TapE()
-    {
-        Input.Hold(Key.E);
-        Runner.Step();
-        Input.Release(Key.E);
-        Runner.Step(2);
-    }
+    public void TapE() => walker.Tap(Key.E);
 
     /// <summary>Turns the body (yaw) and the camera (pitch) with the mouse until the view points at <paramref name="point"/>.</summary>
-    public void LookAt(Vector3 point)
-    {
-        // The look may reach the controller a frame late: the view counts as settled once it has held still
-        // on the point for a few frames with no mouse motion.
-        var still = 0;
-        var settled = Runner.RunUntil(() =>
-        {
-            var (yawError, pitchError) = ViewError(point);
-            if (MathF.Abs(yawError) < LookTolerance && MathF.Abs(pitchError) < LookTolerance)
-            {
-                return ++still >= 3;
-            }
+    public void LookAt(Vector3 point) => walker.LookAt(point);
 
-            still = 0;
-            Input.MoveMouseBy(new Vector2(yawError, pitchError) * (0.5f / Body.lookSpeed));
-            return false;
-        }, 3f);
-        Assert.True(settled, $"could not look at {point}");
-    }
-
-    private (float Yaw, float Pitch) ViewError(Vector3 point)
-    {
-        // From the camera's own forward: what the look ray really uses.
-        var to = point - Eye;
-        var f = Body.playerCamera.transform.forward;
-        var yaw = Mathx.DeltaAngle(MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg);
-        var pitch = MathF.Atan2(-f.Y, new Vector2(f.X, f.Z).Length()) * Mathx.Rad2Deg;
-        var wantPitch = MathF.Atan2(-to.Y, new Vector2(to.X, to.Z).Length()) * Mathx.Rad2Deg;
-        return (yaw, wantPitch - pitch);
-    }
-
-    /// <summary>
-    /// Walks the navigation path to <paramref name="target"/> with W and the mouse, opening the closed doors on
-    /// the way with E, until within <paramref name="reach"/> of it (measured on the floor plan).
-    /// </summary>
-    public void WalkTo(Vector3 target, float reach, float maxSeconds = 40f)
-    {
-        var path = new NavPath();
-        var feet = Player.transform.position - new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
-        Assert.True(NavQuery.CalculatePath(feet, target, path), $"no path to {target}");
-        var corners = path.corners.Skip(1).ToList();
-        var next = 0;
-        var ok = Runner.RunUntil(() =>
-        {
-            var p = Player.transform.position;
-            if (Flat(target - p).Length() < reach)
-            {
-                return true;
-            }
-
-            while (next < corners.Count - 1 && Flat(corners[next] - p).Length() < 0.3f)
-            {
-                next++;
-            }
-
-            if (next < corners.Count && DoorInTheWay(p, corners, next) is { } door)
-            {
-                OpenDoor(door);
-                return false;
-            }
-
-            Steer(next < corners.Count ? corners[next] : target);
-            return false;
-        }, maxSeconds);
-        Input.Release(Key.W);
-        Runner.Step(2);
-        Assert.True(ok, $"did not reach {target}; stopped at {Player.transform.position}");
-    }
+    /// <summary>Walks the navigation path to <paramref name="target"/>, opening the closed doors on the way, until within <paramref name="reach"/> of it.</summary>
+    public void WalkTo(Vector3 target, float reach, float maxSeconds = 40f) => walker.WalkTo(target, reach, maxSeconds);
 
     /// <summary>Straight ahead with W toward a point until <paramref name="until"/> holds.</summary>
-    public void WalkStraight(Vector3 target, Func<bool> until, float maxSeconds)
-    {
-        Runner.RunUntil(() =>
-        {
-            if (until())
-            {
-                return true;
-            }
-
-            Steer(target);
-            return false;
-        }, maxSeconds);
-        Input.Release(Key.W);
-        Runner.Step();
-    }
-
-    private void Steer(Vector3 towards)
-    {
-        var p = Player.transform.position;
-        var to = Flat(towards - p);
-        var f = Player.transform.forward;
-        var turn = Mathx.DeltaAngle(MathF.Atan2(f.X, f.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Y) * Mathx.Rad2Deg);
-        var pitch = -Body.Pitch;
-        Input.MoveMouseBy(new Vector2(turn, pitch) * (0.5f / Body.lookSpeed));
-        if (MathF.Abs(turn) < 20f)
-        {
-            Input.Hold(Key.W);
-        }
-        else
-        {
-            Input.Release(Key.W);
-        }
-    }
-
-    /// <summary>A closed door near the player that the rest of the path goes through.</summary>
-    private DoorInteractable? DoorInTheWay(Vector3 p, List<Vector3> corners, int next)
-    {
-        foreach (var door in World.FindAll<DoorInteractable>())
-        {
-            if (door.isOpen)
-            {
-                continue;
-            }
-
-            var gap = door.transform.position;
-            if (Flat(gap - p).Length() > 1.7f)
-            {
-                continue;
-            }
-
-            var from = p;
-            for (var i = next; i < corners.Count; i++)
-            {
-                if (DistanceToSegment(Flat(gap), Flat(from), Flat(corners[i])) < 0.6f)
-                {
-                    return door;
-                }
-
-                from = corners[i];
-            }
-        }
-
-        return null;
-    }
-
-    private void OpenDoor(DoorInteractable door)
-    {
-        Input.Release(Key.W);
-        var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
-        LookAt(leaf.transform.position);
-        Assert.Same(leaf.sceneObject, Hands.LookedObject);
-        TapE();
-        Assert.True(door.isOpen, door.name);
-        Runner.Run(0.8f);
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = ab.LengthSquared() < 1e-8f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
-    }
+    public void WalkStraight(Vector3 target, Func<bool> until, float maxSeconds) => walker.WalkStraight(target, until, maxSeconds);
 
     public void Dispose() => Runner.Dispose();
 }
@@ -467,10 +297,12 @@ internal sealed class EscapeRun : IDisposable
 [Collection(SearchBoxRegistryCollection.Name)]
 public class InteractLabelTests
 {
-    [Fact]
-    public void The_button_names_the_action_and_its_key_for_a_door_a_box_and_an_item()
+    [Theory]
+    [InlineData(false, "E")]
+    [InlineData(true, "A")]
+    public void The_button_names_the_action_and_its_key_for_a_door_a_box_and_an_item(bool withPad, string glyph)
     {
-        using var run = new EscapeRun(seed: 8);
+        using var run = new EscapeRun(seed: 8, withPad: withPad);
         run.WaitForTheDayTitle();
         var label = run.Hands.pickupButton.sceneObject.GetComponentInChildren<Engine.UI.TextLabel>(true)!;
 
@@ -478,17 +310,17 @@ public class InteractLabelTests
         var leaf = door.sceneObject.GetComponentsInChildren<BoxCollider>().First(c => !c.isTrigger);
         run.WalkTo(door.transform.position + new Vector3(0, 0, 1.5f), reach: 0.4f);
         run.LookAt(leaf.transform.position);
-        Assert.Equal("Open door (E)", label.text);
+        Assert.Equal($"Open door ({glyph})", label.text);
         run.TapE();
         Assert.True(door.isOpen);
         run.Runner.Step();
-        Assert.Equal("Close door (E)", label.text);
+        Assert.Equal($"Close door ({glyph})", label.text);
 
         var crate = run.Find("Crate Bedroom");
         var top = crate.transform.position + new Vector3(0, 0.5f, 0);
         run.WalkTo(top, reach: 1.1f);
         run.LookAt(top);
-        Assert.Equal("Search (hold E)", label.text);
+        Assert.Equal($"Search (hold {glyph})", label.text);
     }
 }
 

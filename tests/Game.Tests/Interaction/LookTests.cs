@@ -46,6 +46,33 @@ public class LookTests
         Assert.Equal(offered ? door : null, rig.Hands.LookedObject);
     }
 
+    [Theory]
+    [InlineData(3f, false, true)] // a few degrees off the crosshair: still offered
+    [InlineData(9f, false, false)] // well off it: not
+    [InlineData(3f, true, false)] // a few degrees off, but a wall is in the way
+    public void A_small_item_a_few_degrees_off_the_crosshair_is_offered_and_taken_with_E(float degreesOff, bool wall, bool offered)
+    {
+        using var rig = new InteractionRig();
+        var item = rig.Item("Screwdriver", Eye(rig) + new Vector3(0, -1.2f, 1.8f), "Screwdriver");
+        item.GetComponent<BoxCollider>()!.size = new Vector3(0.2f, 0.05f, 0.05f);
+        if (wall)
+        {
+            Solid(rig, "Wall", Eye(rig) + new Vector3(0, -0.6f, 0.9f), InteractionRig.WallLayer, new Vector3(1f, 0.3f, 0.05f));
+        }
+
+        // Aimed past it, a little above.
+        var toItem = Vector3.Normalize(item.transform.position - Eye(rig));
+        rig.Eyes.rotation = Mathx.LookRotation(Vector3.Transform(toItem, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degreesOff * MathF.PI / 180f)));
+        Assert.False(PhysicsQuery.Raycast(Eye(rig), rig.Eyes.forward, out _, 3f, LayerMask.Of(InteractionRig.ItemLayer)));
+
+        rig.Step();
+        Assert.Equal(offered, rig.Pickup.sceneObject.activeSelf);
+        Assert.Equal(offered ? item.sceneObject : null, rig.Hands.LookedObject);
+        rig.Keys.Tap(Engine.Input.Key.E);
+        rig.Step(2);
+        Assert.Equal(offered ? item.sceneObject : null, rig.Hands.HeldObject);
+    }
+
     [Fact]
     public void A_wall_that_hides_the_target_keeps_the_binding()
     {

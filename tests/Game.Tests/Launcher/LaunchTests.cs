@@ -57,9 +57,16 @@ public sealed class LaunchTests : IDisposable
         return Path.GetFullPath(Path.Combine(here, "..", "..", "..", "..", "..", "Game", "bin", cfg, tfm, "Dreadhouse.dll"));
     }
 
-    private static Process Start(params string[] args)
+    private static Process Start(params string[] args) => Start(null, args);
+
+    private static Process Start(Dictionary<string, string?>? env, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (k, v) in env ?? new())
+        {
+            info.Environment[k] = v;
+        }
+
         info.ArgumentList.Add(GameDll());
         foreach (var a in args)
         {
@@ -117,5 +124,83 @@ public sealed class LaunchTests : IDisposable
             first.Kill();
             first.WaitForExit();
         }
+    }
+
+    /// <summary>Runs the game to its end; exit code and standard error.</summary>
+    private static (int Code, string Err) Run(Dictionary<string, string?>? env, params string[] args)
+    {
+        using var p = Start(env, args);
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        return (p.ExitCode, err.Result);
+    }
+
+    [Theory]
+    [InlineData("DREADHOUSE_DATA_DIR", "ROOT/a-file", "DREADHOUSE_DATA_DIR")]
+    [InlineData("DREADHOUSE_DATA_DIR", "/proc", "DREADHOUSE_DATA_DIR")]
+    [InlineData("XDG_CONFIG_HOME", "ROOT/a-file", "XDG_CONFIG_HOME")]
+    [InlineData("HOME", "/proc", "from HOME")]
+    public void A_data_folder_from_the_environment_is_checked_as_the_option_is(string variable, string value, string named)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var env = new Dictionary<string, string?> { ["DREADHOUSE_DATA_DIR"] = null, ["XDG_CONFIG_HOME"] = null, [variable] = P(value) };
+        var (code, err) = Run(env, "--headless", "--frames", "1");
+        Assert.Equal(2, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.Matches("is a file|settings could not be kept", line);
+    }
+
+    [Fact]
+    public void An_empty_or_relative_variable_counts_as_unset()
+    {
+        var home = Path.Combine(root, "home");
+        var env = new Dictionary<string, string?> { ["DREADHOUSE_DATA_DIR"] = "", ["XDG_CONFIG_HOME"] = "relative", ["HOME"] = home };
+        var (code, err) = Run(env, "--headless", "--frames", "1");
+        Assert.True(code == 0, err);
+        Assert.True(File.Exists(Path.Combine(home, ".config", "dreadhouse", "dreadhouse.log")));
+        Assert.False(Directory.Exists(Path.Combine(Environment.CurrentDirectory, "relative")));
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("link", "is a link")]
+    public void A_lock_that_cannot_be_made_stops_the_game_before_it_touches_the_folder(string kind, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var data = Path.Combine(root, "data");
+        Directory.CreateDirectory(data);
+        var outside = Path.Combine(root, "outside.lock");
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(Path.Combine(data, "dreadhouse.lock"));
+        }
+        else
+        {
+            File.CreateSymbolicLink(Path.Combine(data, "dreadhouse.lock"), outside);
+        }
+
+        var (code, err) = Run(null, "--headless", "--frames", "5", "--data-dir", data);
+        Assert.Equal(1, code);
+        Assert.Contains(reason, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.False(File.Exists(outside));
+        Assert.Single(Directory.GetFileSystemEntries(data));
+    }
+
+    [Fact]
+    public void The_image_check_says_a_folder_is_a_folder()
+    {
+        var (code, err) = Run(null, "--check-image", root);
+        Assert.Equal(1, code);
+        Assert.Contains("is a folder", err, StringComparison.Ordinal);
     }
 }

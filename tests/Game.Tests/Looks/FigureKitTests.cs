@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dreadhouse;
 using Dreadhouse.Content;
+using Dreadhouse.Scenes;
 using Engine;
 using Engine.Animation;
 using Engine.Hosting;

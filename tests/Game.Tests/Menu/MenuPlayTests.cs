@@ -68,7 +68,7 @@ public class MenuPlayTests
         Assert.Equal(0, Prefs.GetInt("Morvessa", -1));
         Assert.Equal(1, Prefs.GetInt("Robots", -1));
         Assert.Equal(1, Prefs.GetInt("HagraBorrik", -1));
-        Assert.Equal(clicked + 2, Prefs.GetInt(PresetController.ModeKey, -1));
+        Assert.Equal(clicked + 2, Prefs.GetInt(StoredKeys.PresetMode.Name, -1));
         Assert.False(p.Widget<Toggle>("Normal Toggle").isOn);
 
         // Esc goes back a screen; the act button returns to the same choices.

@@ -50,7 +50,7 @@ public class MenuToRunTests
         r.Run(MainMenu.LoadDelay + 0.1f);
 
         Assert.Equal(scene, r.World.SceneName);
-        Assert.Equal(scene == "MainScene" ? HouseProfile.Main.Atmosphere : AtmosphereScenes.All.Single(p => p.SceneName == scene).Atmosphere, RenderSettings.Of(r.World).Atmosphere);
+        Assert.Equal(scene == "MainScene" ? HouseProfile.Main.Lighting : AtmosphereScenes.All.Single(p => p.SceneName == scene).Lighting, RenderSettings.Of(r.World).Lighting);
         Assert.Equal(3, Prefs.GetInt("Difficulty", -1));
         Assert.Equal(1, Prefs.GetInt("Nosferatu", -1));
         Assert.Equal(2, Prefs.GetInt("HagraBorrik", -1));

@@ -49,9 +49,19 @@ public class ShopPlayTests
         Assert.False(Find(r, "Cold Buy Button").GetComponent<Button>()!.interactable);
         Assert.Equal(1, PreferencesStore.Open(r.DataDir!, new Logger()).GetInt("Cold_purchased"));
 
+        // What the wallet cannot pay reads dimmed; a refusal says why on screen, for a while.
+        r.Step();
+        Assert.True(Find(r, "Poison Price").GetComponent<TextLabel>()!.color.a < 0.5f);
+        Assert.Equal(1f, Find(r, "Cold Price").GetComponent<TextLabel>()!.color.a);
         ui.Click(Find(r, "Poison Buy Button"));
         Assert.Equal(10, CoinManager.Instance!.coins);
         Assert.Equal(new[] { "Shop Purchase", "Shop Deny" }, played);
+        var refusal = Find(r, "Shop Message").GetComponent<TextLabel>()!;
+        Assert.True(refusal.sceneObject.activeInHierarchy);
+        Assert.StartsWith("Not enough coins: Poison costs ", refusal.text);
+        Assert.EndsWith(", you have 10.", refusal.text);
+        r.Run(3.5f);
+        Assert.False(refusal.sceneObject.activeInHierarchy);
 
         // The other panel, through the chooser.
         ui.ChooseOption(Find(r, "Shop Panel Chooser").GetComponent<Dropdown>()!, 1);

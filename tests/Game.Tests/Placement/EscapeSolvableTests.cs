@@ -32,7 +32,7 @@ public class EscapeSolvableTests
     {
         SceneCatalog.RegisterAll();
         using var r = new HeadlessRunner(seed: preset);
-        r.World.Preferences.SetInt(PresetGenerator.ModeKey, preset);
+        r.World.Preferences.SetInt(StoredKeys.PresetMode.Name, preset);
         r.Load(scene);
         r.Run(Placements.SpawnDelay + 0.3f);
 
@@ -54,7 +54,8 @@ public class EscapeSolvableTests
             var item = r.World.FindByName(name)!;
             var at = item.transform.position;
             var spawner = item.GetComponent<ItemSpawning>()!;
-            Assert.Equal(spawner.locations[preset - 1].position, at);
+            // Left to the simulation on its surface, it may settle by a hair.
+            Assert.True(Vector3.Distance(spawner.locations[preset - 1].position, at) < 0.01f, $"{name} at {at}");
             Assert.DoesNotContain(taken, p => Vector3.Distance(p, at) < 0.3f);
             taken.Add(at);
 
@@ -67,6 +68,34 @@ public class EscapeSolvableTests
             Assert.InRange(at.Y - stand.position.Y, -0.2f, 1.3f);
             Assert.True(Vector2.Distance(new(at.X, at.Z), new(stand.position.X, stand.position.Z)) < 1.3f, name + " is out of reach");
             Assert.True(Walkable(respawn, stand.position), name + " cannot be walked to");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_placed_item_is_left_to_the_simulation_at_rest_and_none_falls_or_makes_a_noise(string scene, int preset)
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: preset);
+        r.World.Preferences.SetInt(StoredKeys.PresetMode.Name, preset);
+        r.Load(scene);
+        var noises = r.World.FindAll<SoundEmitter>().Select(e => e.GetComponent<Engine.Audio.SoundSource>()!).ToList();
+        Assert.NotEmpty(noises);
+        var heard = false;
+        r.Run(Placements.SpawnDelay + 0.1f);
+        for (var t = 0f; t < 4f; t += 1f / 60f)
+        {
+            r.Step();
+            heard |= noises.Any(n => n.isPlaying);
+        }
+
+        Assert.False(heard, "an item made a noise as it was put down");
+        foreach (var name in Placements.ItemPlaces.Keys)
+        {
+            var item = r.World.FindByName(name)!;
+            var place = item.GetComponent<ItemSpawning>()!.locations[preset - 1].position;
+            Assert.False(item.GetComponent<RigidBody>()!.isKinematic, name);
+            Assert.True(Vector3.Distance(place, item.transform.position) < 0.01f, $"{name} moved from {place} to {item.transform.position}");
         }
     }
 

@@ -21,7 +21,7 @@ public class PlacementTests
         {
             if (mode is { } m)
             {
-                Prefs.SetInt(PresetGenerator.ModeKey, m);
+                Prefs.SetInt(StoredKeys.PresetMode.Name, m);
             }
 
             gen = new SceneObject("Preset Generator").AddComponent(new PresetGenerator());
@@ -77,7 +77,7 @@ public class PlacementTests
         ItemSpawning item = null!;
         r.Build(_ =>
         {
-            Prefs.SetInt(PresetGenerator.ModeKey, 2);
+            Prefs.SetInt(StoredKeys.PresetMode.Name, 2);
             var gen = new SceneObject("Gen").AddComponent(new PresetGenerator());
             item = new SceneObject("Lamp Oil").AddComponent(new ItemSpawning { locations = Places(3), presetGenerator = gen, spawnDelay = 1f });
         });
@@ -90,14 +90,14 @@ public class PlacementTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_body_is_moved_through_physics_and_keeps_the_state_it_lay_in(bool kinematic)
+    public void A_body_is_moved_through_physics_and_left_to_the_simulation(bool kinematic)
     {
         using var r = new HeadlessRunner();
         var (_, item) = Run(r, 2, 3, body: true, kinematic: kinematic);
         var body = item.GetComponent<RigidBody>()!;
         Assert.Equal(3f, body.position.X, 2);
         Assert.Equal(3f, item.transform.position.X, 2);
-        Assert.Equal(kinematic, body.isKinematic);
+        Assert.False(body.isKinematic);
     }
 
     [Fact]
@@ -173,30 +173,32 @@ public class PlacementTests
         r.Step();
         Assert.Equal(1f, slider.value);
         Assert.Equal((0f, 5f, true), (slider.minValue, slider.maxValue, slider.wholeNumbers));
-        Assert.Equal(new[] { false, true, false, false, false, false }, cases.Select(c => c.activeSelf));
-        Assert.False(Prefs.HasKey(PresetController.ModeKey));
+
+        // Nothing chosen yet: the knob rests on 1, but the line says what the game will do, a layout drawn each run.
+        Assert.Equal(new[] { true, false, false, false, false, false }, cases.Select(c => c.activeSelf));
+        Assert.False(Prefs.HasKey(StoredKeys.PresetMode.Name));
         Assert.True(r.Log.Contains("[PresetController] Loaded Mode = 1"));
 
         slider.value = 3.4f;
-        Assert.Equal(3, Prefs.GetInt(PresetController.ModeKey, -1));
+        Assert.Equal(3, Prefs.GetInt(StoredKeys.PresetMode.Name, -1));
         Assert.Equal(new[] { false, false, false, true, false, false }, cases.Select(c => c.activeSelf));
         Assert.True(r.Log.Contains("[PresetController] Mode changed to 3"));
         Assert.DoesNotContain(r.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
-    public void A_stored_mode_without_a_case_object_shows_none()
+    public void A_stored_mode_out_of_range_shows_layout_one_which_the_game_plays()
     {
         using var r = new HeadlessRunner();
         SceneObject[] cases = null!;
         r.Build(_ =>
         {
-            Prefs.SetInt(PresetController.ModeKey, 9);
+            Prefs.SetInt(StoredKeys.PresetMode.Name, 9);
             cases = Enumerable.Range(0, 6).Select(i => new SceneObject("Case " + i)).ToArray();
             new SceneObject("Preset Controller").AddComponent(new PresetController { modeSlider = new SceneObject("S").AddComponent(new Slider()), caseObjects = cases });
         });
         r.Step();
-        Assert.All(cases, c => Assert.False(c.activeSelf));
-        Assert.Equal(9, Prefs.GetInt(PresetController.ModeKey));
+        Assert.Equal(new[] { false, true, false, false, false, false }, cases.Select(c => c.activeSelf));
+        Assert.Equal(9, Prefs.GetInt(StoredKeys.PresetMode.Name));
     }
 }

@@ -11,11 +11,16 @@ namespace Game.Tests.Player;
 /// <summary>The desktop keys of the house: C crouches and stands, H hides and leaves, Esc pauses.</summary>
 public class KeyControlsTests
 {
-    private static (HeadlessRunner R, UiDriver Ui, HouseAndPlayer Ctx) Start(int seed = 1)
+    internal static (HeadlessRunner R, UiDriver Ui, HouseAndPlayer Ctx) Start(int seed = 1, bool withPad = false)
     {
         SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed);
         var ui = new UiDriver(r);
+        if (withPad)
+        {
+            ui.Input.ConnectPad();
+        }
+
         HouseAndPlayer ctx = null!;
         r.Build(w => ctx = HouseAndPlayer.Build(w));
         r.Step();

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Dreadhouse.Scenes;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Rendering;
 
-namespace Dreadhouse.Content;
+namespace Dreadhouse.Scenes;
 
 /// <summary>The joints of a built figure, each a transform the pose driver turns.</summary>
 public sealed record FigureJoints(
@@ -26,8 +26,8 @@ public sealed record FigureJoints(
 /// </summary>
 public sealed record Figure(SceneObject Visual, FigureJoints Joints, FigurePose Pose, IReadOnlyList<MeshRenderer> Parts, MeshRenderer Trunk, Transform Eye, Transform Grip)
 {
-    /// <summary>The figure as an enemy body: it poses itself, so builders add no gait or slump of their own.</summary>
-    public EnemyBody Body => new(Visual, Joints.Chest, Array.Empty<Transform>()) { PosesItself = true };
+    /// <summary>The figure as an enemy body: it poses itself.</summary>
+    public EnemyBody Body => new(Visual);
 }
 
 /// <summary>

@@ -1,33 +1,27 @@
 using System.Numerics;
-using Dreadhouse.Scenes;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Rendering;
 
-namespace Dreadhouse.Content;
+namespace Dreadhouse.Scenes;
 
 /// <summary>The static enemy's body: the visual root and the tall mesh whose bounds the player must see.</summary>
 public sealed record StaticBody(SceneObject Visual, MeshRenderer Silhouette);
 
 /// <summary>
-/// The gaze stalker's and the static enemy's bodies (kit figures, see <see cref="Figures"/>) and the mines', under
-/// a "Visual" child. No part has a collider; the enemies' own colliders (if any) are set by the builder.
+/// The static enemy's body (a kit figure, see <see cref="Figures"/>) and the mines', under a "Visual" child. No
+/// part has a collider; the enemies' own colliders (if any) are set by the builder.
 /// </summary>
 public static class StalkerLooks
 {
     /// <summary>
-    /// Velmira: a tall, thin woman in a stained white shift, black hair hanging over her face, bone-white arms
-    /// too long for her, and two red points of light where the eyes should be.
+    /// The static enemy's figure (Talvorman: a very tall, very thin man in a black suit with a pale oval of grey
+    /// static for a face); his suited trunk is what the player must see. He stands stock still: nothing drives his pose.
     /// </summary>
-    public static SceneObject Velmira(Transform enemy) => FigureKit.Build(Figures.Velmira, enemy).Visual;
-
-    /// <summary>
-    /// Talvorman: a very tall, very thin man in a black suit who has no face, only a pale oval of grey static; his
-    /// suited trunk is what the player must see. He stands stock still: nothing drives his pose.
-    /// </summary>
-    public static StaticBody Talvorman(Transform enemy)
+    public static StaticBody Static(FigurePlan figure, Transform enemy)
     {
-        var figure = FigureKit.Build(Figures.Talvorman, enemy);
-        return new StaticBody(figure.Visual, figure.Trunk);
+        var built = FigureKit.Build(figure, enemy);
+        return new StaticBody(built.Visual, built.Trunk);
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
 namespace Engine.Rendering;
 
-/// <summary>The mood of a scene: ambient light, fog and a tint applied to every light.</summary>
-public sealed record AtmosphereProfile
+/// <summary>The lighting of a scene: ambient light, fog, a tint applied to every light and the palette.</summary>
+public sealed record LightingProfile
 {
     public string Name { get; init; } = "Default";
     public Color Ambient { get; init; } = new(0.08f, 0.08f, 0.1f);
@@ -21,7 +21,7 @@ public sealed record AtmosphereProfile
 /// <summary>The profile the renderer uses for the current world.</summary>
 public sealed class RenderSettings : WorldSystem
 {
-    public AtmosphereProfile Atmosphere { get; set; } = new();
+    public LightingProfile Lighting { get; set; } = new();
 
     /// <summary>Fraction of the window resolution the scene is drawn at (then scaled up).</summary>
     public float RenderScale { get; set; } = 1f;
@@ -31,6 +31,6 @@ public sealed class RenderSettings : WorldSystem
 
     public static RenderSettings Of(World w) => w.GetSystem<RenderSettings>();
 
-    // The atmosphere belongs to a scene; the render scale is the player's and stays.
-    protected internal override void BeforeSceneUnload() => Atmosphere = new AtmosphereProfile();
+    // The lighting belongs to a scene; the render scale is the player's and stays.
+    protected internal override void BeforeSceneUnload() => Lighting = new LightingProfile();
 }

@@ -10,9 +10,9 @@ namespace Dreadhouse.Scenes;
 public sealed record BuiltMood(IReadOnlyList<Light> HouseLights, IReadOnlyList<LightFlicker> Flickers, PermanentGlitch? Glitch, BreathMist? Breath, bool Mirrored);
 
 /// <summary>Applies an atmosphere's mood to the built game scene; runs before the navigation bake (the mirror moves the house).</summary>
-public static class AtmosphereBuilder
+public static class MoodBuilder
 {
-    public static BuiltMood Build(World world, AtmosphereMood mood, BuiltHouse house, BuiltPlayer player)
+    public static BuiltMood Build(World world, HouseMood mood, BuiltHouse house, BuiltPlayer player)
     {
         if (mood.Mirrored)
         {

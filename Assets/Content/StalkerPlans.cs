@@ -4,23 +4,23 @@ using Engine;
 namespace Dreadhouse.Content;
 
 /// <summary>The gaze stalker: where she waits, how fast she creeps, how she looks.</summary>
-public sealed record StalkerPlan(string Name, string WaypointSpot, float Speed, float CooldownTime, Func<Transform, SceneObject> Look);
+public sealed record StalkerPlan(string Name, string WaypointSpot, float Speed, float CooldownTime, FigurePlan Figure);
 
 /// <summary>The static enemy: the points it jumps between and how it looks.</summary>
-public sealed record StaticPlan(string Name, IReadOnlyList<RoomPlace> Points, Func<Transform, StaticBody> Look);
+public sealed record StaticPlan(string Name, IReadOnlyList<RoomPlace> Points, FigurePlan Figure);
 
 /// <summary>A lethal mine of the hardest level.</summary>
 public sealed record MinePlace(string Name, RoomPlace Place);
 
 /// <summary>The gaze stalker, the static enemy and the mines of "MainScene".</summary>
-public static class StalkerRoster
+public static class StalkerPlans
 {
     /// <summary>
     /// She waits in the garden's far corner and creeps slower than a walk, and each time she is looked away from
     /// she waits a while before she comes again: from the corner by the back door, at a brisker creep, she stood
     /// behind a player who had just woken before they had turned round twice.
     /// </summary>
-    public static readonly StalkerPlan Velmira = new("Velmira", "Stalker Post", Speed: 1.6f, CooldownTime: 8f, StalkerLooks.Velmira);
+    public static readonly StalkerPlan Velmira = new("Velmira", "Stalker Post", Speed: 1.6f, CooldownTime: 8f, Figures.Velmira);
 
     /// <summary>
     /// Eight points on the way every run takes (bedroom, the corridor's three stretches, hall, living room,
@@ -36,7 +36,7 @@ public static class StalkerRoster
         new("Living", 1.2f, 4.5f),
         new("Kitchen", 7.0f, 5.0f),
         new("Garden", 2.0f, 2.0f),
-    }, StalkerLooks.Talvorman);
+    }, Figures.Talvorman);
 
     /// <summary>One in the corridor between the bathroom and the hall doors, two across the garden lawn.</summary>
     public static readonly MinePlace[] Mines =

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Dreadhouse.Scenes;
+using Dreadhouse.Content;
 using Engine;
 using Engine.Rendering;
 
-namespace Dreadhouse.Content;
+namespace Dreadhouse.Scenes;
 
 /// <summary>A robot's built body: the parts that move, the eye its sight starts from, and the muzzle flash shown while it fires.</summary>
 public sealed record RobotBody(EnemyBody Body, Transform Eye, SceneObject MuzzleFlash);

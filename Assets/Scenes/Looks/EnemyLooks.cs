@@ -1,16 +1,13 @@
+using Dreadhouse.Content;
 using Engine;
 
-namespace Dreadhouse.Content;
+namespace Dreadhouse.Scenes;
 
 /// <summary>
-/// A hunter's built body: the visual root under the enemy, the torso that bobs, and the limbs that swing, in
-/// gait order (left leg, right leg, right arm, left arm: each leg swings with the opposite arm).
+/// An enemy's built body: the visual root under the enemy. It brings its own pose driver (a kit figure), which
+/// walks, slumps and lunges from the enemy's animator.
 /// </summary>
-public sealed record EnemyBody(SceneObject Visual, Transform Torso, Transform[] Limbs)
-{
-    /// <summary>The body brings its own pose driver (a kit figure): builders add no gait, slump or lunge to it.</summary>
-    public bool PosesItself { get; init; }
-}
+public sealed record EnemyBody(SceneObject Visual);
 
 /// <summary>The two hunters' bodies: articulated figures of the kit, posed by their own driver.</summary>
 public static class EnemyLooks

@@ -4,7 +4,7 @@ using Dreadhouse.Content;
 namespace Game.Tests.Enemies;
 
 /// <summary>The roster's numbers keep the house escapable on Easy and Normal.</summary>
-public class ChaserRosterTests
+public class ChaserPlansTests
 {
     private static readonly CharacterControl Player = new();
 
@@ -13,7 +13,7 @@ public class ChaserRosterTests
     [Fact]
     public void On_easy_and_normal_a_running_player_outpaces_every_attacker_and_maniac()
     {
-        foreach (var a in new[] { ChaserRoster.Morvessa, ChaserRoster.Nosferatu })
+        foreach (var a in new[] { ChaserPlans.Morvessa, ChaserPlans.Nosferatu })
         {
             var rows = a.Table();
             Assert.Equal(6, rows.Length);
@@ -21,7 +21,7 @@ public class ChaserRosterTests
             Assert.True(rows[4].huntSpeed <= rows[0].huntSpeed, $"{a.Name}: Practice must be the mildest");
         }
 
-        foreach (var h in new[] { ChaserRoster.Cleaver, ChaserRoster.Chain })
+        foreach (var h in new[] { ChaserPlans.Cleaver, ChaserPlans.Chain })
         {
             var rows = h.Table();
             Assert.Equal(6, rows.Length);
@@ -32,7 +32,7 @@ public class ChaserRosterTests
     [Fact]
     public void A_child_outruns_a_walk_but_not_a_run_slowed_by_its_own_hit()
     {
-        foreach (var c in ChaserRoster.Twins.Append(ChaserRoster.Child))
+        foreach (var c in ChaserPlans.Twins.Append(ChaserPlans.Child))
         {
             var t = c.Tuning;
             Assert.True(t.HuntSpeed > Player.walkingSpeed, $"{c.Name} is no faster than a walk");
@@ -44,10 +44,10 @@ public class ChaserRosterTests
     [Fact]
     public void No_enemy_starts_in_the_bedroom_where_the_day_begins_and_the_robots_outwalk_no_one()
     {
-        var starts = ChaserRoster.Groups.SelectMany(g => g.Attackers.Select(a => a.Start.Room)
+        var starts = ChaserPlans.Groups.SelectMany(g => g.Attackers.Select(a => a.Start.Room)
             .Concat(g.Children.Select(c => c.Start.Room)).Concat(g.Robots.Select(r => r.Start.Room)));
         Assert.DoesNotContain("Bedroom", starts);
-        Assert.All(ChaserRoster.Robots, r => Assert.True(r.Tuning.Speed < Player.walkingSpeed));
-        Assert.All(ChaserRoster.Robots, r => Assert.True(r.Tuning.AttackDistance < r.Tuning.DetectionRadius));
+        Assert.All(ChaserPlans.Robots, r => Assert.True(r.Tuning.Speed < Player.walkingSpeed));
+        Assert.All(ChaserPlans.Robots, r => Assert.True(r.Tuning.AttackDistance < r.Tuning.DetectionRadius));
     }
 }

@@ -1,0 +1,24 @@
+using Engine.Input;
+
+namespace Dreadhouse;
+
+/// <summary>
+/// "Open door (E)", or "Open door (A)" when the controller was used last: a verb with the key or button of an
+/// action on the device in hand. Each text is made once and kept, so prompts cost nothing per frame.
+/// </summary>
+public static class ActionPrompt
+{
+    private static readonly Dictionary<(string Verb, string Glyph, bool Hold), string> Cache = new();
+
+    public static string For(string verb, string action, bool hold = false)
+    {
+        var glyph = Input.Glyph(action);
+        if (!Cache.TryGetValue((verb, glyph, hold), out var text))
+        {
+            text = hold ? $"{verb} (hold {glyph})" : $"{verb} ({glyph})";
+            Cache[(verb, glyph, hold)] = text;
+        }
+
+        return text;
+    }
+}

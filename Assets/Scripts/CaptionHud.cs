@@ -1,0 +1,367 @@
+using System.Numerics;
+using Dreadhouse.Content;
+using Engine;
+using Engine.Audio;
+using Engine.UI;
+
+namespace Dreadhouse;
+
+/// <summary>Where a caption's sound comes from, as the player is turned.</summary>
+public enum CaptionDirection
+{
+    /// <summary>In the player's own head (a flat sound at the ear).</summary>
+    None,
+    Ahead,
+    Left,
+    Right,
+    Behind,
+    Above,
+    Below,
+}
+
+/// <summary>One caption on screen: what is heard, from where, and how loud (0 to 1, as the sound reaches the ear).</summary>
+public sealed class ShownCaption
+{
+    public string Text { get; internal set; } = "";
+
+    public CaptionDirection Direction { get; internal set; }
+
+    /// <summary>The word shown beside the caption ("left", "behind"); empty for a sound with no direction.</summary>
+    public string DirectionWord { get; internal set; } = "";
+
+    /// <summary>Degrees clockwise from straight ahead, seen from above (90 right, 180 behind).</summary>
+    public float Bearing { get; internal set; }
+
+    public float Strength { get; internal set; }
+}
+
+/// <summary>The widgets of one caption row and its pip around the crosshair, made by the HUD builder.</summary>
+public sealed class CaptionRow
+{
+    public required SceneObject Root { get; init; }
+    public required TextLabel Text { get; init; }
+    public required TextLabel Direction { get; init; }
+
+    /// <summary>How near: its fill follows the caption's strength.</summary>
+    public required Image Nearness { get; init; }
+
+    /// <summary>A mark on a ring round the crosshair, at the sound's bearing.</summary>
+    public required RectTransform Pip { get; init; }
+}
+
+/// <summary>
+/// Captions for the sounds of the house that mean danger: every sounding source with a caption is heard as the
+/// mixer would play it (its volume and distance, not the master volume, so a player with the sound off still
+/// reads them), held a moment after it stops so footsteps read as one, and the loudest few are shown, nearest
+/// first, each with its direction. Driven by the engine's source state, never the device. Nothing here
+/// allocates once the buffers have grown to the scene's sources.
+/// </summary>
+public sealed class CaptionHud : Behaviour
+{
+    /// <summary>The rows, top first; as many captions are shown at once as there are rows.</summary>
+    public CaptionRow[] rows = Array.Empty<CaptionRow>();
+
+    /// <summary>The canvas of full screens (titles, the capture, pause): while one of them shows, no captions.</summary>
+    public Transform? screens;
+
+    /// <summary>Seconds a caption stays after its sound stops (steps come every 0.3 to 0.5 s).</summary>
+    public float holdSeconds = 1.2f;
+
+    /// <summary>Quieter than this, a sound is not captioned (the mixer would still play it, barely).</summary>
+    public float minimumLevel = 0.04f;
+
+    /// <summary>Radius of the ring of pips round the crosshair, in reference pixels.</summary>
+    public float pipRadius = 70f;
+
+    public float baseFontSize = 30f;
+
+    /// <summary>Called once per frame for each caption shown (the tips listen).</summary>
+    public event Action<string>? CaptionSeen;
+
+    private readonly Dictionary<SoundSource, Heard> heard = new();
+    private readonly List<ShownCaption> shown = new(4);
+    private ShownCaption[] slots = Array.Empty<ShownCaption>();
+    private Candidate[] candidates = new Candidate[32];
+    private AudioSystem audio = null!;
+    private bool on = true;
+    private int size = 100;
+    private int appliedSize = -1;
+
+    /// <summary>What the captions show now, nearest first (for a player's bot as much as for tests).</summary>
+    public IReadOnlyList<ShownCaption> Shown => shown;
+
+    public bool CaptionsOn => on;
+
+    public int SizePercent => size;
+
+    private struct Heard
+    {
+        public float Time;
+        public float Level;
+    }
+
+    private struct Candidate
+    {
+        public SoundSource Source;
+        public float Strength;
+    }
+
+    protected override void Start()
+    {
+        audio = World.GetSystem<AudioSystem>();
+        slots = new ShownCaption[rows.Length];
+        for (var i = 0; i < slots.Length; i++)
+        {
+            slots[i] = new ShownCaption();
+        }
+
+        ReadSettings();
+    }
+
+    /// <summary>Reads the on/off and size settings again (the settings screen has them applied after a change).</summary>
+    public void ReadSettings()
+    {
+        on = StoredKeys.Captions.IsOn;
+        size = StoredKeys.CaptionSize.Read();
+        ApplySize();
+    }
+
+    protected override void LateUpdate()
+    {
+        shown.Clear();
+        if (!on || Covered())
+        {
+            // What was heard before a title or a capture is not news after it.
+            heard.Clear();
+            HideRows(0);
+            return;
+        }
+
+        var now = GameTime.UnscaledTime;
+        audio.GetListenerFrame(out var ear, out var facing);
+        Listen(ear, now);
+
+        var count = Gather(now);
+        var n = Math.Min(rows.Length, count);
+        PickLoudest(count, n);
+        for (var i = 0; i < n; i++)
+        {
+            var c = candidates[i];
+            var slot = slots[i];
+            slot.Text = c.Source.caption!;
+            slot.Strength = c.Strength;
+            // A flat sound is in the player's head: it has no direction to show.
+            var bearing = 0f;
+            slot.Direction = c.Source.spatialBlend > 0f ? DirectionOf(c.Source.transform.position - ear, facing, out bearing) : CaptionDirection.None;
+            slot.Bearing = bearing;
+            slot.DirectionWord = Word(slot.Direction);
+            shown.Add(slot);
+            Show(rows[i], slot);
+            CaptionSeen?.Invoke(slot.Text);
+        }
+
+        HideRows(n);
+    }
+
+    /// <summary>Notes every captioned source that sounds now, at the level it reaches the ear.</summary>
+    private void Listen(Vector3 ear, float now)
+    {
+        var sources = audio.Sources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            if (s.caption is null || !s.IsSounding)
+            {
+                continue;
+            }
+
+            var level = AudioSystem.HeardLevel(s, ear);
+            if (level >= minimumLevel)
+            {
+                heard[s] = new Heard { Time = now, Level = level };
+            }
+        }
+    }
+
+    /// <summary>The sounds still held, one per caption text (the loudest), into <see cref="candidates"/>.</summary>
+    private int Gather(float now)
+    {
+        var count = 0;
+        foreach (var (source, h) in heard)
+        {
+            var age = now - h.Time;
+            if (age > holdSeconds || source.IsDestroyed)
+            {
+                continue;
+            }
+
+            // Full while it sounds and for most of the hold, then fading out.
+            var strength = h.Level * Math.Clamp((holdSeconds - age) / 0.4f, 0f, 1f);
+            var same = -1;
+            for (var k = 0; k < count; k++)
+            {
+                if (ReferenceEquals(candidates[k].Source.caption, source.caption) || candidates[k].Source.caption == source.caption)
+                {
+                    same = k;
+                    break;
+                }
+            }
+
+            if (same >= 0)
+            {
+                if (strength > candidates[same].Strength)
+                {
+                    candidates[same] = new Candidate { Source = source, Strength = strength };
+                }
+
+                continue;
+            }
+
+            if (count == candidates.Length)
+            {
+                Array.Resize(ref candidates, count * 2);
+            }
+
+            candidates[count++] = new Candidate { Source = source, Strength = strength };
+        }
+
+        return count;
+    }
+
+    /// <summary>Moves the <paramref name="n"/> loudest to the front, loudest first (a few passes over a short list).</summary>
+    private void PickLoudest(int count, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            var best = i;
+            for (var k = i + 1; k < count; k++)
+            {
+                if (candidates[k].Strength > candidates[best].Strength)
+                {
+                    best = k;
+                }
+            }
+
+            (candidates[i], candidates[best]) = (candidates[best], candidates[i]);
+        }
+    }
+
+    /// <summary>
+    /// Where an offset from the ear lies for a listener turned by <paramref name="facing"/>: above or below when
+    /// it is mostly up or down, else ahead, left, right or behind by its bearing; none when it is at the ear.
+    /// </summary>
+    public static CaptionDirection DirectionOf(Vector3 offset, Quaternion facing, out float bearing)
+    {
+        var local = Vector3.Transform(offset, Quaternion.Conjugate(facing));
+        var flat = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
+        bearing = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+        if (bearing < 0f)
+        {
+            bearing += 360f;
+        }
+
+        if (offset.LengthSquared() < 0.25f)
+        {
+            bearing = 0f;
+            return CaptionDirection.None;
+        }
+
+        if (MathF.Abs(local.Y) > 1.5f && MathF.Abs(local.Y) > flat * 1.2f)
+        {
+            return local.Y > 0f ? CaptionDirection.Above : CaptionDirection.Below;
+        }
+
+        return bearing switch
+        {
+            < 40f or > 320f => CaptionDirection.Ahead,
+            <= 140f => CaptionDirection.Right,
+            < 220f => CaptionDirection.Behind,
+            _ => CaptionDirection.Left,
+        };
+    }
+
+    public static string Word(CaptionDirection d) => d switch
+    {
+        CaptionDirection.Ahead => "ahead",
+        CaptionDirection.Left => "< left",
+        CaptionDirection.Right => "right >",
+        CaptionDirection.Behind => "behind",
+        CaptionDirection.Above => "above",
+        CaptionDirection.Below => "below",
+        _ => "",
+    };
+
+    private bool Covered() => screens is not null && DamageIndicator.AnyShown(screens);
+
+    private void Show(CaptionRow row, ShownCaption c)
+    {
+        row.Root.SetActive(true);
+        row.Text.text = c.Text;
+        row.Direction.text = c.DirectionWord;
+
+        // Near reads white, far a dimmer grey that still stands 4.5:1 on the plate.
+        var grey = CaptionColours.Far + (1f - CaptionColours.Far) * Math.Clamp(c.Strength, 0f, 1f);
+        row.Text.color = new Engine.Rendering.Color(grey, grey, grey, 1f);
+        row.Direction.color = row.Text.color;
+        row.Nearness.fillAmount = Math.Clamp(c.Strength, 0f, 1f);
+
+        var pip = row.Pip;
+        pip.sceneObject.SetActive(c.Direction is not CaptionDirection.None);
+        var rad = c.Bearing * MathF.PI / 180f;
+        pip.anchoredPosition = new Vector2(MathF.Sin(rad), MathF.Cos(rad)) * pipRadius;
+    }
+
+    private void HideRows(int from)
+    {
+        for (var i = from; i < rows.Length; i++)
+        {
+            if (rows[i].Root.activeSelf)
+            {
+                rows[i].Root.SetActive(false);
+            }
+
+            if (rows[i].Pip.sceneObject.activeSelf)
+            {
+                rows[i].Pip.sceneObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Scales the rows to the chosen size, growing upward from the bottom one.</summary>
+    private void ApplySize()
+    {
+        if (appliedSize == size || rows.Length == 0)
+        {
+            return;
+        }
+
+        appliedSize = size;
+        var scale = size / 100f;
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var r = (RectTransform)rows[i].Root.transform;
+            var height = CaptionColours.RowHeight * scale;
+            r.sizeDelta = new Vector2(Math.Min(CaptionColours.RowWidth * scale, CaptionColours.MaxRowWidth), height);
+            r.anchoredPosition = new Vector2(r.anchoredPosition.X, CaptionColours.BottomRowY + (rows.Length - 1 - i) * (height + 6f));
+            rows[i].Text.fontSize = baseFontSize * scale;
+            rows[i].Direction.fontSize = baseFontSize * scale * 0.8f;
+        }
+    }
+}
+
+/// <summary>The captions' look, shared by the builder and the behaviour so the contrast holds.</summary>
+public static class CaptionColours
+{
+    /// <summary>The plate's alpha over the view: dark enough that even over white the far grey reads 4.5:1.</summary>
+    public const float PlateAlpha = 0.9f;
+
+    /// <summary>Grey of the faintest caption text.</summary>
+    public const float Far = 0.62f;
+
+    public const float RowHeight = 48f;
+    public const float RowWidth = 700f;
+    public const float MaxRowWidth = 1000f;
+
+    /// <summary>Centre height of the bottom row above the centre of the captions' block (negative: below it).</summary>
+    public const float BottomRowY = -80f;
+}

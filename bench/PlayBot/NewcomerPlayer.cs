@@ -1,0 +1,583 @@
+using System.Numerics;
+using Dreadhouse;
+using Dreadhouse.Content;
+using Engine;
+using Engine.Input;
+using Engine.Navigation;
+using Engine.UI;
+using static Bench.Playtest.FloorPlan;
+
+namespace Bench.Playtest;
+
+/// <summary>
+/// A player on a first night who knows only what the screen shows (<see cref="IScreen"/>): it reads the papers
+/// and the notes it comes across, explores room by room looking round each one, fetches what it has seen once
+/// the words have said what it is for, hides when a figure comes at it or the captions say something is close,
+/// and keeps an enemy's rule (look away from it) only once a tip or a loss screen has named it.
+/// </summary>
+internal sealed class NewcomerPlayer : Mind
+{
+    // A figure this close, or closing in from within the second, is something to get away from.
+    private const float TooClose = 7f;
+    private const float Closing = 13f;
+    private const float StillTooClose = 3.5f;
+
+    // A caption's nearness bar: steps this near are close; a cry of one that has seen the player, this near.
+    private const float NearCaption = 0.4f;
+    private const float AlertCaption = 0.15f;
+    private const float QuietCaption = 0.2f;
+
+    private static readonly string[] Approach = { "footsteps", "feet", "breath", "rattle", "servos", "your heart" };
+    private static readonly string[] Alerts = { "roars", "growls", "shrieks", "shouts", "hisses", "gunfire" };
+
+    private static readonly string[] ExploredRooms = { "Bedroom", "Bathroom", "Conservatory", "Hall", "Living", "Kitchen" };
+    private static readonly string[] GazeWords = { "look away", "do not turn", "don't turn", "gaze", "do not look", "don't look", "while you look at" };
+
+    // Words of a caption that say nothing of what makes the sound.
+    private static readonly HashSet<string> Filler = new() { "the", "a", "an", "of", "your", "something", "heavy", "quick", "small" };
+
+    private readonly Playthrough run;
+    private readonly Walker walker;
+    private readonly IScreen screen;
+    private readonly Random rng;
+    private readonly Dictionary<string, Vector3> rooms;
+    private readonly Dictionary<string, Sighting> seen = new();
+    private readonly HashSet<string> understood = new();
+    private readonly HashSet<string> looked = new();
+    private readonly HashSet<string> notesRead = new();
+    private readonly HashSet<string> searched = new();
+    private readonly Dictionary<string, string> roomHints = new();
+    private readonly List<string> gazeRules = new();
+    private readonly Dictionary<string, float> lastDistance = new();
+    private readonly Dictionary<string, (Vector3 At, float When)> lastAt = new();
+    private readonly NavPath walkTo = new();
+    private Observation? now;
+    private string? alarm;
+    private int frame;
+    private float health = 1f;
+    private float hurtAt = -100f;
+    private bool papersRead;
+    private bool brassByCradle;
+
+    public NewcomerPlayer(Playthrough run, IScreen screen, int seed)
+    {
+        this.run = run;
+        this.screen = screen;
+        rng = new Random(seed * 31 + 5);
+        walker = new Walker(run.World, run.Input, run) { StepsRoundThings = true, Note = run.Note };
+
+        // The rooms as a person in the house sees them: where each one's floor is.
+        rooms = new Dictionary<string, Vector3>();
+        foreach (var room in HouseLayoutData.Build().Rooms.Where(r => ExploredRooms.Contains(r.Name)))
+        {
+            if (NavQuery.SamplePosition(room.Centre, out var hit, 3f))
+            {
+                rooms[room.Name] = hit.position;
+            }
+        }
+    }
+
+    private ScriptedInput Input => run.Input;
+
+    /// <summary>What the bot has seen of the house so far, by name, where last seen.</summary>
+    public IReadOnlyDictionary<string, Sighting> Seen => seen;
+
+    public override void Frame()
+    {
+        // A look at the screen every third frame: twenty a second.
+        if (frame++ % 3 == 0)
+        {
+            Observe();
+        }
+    }
+
+    public override bool Alarmed() => alarm is not null;
+
+    // A figure whose look hurts, once the game has said so: the view turns away before anything else.
+    public override bool Reflex()
+    {
+        if (now?.InView.FirstOrDefault(s => s.Kind == SightKind.Figure && KnownGaze(s.Name)) is not { } gaze)
+        {
+            return false;
+        }
+
+        Input.Release(Key.W);
+        var away = gaze.Bearing >= 0f ? gaze.Bearing - 130f : gaze.Bearing + 130f;
+        walker.Turn(new Vector2(away, -walker.Body.Pitch));
+        return true;
+    }
+
+    public override void NewDay()
+    {
+        lastDistance.Clear();
+        lastAt.Clear();
+        health = 1f;
+    }
+
+    public override void Play(float maxSeconds)
+    {
+        var steps = new PlayStep[]
+        {
+            new("papers", () => papersRead, ReadPapers),
+            new("rusty padlock", () => Solved("Board Rusty Padlock"), RustyPadlock),
+            new("chain", () => Solved("Board Chained"), () => { Fetch(Items.BoltCutter); UseOnDoor("Board Chained"); }),
+            new("teddy", () => run.Find("Cradle").GetComponent<PuzzleTeddy>()!.HasTriggered, () =>
+            {
+                Fetch(Items.Teddy);
+                var cradle = Locate("Cradle");
+                walker.ThrowInto(cradle + new Vector3(0, 0.6f, 0));
+            }),
+            new("brass padlock", () => Solved("Board Brass Padlock"), () =>
+            {
+                // Something brass on the table by the cradle: wait by it, looking round, until it shows.
+                if (!seen.ContainsKey(Items.BrassKey))
+                {
+                    var cradle = Locate("Cradle");
+                    if (brassByCradle && RoomAt(cradle) is { } room)
+                    {
+                        roomHints[Items.BrassKey] = room;
+                    }
+
+                    walker.WalkTo(cradle, reach: 2f);
+                    var until = run.Clock + 30f;
+                    while (!seen.ContainsKey(Items.BrassKey) && run.Clock < until)
+                    {
+                        LookAround();
+                    }
+                }
+
+                Fetch(Items.BrassKey);
+                UseOnDoor("Board Brass Padlock");
+            }),
+            new("vent", () => run.World.FindFirst<ScrewCountManager>()!.IsFinished, Vent),
+            new("front door", () => !run.Find(Puzzles.ExitOpening).GetComponent<PuzzleMaster>()!.CanInteract(), () =>
+            {
+                if (!seen.ContainsKey(Items.MasterKey))
+                {
+                    walker.LookAt(Locate("Vent"));
+                }
+
+                Fetch(Items.MasterKey);
+                UseOnDoor(Puzzles.ExitOpening);
+            }),
+            new("porch", () => run.Escaped, () =>
+            {
+                var gap = Locate(Puzzles.ExitOpening);
+                walker.WalkTo(gap + new Vector3(0, 0, 1.3f), reach: 0.3f);
+                walker.Wait(2f);
+                walker.WalkStraight(gap - new Vector3(0, 0, 3f), () => run.Escaped, 10f);
+            }),
+        };
+
+        PlaySteps(run, walker, steps, 60, () => { }, GetAway, () => alarm);
+    }
+
+    // ---- What the screen tells ----
+
+    private void Observe()
+    {
+        var o = screen.Look();
+        now = o;
+        foreach (var s in o.InView)
+        {
+            if (s.Kind != SightKind.Figure)
+            {
+                seen[s.Name] = s;
+            }
+        }
+
+        foreach (var t in o.Texts)
+        {
+            if (understood.Add(t.Text))
+            {
+                Understand(t.Text);
+            }
+        }
+
+        if (o.InPlay && o.Health < health - 0.01f)
+        {
+            hurtAt = run.Clock;
+        }
+
+        if (o.InPlay)
+        {
+            health = o.Health;
+        }
+
+        alarm = Danger();
+    }
+
+    /// <summary>What the words on the screen teach: where things are, what they are for, and the enemies' rules.</summary>
+    private void Understand(string text)
+    {
+        var t = text.ToLowerInvariant();
+        void Hint(string item, string room, params string[] words)
+        {
+            if (words.All(t.Contains))
+            {
+                roomHints[item] = room;
+            }
+        }
+
+        Hint(Items.BoltCutter, "Kitchen", "bolt cutter", "kitchen");
+        Hint(Items.Teddy, "Living", "bear", "living room");
+        Hint("Vent", "Bathroom", "vent", "bathroom");
+        Hint(Items.MasterKey, "Bathroom", "master key", "bathroom");
+        Hint(Puzzles.ExitOpening, "Hall", "front door");
+        brassByCradle |= t.Contains("brass") && t.Contains("beside");
+        if (GazeWords.Any(t.Contains))
+        {
+            gazeRules.Add(t);
+            run.Note($"learnt: {text.Replace('\n', ' ')}");
+        }
+
+        if (t.Contains("blinking red light"))
+        {
+            walker.StepsRoundMines = true;
+        }
+
+        if (t.Contains("household notes") || t.Contains("about the child"))
+        {
+            run.Note($"read: {text.Replace('\n', ' ')}");
+        }
+    }
+
+    private bool KnownGaze(string figure)
+    {
+        var name = figure.ToLowerInvariant();
+        return gazeRules.Any(r => r.Contains(name));
+    }
+
+    /// <summary>What on the screen says to get away now: a figure close or coming, a caption of something near, a hurt from nowhere.</summary>
+    private string? Danger()
+    {
+        if (now is not { InPlay: true } o)
+        {
+            return null;
+        }
+
+        foreach (var s in o.InView)
+        {
+            if (s.Kind != SightKind.Figure || KnownGaze(s.Name))
+            {
+                continue;
+            }
+
+            // A figure standing still is kept away from, not hidden from; one on the move that comes closer, or is
+            // close already, is.
+            var moving = lastAt.TryGetValue(s.Name, out var before) && Flat(s.At - before.At).Length() > 0.04f * (run.Clock - before.When) / (3f * run.FrameTime);
+            var closing = lastDistance.TryGetValue(s.Name, out var was) && s.Distance < was - 0.02f;
+            lastDistance[s.Name] = s.Distance;
+            lastAt[s.Name] = (s.At, run.Clock);
+
+            // Seen through glass or over a fence, a figure is as far as the walk to it.
+            var far = s.Distance;
+            if (far < Closing && NavQuery.CalculatePath(walker.Feet, s.At with { Y = walker.Feet.Y }, walkTo))
+            {
+                far = MathF.Max(far, PathLength(walker.Feet, walkTo.corners));
+            }
+
+            if (far < StillTooClose || (moving && (far < TooClose || (closing && far < Closing))))
+            {
+                return $"{s.Name} at {far:0.0} m{(moving ? ", moving" : "")}";
+            }
+        }
+
+        // Steps or breath with the nearness bar well up are something close; a roar, a shriek or gunfire is
+        // something that has seen the player. What the player's own feet make (a creak, glass) and a figure whose
+        // look hurts (its rule says what to do) are not run from.
+        foreach (var c in o.Captions)
+        {
+            if (!GazeCaption(c) && ThreatOf(c) is { } near && c.Nearness >= near)
+            {
+                return $"caption {c.Text} {c.Direction} {c.Nearness:0.00}";
+            }
+        }
+
+        return run.Clock - hurtAt < 0.5f ? "hurt" : null;
+    }
+
+    /// <summary>How near a caption's sound must be to get away from it; null for a sound that means no danger.</summary>
+    private static float? ThreatOf(ShownCaption c)
+    {
+        var t = c.Text.ToLowerInvariant();
+        if (Alerts.Any(t.Contains))
+        {
+            return AlertCaption;
+        }
+
+        return Approach.Any(t.Contains) ? NearCaption : null;
+    }
+
+    /// <summary>A caption of a figure whose rule the game has shown (it names it).</summary>
+    private bool GazeCaption(ShownCaption c) => gazeRules.Any(r => WordsOf(c.Text).Any(r.Contains));
+
+    /// <summary>Not to turn round now: a figure whose look hurts is heard behind.</summary>
+    private bool DontTurn() => now is { } o && o.Captions.Any(c => GazeCaption(c) && !c.Direction.Contains("ahead"));
+
+    /// <summary>Where a caption's sound comes from, as a point a few steps off in its direction.</summary>
+    private Vector3 PointOf(ShownCaption c)
+    {
+        var bearing = c.Direction.Contains("left") ? -90f : c.Direction.Contains("right") ? 90f : c.Direction.Contains("behind") ? 180f : 0f;
+        var f = walker.Body.playerCamera.transform.forward;
+        var yaw = MathF.Atan2(f.X, f.Z) + bearing * Mathx.Deg2Rad;
+        return walker.Feet + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * 6f;
+    }
+
+    private static IEnumerable<string> WordsOf(string caption) =>
+        caption.Split(' ', '[', ']', '.', ',', '\'').Select(w => w.ToLowerInvariant()).Where(w => w.Length > 2 && !Filler.Contains(w));
+
+    // ---- Getting about ----
+
+    /// <summary>Opens the papers with the mouse (left Alt frees the cursor), reads both pages and closes them.</summary>
+    private void ReadPapers()
+    {
+        var ui = new UiDriver(run.Runner, Input) { UseMouse = true };
+        void Click(string name)
+        {
+            var o = run.Find(name);
+            Input.MoveMouseTo(ui.ScreenPoint(ui.CentreOf(o)));
+            Input.Hold(MouseButton.Left);
+            walker.Wait(run.FrameTime);
+            Input.Release(MouseButton.Left);
+            walker.Wait(0.3f);
+        }
+
+        Input.Hold(Key.LeftAlt);
+        walker.Wait(run.FrameTime);
+        Click("Documents Button");
+        Input.Release(Key.LeftAlt);
+        walker.Wait(1f);
+        Click("Next Page");
+        walker.Wait(1f);
+        Click("Close Documents");
+        walker.Wait(0.2f);
+        papersRead = true;
+    }
+
+    /// <summary>Where a thing was seen; until it has been, the rooms are looked through, the one the words point to first.</summary>
+    private Vector3 Locate(string name)
+    {
+        var rounds = 0;
+        while (!seen.ContainsKey(name))
+        {
+            var next = NextRoom(roomHints.GetValueOrDefault(name));
+            if (next is null)
+            {
+                // Every room looked round without a sight of it: look again, things are missed in the dark.
+                looked.Clear();
+                if (++rounds > 3)
+                {
+                    throw new BotFailed($"never saw the {name}");
+                }
+
+                continue;
+            }
+
+            Explore(next);
+        }
+
+        return seen[name].At;
+    }
+
+    private static string? RoomAt(Vector3 p) => HouseLayoutData.Build().Rooms.FirstOrDefault(r => ExploredRooms.Contains(r.Name) && r.ContainsXZ(p))?.Name;
+
+    private string? NextRoom(string? hint)
+    {
+        if (hint is not null && !looked.Contains(hint))
+        {
+            return hint;
+        }
+
+        var feet = walker.Feet;
+        return rooms.Keys.Where(r => !looked.Contains(r)).OrderBy(r => Flat(rooms[r] - feet).Length()).FirstOrDefault();
+    }
+
+    /// <summary>Goes to the middle of a room, looks round it, and reads a note seen there.</summary>
+    private void Explore(string room)
+    {
+        run.Note($"exploring the {room}");
+        walker.WalkTo(rooms[room], reach: 1.2f);
+        LookAround();
+        looked.Add(room);
+        run.Note($"seen so far: {string.Join(", ", seen.Keys)}");
+        ReadNotesNear();
+    }
+
+    /// <summary>A slow turn round, stopping to look every sixty degrees.</summary>
+    private void LookAround()
+    {
+        var start = rng.Next(6);
+        for (var i = 0; i < 6; i++)
+        {
+            if (DontTurn())
+            {
+                walker.Wait(0.5f);
+                continue;
+            }
+
+            var yaw = (start + i) * 60f * Mathx.Deg2Rad;
+            walker.LookAt(walker.Eye + new Vector3(MathF.Sin(yaw) * 5f, -0.6f, MathF.Cos(yaw) * 5f));
+            walker.Wait(0.2f);
+        }
+    }
+
+    private void ReadNotesNear()
+    {
+        foreach (var note in seen.Values.Where(s => s.Kind == SightKind.Note && !notesRead.Contains(s.Name) && Flat(s.At - walker.Feet).Length() < 8f).ToArray())
+        {
+            notesRead.Add(note.Name);
+            walker.WalkTo(note.At, reach: 1.3f);
+            walker.LookAt(note.At);
+            walker.Tap(Key.E);
+            walker.Wait(0.5f);
+        }
+    }
+
+    /// <summary>Goes to where the thing was seen and takes it (looking for it first if need be).</summary>
+    private void Fetch(string item)
+    {
+        if (walker.Hands.HeldObject?.name == item)
+        {
+            return;
+        }
+
+        var at = Locate(item);
+        walker.WalkTo(at, reach: 1.2f);
+        walker.Take(item);
+    }
+
+    private void UseOnDoor(string lockName)
+    {
+        Locate(Puzzles.ExitOpening);
+        walker.UseOnFrontDoor(lockName);
+    }
+
+    private bool Solved(string board) => run.Find(board).GetComponent<PuzzleInteractable>() is { } b && !b.CanInteract();
+
+    private void RustyPadlock()
+    {
+        while (RustyKeySeen() is null)
+        {
+            var feet = walker.Feet;
+            var crate = seen.Values.Where(s => s.Kind == SightKind.Crate && !searched.Contains(s.Name)).OrderBy(s => Flat(s.At - feet).Length()).FirstOrDefault();
+            if (crate is null)
+            {
+                if (NextRoom(null) is not { } room)
+                {
+                    looked.Clear();
+                    searched.Clear();
+                    throw new StepMissed("every crate seen searched, and no key");
+                }
+
+                Explore(room);
+                continue;
+            }
+
+            walker.Search(run.Find(crate.Name).GetComponent<SearchBox>()!);
+            searched.Add(crate.Name);
+            walker.LookAt(crate.At);
+            walker.Wait(0.5f);
+        }
+
+        var key = RustyKeySeen()!;
+        if (walker.Hands.HeldObject?.name != key)
+        {
+            walker.WalkTo(seen[key].At, reach: 1.2f);
+            walker.Take(key);
+        }
+
+        UseOnDoor("Board Rusty Padlock");
+    }
+
+    private string? RustyKeySeen() => seen.Keys.FirstOrDefault(n => n.StartsWith(Items.RustyKey, StringComparison.Ordinal) && n != Items.RustyKey);
+
+    private void Vent()
+    {
+        Fetch(Items.Screwdriver);
+        var vent = Locate("Vent");
+        walker.WalkTo(vent + new Vector3(-1.1f, 0, 0), reach: 0.3f);
+        foreach (var screw in run.World.FindAll<PuzzleScrew>().Where(s => !s.IsSolved).ToArray())
+        {
+            walker.Use(screw.sceneObject);
+        }
+
+        walker.Wait(1f);
+    }
+
+    /// <summary>
+    /// Away from what the screen says is coming: into the nearest hiding place seen that does not lie toward it,
+    /// to wait until the screen has been quiet a while; with none, off to the room farthest from it.
+    /// </summary>
+    private void GetAway()
+    {
+        var danger = alarm;
+        var toward = now?.InView.Where(s => s.Kind == SightKind.Figure && !KnownGaze(s.Name)).OrderBy(s => s.Distance).FirstOrDefault()?.At
+            ?? (now?.Captions.Where(c => !GazeCaption(c)).OrderByDescending(c => c.Nearness).FirstOrDefault() is { } heard ? PointOf(heard) : null);
+        var feet = walker.Feet;
+        var path = new NavPath();
+        HidingSpot? best = null;
+        var bestLength = 14f;
+        foreach (var place in seen.Values.Where(s => s.Kind == SightKind.HidingPlace))
+        {
+            var spot = run.Find(place.Name).GetComponent<HidingSpot>()!;
+            var at = spot.exitPoint.position;
+            if (!NavQuery.CalculatePath(feet, at, path))
+            {
+                continue;
+            }
+
+            var length = PathLength(feet, path.corners);
+            var away = toward is not { } t || PathPasses(feet, path.corners, t, 2.5f) is false && Flat(t - at).Length() > Flat(feet - at).Length() * 0.7f;
+            if (away && length < bestLength)
+            {
+                best = spot;
+                bestLength = length;
+            }
+        }
+
+        run.Note($"getting away from {danger} to {best?.name ?? "a far room"}");
+        run.Hiding = true;
+        try
+        {
+            Input.Hold(Key.LeftShift);
+            if (best is null)
+            {
+                var from = toward ?? walker.Feet;
+                var room = rooms.OrderByDescending(r => Flat(r.Value - from).Length() - Flat(r.Value - feet).Length() * 0.3f).First();
+                walker.TryWalkTo(room.Value, reach: 1.2f, maxSeconds: 15f, null);
+                return;
+            }
+
+            var reached = walker.TryWalkTo(best.exitPoint.position, reach: 0.35f, maxSeconds: 15f, () => HidingSpot.currentSpot == best);
+            Input.Release(Key.LeftShift);
+            if (!run.Player.activeInHierarchy || !reached)
+            {
+                return;
+            }
+
+            run.Until(() => HidingSpot.currentSpot == best, 1f);
+            walker.Tap(Key.H);
+            if (!best.IsHiding)
+            {
+                return;
+            }
+
+            // Stay in at least a while, and until nothing has shown or sounded close for some seconds.
+            var quiet = 0f;
+            var earliest = run.Clock + 12f;
+            run.Until(() =>
+            {
+                var near = now is { } o && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 10f) || o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is not null && c.Nearness > QuietCaption));
+                quiet = near ? 0f : quiet + run.FrameTime;
+                return run.Clock >= earliest && quiet >= 6f;
+            }, 60f, interruptible: false);
+            walker.Tap(Key.H);
+        }
+        finally
+        {
+            run.Hiding = false;
+            Input.Release(Key.LeftShift);
+        }
+    }
+}

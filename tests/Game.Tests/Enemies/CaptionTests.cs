@@ -1,0 +1,172 @@
+using System.Numerics;
+using Dreadhouse;
+using Dreadhouse.Content;
+using Dreadhouse.Content.Sounds;
+using Dreadhouse.Scenes;
+using Engine;
+using Engine.Audio;
+using Engine.Hosting;
+
+namespace Game.Tests.Enemies;
+
+/// <summary>The captions of the dangerous sounds, in the built game scene with no sound device.</summary>
+public class CaptionTests
+{
+    private static (HeadlessRunner Runner, BuiltGame Game) Open(Action<Engine.Storage.PreferencesStore>? store = null)
+    {
+        var r = new HeadlessRunner(seed: 3);
+        store?.Invoke(r.World.Preferences);
+        BuiltGame game = null!;
+        r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
+        return (r, game);
+    }
+
+    private static void PlayOpening(HeadlessRunner r, BuiltGame game)
+    {
+        r.Step();
+        Assert.True(r.RunUntil(() => game.Player.Object.activeSelf, 7f), "the day title never ended");
+    }
+
+    /// <summary>A looping captioned sound, <paramref name="local"/> away from the player's eye in its own frame.</summary>
+    private static SoundSource Place(BuiltGame game, string caption, Vector3 local, float maxDistance = 20f)
+    {
+        var eye = game.Player.Camera.transform;
+        var o = new SceneObject("Test " + caption);
+        o.transform.position = eye.position + eye.right * local.X + eye.up * local.Y + eye.forward * local.Z;
+        var s = o.AddComponent(new SoundSource { clip = DreadSounds.Heartbeat, loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = maxDistance, caption = caption });
+        s.Play();
+        return s;
+    }
+
+    [Fact]
+    public void Every_sound_an_enemy_or_a_hazard_makes_carries_a_caption_of_its_danger()
+    {
+        var (r, game) = Open();
+        using var _ = r;
+        var e = game.Enemies;
+        var roots = e.Hunters.Values.Select(h => h.Object)
+            .Concat(e.Stalkers.Values.Select(s => s.Object))
+            .Concat(e.Statics.Values.Select(s => s.Object))
+            .Concat(e.Groups.Values.Select(g => g.Root))
+            .Concat(new[] { e.Hazards.BrokenGlass, e.Hazards.LethalMines })
+            .Concat(e.Hazards.Noises.Values.Select(n => n.sceneObject))
+            .Concat(game.Interaction.Items.Loose.Values.Select(i => i.sceneObject))
+            .ToList();
+        var sources = roots.SelectMany(o => o.GetComponentsInChildren<SoundSource>(includeInactive: true)).Distinct().ToList();
+        Assert.True(sources.Count > 40, $"only {sources.Count} sources found");
+
+        var known = Dangers.All.SelectMany(d => d.Captions).ToHashSet();
+        var wrong = sources.Where(s => s.caption is null || !known.Contains(s.caption)).Select(s => $"{s.sceneObject.name}: {s.caption ?? "none"}").ToList();
+        Assert.Empty(wrong);
+    }
+
+    [Theory]
+    [InlineData(-4f, 0f, 0f, CaptionDirection.Left)]
+    [InlineData(4f, 0f, 0f, CaptionDirection.Right)]
+    [InlineData(0f, 0f, -4f, CaptionDirection.Behind)]
+    [InlineData(0.5f, 0f, 4f, CaptionDirection.Ahead)]
+    [InlineData(0.3f, 4f, 0.5f, CaptionDirection.Above)]
+    public void A_caption_names_the_side_its_sound_comes_from_and_marks_it_round_the_crosshair(float x, float y, float z, CaptionDirection expected)
+    {
+        var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
+        using var _ = r;
+        PlayOpening(r, game);
+        Place(game, "[test]", new Vector3(x, y, z));
+        r.Step();
+
+        var shown = game.Hud.Captions.Shown.Single(c => c.Text == "[test]");
+        Assert.Equal(expected, shown.Direction);
+        Assert.Equal(CaptionHud.Word(expected), shown.DirectionWord);
+        var row = game.Hud.Captions.rows[game.Hud.Captions.Shown.ToList().IndexOf(shown)];
+        Assert.True(row.Root.activeInHierarchy);
+        Assert.Equal("[test]", row.Text.text);
+        var pip = row.Pip.anchoredPosition;
+        Assert.True(row.Pip.sceneObject.activeInHierarchy);
+        switch (expected)
+        {
+            case CaptionDirection.Left: Assert.True(pip.X < -50f, $"{pip}"); break;
+            case CaptionDirection.Right: Assert.True(pip.X > 50f, $"{pip}"); break;
+            case CaptionDirection.Behind: Assert.True(pip.Y < -50f, $"{pip}"); break;
+            case CaptionDirection.Ahead: Assert.True(pip.Y > 50f, $"{pip}"); break;
+        }
+    }
+
+    [Fact]
+    public void At_most_three_show_nearest_first_fading_with_distance_and_lingering_a_moment_after_the_sound()
+    {
+        var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
+        using var _ = r;
+        PlayOpening(r, game);
+        var captions = game.Hud.Captions;
+        var sources = new[] { 9f, 2f, 6f, 4f, 12f }.Select((d, i) => Place(game, $"[sound {i}]", new Vector3(0, 0, d))).ToList();
+        r.Step();
+
+        Assert.Equal(3, captions.Shown.Count);
+        Assert.Equal(new[] { "[sound 1]", "[sound 3]", "[sound 2]" }, captions.Shown.Select(c => c.Text));
+        Assert.True(captions.Shown[0].Strength > captions.Shown[1].Strength && captions.Shown[1].Strength > captions.Shown[2].Strength);
+
+        // A sound that stops stays a moment (steps read as one), then goes.
+        sources[1].Stop();
+        r.Run(0.5f);
+        Assert.Equal("[sound 1]", captions.Shown[0].Text);
+        r.Run(1f);
+        Assert.DoesNotContain(captions.Shown, c => c.Text == "[sound 1]");
+
+        // Off in the settings: nothing shows, whatever sounds.
+        r.World.Preferences.SetInt(StoredKeys.Captions.Key, 0);
+        captions.ReadSettings();
+        r.Step();
+        Assert.Empty(captions.Shown);
+        Assert.All(captions.rows, row => Assert.False(row.Root.activeSelf));
+    }
+
+    [Fact]
+    public void A_hunter_at_home_is_captioned_only_when_its_sounds_reach_the_player()
+    {
+        var (r, game) = Open();
+        using var _ = r;
+        PlayOpening(r, game);
+        var hagra = game.Enemies.Hunter("Hagra");
+
+        // Far away in the garden its breath does not reach the bedroom.
+        var far = Vector3.Distance(hagra.Object.transform.position, game.Player.Object.transform.position);
+        Assert.True(far > 12f, $"{far}");
+        var breathing = r.World.GetSystem<AudioSystem>().Sources.Where(x => x.caption == Dangers.HeavyBreathing && x.IsSounding)
+            .Select(x => $"{x.transform.parent?.name} {Vector3.Distance(x.transform.position, game.Player.Camera.transform.position)} {AudioSystem.HeardLevel(x, game.Player.Camera.transform.position)}");
+        Assert.True(!game.Hud.Captions.Shown.Any(c => c.Text == Dangers.HeavyBreathing), string.Join("; ", breathing));
+
+        // Close behind the player it does, from behind.
+        var player = game.Player.Object.transform;
+        Assert.True(hagra.Agent.Warp(player.position - player.forward * 2.5f));
+        r.Step(2);
+        var breath = game.Hud.Captions.Shown.Single(c => c.Text == Dangers.HeavyBreathing);
+        Assert.Equal(CaptionDirection.Behind, breath.Direction);
+    }
+
+    [Theory]
+    [InlineData(100, 1f)]
+    [InlineData(150, 1.5f)]
+    [InlineData(200, 2f)]
+    [InlineData(170, 1f)]
+    [InlineData(-5, 1f)]
+    public void The_stored_caption_size_scales_the_captions_and_a_bad_value_reads_as_100(int stored, float scale)
+    {
+        var (r, game) = Open(s => s.SetInt(StoredKeys.CaptionSize.Key, stored));
+        using var _ = r;
+        r.Step();
+        var captions = game.Hud.Captions;
+        Assert.Equal(captions.baseFontSize * scale, captions.rows[0].Text.fontSize, 3);
+        Assert.True(captions.CaptionsOn, "captions are on by default");
+    }
+
+    [Fact]
+    public void Caption_text_stands_out_from_its_plate_over_any_view()
+    {
+        // Worst case: the palest view behind the plate and the faintest caption.
+        static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Contrast(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+        var plateOverWhite = 1f - CaptionColours.PlateAlpha;
+        Assert.True(Contrast(Linear(CaptionColours.Far), Linear(plateOverWhite)) >= 4.5f);
+        Assert.True(Contrast(Linear(CaptionColours.Far), Linear(0f)) >= 4.5f);
+    }
+}

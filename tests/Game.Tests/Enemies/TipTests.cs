@@ -1,0 +1,95 @@
+using System.Numerics;
+using Dreadhouse;
+using Dreadhouse.Content;
+using Dreadhouse.Scenes;
+using Engine;
+using Engine.Hosting;
+using Engine.UI;
+
+namespace Game.Tests.Enemies;
+
+/// <summary>The tips of the first meetings: once per profile, kept on disk, listed in the menu, off by a setting.</summary>
+public class TipTests
+{
+    private static BuiltGame Play(HeadlessRunner r)
+    {
+        r.World.Preferences.SetInt("HagraBorrik", 1);
+        BuiltGame game = null!;
+        r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
+        r.Step();
+        Assert.True(r.RunUntil(() => game.Player.Object.activeSelf, 7f));
+        return game;
+    }
+
+    /// <summary>Hagra, blinded at home for the day's first seconds, set down a few steps behind the player: heard, not seen.</summary>
+    private static void HagraBehind(HeadlessRunner r, BuiltGame game)
+    {
+        var player = game.Player.Object.transform;
+        Assert.True(game.Enemies.Hunter("Hagra").Agent.Warp(player.position - player.forward * 2.5f));
+        r.Step(3);
+    }
+
+    [Fact]
+    public void A_danger_first_met_shows_its_tip_once_in_a_profile_even_in_a_later_run()
+    {
+        var dir = Directory.CreateTempSubdirectory("tips-").FullName;
+        try
+        {
+            using (var r = new HeadlessRunner(seed: 2, dataDir: dir))
+            {
+                var game = Play(r);
+                Assert.Equal("", game.Tips.ShownTip);
+                HagraBehind(r, game);
+                Assert.Equal(Dangers.Hagra.Tip, game.Tips.ShownTip);
+                Assert.True(game.Hud.TipPanel.activeInHierarchy);
+                Assert.Equal(Dangers.Hagra.Tip, game.Hud.TipText.text);
+
+                // It goes after a while and does not come back while Hagra is still heard.
+                r.Run(9f);
+                Assert.Equal("", game.Tips.ShownTip);
+                Assert.False(game.Hud.TipPanel.activeSelf);
+                r.Run(2f);
+                Assert.Equal("", game.Tips.ShownTip);
+            }
+
+            // A new run on the same profile: no tip for Hagra again, and the menu lists it.
+            using (var r = new HeadlessRunner(seed: 3, dataDir: dir))
+            {
+                var game = Play(r);
+                HagraBehind(r, game);
+                Assert.Equal("", game.Tips.ShownTip);
+                Assert.Contains(Dangers.Hagra, TipBoard.AllSeen(r.World.Preferences));
+                Assert.DoesNotContain(Dangers.Velmira, TipBoard.AllSeen(r.World.Preferences));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void With_tips_off_nothing_shows_and_nothing_is_marked_seen()
+    {
+        using var r = new HeadlessRunner(seed: 2);
+        r.World.Preferences.SetInt(StoredKeys.Tips.Key, 0);
+        var game = Play(r);
+        HagraBehind(r, game);
+        Assert.Equal("", game.Tips.ShownTip);
+        Assert.Empty(TipBoard.AllSeen(r.World.Preferences));
+    }
+
+    [Fact]
+    public void The_menu_lists_the_tips_seen_in_this_profile()
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(seed: 2);
+        r.World.Preferences.SetInt(StoredKeys.TipsSeen.Name, 1 << 0 | 1 << 8);
+        r.Load("Menu");
+        var screen = r.World.FindByName("Tips Screen")!;
+        screen.SetActive(true);
+        r.Step();
+        var lines = screen.GetComponentsInChildren<TextLabel>().Where(l => l.name.StartsWith("Met Tip", StringComparison.Ordinal)).Select(l => l.text).Where(t => t.Length > 0).ToList();
+        Assert.Equal(new[] { SeenTipsList.Line(Dangers.All[0]), SeenTipsList.Line(Dangers.All[8]) }, lines);
+    }
+}
