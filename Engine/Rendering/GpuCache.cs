@@ -23,8 +23,6 @@ internal sealed class GpuCache
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Texture, TextureUse), GpuTexture> textures = new();
-    private readonly List<Mesh> staleMeshes = new();
-    private readonly List<(Texture, TextureUse)> staleTextures = new();
     private int mipLimit;
     private int generation;
 
@@ -149,39 +147,25 @@ internal sealed class GpuCache
         return gpu;
     }
 
+    // Entries are removed while the tables are walked (allowed for removals), so the sweep allocates nothing.
     private void EvictUnused()
     {
-        // Room for the worst case, so the sweep itself never allocates in play.
-        staleMeshes.Clear();
-        staleMeshes.EnsureCapacity(meshes.Count);
         foreach (var (m, g) in meshes)
         {
             if (Frame - g.LastUsed > EvictAfterFrames)
             {
                 g.Unload();
-                staleMeshes.Add(m);
+                meshes.Remove(m);
             }
         }
 
-        foreach (var m in staleMeshes)
-        {
-            meshes.Remove(m);
-        }
-
-        staleTextures.Clear();
-        staleTextures.EnsureCapacity(textures.Count);
         foreach (var (k, g) in textures)
         {
             if (Frame - g.LastUsed > EvictAfterFrames)
             {
                 Raylib.UnloadTexture(g.Texture);
-                staleTextures.Add(k);
+                textures.Remove(k);
             }
-        }
-
-        foreach (var k in staleTextures)
-        {
-            textures.Remove(k);
         }
     }
 
