@@ -42,9 +42,10 @@ public sealed class TipBoard : Behaviour
     /// <summary>Seconds between looks round for enemies in view.</summary>
     public float lookInterval = 0.25f;
 
-    private readonly Queue<Danger> waiting = new();
+    private readonly Queue<Danger> waiting = new(8);
     private float left;
     private float lookTimer;
+    private bool unsaved;
 
     /// <summary>The tip on screen now, or empty.</summary>
     public string ShownTip { get; private set; } = "";
@@ -72,7 +73,16 @@ public sealed class TipBoard : Behaviour
         return bits;
     }
 
-    protected override void Start() => panel.SetActive(false);
+    protected override void Start()
+    {
+        panel.SetActive(false);
+
+        // The key is there from the start, so that marking a tip seen in play only changes a value.
+        if (!World.Preferences.HasKey(StoredKeys.TipsSeen.Name))
+        {
+            World.Preferences.SetInt(StoredKeys.TipsSeen.Name, StoredKeys.TipsSeen.Default);
+        }
+    }
 
     /// <summary>The player met <paramref name="danger"/>: its tip shows unless it was shown before in this profile or tips are off.</summary>
     public void Meet(Danger danger)
@@ -83,10 +93,19 @@ public sealed class TipBoard : Behaviour
             return;
         }
 
-        // Kept at once: a tip seen once is never shown again, whatever happens to this run.
+        // Marked at once and saved as the scene is left: a save here would write the file in the middle of play.
         store.SetInt(StoredKeys.TipsSeen.Name, SeenBits(store) | Bit(danger));
-        store.Save();
+        unsaved = true;
         waiting.Enqueue(danger);
+    }
+
+    // Leaving the scene (to the menu, or quitting) keeps the tips seen in it.
+    protected override void OnDestroy()
+    {
+        if (unsaved)
+        {
+            World.Preferences.Save();
+        }
     }
 
     /// <summary>A caption shown: the danger whose sound it is was heard.</summary>

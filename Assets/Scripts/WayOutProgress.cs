@@ -22,17 +22,25 @@ public sealed class WayOutProgress : Behaviour
     public PuzzleMaster? frontDoor;
     public TextLabel label = null!;
 
-    private readonly HashSet<string> found = new(StringComparer.Ordinal);
+    /// <summary>The Papers view: the text is written only while it shows (writing it allocates).</summary>
+    public SceneObject? view;
+
+    private readonly HashSet<string> found = new(8, StringComparer.Ordinal);
     private SceneObject? lastHeld;
     private int shownState = -1;
 
-    /// <summary>The progress as the Papers view shows it.</summary>
-    public string Text => label.text;
+    /// <summary>The progress as the Papers view shows it (made afresh when something changed).</summary>
+    public string Text
+    {
+        get
+        {
+            Refresh();
+            return label.text;
+        }
+    }
 
     /// <summary>Whether the item named <paramref name="item"/> has been in the player's hands.</summary>
     public bool Found(string item) => found.Contains(item);
-
-    protected override void Start() => Update();
 
     protected override void Update()
     {
@@ -47,6 +55,14 @@ public sealed class WayOutProgress : Behaviour
         }
 
         lastHeld = held;
+        if (view is null || view.activeInHierarchy)
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
         var state = State();
         if (state != shownState)
         {

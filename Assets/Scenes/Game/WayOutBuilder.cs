@@ -24,6 +24,7 @@ public static class WayOutBuilder
             cradle = puzzles.Cradle,
             frontDoor = puzzles.FrontDoorLock,
             label = label,
+            view = interaction.Documents.Screen,
         });
     }
 }

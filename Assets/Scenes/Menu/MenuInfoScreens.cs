@@ -40,7 +40,8 @@ public static class MenuInfoScreens
         var tips = MenuTips.All;
         for (var i = 0; i < tips.Count; i++)
         {
-            Text("Tip " + (i + 1), s, new Vector2(0, 340 - i * 56), new Vector2(1600, 54), "- " + tips[i], 30f, TextAlign.Left);
+            var tip = Text("Tip " + (i + 1), s, new Vector2(0, 340 - i * 56), new Vector2(1600, 54), "", 30f, TextAlign.Left);
+            tip.sceneObject.AddComponent(new GlyphText { label = tip, template = "- " + tips[i] });
         }
 
         // The tips of the kinds of danger met in the house so far (in this profile), one a line, narrow enough to
@@ -67,7 +68,8 @@ public static class MenuInfoScreens
         frame.AddComponent(new Image { color = new Color(0.15f, 0.13f, 0.12f) });
         var fill = UiRect("Loading Bar Fill", frame.transform, Centre, Vector2.Zero, new Vector2(990, 36))
             .AddComponent(new Image { color = Blood, filled = true, fillAmount = 0f });
-        Text("Loading Tip", s, new Vector2(0, -200), new Vector2(1400, 120), MenuTips.All[Rand.Range(0, MenuTips.All.Count)], 34f);
+        var tip = Text("Loading Tip", s, new Vector2(0, -200), new Vector2(1400, 120), "", 34f);
+        tip.sceneObject.AddComponent(new GlyphText { label = tip, template = MenuTips.All[Rand.Range(0, MenuTips.All.Count)] });
         screen.AddComponent(new LoadingProgressBar { fill = fill });
         return screen;
     }
