@@ -10,8 +10,14 @@ namespace Dreadhouse.Content;
 /// <param name="Tip">Shown once per profile, the first time the player sees, hears or is hurt by it.</param>
 public sealed record Danger(string Id, string Cause, string Avoid, string Tip)
 {
-    /// <summary>Captions of its sounds, one per kind of sound it makes.</summary>
+    /// <summary>
+    /// Captions of its sounds, one per kind of sound it makes; for the walking enemies steps, breath, voice, and
+    /// then the breath of a hunt.
+    /// </summary>
     public IReadOnlyList<string> Captions { get; init; } = Array.Empty<string>();
+
+    /// <summary>Dangers of one kind (the hunters, the attackers, the children) share one tip, shown once for all.</summary>
+    public string Kind { get; init; } = Id;
 }
 
 /// <summary>Every danger of the house, and the captions its sounds carry.</summary>
@@ -35,9 +41,10 @@ public static class Dangers
         id,
         id + " caught you.",
         "Hide when heavy steps come closer.",
-        id + " hunts by sight and by sound: stay out of view, walk softly, and hide (H) when steps come closer.")
+        "The hunters find you by sight and sound: keep out of view, walk softly, and hide (H) when heavy steps come closer.")
     {
         Captions = new[] { steps, HeavyBreathing, voice },
+        Kind = "Hunter",
     };
 
     public static readonly Danger Hagra = Hunter("Hagra", HeavySteps, "[Hagra roars]");
@@ -45,44 +52,44 @@ public static class Dangers
     public static readonly Danger Cleaver = Hunter("Cleaver", HeavySteps, "[the Cleaver shouts]");
     public static readonly Danger Chain = Hunter("Chain", HeavySteps, "[chains rattle]");
 
-    private static Danger Attacker(string id, string voice, string breath) => new(
+    private static Danger Attacker(string id, string voice, string breath, string huntBreath) => new(
         id,
         id + " struck you down.",
         "Keep your distance: she swings when close. A thrown item stuns her.",
-        id + " strikes at close range. When her breathing quickens she has seen you: get away or throw something at her.")
+        "Morvessa and Nosferatu strike up close. When the breathing quickens they have seen you: get away, or throw something.")
     {
-        Captions = new[] { QuickSteps, breath, voice },
+        Captions = new[] { QuickSteps, breath, voice, huntBreath },
+        Kind = "Attacker",
     };
 
-    public static readonly Danger Morvessa = Attacker("Morvessa", "[Morvessa shrieks]", "[Morvessa breathes]");
-    public static readonly Danger Nosferatu = Attacker("Nosferatu", "[Nosferatu hisses]", "[Nosferatu breathes]") with
+    public static readonly Danger Morvessa = Attacker("Morvessa", "[Morvessa shrieks]", "[Morvessa breathes]", "[Morvessa pants, hunting]");
+    public static readonly Danger Nosferatu = Attacker("Nosferatu", "[Nosferatu hisses]", "[Nosferatu breathes]", "[Nosferatu pants, hunting]") with
     {
         Cause = "Nosferatu struck you down.",
         Avoid = "Keep your distance: he swings when close. A thrown item stuns him.",
-        Tip = "Nosferatu strikes at close range. When his breathing quickens he has seen you: get away or throw something at him.",
     };
 
     public static readonly Danger Child = new(
         "Child",
         "The child wore you down.",
         "Stay out of its sight, or throw something at it: it stops for good.",
-        "The child runs at you once it sees you and slows you with every hit. One thrown item stops it for good.")
+        "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.")
     {
-        Captions = new[] { SmallFeet, "[a child giggles]", "[the child shrieks]" },
+        Captions = new[] { SmallFeet, "[a child giggles]", "[the child shrieks]", "[the child laughs, running at you]" },
     };
 
     public static readonly Danger Twins = Child with
     {
         Id = "Twins",
         Cause = "The twins wore you down.",
-        Tip = "The twins run at you once they see you and slow you with every hit. A thrown item stops one for good.",
-        Captions = new[] { SmallFeet, "[the twins giggle]", "[a twin shrieks]" },
+        Tip = "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.",
+        Captions = new[] { SmallFeet, "[the twins giggle]", "[a twin shrieks]", "[a twin laughs, running at you]" },
     };
 
     public static readonly Danger Velmira = new(
         "Velmira",
         "Velmira's gaze.",
-        "When she screams behind you, do not turn round.",
+        "When she whispers behind you, do not turn round.",
         "Velmira hurts you only while you look at her. She follows behind you: when you hear her, do not turn round.")
     {
         Captions = new[] { "[Velmira whispers]", "[Velmira screams]", "[Velmira shrieks]", "[Velmira sighs]" },

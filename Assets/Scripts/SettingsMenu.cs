@@ -35,7 +35,8 @@ public class SettingsMenu : Behaviour
         public required Button button;
         public required TextLabel text;
         public required ChoiceKey setting;
-        public required string caption;
+        /// <summary>Named on the button itself ("Text size: 125 %"), or null where a caption stands beside it.</summary>
+        public string? caption;
         public required string[] names;
     }
 
@@ -97,7 +98,9 @@ public class SettingsMenu : Behaviour
 
         foreach (var r in toggles)
         {
-            r.toggle.SetIsOnWithoutNotify(r.setting.IsOn);
+            // F11 switches full screen for the moment without storing it: the box shows what the window does.
+            var on = r.setting.Key == StoredKeys.Fullscreen.Key ? World.Services.Fullscreen : r.setting.IsOn;
+            r.toggle.SetIsOnWithoutNotify(on);
         }
 
         foreach (var r in choices)
@@ -303,7 +306,7 @@ public class SettingsMenu : Behaviour
     private static void ShowChoice(ChoiceRow r, int value)
     {
         var i = Math.Max(0, Array.IndexOf(r.setting.Values, value));
-        r.text.text = r.caption + ": " + r.names[i];
+        r.text.text = r.caption is null ? r.names[i] : r.caption + ": " + r.names[i];
     }
 
     private PreferencesStore Prefs() => World.Preferences;

@@ -7,6 +7,14 @@ internal sealed partial class UiDrawer
     /// <summary>A bright frame around the widget the keyboard acts on.</summary>
     private void DrawFocus(UiSystem ui)
     {
+        // The widget under the mouse gets a thin pale frame as well as its brighter tint.
+        if (ui.Hovered is { } h && h != ui.Focused)
+        {
+            var hr = h.rectTransform.CanvasRect;
+            var hs = ui.CanvasToScreen(new Rect(hr.x - 3f, hr.y - 3f, hr.width + 6f, hr.height + 6f));
+            Raylib.DrawRectangleLinesEx(ToRectangle(hs), MathF.Max(1f, ui.Scale * 2f), new Raylib_cs.Color(230, 220, 200, 150));
+        }
+
         if (ui.Focused is not { } f)
         {
             return;

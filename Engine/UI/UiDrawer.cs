@@ -13,6 +13,9 @@ internal sealed partial class UiDrawer
 {
     private readonly List<UiDrawItem> items = new();
 
+    // A partly filled image's outline, made again each frame into the same list. Room for the radial fan's most.
+    private readonly List<Vector2> fan = new(8);
+
     /// <summary>Draw calls made by the last <see cref="Draw"/> (graphics and widget parts), for the frame recorder.</summary>
     public int LastItemCount { get; private set; }
 
@@ -44,8 +47,10 @@ internal sealed partial class UiDrawer
         }
 
         DrawFocus(ui);
-        foreach (var d in ui.OpenDropdowns)
+        var open = ui.OpenDropdowns;
+        for (var i = 0; i < open.Count; i++)
         {
+            var d = open[i];
             if (d.isActiveAndEnabled)
             {
                 DrawOptionList(ui, d);
@@ -57,10 +62,21 @@ internal sealed partial class UiDrawer
         LastItemCount = items.Count;
     }
 
-    /// <summary>A line for the player near the bottom of the screen, on a dark band, over everything.</summary>
+    /// <summary>
+    /// Where a notice stands on a canvas of <paramref name="canvasSize"/>: along the top, between the health bar on
+    /// the left and the pause button and coin count on the right, clear of every control of the menu and of play.
+    /// </summary>
+    public static Rect NoticeBand(Vector2 canvasSize) =>
+        new(NoticeLeft, canvasSize.Y - 20f - NoticeHeight, MathF.Max(300f, canvasSize.X - NoticeRightMargin - NoticeLeft), NoticeHeight);
+
+    private const float NoticeLeft = 600f;
+    private const float NoticeRightMargin = 560f;
+    private const float NoticeHeight = 130f;
+
+    /// <summary>A line for the player near the top of the screen, on a dark band, over everything.</summary>
     public void DrawNotice(UiSystem ui, string text)
     {
-        var band = new Rect(0f, 120f, ui.ScreenSize.X / ui.Scale, 100f);
+        var band = NoticeBand(ui.CanvasSize);
         Raylib.DrawRectangleRec(ToRectangle(ui.CanvasToScreen(band)), new Raylib_cs.Color(0, 0, 0, 190));
         DrawText(ui, text, band, 30f, TextAlign.Center, VerticalAlign.Middle, true, new EColor(0.95f, 0.9f, 0.8f, 1f));
         Rlgl.DrawRenderBatchActive();
@@ -87,7 +103,7 @@ internal sealed partial class UiDrawer
                 DrawTextured(ui.CanvasToScreen(r), raw.texture, color);
                 break;
             case TextLabel label:
-                DrawText(ui, label.text, r, label.fontSize, label.alignment, label.verticalAlignment, label.wrap, color, label);
+                DrawText(ui, label.text, r, label.fontSize, label.alignment, label.verticalAlignment, label.wrap, color);
                 break;
         }
     }
@@ -107,7 +123,7 @@ internal sealed partial class UiDrawer
             return;
         }
 
-        var fan = FillShape.Fan(img.fillMethod, amount);
+        FillShape.Fan(img.fillMethod, amount, fan);
         var texture = img.texture is null ? (Texture2D?)null : Resolve(img.texture);
         DrawFan(screen, fan, texture, color);
     }

@@ -91,6 +91,7 @@ public sealed partial class UiSystem : WorldSystem
         SetScreenSize(input.Current.ScreenSize);
         RefreshRootCanvases();
         RoutePointers(input);
+        RouteHover(input);
         RouteFocus(input);
         RouteBindings(input);
         UpdatePressedFlags();

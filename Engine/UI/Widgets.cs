@@ -13,6 +13,9 @@ public abstract class Selectable : Behaviour
 
     public Color normalColor = Color.White;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+
+    /// <summary>Under the mouse: brighter, so the player sees what a click will press.</summary>
+    public Color highlightedColor = new(1.7f, 1.6f, 1.5f, 1f);
     public Color disabledColor = new(0.5f, 0.5f, 0.5f, 0.6f);
 
     public RectTransform rectTransform => (RectTransform)transform;
@@ -20,8 +23,11 @@ public abstract class Selectable : Behaviour
     /// <summary>A pointer or a key binding is holding it down right now (kept by the interface's event system).</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The free mouse cursor is over it (kept by the interface's event system).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>The colour its target graphic is multiplied by in its current state.</summary>
-    public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+    public Color CurrentTint => !interactable ? disabledColor : IsPressed ? pressedColor : IsHovered ? highlightedColor : normalColor;
 }
 
 public sealed class Button : Selectable, IPointerClickHandler
@@ -81,6 +87,11 @@ public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
     public float minValue;
     public float maxValue = 1f;
     public bool wholeNumbers;
+
+    /// <summary>How far one press of an arrow or the d-pad moves it; 0 means a tenth of the range (1 for whole numbers).</summary>
+    public float keyStep;
+
+    public float KeyStep => keyStep > 0f ? keyStep : wholeNumbers ? 1f : (maxValue - minValue) / 10f;
 
     /// <summary>The filled part, from the left edge to the value.</summary>
     public Color fillColor = new(0.62f, 0.1f, 0.1f, 1f);

@@ -11,7 +11,17 @@ using static Dreadhouse.Scenes.SceneKit;
 namespace Dreadhouse.Scenes;
 
 /// <summary>The documents screen as built: two pages with zoom, opened by the HUD's documents button.</summary>
-public sealed record BuiltDocuments(SceneObject Screen, IReadOnlyList<ZoomFeature> Pages);
+public sealed record BuiltDocuments(SceneObject Screen, IReadOnlyList<ZoomFeature> Pages)
+{
+    /// <summary>Each page's view (the page with its turn button), in page order.</summary>
+    public required IReadOnlyList<SceneObject> Views { get; init; }
+
+    public required Button Next { get; init; }
+
+    public required Button Previous { get; init; }
+
+    public required Button Close { get; init; }
+}
 
 /// <summary>The notes pinned in the house and the documents screen.</summary>
 public static class NoteBuilder
@@ -83,13 +93,13 @@ public static class NoteBuilder
         back.onClick.AddListener(back.sceneObject.AddComponent(new DocumentView { disableObject = views[1], enableObject = views[0] }).SwitchObjects);
 
         var button = hud.DocumentsButton;
-        var close = HudBuilder.Button(layout["Close Documents"], screen.transform, "Close", pad: new[] { GamepadButton.B }, action: ControlActions.Papers);
+        var close = HudBuilder.Button(layout["Close Documents"], screen.transform, "Close", action: ControlActions.Papers);
         close.onClick.AddListener(close.sceneObject.AddComponent(new DocumentView { disableObject = screen, enableObject = button.sceneObject }).SwitchObjects);
         button.onClick.AddListener(button.sceneObject.AddComponent(new DocumentView { disableObject = button.sceneObject, enableObject = screen }).SwitchObjects);
 
         // While the papers are open the look field lets go of the cursor, so Next and Close take a plain click.
         screen.AddComponent(new HidesWhileShown { target = hud.TouchField.sceneObject, restoreOnHide = true });
         screen.SetActive(false);
-        return new BuiltDocuments(screen, zooms);
+        return new BuiltDocuments(screen, zooms) { Views = views, Next = next, Previous = back, Close = close };
     }
 }

@@ -46,6 +46,7 @@ public static class RunFlowBuilder
         var end = BuildEndScreen(layout, screens, reward, hud.Canvas);
         var lostDays = HudBuilder.Label(layout["End Lost Days"], end.transform, "", 30f, TextAlign.Left);
         lostDays.color = new Color(0.85f, 0.82f, 0.75f);
+        lostDays.verticalAlignment = VerticalAlign.Top;
 
         // The wallet lives across scenes: the first one made stays, later copies remove themselves.
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());
@@ -82,7 +83,7 @@ public static class RunFlowBuilder
         });
 
         // The night, under the health bar, for as long as the day lasts.
-        var night = HudBuilder.Label(layout["Night"], hud.Canvas.transform, "", 30f);
+        var night = HudBuilder.PlatedLabel(layout["Night"], hud.Canvas.transform, "", 30f);
         night.color = new Color(0.9f, 0.88f, 0.82f);
         hud.Canvas.AddComponent(new NightLabel { daySystem = days, label = night });
 

@@ -166,3 +166,59 @@ public class KeyboardNavigationTests
         Assert.Equal(new[] { 2 }, picked);
     }
 }
+
+/// <summary>The free mouse highlights the button it is over; the controller moves the focus as the keys do.</summary>
+public class HoverAndPadNavigationTests
+{
+    [Fact]
+    public void A_button_under_the_free_mouse_is_highlighted_and_lets_go_when_the_mouse_leaves_or_is_captured()
+    {
+        using var f = new UiFixture();
+        var canvas = f.Canvas();
+        var a = f.Button("a", canvas, new Vector2(500, 700), new Vector2(300, 100));
+        var b = f.Button("b", canvas, new Vector2(1000, 700), new Vector2(300, 100));
+        f.Input.MoveMouseTo(f.Driver.ScreenPoint(new Vector2(500, 700)));
+        f.Step();
+        Assert.Same(a, f.Ui.Hovered);
+        Assert.Equal(a.highlightedColor, a.CurrentTint);
+        Assert.Equal(b.normalColor, b.CurrentTint);
+
+        f.Input.MoveMouseTo(f.Driver.ScreenPoint(new Vector2(1000, 700)));
+        f.Step();
+        Assert.Same(b, f.Ui.Hovered);
+        Assert.False(a.IsHovered);
+
+        f.Ui.ManageCursor = false;
+        f.World.GetSystem<InputSystem>().CursorCaptured = true;
+        f.Step();
+        Assert.Null(f.Ui.Hovered);
+        Assert.False(b.IsHovered);
+    }
+
+    [Fact]
+    public void The_d_pad_and_a_push_of_the_left_stick_move_the_focus_one_step_and_A_presses()
+    {
+        using var f = new UiFixture();
+        f.Input.ConnectPad();
+        var canvas = f.Canvas();
+        canvas.AddComponent(new KeyboardNavigation());
+        var a = f.Button("a", canvas, new Vector2(500, 700), new Vector2(300, 100));
+        var b = f.Button("b", canvas, new Vector2(1000, 700), new Vector2(300, 100));
+        var c = f.Button("c", canvas, new Vector2(520, 400), new Vector2(300, 100));
+        var clicks = 0;
+        c.onClick.AddListener(() => clicks++);
+        f.Step();
+        Assert.Same(a, f.Ui.Focused);
+        f.Driver.TapPad(GamepadButton.DPadRight);
+        Assert.Same(b, f.Ui.Focused);
+
+        // Held over several frames, one push is one step.
+        f.Input.LeftStick = new Vector2(0f, -0.9f);
+        f.Step(5);
+        f.Input.LeftStick = Vector2.Zero;
+        f.Step();
+        Assert.Same(c, f.Ui.Focused);
+        f.Driver.TapPad(GamepadButton.A);
+        Assert.Equal(1, clicks);
+    }
+}
