@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dreadhouse;
+using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
 using Engine.Navigation;
@@ -43,7 +44,84 @@ public static class HuntingCost
         Console.WriteLine(
             $"per hunting agent (quickest of four, frame minus parked, halved): {(best[Mode.PlanEveryFrame] - parked) / 2 * 1000:F1} us a frame planning every frame, " +
             $"{(best[Mode.RepathDistance] - parked) / 2 * 1000:F1} us with the repath distance");
-        return 0;
+        return Scaling();
+    }
+
+    private static readonly int[] Crowds = [8, 32, 64, 128];
+
+    /// <summary>
+    /// What each hunter costs as the pack grows: 8 to 128 hunters on the heels of a player walking down the
+    /// corridor (packed a few metres from it, the worst case for the broadphase). Fails when the cost per hunter
+    /// at 128 is over 1.25 times the one at 8.
+    /// </summary>
+    public static int Scaling()
+    {
+        var best = new Dictionary<int, double>();
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var n in (int[])[0, .. Crowds])
+            {
+                var ms = MeasureCrowd(n);
+                best[n] = best.TryGetValue(n, out var b) ? Math.Min(b, ms) : ms;
+            }
+        }
+
+        var per = Crowds.ToDictionary(n => n, n => (best[n] - best[0]) / n * 1000);
+        Console.WriteLine($"hunting pack (quickest of three, frame minus no hunters, per hunter): {string.Join(", ", Crowds.Select(n => $"{n}: {per[n]:F1} us"))}");
+        var ratio = per[128] / per[8];
+        Console.WriteLine($"hunting pack: cost per hunter at 128 / at 8 = {ratio:F2} (at most 1.25)");
+        return ratio <= 1.25 ? 0 : 1;
+    }
+
+    /// <summary>Milliseconds a frame with <paramref name="count"/> hunters chasing the walking player.</summary>
+    private static double MeasureCrowd(int count)
+    {
+        var r = HuntersScene.Build();
+        var w = r.World;
+        w.FindByName("Bench Shuttle")!.SetActive(false);
+        var player = w.FindByName("Player")!.transform;
+        player.sceneObject.GetComponent<CharacterControl>()!.enabled = false;
+        var a = new Vector3(2f, player.position.Y, 11f);
+        var b = new Vector3(22f, player.position.Y, 11f);
+        player.position = a;
+        new SceneObject(w, "Bench Walker").AddComponent(new Walker { player = player, a = a, b = b });
+
+        var originals = w.FindAll<HagraAITwoPointO>().ToList();
+        var feet = a.Y - PlayerBuilder.PlayerCentreHeight;
+        for (var i = 0; i < count; i++)
+        {
+            // A ring 2 to 3 m behind the player, each facing it, so every one of them sees it and hunts.
+            var angle = MathF.PI * (0.5f + i / (float)Math.Max(1, count));
+            var at = a + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (2f + i % 3 * 0.5f);
+            at = at with { Y = feet };
+            var h = i < originals.Count ? originals[i] : SceneObject.Clone(originals[0].sceneObject).GetComponent<HagraAITwoPointO>()!;
+            h.agent.Warp(at);
+            h.transform.rotation = Mathx.LookRotation((a - at) with { Y = 0 });
+        }
+
+        for (var i = count; i < originals.Count; i++)
+        {
+            originals[i].sceneObject.SetActive(false);
+        }
+
+        r.Step(120);
+        var hunting = w.FindAll<HagraAITwoPointO>().Count(h => h.sceneObject.activeInHierarchy && h.currentState == HagraAITwoPointO.State.Hunt);
+        const int frames = 600;
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            w.Step(r.FrameTime);
+        }
+
+        sw.Stop();
+        var still = w.FindAll<HagraAITwoPointO>().Count(h => h.sceneObject.activeInHierarchy && h.currentState == HagraAITwoPointO.State.Hunt);
+        r.Dispose();
+        if (hunting != count || still != count)
+        {
+            throw new InvalidOperationException($"{count} hunters: {hunting} hunting after warm-up, {still} at the end.");
+        }
+
+        return sw.Elapsed.TotalMilliseconds / frames;
     }
 
     /// <summary>The scene set up for one mode, warmed up, the hunters hunting.</summary>

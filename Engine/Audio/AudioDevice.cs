@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -21,6 +22,7 @@ public static partial class AudioDevice
     private static bool ready;
     private static float[]? buffer;
     private static GCHandle pin;
+    private static AudioPacer? pacer;
 
     /// <summary>Stream buffers filled so far (diagnostics).</summary>
     public static long BuffersFed { get; private set; }
@@ -52,6 +54,8 @@ public static partial class AudioDevice
             }
 
             buffer = new float[BufferFrames * 2];
+            // One buffer beyond the stream's two, so a device that asks a little early is never refused.
+            pacer = new AudioPacer(SampleRate, 3 * BufferFrames);
             pin = GCHandle.Alloc(buffer, GCHandleType.Pinned);
             Raylib.PlayAudioStream(stream);
             ready = true;
@@ -66,16 +70,19 @@ public static partial class AudioDevice
     /// <summary>Feeds the mixer output of <paramref name="world"/> to the device; call once per displayed frame.</summary>
     public static unsafe void Pump(World world)
     {
-        if (!ready || buffer is null || world.IsDisposed)
+        if (!ready || buffer is null || pacer is null || world.IsDisposed)
         {
             return;
         }
 
         var mixer = world.GetSystem<AudioSystem>();
 
-        // At most the stream's two buffers: a sink that is not paced in real time must not spin here.
-        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        // At most the stream's two buffers, and only what real time has used up: a sink that is not paced in
+        // real time asks for every buffer at once.
+        var now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        for (var i = 0; i < 2 && pacer.MayFeed(now, BufferFrames) && Raylib.IsAudioStreamProcessed(stream); i++)
         {
+            pacer.Fed(BufferFrames);
             mixer.Mix(buffer, BufferFrames, SampleRate);
             Raylib.UpdateAudioStream(stream, (void*)pin.AddrOfPinnedObject(), BufferFrames);
             BuffersFed++;
@@ -108,6 +115,7 @@ public static partial class AudioDevice
             }
 
             buffer = null;
+            pacer = null;
             ready = false;
             deviceOpen = false;
             attempted = false;
