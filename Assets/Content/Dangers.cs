@@ -12,6 +12,9 @@ public sealed record Danger(string Id, string Cause, string Avoid, string Tip)
 {
     /// <summary>Captions of its sounds, one per kind of sound it makes.</summary>
     public IReadOnlyList<string> Captions { get; init; } = Array.Empty<string>();
+
+    /// <summary>Dangers of one kind (the hunters, the attackers, the children) share one tip, shown once for all.</summary>
+    public string Kind { get; init; } = Id;
 }
 
 /// <summary>Every danger of the house, and the captions its sounds carry.</summary>
@@ -35,9 +38,10 @@ public static class Dangers
         id,
         id + " caught you.",
         "Hide when heavy steps come closer.",
-        id + " hunts by sight and by sound: stay out of view, walk softly, and hide (H) when steps come closer.")
+        "The hunters find you by sight and sound: keep out of view, walk softly, and hide (H) when heavy steps come closer.")
     {
         Captions = new[] { steps, HeavyBreathing, voice },
+        Kind = "Hunter",
     };
 
     public static readonly Danger Hagra = Hunter("Hagra", HeavySteps, "[Hagra roars]");
@@ -49,9 +53,10 @@ public static class Dangers
         id,
         id + " struck you down.",
         "Keep your distance: she swings when close. A thrown item stuns her.",
-        id + " strikes at close range. When her breathing quickens she has seen you: get away or throw something at her.")
+        "Morvessa and Nosferatu strike up close. When the breathing quickens they have seen you: get away, or throw something.")
     {
         Captions = new[] { QuickSteps, breath, voice },
+        Kind = "Attacker",
     };
 
     public static readonly Danger Morvessa = Attacker("Morvessa", "[Morvessa shrieks]", "[Morvessa breathes]");
@@ -59,14 +64,13 @@ public static class Dangers
     {
         Cause = "Nosferatu struck you down.",
         Avoid = "Keep your distance: he swings when close. A thrown item stuns him.",
-        Tip = "Nosferatu strikes at close range. When his breathing quickens he has seen you: get away or throw something at him.",
     };
 
     public static readonly Danger Child = new(
         "Child",
         "The child wore you down.",
         "Stay out of its sight, or throw something at it: it stops for good.",
-        "The child runs at you once it sees you and slows you with every hit. One thrown item stops it for good.")
+        "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.")
     {
         Captions = new[] { SmallFeet, "[a child giggles]", "[the child shrieks]" },
     };
@@ -75,7 +79,7 @@ public static class Dangers
     {
         Id = "Twins",
         Cause = "The twins wore you down.",
-        Tip = "The twins run at you once they see you and slow you with every hit. A thrown item stops one for good.",
+        Tip = "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.",
         Captions = new[] { SmallFeet, "[the twins giggle]", "[a twin shrieks]" },
     };
 

@@ -116,7 +116,7 @@ public sealed class HudLayout
         // mark on a ring round the crosshair.
         Play("Captions", Centre, new Vector2(-100, -300), new Vector2(1000, 300)),
         Play("Caption Ring", Centre, Vector2.Zero, new Vector2(280, 280)),
-        Play("Tip", new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(1100, 130)),
+        Play("Tip", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(1100, 130)),
 
         // The unhide button lives on its own canvas: the in-run interface is hidden while the player hides.
         Control("Unhide Button", HudScreen.Hiding, BottomRight, new Vector2(-390, 260), ButtonSize),
@@ -143,6 +143,8 @@ public sealed class HudLayout
         At("Page 2 View", HudScreen.Documents, Vector2.Zero, new Vector2(900, 860)),
         At("Page 2", HudScreen.Documents, Vector2.Zero, new Vector2(740, 980)) with { Parent = "Page 2 View" },
         Control("Previous Page", HudScreen.Documents, BottomLeft, new Vector2(-90, 60), new Vector2(160, 80)) with { Parent = "Page 2 View" },
+        // Beside the pages: what the player has found of the way out.
+        new("Way Out", HudScreen.Documents, new Vector2(0f, 0.5f), new Vector2(210, 40), new Vector2(360, 800)),
         // Left of the pause button, which stays on screen over the papers.
         Control("Close Documents", HudScreen.Documents, TopRight, new Vector2(-260, -80), new Vector2(160, 80)),
 

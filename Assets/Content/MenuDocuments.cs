@@ -18,8 +18,7 @@ public static class MenuDocuments
             "DO NOT throw things. It hears the glass break from anywhere in the house. " +
             "If it sees you, get under something low or into the wardrobe and hold your breath. It loses interest. Eventually."),
         new("The caretaker's list",
-            "Screws for the panel in the hall: four, and the screwdriver is in the bathroom. " +
-            "The master lock wants all three items. The teddy goes back where the child left it. Then the front door opens."),
+            Hints.CaretakersList),
     };
 
     public static IReadOnlyList<MenuPage> Newspapers { get; } = new MenuPage[]

@@ -31,6 +31,11 @@ public static class Noises
     /// <summary>Broken glass just inside the hall door, on the way to the front door (a hazard too).</summary>
     public const string BrokenGlassHall = "Broken Glass Hall";
 
+    /// <summary>How far the player's running steps carry through the house, in metres, and how often they are heard.</summary>
+    public const float RunningHeardWithin = 9f;
+
+    public const float RunningHeardEvery = 0.5f;
+
     public static readonly NoisePlace[] Loud =
     {
         new(CreakingFloorboard, "Corridor", 8f, 0.75f, new Vector3(1.1f, 0.5f, 1.0f), NoiseKind.Floorboard, Volume: 0.9f),

@@ -52,12 +52,14 @@ public static class Puzzles
 
     public const float TeddyRewardDelay = 18f;
 
+    /// <summary>The note that says where the bear is; its words follow the run's preset (see <see cref="Hints"/>).</summary>
+    public const string BearNoteName = "Note Bedroom";
+
     public static readonly NotePlace[] Notes =
     {
         new("Note Front Door", "Hall", 5.2f, 0.12f, 1.45f, Vector3.UnitZ,
             "Three padlocks on the boards and a chain on the door. The chain won't give before the boards are off."),
-        new("Note Bedroom", "Bedroom", 0.12f, 2f, 1.4f, Vector3.UnitX,
-            "Her bear sits on the sofa in the living room. She won't rest until he is back in the cradle."),
+        new(BearNoteName, "Bedroom", 0.12f, 2f, 1.4f, Vector3.UnitX, Hints.BearNote(1)),
         new("Note Kitchen", "Kitchen", 0.12f, 5f, 1.5f, Vector3.UnitX,
             "The rusty key is in one of the crates. I never remember which one."),
         new("Note Bathroom", "Bathroom", 7.88f, 3.2f, 1.5f, -Vector3.UnitX,

@@ -48,7 +48,6 @@ public static class SettingsScreen
 
         menu.message = Text("Settings Message", s, new Vector2(0, -330), new Vector2(1500, 60), "", 32f);
         var back = BackButton(s, new Vector2(0, -440), onBack, click);
-        back.sceneObject.GetComponent<KeyBinding>()!.padButtons = new[] { GamepadButton.B };
         menu.backButton = back;
         screen.GetComponent<KeyboardNavigation>()!.firstSelected = firstTab;
         return (screen, menu);

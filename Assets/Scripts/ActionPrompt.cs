@@ -21,4 +21,21 @@ public static class ActionPrompt
 
         return text;
     }
+
+    /// <summary>A text with every "{Action}" replaced by that action's key or button on the device used last.</summary>
+    public static string Fill(string template)
+    {
+        if (!template.Contains('{', StringComparison.Ordinal))
+        {
+            return template;
+        }
+
+        var text = template;
+        foreach (var r in Dreadhouse.Content.ControlActions.All)
+        {
+            text = text.Replace("{" + r.Name + "}", Input.Glyph(r.Name), StringComparison.Ordinal);
+        }
+
+        return text;
+    }
 }

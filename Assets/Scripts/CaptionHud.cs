@@ -78,7 +78,7 @@ public sealed class CaptionHud : Behaviour
     /// <summary>Called once per frame for each caption shown (the tips listen).</summary>
     public event Action<string>? CaptionSeen;
 
-    private readonly Dictionary<SoundSource, Heard> heard = new();
+    private readonly Dictionary<SoundSource, Heard> heard = new(256);
     private readonly List<ShownCaption> shown = new(4);
     private ShownCaption[] slots = Array.Empty<ShownCaption>();
     private Candidate[] candidates = new Candidate[32];

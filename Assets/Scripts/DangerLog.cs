@@ -18,7 +18,7 @@ public sealed class HurtSign
 }
 
 /// <summary>One lost day of the run and what took it.</summary>
-public sealed record LostDay(int Day, Danger Danger, bool Caught);
+public readonly record struct LostDay(int Day, Danger Danger, bool Caught);
 
 /// <summary>
 /// Knows what took each lost day: the catcher of a capture, or for a death whatever hurt the player last. It
@@ -46,7 +46,8 @@ public sealed class DangerLog : Behaviour
 
     private readonly List<HurtSign> signs = new();
     private readonly List<(PlayerCaughtTrigger Capture, Danger Danger)> captures = new();
-    private readonly List<LostDay> lost = new();
+    // Room for every day of a run and more: a loss allocates nothing.
+    private readonly List<LostDay> lost = new(8);
     private bool[] wasCaught = Array.Empty<bool>();
     private float lastHealth = -1f;
     private Danger? lastHurt;

@@ -4,20 +4,21 @@ using Engine.UI;
 
 namespace Dreadhouse;
 
-/// <summary>Fills the menu's list of the dangers met in this profile, each with how to live through it, as the Tips screen opens.</summary>
+/// <summary>Fills the menu's list of the tips of the dangers met in this profile, as the Tips screen opens.</summary>
 public sealed class SeenTipsList : Behaviour
 {
     public List<TextLabel> labels = new();
 
     protected override void OnEnable()
     {
-        var seen = TipBoard.AllSeen(World.Preferences).ToList();
+        // One line per kind: the hunters share a tip.
+        var seen = TipBoard.AllSeen(World.Preferences).DistinctBy(d => d.Kind).ToList();
         for (var i = 0; i < labels.Count; i++)
         {
             labels[i].text = i < seen.Count ? Line(seen[i]) : i == 0 && seen.Count == 0 ? MenuTexts.TipsNoneMet : "";
         }
     }
 
-    /// <summary>One danger in the list: its name and how to avoid it.</summary>
-    public static string Line(Danger d) => d.Id + ": " + d.Avoid;
+    /// <summary>One kind of danger in the list: its tip.</summary>
+    public static string Line(Danger d) => "- " + d.Tip;
 }

@@ -42,9 +42,10 @@ public sealed class TipBoard : Behaviour
     /// <summary>Seconds between looks round for enemies in view.</summary>
     public float lookInterval = 0.25f;
 
-    private readonly Queue<Danger> waiting = new();
+    private readonly Queue<Danger> waiting = new(8);
     private float left;
     private float lookTimer;
+    private bool unsaved;
 
     /// <summary>The tip on screen now, or empty.</summary>
     public string ShownTip { get; private set; } = "";
@@ -57,22 +58,31 @@ public sealed class TipBoard : Behaviour
     /// <summary>The tips seen in this profile, in the order of the dangers.</summary>
     public static IEnumerable<Danger> AllSeen(PreferencesStore store) => Dangers.All.Where(d => Seen(store, d));
 
+    /// <summary>The bits of every danger of the same kind as <paramref name="danger"/>: one tip serves them all.</summary>
     private static int Bit(Danger danger)
     {
-        var i = -1;
+        var bits = 0;
         for (var k = 0; k < Dangers.All.Count; k++)
         {
-            if (ReferenceEquals(Dangers.All[k], danger))
+            if (Dangers.All[k].Kind == danger.Kind)
             {
-                i = k;
-                break;
+                bits |= 1 << k;
             }
         }
 
-        return i < 0 ? 0 : 1 << i;
+        return bits;
     }
 
-    protected override void Start() => panel.SetActive(false);
+    protected override void Start()
+    {
+        panel.SetActive(false);
+
+        // The key is there from the start, so that marking a tip seen in play only changes a value.
+        if (!World.Preferences.HasKey(StoredKeys.TipsSeen.Name))
+        {
+            World.Preferences.SetInt(StoredKeys.TipsSeen.Name, StoredKeys.TipsSeen.Default);
+        }
+    }
 
     /// <summary>The player met <paramref name="danger"/>: its tip shows unless it was shown before in this profile or tips are off.</summary>
     public void Meet(Danger danger)
@@ -83,10 +93,19 @@ public sealed class TipBoard : Behaviour
             return;
         }
 
-        // Kept at once: a tip seen once is never shown again, whatever happens to this run.
+        // Marked at once and saved as the scene is left: a save here would write the file in the middle of play.
         store.SetInt(StoredKeys.TipsSeen.Name, SeenBits(store) | Bit(danger));
-        store.Save();
+        unsaved = true;
         waiting.Enqueue(danger);
+    }
+
+    // Leaving the scene (to the menu, or quitting) keeps the tips seen in it.
+    protected override void OnDestroy()
+    {
+        if (unsaved)
+        {
+            World.Preferences.Save();
+        }
     }
 
     /// <summary>A caption shown: the danger whose sound it is was heard.</summary>

@@ -29,9 +29,13 @@ public sealed class ActionMap
 {
     private readonly Dictionary<string, InputAction> actions = new(StringComparer.Ordinal);
 
+    /// <summary>Counts definitions and rebindings, so a text naming keys knows when to be written again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Adds an action, or gives an existing one these defaults again.</summary>
     public InputAction Define(string name, Key[] keys, GamepadButton[] pad, MouseButton? mouse = null)
     {
+        Version++;
         if (actions.TryGetValue(name, out var a))
         {
             a.Keys = keys;

@@ -57,10 +57,21 @@ internal sealed partial class UiDrawer
         LastItemCount = items.Count;
     }
 
-    /// <summary>A line for the player near the bottom of the screen, on a dark band, over everything.</summary>
+    /// <summary>
+    /// Where a notice stands on a canvas of <paramref name="canvasSize"/>: along the top, between the health bar on
+    /// the left and the pause button and coin count on the right, clear of every control of the menu and of play.
+    /// </summary>
+    public static Rect NoticeBand(Vector2 canvasSize) =>
+        new(NoticeLeft, canvasSize.Y - 20f - NoticeHeight, MathF.Max(300f, canvasSize.X - NoticeRightMargin - NoticeLeft), NoticeHeight);
+
+    private const float NoticeLeft = 600f;
+    private const float NoticeRightMargin = 560f;
+    private const float NoticeHeight = 130f;
+
+    /// <summary>A line for the player near the top of the screen, on a dark band, over everything.</summary>
     public void DrawNotice(UiSystem ui, string text)
     {
-        var band = new Rect(0f, 120f, ui.ScreenSize.X / ui.Scale, 100f);
+        var band = NoticeBand(ui.CanvasSize);
         Raylib.DrawRectangleRec(ToRectangle(ui.CanvasToScreen(band)), new Raylib_cs.Color(0, 0, 0, 190));
         DrawText(ui, text, band, 30f, TextAlign.Center, VerticalAlign.Middle, true, new EColor(0.95f, 0.9f, 0.8f, 1f));
         Rlgl.DrawRenderBatchActive();

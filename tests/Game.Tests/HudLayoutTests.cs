@@ -61,6 +61,23 @@ public class HudLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("MainScene")]
+    public void The_low_frame_rate_notice_covers_no_control_of_any_screen(string scene)
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner().Load(scene);
+        var ui = r.World.GetSystem<UiSystem>();
+        ui.SetScreenSize(new System.Numerics.Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        r.Step();
+        var band = UiDrawer.NoticeBand(ui.CanvasSize);
+        var controls = r.World.Objects.SelectMany(o => o.GetComponents<Selectable>()).Where(s => s.transform is RectTransform).ToList();
+        Assert.NotEmpty(controls);
+        var under = controls.Where(s => Overlap(band, ((RectTransform)s.transform).CanvasRect)).Select(s => $"{s.name} {((RectTransform)s.transform).CanvasRect}");
+        Assert.Empty(under);
+    }
+
     [Fact]
     public void The_built_interface_stands_where_the_table_puts_it()
     {

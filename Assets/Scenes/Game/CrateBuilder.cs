@@ -31,7 +31,7 @@ public static class CrateBuilder
             }
 
             var sparkle = Empty("Sparkle", new Vector3(0, size.Y + 0.08f, 0), o.transform);
-            sparkle.AddComponent(new ParticleEmitter { color = ItemBuilder.SparkleColour, radius = 0.35f, ratePerSecond = 4f });
+            sparkle.AddComponent(new ParticleEmitter { color = ItemModels.SparkleColour, radius = 0.35f, ratePerSecond = 4f });
             var source = o.AddComponent(new SoundSource { clip = InteractionSounds.Rustle, loop = true, spatialBlend = 1f, maxDistance = 12f });
             boxes.Add(o.AddComponent(new SearchBox
             {

@@ -1,5 +1,6 @@
 using Dreadhouse.Content;
 using Engine;
+using Engine.UI;
 
 namespace Dreadhouse.Scenes;
 
@@ -13,6 +14,13 @@ public static class DangerSignsBuilder
     public static TipBoard Build(Hud hud, BuiltPlayer player, RunFlow run, BuiltEnemies enemies)
     {
         AddHurtSigns(run.Dangers, enemies.Stalkers.Values, enemies.Statics.Values, enemies.Groups.Values, enemies.Hazards);
+
+        // However they stack, the washes of hurt leave half the view's contrast.
+        run.DaySystem.sceneObject.AddComponent(new WashLimit
+        {
+            driven = new List<Graphic> { hud.BloodOverlay }.Concat(enemies.Stalkers.Values.Select(s => (Graphic)s.Blood)).ToList(),
+            fixedWashes = enemies.HurtScreens.GetComponentsInChildren<Image>(includeInactive: true).Cast<Graphic>().ToList(),
+        });
         var subjects = new List<TipSubject>();
         void Add(SceneObject o, float chest = 1.2f) => subjects.Add(new TipSubject { Danger = Dangers.Of(o.name), Body = o.transform, ChestHeight = chest });
         foreach (var h in enemies.Hunters.Values)

@@ -110,6 +110,14 @@ public static class EnemyBuilder
         });
 
         HeartbeatBuilder.Build(player, listening);
+        player.Object.AddComponent(new RunningNoise
+        {
+            controller = player.Controller,
+            mover = player.Mover,
+            hunters = listening.ToList(),
+            radius = Noises.RunningHeardWithin,
+            interval = Noises.RunningHeardEvery,
+        });
 
         // Every enemy object by its roster name (a group by its root); the store decides which of them take part.
         var objects = new Dictionary<string, SceneObject>(StringComparer.Ordinal);

@@ -59,7 +59,7 @@ public static class HudBuilder
         var dot = Place(layout["Crosshair"], t);
         dot.AddComponent(new Image { color = new Color(1f, 1f, 1f, 0.6f), raycastTarget = false });
 
-        var prompt = Label(layout["Prompt"], t, "", 38f);
+        var prompt = PlatedLabel(layout["Prompt"], t, "", 38f);
         prompt.color = PromptColour;
 
         var interact = Button(layout["Interact Button"], t, "Use", action: ControlActions.Use);
@@ -75,7 +75,7 @@ public static class HudBuilder
         var drop = Button(layout["Drop Button"], t, "Drop", action: ControlActions.Drop);
 
         var timer = Empty("Message Timer", Vector3.Zero, t);
-        var message = Label(layout["Message"], t, "", 40f);
+        var message = PlatedLabel(layout["Message"], t, "", 40f);
         message.sceneObject.SetActive(false);
         var messages = timer.AddComponent(new TimerScript { timerText = message });
 
@@ -173,6 +173,19 @@ public static class HudBuilder
             .AddComponent(new TextLabel { fontSize = 32f, color = new Color(1f, 0.95f, 0.82f) });
         tip.SetActive(false);
         return (captions, damage, tip, tipText);
+    }
+
+    /// <summary>
+    /// A centred line of text over the view with a dark plate behind it that fades with it, so that it reads
+    /// whatever the view behind is (the red of the nightmare included).
+    /// </summary>
+    public static TextLabel PlatedLabel(HudRect r, Transform parent, string text, float fontSize)
+    {
+        var back = Part(r.Object + " Plate", parent, r.Anchor, r.AnchorMax ?? r.Anchor, r.Position, r.Size);
+        var plate = back.AddComponent(new Image { color = new Color(0.02f, 0.02f, 0.03f, 0f), raycastTarget = false });
+        var label = Label(r, parent, text, fontSize);
+        back.AddComponent(new TextPlate { label = label, plate = plate });
+        return label;
     }
 
     /// <summary>A rectangle inside <paramref name="parent"/> laid out by anchors.</summary>

@@ -25,7 +25,9 @@ public static class MainScene
         var enemies = EnemyBuilder.Build(house, player, run, music, plans);
         var tips = DangerSignsBuilder.Build(hud, player, run, enemies);
         var interaction = InteractionBuilder.Build(house, hud, run, enemies.Stalkers.GetValueOrDefault("Velmira")?.Object);
+        WayOutBuilder.Build(hud, player, interaction);
         var placement = PlacementBuilder.Build(house, interaction.Items);
+        HintBuilder.Build(interaction, placement.Generator);
         var mood = MoodBuilder.Build(world, profile.Mood, house, player);
         house.BakeNavigation();   // needs the whole scene, so it comes last
         return new BuiltGame(house, hud, player, run, hiding, enemies, tips, interaction, placement, mood);

@@ -7,108 +7,32 @@ using static Dreadhouse.Scenes.SceneKit;
 
 namespace Dreadhouse.Scenes;
 
-/// <summary>Furniture from its layout record: shaped parts with colliders on the furniture layer.</summary>
+/// <summary>Furniture and props from their layout records and the table of pieces, on the furniture layer.</summary>
 public static class PropBuilder
 {
-    /// <summary>Height of the low table's underside: what a crouched body needs to pass, no more.</summary>
-    public const float LowTableUnderside = 0.8f;
-
     public static SceneObject Build(BuiltRoom room, PropPlan p, HouseMaterials materials, PropPalette? palette = null)
     {
         palette ??= new PropPalette(materials);
         var root = Empty(p.Name, new Vector3(p.X, p.Height, p.Z), room.Root.transform);
         root.transform.localRotation = Mathx.Euler(0f, p.Yaw, 0f);
         root.layer = GameLayers.Furniture;
-        var t = root.transform;
-        var wood = palette.Wood;
-        var dark = palette.DarkWood;
-        switch (p.Kind)
+
+        var piece = FurniturePieces.All[p.Kind];
+        var size = FurnitureSizes.Of(p);
+        if (piece.Collider is var (colliderSize, centre))
         {
-            case PropKind.Bed:
-                root.AddComponent(new BoxCollider { size = new Vector3(1.4f, 0.65f, 2.1f), center = new Vector3(0, 0.325f, 0) });
-                Box("Frame", new(0, 0.4f, 0), new(1.4f, 0.2f, 2.1f), dark, t, collider: false);
-                Box("Mattress", new(0, 0.575f, 0.05f), new(1.3f, 0.15f, 1.95f), palette.Plain("Sheets", new Color(0.62f, 0.6f, 0.55f)), t, collider: false);
-                Box("Pillow", new(0, 0.7f, -0.75f), new(0.9f, 0.12f, 0.4f), palette.Plain("Pillow", new Color(0.7f, 0.68f, 0.62f)), t, collider: false);
-                Box("Headboard", new(0, 0.6f, -1.02f), new(1.4f, 1.0f, 0.08f), dark, t);
-                foreach (var (x, z) in Corners(0.62f, 0.95f))
-                {
-                    Box("Leg", new(x, 0.15f, z), new(0.1f, 0.3f, 0.1f), dark, t, collider: false);
-                }
+            root.AddComponent(new BoxCollider { size = On(colliderSize, size, 0f), center = On(centre, size, 0f) });
+        }
 
-                break;
-            case PropKind.Wardrobe:
-                Box("Body", new(0, 1.1f, 0), new(1.4f, 2.2f, 0.7f), dark, t);
-                Box("Door Left", new(-0.35f, 1.1f, 0.36f), new(0.68f, 2.1f, 0.03f), wood, t, collider: false);
-                Box("Door Right", new(0.35f, 1.1f, 0.36f), new(0.68f, 2.1f, 0.03f), wood, t, collider: false);
-                Box("Handle Left", new(-0.06f, 1.1f, 0.39f), new(0.03f, 0.2f, 0.03f), palette.Plain("Brass", new Color(0.6f, 0.5f, 0.25f)), t, collider: false);
-                Box("Handle Right", new(0.06f, 1.1f, 0.39f), new(0.03f, 0.2f, 0.03f), palette.Plain("Brass", new Color(0.6f, 0.5f, 0.25f)), t, collider: false);
-                break;
-            case PropKind.LowTable:
-                // Low: room to crawl under (0.8 m, a crouched body and a little), far too low to walk under.
-                Box("Top", new(0, LowTableUnderside + 0.05f, 0), new(2.0f, 0.1f, 1.2f), wood, t);
-                foreach (var (x, z) in Corners(0.94f, 0.54f))
-                {
-                    Box("Leg", new(x, LowTableUnderside / 2, z), new(0.08f, LowTableUnderside, 0.08f), dark, t);
-                }
+        BuildParts(piece.Parts, p.Name, size, root.transform, palette);
+        if (piece.Books is { } books)
+        {
+            BuildBooks(books, size, root.transform, palette);
+        }
 
-                break;
-            case PropKind.Table:
-                Box("Top", new(0, 0.78f, 0), new(1.2f, 0.06f, 0.9f), wood, t);
-                foreach (var (x, z) in Corners(0.55f, 0.4f))
-                {
-                    Box("Leg", new(x, 0.375f, z), new(0.06f, 0.75f, 0.06f), dark, t);
-                }
-
-                break;
-            case PropKind.Counter:
-                Box("Cabinet", new(0, 0.45f, 0), new(0.9f, 0.9f, 3.6f), palette.Plain("Cabinet Paint", new Color(0.52f, 0.56f, 0.48f), MaterialLibrary.DirtyPlaster), t);
-                Box("Worktop", new(0, 0.92f, 0), new(0.94f, 0.04f, 3.64f), palette.Plain("Worktop", new Color(0.3f, 0.28f, 0.25f), MaterialLibrary.SoftNoise), t, collider: false);
-                break;
-            case PropKind.Sofa:
-                var cloth = palette.Plain("Upholstery", new Color(0.3f, 0.12f, 0.12f));
-                Box("Seat", new(0, 0.22f, 0), new(2.2f, 0.45f, 0.9f), cloth, t);
-                Box("Back", new(0, 0.7f, -0.35f), new(2.2f, 0.5f, 0.2f), cloth, t);
-                Box("Arm Left", new(-1.0f, 0.55f, 0), new(0.2f, 0.25f, 0.9f), cloth, t);
-                Box("Arm Right", new(1.0f, 0.55f, 0), new(0.2f, 0.25f, 0.9f), cloth, t);
-                break;
-            case PropKind.Bathtub:
-                Box("Tub", new(0, 0.3f, 0), new(1.8f, 0.6f, 0.8f), palette.Plain("Enamel", new Color(0.8f, 0.8f, 0.76f)), t);
-                Box("Standing Water", new(0, 0.58f, 0), new(1.6f, 0.04f, 0.6f), materials.Floor(FloorTags.Water), t, collider: false);
-                break;
-            case PropKind.Shelf:
-                Box("Back", new(0, 1.0f, -0.18f), new(1.6f, 2.0f, 0.04f), dark, t);
-                Box("Side Left", new(-0.78f, 1.0f, 0), new(0.04f, 2.0f, 0.4f), dark, t);
-                Box("Side Right", new(0.78f, 1.0f, 0), new(0.04f, 2.0f, 0.4f), dark, t);
-                foreach (var h in new[] { 0.05f, 0.5f, 1.0f, 1.5f, 1.98f })
-                {
-                    Box("Board", new(0, h, 0), new(1.52f, 0.04f, 0.4f), wood, t);
-                }
-
-                break;
-            case PropKind.Plant:
-                Cylinder("Pot", new(0, 0.2f, 0), 0.4f, 0.4f, palette.Plain("Clay", new Color(0.45f, 0.25f, 0.15f)), t);
-                Sphere("Leaves", new(0, 0.7f, 0), 0.7f, palette.Plain("Leaves", new Color(0.12f, 0.28f, 0.1f)), t, collider: false);
-                break;
-            case PropKind.Deck:
-                Box("Boards", new(0, p.Size.Y / 2, 0), p.Size, wood, t);
-                break;
-            case PropKind.Steps:
-                // Four steps of a fifth of the height each, going down toward +x.
-                var w = p.Size.X / 4;
-                for (var i = 0; i < 4; i++)
-                {
-                    var h = p.Size.Y * (4 - i) / 5f;
-                    Box($"Step {i + 1}", new(-p.Size.X / 2 + w * (i + 0.5f), h / 2, 0), new(w, h, p.Size.Z), wood, t);
-                }
-
-                break;
-            case >= PropKind.Cabinet:
-                Furniture.Build(p, FurnitureSizes.Of(p), root, palette);
-                break;
-            case PropKind.Tree:
-                Cylinder("Trunk", new(0, 1.5f, 0), 0.4f, 3f, palette.Plain("Bark", new Color(0.2f, 0.14f, 0.1f)), t);
-                Sphere("Crown", new(0, 3.3f, 0), 2.2f, palette.Plain("Dark Leaves", new Color(0.06f, 0.14f, 0.06f)), t, collider: false);
-                break;
+        if (piece.Solid)
+        {
+            root.AddComponent(new BoxCollider { size = size, center = new Vector3(0, size.Y / 2, 0) });
         }
 
         palette.Paint(root);
@@ -122,4 +46,106 @@ public static class PropBuilder
 
     /// <summary>The four corners of a rectangle around the centre, for legs and screws.</summary>
     public static (float X, float Z)[] Corners(float x, float z) => new[] { (-x, -z), (x, -z), (-x, z), (x, z) };
+
+    /// <summary>A length of the table measured on a piece of <paramref name="size"/>, in a row of cells <paramref name="cell"/> wide.</summary>
+    public static float On(Span s, Vector3 size, float cell) => s.M + s.W * size.X + s.H * size.Y + s.D * size.Z + s.Cell * cell;
+
+    public static Vector3 On(Span3 s, Vector3 size, float cell) => new(On(s.X, size, cell), On(s.Y, size, cell), On(s.Z, size, cell));
+
+    private static void BuildParts(IEnumerable<PartPlan> parts, string pieceName, Vector3 size, Transform parent, PropPalette palette)
+    {
+        foreach (var part in parts)
+        {
+            if ((part.When is { } when && !pieceName.Contains(when, StringComparison.Ordinal))
+                || (part.Unless is { } unless && pieceName.Contains(unless, StringComparison.Ordinal)))
+            {
+                continue;
+            }
+
+            var material = palette.Of(part.Material);
+            switch (part.Repeat)
+            {
+                case Repeat.Corners:
+                    var at = On(part.At, size, 0f);
+                    foreach (var (x, z) in Corners(at.X, at.Z))
+                    {
+                        Part(part.Name, part, new Vector3(x, at.Y, z), On(part.Size, size, 0f), material, parent);
+                    }
+
+                    break;
+                case Repeat.Row:
+                case Repeat.Cells:
+                    var count = part.Repeat == Repeat.Row ? part.Count : Math.Max(1, (int)MathF.Round(size.X / part.CellWidth));
+                    var cell = size.X / count;
+                    for (var i = 0; i < count; i++)
+                    {
+                        if (part.Only is { } only && Array.IndexOf(only, i) < 0)
+                        {
+                            continue;
+                        }
+
+                        var position = On(part.At, size, cell) + i * On(part.Step, size, cell);
+                        position.X += (i % 2 == 0 ? 1 : -1) * On(part.Swing, size, cell);
+                        var name = string.Format(System.Globalization.CultureInfo.InvariantCulture, part.Name, i + 1);
+                        Part(name, part, position, On(part.Size, size, cell) + i * On(part.SizeStep, size, cell), material, parent);
+                    }
+
+                    break;
+                default:
+                    Part(part.Name, part, On(part.At, size, 0f), On(part.Size, size, 0f), material, parent);
+                    break;
+            }
+        }
+    }
+
+    private static void Part(string name, PartPlan part, Vector3 at, Vector3 size, Material material, Transform parent)
+    {
+        switch (part.Shape)
+        {
+            case PartShape.Box:
+                Box(name, at, size, material, parent, part.Collider, part.Static);
+                break;
+            case PartShape.Cylinder:
+                Cylinder(name, at, size.X, size.Y, material, parent, part.Collider).GetComponent<MeshRenderer>()!.isStatic = part.Static;
+                break;
+            default:
+                var r = Sphere(name, at, size.X, material, parent, part.Collider).GetComponent<MeshRenderer>()!;
+                r.isStatic = part.Static;
+                if (part.Shape == PartShape.CoarseSphere)
+                {
+                    r.mesh = FurnitureMeshes.CoarseSphere;
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The boards of a bookcase and the runs of books on them.</summary>
+    private static void BuildBooks(BookShelves b, Vector3 size, Transform t, PropPalette palette)
+    {
+        var (w, h, d) = (size.X, size.Y, size.Z);
+        var board = palette.Of(b.Board);
+        var covers = b.Covers.Select(palette.Of).ToArray();
+        var step = (h - b.Spare) / b.Shelves;
+        for (var i = 0; i < b.Shelves; i++)
+        {
+            var y = b.Bottom + i * step;
+            Box("Board", new(0, y, 0), new(w - b.BoardInset, b.BoardThickness, d - b.BoardDepthInset), board, t, collider: false);
+
+            var x = -w / 2 + b.SideMargin;
+            var k = 0;
+            while (x < w / 2 - b.EndMargin)
+            {
+                var bw = b.MinWidth + b.ExtraWidth * ProceduralTextures.Hash01(i, k, b.WidthSeed);
+                var bh = step * (b.MinHeight + b.ExtraHeight * ProceduralTextures.Hash01(i, k, b.HeightSeed));
+                if (ProceduralTextures.Hash01(i, k, b.GapSeed) > b.GapChance)
+                {
+                    Box("Book", new(x + bw / 2, y + b.Lift + bh / 2, b.Forward), new(bw, bh, d * b.DepthShare), covers[(i + k) % covers.Length], t, collider: false);
+                }
+
+                x += bw + b.Spacing;
+                k++;
+            }
+        }
+    }
 }

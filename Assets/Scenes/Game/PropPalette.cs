@@ -25,19 +25,39 @@ public sealed class PropPalette
 
     public Material Unlit(string name, Texture texture) => Get(name, () => MaterialLibrary.Unlit(name, Color.White, texture));
 
-    public Material Wood => Get("Wood", Materials.Wood);
+    public Material Wood => Of(FurniturePieces.Wood);
 
-    public Material DarkWood => Plain("Dark Wood", new Color(0.5f, 0.36f, 0.26f), MaterialLibrary.WoodPlanks);
+    public Material DarkWood => Of(FurniturePieces.DarkWood);
 
-    public Material Enamel => Plain("Enamel", new Color(0.8f, 0.79f, 0.73f), MaterialLibrary.SoftNoise);
+    public Material Enamel => Of(FurniturePieces.Enamel);
 
-    public Material Steel => Plain("Steel", new Color(0.42f, 0.44f, 0.46f));
+    public Material Steel => Of(FurniturePieces.Steel);
 
-    public Material Iron => Plain("Black Iron", new Color(0.07f, 0.07f, 0.07f));
+    public Material Iron => Of(FurniturePieces.Iron);
 
-    public Material Brass => Plain("Brass", new Color(0.6f, 0.5f, 0.25f));
+    public Material Brass => Of(FurniturePieces.Brass);
 
-    public Material Cloth(string name, Color c) => Plain(name, c, MaterialLibrary.SoftNoise, 2f);
+    public Material Cloth(string name, Color c) => Of(MaterialPlan.Cloth(name, c));
+
+    /// <summary>The material of a plan: the first of its name made stands for every later one.</summary>
+    public Material Of(MaterialPlan m) => m.Finish switch
+    {
+        Finish.HouseWood => Get(m.Name, Materials.Wood),
+        Finish.Water => Materials.Floor(FloorTags.Water),
+        Finish.Glow => Glow(m.Name, m.Color, m.Strength),
+        _ => Plain(m.Name, m.Color, Texture(m.Texture), m.Tiling),
+    };
+
+    private static Texture? Texture(PieceTexture t) => t switch
+    {
+        PieceTexture.SoftNoise => MaterialLibrary.SoftNoise,
+        PieceTexture.DirtyPlaster => MaterialLibrary.DirtyPlaster,
+        PieceTexture.WoodPlanks => MaterialLibrary.WoodPlanks,
+        PieceTexture.DustyCarpet => HouseTextures.Get("Dusty Carpet"),
+        PieceTexture.Portrait => HouseTextures.Get("Portrait"),
+        PieceTexture.Night => HouseTextures.Get("Night"),
+        _ => null,
+    };
 
     /// <summary>The one material of every plainly coloured part: the colour itself rides in the mesh's vertex colours.</summary>
     public Material Painted => Plain("Painted", Color.White, MaterialLibrary.SoftNoise, 2f);

@@ -82,7 +82,7 @@ public static class RunFlowBuilder
         });
 
         // The night, under the health bar, for as long as the day lasts.
-        var night = HudBuilder.Label(layout["Night"], hud.Canvas.transform, "", 30f);
+        var night = HudBuilder.PlatedLabel(layout["Night"], hud.Canvas.transform, "", 30f);
         night.color = new Color(0.9f, 0.88f, 0.82f);
         hud.Canvas.AddComponent(new NightLabel { daySystem = days, label = night });
 

@@ -45,8 +45,8 @@ public static class StalkerBuilder
         var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f, caption = captions[2] });
         var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f, caption = captions[3] });
 
-        // While she walks up behind the player she whispers, quietly and from where she is: the one warning
-        // that she is there before she is seen.
+        // While she follows the player she whispers, quietly and from where she is: the one warning that she
+        // is there before she is seen.
         var whisper = Empty("Whisper", new Vector3(0, 1.6f, 0), enemy.transform).AddComponent(new SoundSource
         {
             clip = StalkerSounds.VelmiraLookAway,
@@ -57,7 +57,6 @@ public static class StalkerBuilder
             maxDistance = 12f,
             caption = captions[0],
         });
-        enemy.AddComponent(new LoopWhileMoving { agent = agent, source = whisper });
 
         var stalker = enemy.AddComponent(new VelmiraAI
         {
@@ -75,6 +74,8 @@ public static class StalkerBuilder
             bloodImage = BloodOverlay(run.Health),
             cooldownTime = design.CooldownTime,
         });
+
+        enemy.AddComponent(new LoopWhileStalking { stalker = stalker, source = whisper });
 
         return new BuiltStalker(enemy, stalker, agent, waypoint, stalker.bloodImage!);
     }

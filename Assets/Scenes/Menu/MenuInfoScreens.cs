@@ -40,18 +40,18 @@ public static class MenuInfoScreens
         var tips = MenuTips.All;
         for (var i = 0; i < tips.Count; i++)
         {
-            Text("Tip " + (i + 1), s, new Vector2(0, 330 - i * 64), new Vector2(1500, 60), "- " + tips[i], 32f, TextAlign.Left);
+            var tip = Text("Tip " + (i + 1), s, new Vector2(0, 340 - i * 56), new Vector2(1600, 54), "", 30f, TextAlign.Left);
+            tip.sceneObject.AddComponent(new GlyphText { label = tip, template = "- " + tips[i] });
         }
 
-        // The tips of the dangers met in the house so far (in this profile), two columns that stay on a 16:10
-        // screen, filled as the screen opens.
-        Text("Met Title", s, new Vector2(0, -70), new Vector2(1500, 56), MenuTexts.TipsMetTitle, 38f);
+        // The tips of the kinds of danger met in the house so far (in this profile), one a line, narrow enough to
+        // stay on a 16:10 screen, filled as the screen opens.
+        Text("Met Title", s, new Vector2(0, 0), new Vector2(1600, 56), MenuTexts.TipsMetTitle, 38f);
         var met = new List<TextLabel>();
-        for (var i = 0; i < Dangers.All.Count; i++)
+        var kinds = Dangers.All.Select(d => d.Kind).Distinct().Count();
+        for (var i = 0; i < kinds; i++)
         {
-            var column = i % 2;
-            var row = i / 2;
-            met.Add(Text("Met Tip " + (i + 1), s, new Vector2(column == 0 ? -420 : 420, -125 - row * 46), new Vector2(800, 44), "", 22f, TextAlign.Left));
+            met.Add(Text("Met Tip " + (i + 1), s, new Vector2(0, -55 - i * 48), new Vector2(1600, 46), "", 24f, TextAlign.Left));
         }
 
         s.sceneObject.AddComponent(new SeenTipsList { labels = met });
@@ -68,7 +68,8 @@ public static class MenuInfoScreens
         frame.AddComponent(new Image { color = new Color(0.15f, 0.13f, 0.12f) });
         var fill = UiRect("Loading Bar Fill", frame.transform, Centre, Vector2.Zero, new Vector2(990, 36))
             .AddComponent(new Image { color = Blood, filled = true, fillAmount = 0f });
-        Text("Loading Tip", s, new Vector2(0, -200), new Vector2(1400, 120), MenuTips.All[Rand.Range(0, MenuTips.All.Count)], 34f);
+        var tip = Text("Loading Tip", s, new Vector2(0, -200), new Vector2(1400, 120), "", 34f);
+        tip.sceneObject.AddComponent(new GlyphText { label = tip, template = MenuTips.All[Rand.Range(0, MenuTips.All.Count)] });
         screen.AddComponent(new LoadingProgressBar { fill = fill });
         return screen;
     }

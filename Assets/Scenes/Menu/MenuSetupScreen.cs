@@ -23,30 +23,30 @@ public static class MenuSetupScreen
         menu.difficultyScreen = screen;
         Heading("Setup Title", s, new Vector2(0, 470), MenuTexts.SetupTitle, 68f);
 
-        // Left column.
-        Header("Difficulty Header", s, new Vector2(-500, 380), MenuTexts.DifficultyHeader);
+        // Left column: kept inside a 16:10 window as well as a 16:9 one.
+        Header("Difficulty Header", s, new Vector2(-470, 380), MenuTexts.DifficultyHeader);
         var d = new Toggle[6];
         for (var i = 0; i < 6; i++)
         {
-            var pos = new Vector2(-760 + (i % 3) * 265, 310 - (i / 3) * 80);
+            var pos = new Vector2(-730 + (i % 3) * 265, 310 - (i / 3) * 80);
             d[i] = MenuToggle(MenuTexts.Difficulties[i] + " Toggle", s, pos, new Vector2(250, 66), MenuTexts.Difficulties[i], click);
         }
 
         (menu.easy, menu.normal, menu.hard, menu.extreme, menu.practice, menu.impossible) = (d[0], d[1], d[2], d[3], d[4], d[5]);
 
-        Header("Quality Header", s, new Vector2(-500, 140), MenuTexts.QualityHeader);
-        menu.highQuality = MenuToggle("High Quality Toggle", s, new Vector2(-760, 70), new Vector2(250, 66), MenuTexts.HighQuality, click);
-        menu.lowQuality = MenuToggle("Low Quality Toggle", s, new Vector2(-495, 70), new Vector2(250, 66), MenuTexts.LowQuality, click);
+        Header("Quality Header", s, new Vector2(-470, 140), MenuTexts.QualityHeader);
+        menu.highQuality = MenuToggle("High Quality Toggle", s, new Vector2(-730, 70), new Vector2(250, 66), MenuTexts.HighQuality, click);
+        menu.lowQuality = MenuToggle("Low Quality Toggle", s, new Vector2(-465, 70), new Vector2(250, 66), MenuTexts.LowQuality, click);
 
-        Header("Hagra Header", s, new Vector2(-500, -20), MenuTexts.HagraHeader);
-        menu.hagraDropdown = MenuDropdown("Hagra Borrik Dropdown", s, new Vector2(-500, -90), new Vector2(780, 70), MenuTexts.HagraOptions);
+        Header("Hagra Header", s, new Vector2(-470, -20), MenuTexts.HagraHeader);
+        menu.hagraDropdown = MenuDropdown("Hagra Borrik Dropdown", s, new Vector2(-470, -90), new Vector2(760, 70), MenuTexts.HagraOptions);
 
-        Header("Placement Header", s, new Vector2(-500, -180), MenuTexts.PlacementHeader);
-        var slider = Slider("Placement Slider", s, Centre, new Vector2(-500, -245), new Vector2(780, 44), 0, 5, 1);
+        Header("Placement Header", s, new Vector2(-470, -180), MenuTexts.PlacementHeader);
+        var slider = Slider("Placement Slider", s, Centre, new Vector2(-470, -245), new Vector2(760, 44), 0, 5, 1);
         var cases = new SceneObject?[MenuTexts.PlacementModes.Length];
         for (var i = 0; i < cases.Length; i++)
         {
-            cases[i] = Text("Placement Case " + i, s, new Vector2(-500, -310), new Vector2(820, 50), MenuTexts.PlacementModes[i], 30f).sceneObject;
+            cases[i] = Text("Placement Case " + i, s, new Vector2(-470, -310), new Vector2(760, 50), MenuTexts.PlacementModes[i], 30f).sceneObject;
             cases[i]!.SetActive(false);
         }
 

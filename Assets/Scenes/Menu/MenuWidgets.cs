@@ -48,11 +48,11 @@ public static class MenuWidgets
         return b;
     }
 
-    /// <summary>A Back button that Esc presses too.</summary>
+    /// <summary>A Back button that Esc and the controller's B press too.</summary>
     public static Button BackButton(Transform parent, Vector2 pos, Action onClick, SoundPlayer click, string caption = "Back")
     {
         var b = MenuButton(parent.sceneObject.name + " Back", parent, pos, new Vector2(320, 90), caption, onClick, click);
-        b.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.Escape } });
+        b.sceneObject.AddComponent(new KeyBinding { keys = new[] { Key.Escape }, padButtons = new[] { GamepadButton.B } });
         return b;
     }
 

@@ -141,7 +141,9 @@ public class StalkerPlayTests
         r.Run(1f);
         Assert.InRange(before - health.CurrentHealth, 9f, 11f);
         Assert.True(shake.currentStrength > 0.9f);
-        Assert.True(velmira.bloodImage!.color.a > 0.9f);
+        // She bleeds into the view, but every wash together leaves half of its contrast.
+        Assert.True(velmira.bloodImage!.color.a > 0.3f, $"{velmira.bloodImage.color.a}");
+        Assert.InRange(w.FindFirst<WashLimit>()!.Kept(1f), 0.49f, 1f);
         Assert.True(velmira.damaging.isPlaying);
 
         // Looking away: she is back in the garden, and the shake and the blood fade.

@@ -33,11 +33,13 @@ public class ViewCullingTests
         var views = 0;
         var hiddenByWalls = 0;
         var failures = new List<string>();
-        foreach (var spot in layout.Spots)
+        // Every spot (the waypoints among them), and every doorway: in it and a step to either side of it.
+        var eyes = layout.Spots.Select(spot => (spot.Name, layout.Position(spot) with { Y = layout.Room(spot.Room).FloorY + 1.6f }))
+            .Concat(HouseLayoutGeometry.PlaceAll(layout).SelectMany(gap => new[] { 0f, 0.45f, -0.45f }.Select(step =>
+                ($"{gap.Name} {step:+0.00;-0.00;0}", (gap.Centre + gap.Normal * step) with { Y = FloorUnder(layout, gap) + 1.6f }))));
+        foreach (var (spotName, at) in eyes)
         {
-            var room = layout.Room(spot.Room);
-            var eye = layout.Position(spot) with { Y = room.FloorY + 1.6f };
-            eye = mirrored ? MirrorBuilder.Reflect(eye, axis) : eye;
+            var eye = mirrored ? MirrorBuilder.Reflect(at, axis) : at;
             for (var yaw = 0; yaw < 360; yaw += 45)
             {
                 foreach (var pitch in new[] { 0f, 30f })
@@ -62,7 +64,7 @@ public class ViewCullingTests
                         var seen = surfaces is not null ? SeenFace(cam, eye, surfaces, blockers) : SeenPoint(cam, eye, bounds, blockers);
                         if (seen is { } p)
                         {
-                            failures.Add($"{name} culled from {spot.Name} yaw {yaw} pitch {pitch}, though {p} is in clear sight");
+                            failures.Add($"{name} culled from {spotName} yaw {yaw} pitch {pitch}, though {p} is in clear sight");
                         }
                     }
                 }
@@ -74,6 +76,10 @@ public class ViewCullingTests
         // And the walls do hide: well over a draw per view on average.
         Assert.True(hiddenByWalls > views * 2, $"{hiddenByWalls} hidden over {views} views");
     }
+
+    // The floor of the higher of a doorway's two rooms (a step up to the garden or porch is small).
+    private static float FloorUnder(HouseLayout layout, OpeningPlacement gap) =>
+        MathF.Max(layout.Room(gap.Plan.RoomA).FloorY, layout.Room(gap.Plan.RoomB).FloorY);
 
     // A corner (pulled in 2 cm) or the centre of the box, in the picture and with no wall, floor or ceiling between.
     private static Vector3? SeenPoint(Camera cam, Vector3 eye, Bounds b, List<Bounds> blockers)

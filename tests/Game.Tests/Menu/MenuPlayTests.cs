@@ -173,4 +173,62 @@ public class MenuPlayTests
         ui.Input.Release(Key.E);
         Assert.True(eye.position.Y > height + 1f);
     }
+
+    [Fact]
+    public void The_controller_alone_goes_from_the_title_through_the_settings_and_the_setup_into_a_run()
+    {
+        using var p = new Play();
+        var ui = new UiDriver(p.Runner);
+        ui.Input.ConnectPad();
+        var focus = p.Runner.World.GetSystem<UiSystem>();
+        p.Runner.Step();
+        Assert.Equal("Play Button", focus.Focused?.name);
+
+        // Settings and back with B.
+        ui.TapPad(GamepadButton.DPadDown);
+        Assert.Equal("Settings Button", focus.Focused?.name);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal(SettingsScreen.Name, p.Top!.name);
+        ui.TapPad(GamepadButton.B);
+        Assert.Equal("Title Screen 1", p.Top!.name);
+
+        // Play, the story, act one: each screen's first button has the focus.
+        ui.TapPad(GamepadButton.DPadUp);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal("Title Screen 2", p.Top!.name);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal("Act Screen", p.Top!.name);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal("Difficulty Screen", p.Top!.name);
+        Assert.Equal("Start Button", focus.Focused?.name);
+
+        // B backs out a screen, A on Start loads the run.
+        ui.TapPad(GamepadButton.B);
+        Assert.Equal("Act Screen", p.Top!.name);
+        ui.TapPad(GamepadButton.A);
+        ui.TapPad(GamepadButton.A);
+        Assert.Equal("Loading Screen", p.Top!.name);
+        Assert.True(p.Runner.RunUntil(() => p.Runner.World.SceneName == "MainScene", 8f));
+    }
+
+    [Fact]
+    public void The_tips_name_the_keys_the_player_set_or_the_controller_buttons_once_it_is_used()
+    {
+        using var p = new Play();
+        p.Menu.TipsScreen();
+        p.Runner.Step();
+        var tip = p.Widget<TextLabel>("Tip 1");
+        Assert.Equal("- Crouch (C) to move quietly; running (Shift) is heard through walls.", tip.text);
+
+        p.Runner.World.Preferences.SetInt(StoredKeys.Binding(ControlActions.Crouch).Name, (int)Key.V);
+        GameSettings.ApplyAll();
+        p.Runner.Step();
+        Assert.StartsWith("- Crouch (V)", tip.text);
+
+        p.Ui.Input.ConnectPad();
+        p.Ui.Input.LeftStick = new System.Numerics.Vector2(0f, 0.9f);
+        p.Runner.Step();
+        Assert.Equal("- Crouch (B) to move quietly; running (LT) is heard through walls.", tip.text);
+        Assert.Equal("- Hold A on a box to search it; the key is in one of them.", p.Widget<TextLabel>("Tip 4").text);
+    }
 }

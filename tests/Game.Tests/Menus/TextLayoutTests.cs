@@ -11,7 +11,8 @@ namespace Game.Tests.Menus;
 
 /// <summary>
 /// Every screen laid out at 1280x800 and at 3840x2160: no letter under 12 pixels on the small window, letters that
-/// grow with the window, no text past the edge of the screen and none over a control it does not belong to.
+/// grow with the window, no text or control past the edge of the screen and no text over a control it does not
+/// belong to.
 /// </summary>
 [Collection(SearchBoxRegistryCollection.Name)]
 public class TextLayoutTests
@@ -42,6 +43,7 @@ public class TextLayoutTests
         foreach (var s in screens)
         {
             menu.OpenScreen(s, false);
+            r.Step();
             problems.AddRange(Check(r.World, s.name));
         }
 
@@ -152,6 +154,15 @@ public class TextLayoutTests
 
     private static void Placement(string state, string size, List<TextBox> texts, List<(Selectable Widget, Rect Screen)> controls, Vector2 screen, List<string> problems)
     {
+        // The controls themselves stay on the screen too (the invisible look and move areas are no widgets).
+        foreach (var (widget, r) in controls)
+        {
+            if (r.x < -1f || r.y < -1f || r.xMax > screen.X + 1f || r.yMax > screen.Y + 1f)
+            {
+                problems.Add($"{state} at {size}: '{widget.name}' leaves the screen ({r.x:F0},{r.y:F0} to {r.xMax:F0},{r.yMax:F0})");
+            }
+        }
+
         foreach (var t in texts)
         {
             var b = t.Screen;

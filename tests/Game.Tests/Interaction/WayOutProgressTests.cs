@@ -1,0 +1,35 @@
+using Dreadhouse;
+using Dreadhouse.Content;
+using Dreadhouse.Scenes;
+using Engine.Hosting;
+
+namespace Game.Tests.Interaction;
+
+/// <summary>The Papers view's list of what the player has found of the way out.</summary>
+[Collection(SearchBoxRegistryCollection.Name)]
+public class WayOutProgressTests
+{
+    [Fact]
+    public void An_item_once_in_hand_stays_found_and_the_list_shows_the_boards_and_the_door()
+    {
+        using var r = new HeadlessRunner(seed: 4);
+        r.World.Preferences.SetInt("HagraBorrik", 3);
+        BuiltGame game = null!;
+        r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
+        r.Step();
+        Assert.True(r.RunUntil(() => game.Player.Object.activeSelf, 7f));
+        var progress = r.World.FindFirst<WayOutProgress>()!;
+        r.Step();
+        Assert.Contains("Rusty Key: not found yet", progress.Text);
+        Assert.Contains("Boards off the front door: 0 of 3", progress.Text);
+        Assert.Contains("Front door: chained", progress.Text);
+
+        game.Player.Hands.Pickup(game.Interaction.Items[Items.BoltCutter].sceneObject);
+        r.Step();
+        game.Player.Hands.ForceDropOnly();
+        r.Step();
+        Assert.True(progress.Found(Items.BoltCutter));
+        Assert.Contains("Bolt Cutter: found", progress.Text);
+        Assert.Contains("Rusty Key: not found yet", progress.Text);
+    }
+}
