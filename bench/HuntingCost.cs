@@ -104,8 +104,14 @@ public static class HuntingCost
             originals[i].sceneObject.SetActive(false);
         }
 
+        int Hunting() => w.FindAll<HagraAITwoPointO>().Count(h => h.sceneObject.activeInHierarchy && h.currentState == HagraAITwoPointO.State.Hunt);
         r.Step(120);
-        var hunting = w.FindAll<HagraAITwoPointO>().Count(h => h.sceneObject.activeInHierarchy && h.currentState == HagraAITwoPointO.State.Hunt);
+        for (var i = 0; i < 600 && Hunting() < count; i++)
+        {
+            r.Step();
+        }
+
+        var hunting = Hunting();
         const int frames = 600;
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
@@ -114,7 +120,7 @@ public static class HuntingCost
         }
 
         sw.Stop();
-        var still = w.FindAll<HagraAITwoPointO>().Count(h => h.sceneObject.activeInHierarchy && h.currentState == HagraAITwoPointO.State.Hunt);
+        var still = Hunting();
         r.Dispose();
         if (hunting != count || still != count)
         {

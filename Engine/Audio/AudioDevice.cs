@@ -23,6 +23,7 @@ public static partial class AudioDevice
     private static float[]? buffer;
     private static GCHandle pin;
     private static AudioPacer? pacer;
+    private static bool unpacedSink;
 
     /// <summary>Stream buffers filled so far (diagnostics).</summary>
     public static long BuffersFed { get; private set; }
@@ -80,12 +81,31 @@ public static partial class AudioDevice
         // At most the stream's two buffers, and only what real time has used up: a sink that is not paced in
         // real time asks for every buffer at once.
         var now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
-        for (var i = 0; i < 2 && pacer.MayFeed(now, BufferFrames) && Raylib.IsAudioStreamProcessed(stream); i++)
+        var fed = 0;
+        for (; fed < 2 && pacer.MayFeed(now, BufferFrames) && (unpacedSink || Raylib.IsAudioStreamProcessed(stream)); fed++)
         {
             pacer.Fed(BufferFrames);
             mixer.Mix(buffer, BufferFrames, SampleRate);
-            Raylib.UpdateAudioStream(stream, (void*)pin.AddrOfPinnedObject(), BufferFrames);
+            if (!unpacedSink)
+            {
+                Raylib.UpdateAudioStream(stream, (void*)pin.AddrOfPinnedObject(), BufferFrames);
+            }
+
             BuffersFed++;
+        }
+
+        if (unpacedSink)
+        {
+            return;
+        }
+
+        pacer.Observe(now, fed < 2 && Raylib.IsAudioStreamProcessed(stream));
+        if (pacer.DeviceRunsAhead)
+        {
+            // Its thread would spin taking silence at full speed; the mixer goes on at real time for nothing.
+            Log.Info("Audio: the device takes sound faster than it plays (a null sink?); it is closed and the mixer runs on the clock.");
+            CloseNative();
+            unpacedSink = true;
         }
     }
 
@@ -93,7 +113,28 @@ public static partial class AudioDevice
     {
         try
         {
-            if (ready)
+            CloseNative();
+        }
+        finally
+        {
+            if (pin.IsAllocated)
+            {
+                pin.Free();
+            }
+
+            buffer = null;
+            pacer = null;
+            ready = false;
+            unpacedSink = false;
+            attempted = false;
+        }
+    }
+
+    private static void CloseNative()
+    {
+        try
+        {
+            if (ready && !unpacedSink)
             {
                 Raylib.StopAudioStream(stream);
                 Raylib.UnloadAudioStream(stream);
@@ -109,19 +150,10 @@ public static partial class AudioDevice
         }
         finally
         {
-            if (pin.IsAllocated)
-            {
-                pin.Free();
-            }
-
-            buffer = null;
-            pacer = null;
-            ready = false;
             deviceOpen = false;
-            attempted = false;
         }
     }
 
-    /// <summary>True while a real (or null-sink) device takes the mixer's output.</summary>
+    /// <summary>True while the mixer's output is taken: by a device, or on the clock after a null sink was closed.</summary>
     public static bool IsReady => ready;
 }

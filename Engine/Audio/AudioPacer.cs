@@ -11,9 +11,13 @@ public sealed class AudioPacer
     /// <summary>How much faster than our clock a device may play and still be fed at once (sound card clocks differ by ppm).</summary>
     public const double ClockTolerance = 0.001;
 
+    /// <summary>How long a device must keep asking beyond real time before it counts as not playing in real time.</summary>
+    public const double RunAheadSeconds = 1.0;
+
     private readonly int sampleRate;
     private double origin = double.NaN;
     private double fed;
+    private double aheadSince = double.NaN;
 
     public AudioPacer(int sampleRate, int leadFrames)
     {
@@ -51,4 +55,31 @@ public sealed class AudioPacer
 
     /// <summary>Records that <paramref name="frames"/> were handed to the device.</summary>
     public void Fed(int frames) => fed += frames;
+
+    /// <summary>
+    /// True once the device kept asking for more than real time allows, on every call to <see cref="Observe"/>
+    /// for <see cref="RunAheadSeconds"/>. A device that plays in real time asks with a buffer still queued, which
+    /// the lead always covers; one that swallows data (a null sink) keeps its own thread spinning for nothing.
+    /// </summary>
+    public bool DeviceRunsAhead { get; private set; }
+
+    /// <summary>Once a displayed frame: whether the device asked for a buffer that <see cref="MayFeed"/> refused.</summary>
+    public void Observe(double nowSeconds, bool askedBeyondRealTime)
+    {
+        if (!askedBeyondRealTime)
+        {
+            aheadSince = double.NaN;
+            return;
+        }
+
+        if (double.IsNaN(aheadSince))
+        {
+            aheadSince = nowSeconds;
+        }
+
+        if (nowSeconds - aheadSince >= RunAheadSeconds)
+        {
+            DeviceRunsAhead = true;
+        }
+    }
 }

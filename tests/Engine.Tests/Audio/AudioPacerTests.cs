@@ -75,4 +75,21 @@ public class AudioPacerTests
         Assert.Equal(0, Run(pacer, 3.0, 1.0 / 60, 30));
         Assert.Equal(before, pacer.FramesFed);
     }
+
+    [Theory]
+    [InlineData(1.0 / 60, 0, false)]  // a device in real time asks with a buffer still queued: never beyond
+    [InlineData(1.0 / 60, 1, true)]   // a null sink asks on every frame
+    [InlineData(1.0 / 60, 30, false)] // now and then (a device a little ahead after a hitch) is not enough
+    [InlineData(1.0 / 240, 1, true)]
+    public void A_device_that_keeps_asking_beyond_real_time_is_found_within_about_a_second(double frameSeconds, int everyNth, bool found)
+    {
+        var pacer = new AudioPacer(Rate, Lead);
+        var frames = (int)(1.5 / frameSeconds);
+        for (var f = 0; f < frames; f++)
+        {
+            pacer.Observe(f * frameSeconds, everyNth > 0 && f % everyNth == 0);
+        }
+
+        Assert.Equal(found, pacer.DeviceRunsAhead);
+    }
 }
