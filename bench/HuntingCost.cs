@@ -73,6 +73,8 @@ public static class HuntingCost
         return ratio <= 1.25 ? 0 : 1;
     }
 
+    public static double MeasureCrowdPublic(int n) => MeasureCrowd(n);
+
     /// <summary>Milliseconds a frame with <paramref name="count"/> hunters chasing the walking player.</summary>
     private static double MeasureCrowd(int count)
     {
