@@ -23,13 +23,13 @@ public sealed class GameLog : IDisposable
     /// created under a fresh name and renamed into place, so a link planted at the log's name is replaced,
     /// never followed into a file elsewhere.
     /// </summary>
-    public static GameLog Open(string dataDir)
+    public static GameLog Open(string dataDir, string fileName = FileName)
     {
         try
         {
             Directory.CreateDirectory(dataDir);
-            var path = Path.Combine(dataDir, FileName);
-            foreach (var stale in Directory.EnumerateFiles(dataDir, FileName + ".*.tmp"))
+            var path = Path.Combine(dataDir, fileName);
+            foreach (var stale in Directory.EnumerateFiles(dataDir, fileName + ".*.tmp"))
             {
                 File.Delete(stale);
             }

@@ -27,6 +27,12 @@ public sealed class LaunchOptions
     public bool BenchTour { get; private set; }
     public bool FocusPause { get; private set; } = true;
     public string? CheckImage { get; private set; }
+
+    /// <summary>A recorded run (or a bug report) to play back instead of playing.</summary>
+    public string? Replay { get; private set; }
+
+    /// <summary>Where this run's recording goes (otherwise into the data folder's replays).</summary>
+    public string? Record { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Also offers the developer scenes (engine demos and test rooms).</summary>
@@ -51,6 +57,10 @@ public sealed class LaunchOptions
                               draw of the same frames, then exit
           --bench-tour        --bench along a fixed camera path through every room, so runs compare
           --no-focus-pause    keep game time running while the window is not focused
+          --record FILE       write this run's replay to FILE (every run is recorded; by default into the
+                              data folder's "replays", the last 10 kept)
+          --replay FILE       play back a replay or a bug report, in the window or with --headless; prints
+                              "state-hash SECOND HASH" once a second of game time and exits 1 if one differs
           --check-image FILE  exit 0 if FILE is a PNG with visible content, 1 if it is missing, blank or uniform
           --dev               also offer the developer scenes (also on with --bench)
           --help              this text, and the scenes
@@ -89,6 +99,8 @@ public sealed class LaunchOptions
                 case "--bench-tour": o.Bench = o.BenchTour = true; break;
                 case "--no-focus-pause": o.FocusPause = false; break;
                 case "--check-image": o.CheckImage = Value(); break;
+                case "--replay": o.Replay = NotEmpty(a, Value(), "a replay file"); break;
+                case "--record": o.Record = NotEmpty(a, Value(), "a file name"); break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--dev": o.Dev = true; break;
                 default: throw new FormatException($"Unknown option '{a}'.");
@@ -98,6 +110,11 @@ public sealed class LaunchOptions
         if (o.Headless && o.Screenshot is not null)
         {
             throw new FormatException("--screenshot needs a window; it cannot be combined with --headless.");
+        }
+
+        if (o.Replay is not null && (o.Record is not null || o.Bench))
+        {
+            throw new FormatException("--replay plays a recorded run; it cannot be combined with --record or --bench.");
         }
 
         if (o.Bench && o.Screenshot is not null)

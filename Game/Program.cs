@@ -1,3 +1,5 @@
+using Dreadhouse;
+using Dreadhouse.Content;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
@@ -24,8 +26,25 @@ public static class Program
             return 2;
         }
 
+        // A replay brings its own start: scene, seed, settings and whether the developer scenes were offered.
+        Replay? replay = null;
+        if (o.Replay is not null)
+        {
+            try
+            {
+                replay = Replay.Load(o.Replay, PlayVersion.Current);
+            }
+            catch (ReplayRefused e)
+            {
+                Console.Error.WriteLine($"Dreadhouse: {e.Message}");
+                return 2;
+            }
+        }
+
         // The developer scenes come in only when asked for, and for the benchmarks that measure them.
-        var dev = o.Dev || o.Bench;
+        var dev = replay?.Dev ?? (o.Dev || o.Bench);
+        var scene = replay?.Scene ?? o.Scene;
+        var seed = replay?.Seed ?? o.Seed;
         if (o.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
@@ -60,10 +79,10 @@ public static class Program
             SceneCatalog.RegisterAll();
         }
 
-        if (!SceneRegistry.Contains(o.Scene))
+        if (!SceneRegistry.Contains(scene))
         {
-            var hint = !dev && DevSceneCatalog.Names.Contains(o.Scene) ? $" '{o.Scene}' is a developer scene: add --dev." : "";
-            Console.Error.WriteLine($"Dreadhouse: there is no scene '{o.Scene}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.{hint}");
+            var hint = !dev && DevSceneCatalog.Names.Contains(scene) ? $" '{scene}' is a developer scene: add --dev." : "";
+            Console.Error.WriteLine($"Dreadhouse: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneRegistry.Names)}.{hint}");
             return 2;
         }
 
@@ -85,24 +104,111 @@ public static class Program
         }
 
         using var held = instance!;
-        using var log = GameLog.Open(dir);
+
+        // A replay keeps its own log, so the player's last one (perhaps the one a bug report was made from) stays.
+        using var log = GameLog.Open(dir, replay is null ? GameLog.FileName : ReplayLogName);
         var logger = new Logger();
         log.Attach(logger);
-        var prefs = PreferencesStore.Open(dir, logger);
-        prefs.GuardFolder(held.StillHeld);
-        var world = new World(o.Seed, prefs, logger);
-        logger.Write(LogLevel.Info, $"Random seed {o.Seed} (--seed {o.Seed} repeats this run).");
-        if (o.Headless)
+        if (replay is not null)
         {
-            var frames = o.Bench ? long.MaxValue : o.Frames ?? LaunchOptions.DefaultHeadlessFrames;
-            using (world)
-            {
-                return HeadlessHost.Run(world, App, o.Scene, frames, o.Bench ? NewBench(drawnOnly: false) : null, Console.Out);
-            }
+            return PlayBack(o, replay, dir, logger);
         }
 
-        return new WindowHost(WindowOptionsOf(o), world).Run();
+        var prefs = PreferencesStore.Open(dir, logger);
+        prefs.GuardFolder(held.StillHeld);
+        var world = new World(seed, prefs, logger);
+        logger.Write(LogLevel.Info, $"Random seed {seed} (--seed {seed} repeats this run).");
+
+        // Every run but a bench is recorded: its replay repeats it, and a fault becomes a bug report.
+        var recording = o.Bench ? null : new Recording(world, scene, seed, dev, dir, log.FilePath, o.Record);
+        try
+        {
+            int code;
+            if (o.Headless)
+            {
+                var frames = o.Bench ? long.MaxValue : o.Frames ?? LaunchOptions.DefaultHeadlessFrames;
+                using (world)
+                {
+                    code = HeadlessHost.Run(world, App, scene, frames, o.Bench ? NewBench(drawnOnly: false) : null, Console.Out);
+                }
+            }
+            else
+            {
+                code = new WindowHost(WindowOptionsOf(o), world).Run();
+            }
+
+            recording?.Finish();
+            return code;
+        }
+        catch (Exception e) when (recording is not null)
+        {
+            logger.Write(LogLevel.Error, $"Unhandled {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            recording.Crashed(e);
+            return 1;
+        }
     }
+
+    /// <summary>The log of a replay's run, beside the player's own.</summary>
+    public const string ReplayLogName = "replay.log";
+
+    /// <summary>Plays a recorded run (or the run of a bug report) and says whether it went as recorded: exit 0 if every second's hash matched.</summary>
+    private static int PlayBack(LaunchOptions o, Replay replay, string dir, Logger logger)
+    {
+        var errors = new List<LogEntry>();
+        logger.AddSink(e =>
+        {
+            if (e.Level == LogLevel.Error)
+            {
+                errors.Add(e);
+            }
+        });
+
+        var world = new World(replay.Seed, replay.SettingsStore(), logger);
+        var player = new ReplayPlayer(replay, world, RunStateHash.Of, Console.Out);
+        logger.Write(LogLevel.Info, $"Playing the replay '{o.Replay}': '{replay.Scene}', seed {replay.Seed}, {replay.FrameCount} frames, recorded by build {replay.Build}.");
+        int code;
+        try
+        {
+            if (o.Headless)
+            {
+                using (world)
+                {
+                    code = HeadlessHost.Run(world, App, replay.Scene, long.MaxValue, null, Console.Out, player);
+                }
+            }
+            else
+            {
+                code = new WindowHost(WindowOptionsOf(o) with { Scene = replay.Scene, Replay = player, Frames = null, Screenshot = null }, world).Run();
+            }
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine($"The replay failed at frame {player.Played} with {e.GetType().Name}: {e.Message}");
+            if (replay.Fault.Length > 0)
+            {
+                Console.WriteLine("This is how the recorded run ended: the fault is reproduced.");
+            }
+
+            return 1;
+        }
+
+        foreach (var line in player.Summary())
+        {
+            Console.WriteLine(line);
+        }
+
+        if (replay.Fault.Length > 0)
+        {
+            var first = FirstLine(replay.Fault);
+            Console.WriteLine(errors.Find(e => FirstLine(e.Message) == first) is { } again
+                ? $"The fault happened again in the replay, in frame {again.Frame}."
+                : "The fault did not happen again in the replay.");
+        }
+
+        return code != 0 ? code : player.AllMatched ? 0 : 1;
+    }
+
+    private static string FirstLine(string s) => s.IndexOf('\n') is var i and >= 0 ? s[..i] : s;
 
     /// <summary>One game per data folder holds this file in it.</summary>
     public const string LockFileName = "dreadhouse.lock";

@@ -55,10 +55,10 @@ public static class SettingsScreen
 
     private static void ControlsPage(SettingsMenu menu, Transform page, SoundPlayer click)
     {
-        SliderRow(menu, page, 0, "Mouse sensitivity", StoredKeys.MouseSensitivity, v => v.ToString("0.00", CultureInfo.InvariantCulture));
-        SliderRow(menu, page, 1, "Stick sensitivity", StoredKeys.StickSensitivity, v => v.ToString("0", CultureInfo.InvariantCulture) + " °/s");
+        SliderRow(menu, page, 0, "Mouse sensitivity", StoredKeys.MouseSensitivity, v => v.ToString("0.00", CultureInfo.InvariantCulture), step: 0.05f);
+        SliderRow(menu, page, 1, "Stick sensitivity", StoredKeys.StickSensitivity, v => v.ToString("0", CultureInfo.InvariantCulture) + " °/s", step: 10f);
         ToggleRow(menu, page, 2, "Invert look up/down", StoredKeys.InvertY, click);
-        SliderRow(menu, page, 3, "Field of view", StoredKeys.FieldOfView, v => v.ToString("0", CultureInfo.InvariantCulture) + "°", whole: true);
+        SliderRow(menu, page, 3, "Field of view", StoredKeys.FieldOfView, v => v.ToString("0", CultureInfo.InvariantCulture) + "°", whole: true, step: 5f);
     }
 
     private static void KeysPage(SettingsMenu menu, Transform page, SoundPlayer click)
@@ -84,9 +84,9 @@ public static class SettingsScreen
     private static void SoundPage(SettingsMenu menu, Transform page, SoundPlayer click)
     {
         static string Percent(float v) => Mathx.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
-        SliderRow(menu, page, 0, "Master volume", StoredKeys.MasterVolume, Percent);
-        SliderRow(menu, page, 1, "Music volume", StoredKeys.MusicVolume, Percent);
-        SliderRow(menu, page, 2, "Effects volume", StoredKeys.EffectsVolume, Percent);
+        SliderRow(menu, page, 0, "Master volume", StoredKeys.MasterVolume, Percent, step: 0.05f);
+        SliderRow(menu, page, 1, "Music volume", StoredKeys.MusicVolume, Percent, step: 0.05f);
+        SliderRow(menu, page, 2, "Effects volume", StoredKeys.EffectsVolume, Percent, step: 0.05f);
         ToggleRow(menu, page, 3, "Captions", StoredKeys.Captions, click);
         ChoiceRow(menu, page, 3, "Caption size", StoredKeys.CaptionSize, new[] { "100 %", "150 %", "200 %" }, click, right: true);
         ToggleRow(menu, page, 4, "Tips", StoredKeys.Tips, click);
@@ -103,18 +103,19 @@ public static class SettingsScreen
         }
 
         ChoiceRow(menu, page, 1, "Window size", StoredKeys.WindowSize, sizes.ToArray(), click);
-        SliderRow(menu, page, 2, "Render scale", StoredKeys.RenderScale, v => Mathx.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %");
+        SliderRow(menu, page, 2, "Render scale", StoredKeys.RenderScale, v => Mathx.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %", step: 0.05f);
         ToggleRow(menu, page, 3, "Vertical sync", StoredKeys.VSync, click);
     }
 
     private static float RowY(int row) => FirstRow - row * RowStep;
 
-    private static void SliderRow(SettingsMenu menu, Transform page, int row, string caption, RangedFloatKey setting, Func<float, string> format, bool whole = false)
+    private static void SliderRow(SettingsMenu menu, Transform page, int row, string caption, RangedFloatKey setting, Func<float, string> format, bool whole = false, float step = 0f)
     {
         var y = RowY(row);
         Text("Settings " + setting.Key + " Caption", page, new Vector2(-480, y), new Vector2(560, 60), caption, CaptionSize, TextAlign.Right);
         var slider = Slider("Settings " + setting.Key + " Slider", page, Centre, new Vector2(180, y), new Vector2(600, 44), setting.Min, setting.Max, setting.Default);
         slider.wholeNumbers = whole;
+        slider.keyStep = step;
         var value = Text("Settings " + setting.Key + " Value", page, new Vector2(630, y), new Vector2(220, 60), "", CaptionSize, TextAlign.Left);
         menu.sliders.Add(new SettingsMenu.SliderRow { slider = slider, setting = setting, valueText = value, format = format });
     }

@@ -503,15 +503,7 @@ public class PickOrDrop : Behaviour
         }
     }
 
-    // What the button does, and its key, for the target in view (these with the keyboard's defaults).
-    public const string OpenDoorLabel = "Open door (E)";
-    public const string CloseDoorLabel = "Close door (E)";
-    public const string ReadLabel = "Read (E)";
-    public const string SearchLabel = "Search (hold E)";
-    public const string PickUpLabel = "Pick up (E)";
-    public const string UseLabel = "Use held item (E)";
-    public const string UnscrewLabel = "Unscrew (E)";
-
+    // What the button does and the use key or button on the device in hand ("Open door (E)", "Open door (A)").
     private void SetButtonLabel(string label)
     {
         if (buttonLabel is not null && !ReferenceEquals(buttonLabel.text, label))

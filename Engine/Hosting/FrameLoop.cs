@@ -55,6 +55,12 @@ public sealed class FrameLoop
     /// <summary>Wall-clock milliseconds of the last frame, from its start until it was shown.</summary>
     public double LastFrameMs { get; private set; }
 
+    /// <summary>
+    /// Runs the world in fixed steps on real time, as many a displayed frame as fell due (only the last one draws);
+    /// unset, each frame is one step of the clock's delta.
+    /// </summary>
+    public FixedStepPacer? Pacer { get; set; }
+
     /// <summary>Called after each frame is shown, outside its time (a bench starts its tour and draws its yardstick here).</summary>
     public Action<FrameLoop>? AfterFrame { get; set; }
 
@@ -72,14 +78,24 @@ public sealed class FrameLoop
         var start = Stopwatch.GetTimestamp();
         while (!World.Services.QuitRequested)
         {
+            var steps = Pacer?.StepsDue() ?? 1;
             var dt = Clock.NextDelta();
+            if (Clock.Finished)
+            {
+                return LoopEnd.Done;
+            }
+
+            var asked = dt;
             if (!host.BeginFrame(ref dt))
             {
                 return LoopEnd.Closed;
             }
 
-            World.Step(dt);
-            Frames++;
+            if (!StepFrame(steps, dt, held: dt != asked))
+            {
+                return LoopEnd.Done;
+            }
+
             run++;
             var last = Bench is null && run >= maxFrames;
             if (!host.EndFrame(last))
@@ -108,6 +124,52 @@ public sealed class FrameLoop
         }
 
         return LoopEnd.Quit;
+    }
+
+    // The displayed frame's steps: the host may have held the first one still (then it is the only one).
+    private bool StepFrame(int steps, float dt, bool held)
+    {
+        if (held || steps <= 1)
+        {
+            if (held)
+            {
+                Pacer?.Forgive();
+            }
+
+            World.Step(dt);
+            Frames++;
+            return true;
+        }
+
+        var drawing = World.DrawingEnabled;
+        try
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                if (i > 0)
+                {
+                    dt = Clock.NextDelta();
+                    if (Clock.Finished)
+                    {
+                        return false;
+                    }
+                }
+
+                World.DrawingEnabled = drawing && i == steps - 1;
+                World.Step(dt);
+                Frames++;
+                if (World.Services.QuitRequested)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            World.DrawingEnabled = drawing;
+        }
+
+        return true;
     }
 
     /// <summary>What the game camera drew this frame, or null when no camera drew (or nothing is drawn at all).</summary>

@@ -6,10 +6,11 @@ public sealed class HeadlessHost : IFrameHost
     public static readonly float FrameTime = 1f / 60f;
 
     /// <summary>Loads <paramref name="scene"/> and runs it for <paramref name="frames"/> frames, or as long as the bench needs; returns the exit code.</summary>
-    public static int Run(World world, AppIdentity app, string scene, long frames, FrameBench? bench, TextWriter output)
+    /// <param name="clock">The frames' steps: fixed 60 Hz unless given (a replay brings its own).</param>
+    public static int Run(World world, AppIdentity app, string scene, long frames, FrameBench? bench, TextWriter output, IFrameClock? clock = null)
     {
         world.LoadSceneNow(scene);
-        var loop = new FrameLoop(world, new FixedClock(FrameTime)) { Bench = bench };
+        var loop = new FrameLoop(world, clock ?? new FixedClock(FrameTime)) { Bench = bench };
         loop.Run(new HeadlessHost(), frames);
         if (bench is not null)
         {

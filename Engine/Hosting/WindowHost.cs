@@ -16,6 +16,7 @@ public sealed partial class WindowHost : IFrameHost
     private int appliedTargetFps = -2;
     private RaylibInput? input;
     private Renderer? renderer;
+    private FixedStepPacer? pacer;
 
     public WindowHost(WindowOptions options, World world)
     {
@@ -143,7 +144,9 @@ public sealed partial class WindowHost : IFrameHost
 
     private int Play()
     {
-        var loop = new FrameLoop(world, new RealClock());
+        // Fixed steps on real time, as headless: play does not depend on the frame rate, and a recording repeats.
+        pacer = new FixedStepPacer(HeadlessHost.FrameTime);
+        var loop = new FrameLoop(world, options.Replay is { } replay ? replay : new FixedClock(HeadlessHost.FrameTime)) { Pacer = pacer };
         var last = options.Screenshot is not null ? options.Frames ?? DefaultScreenshotFrame : options.Frames ?? long.MaxValue;
         var end = loop.Run(this, last);
         Console.WriteLine($"{Title}: {loop.Frames} frames of '{world.SceneName}'.");
@@ -163,6 +166,12 @@ public sealed partial class WindowHost : IFrameHost
         HandleWindowKeys();
         ApplyDisplay();
         ApplyPacing();
+        input?.BeginDisplayFrame();
+        if (pacer is not null)
+        {
+            world.GetSystem<RenderScaleFallback>().MeasuredFrame(pacer.FrameSeconds);
+        }
+
         if (options.FocusPause && !options.Scripted && !Raylib.IsWindowFocused())
         {
             delta = 0f;

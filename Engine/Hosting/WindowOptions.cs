@@ -27,11 +27,14 @@ public sealed record WindowOptions(AppIdentity App, string Scene)
     /// <summary>After the game's bench, draw the same frames again with plain device calls and report the ratio.</summary>
     public bool BenchRaw { get; init; }
 
+    /// <summary>A recording to play back: it is the input and the clock, and the devices are ignored.</summary>
+    public ReplayPlayer? Replay { get; init; }
+
     /// <summary>Game time stands still while the window is not focused (never in scripted runs).</summary>
     public bool FocusPause { get; init; } = true;
 
     /// <summary>Scripted runs never wait for focus: under a virtual screen the window may never get it.</summary>
-    public bool Scripted => Bench is not null || Screenshot is not null || Frames is not null;
+    public bool Scripted => Bench is not null || Screenshot is not null || Frames is not null || Replay is not null;
 }
 
 /// <summary>The bench's camera path: through every object tagged <paramref name="StopTag"/>, looking at those tagged <paramref name="LookAtTag"/> nearby.</summary>

@@ -13,6 +13,12 @@ public sealed class InputSystem : WorldSystem
     /// <summary>The window or a test script; null means no input at all.</summary>
     public IInputSource? Source { get; set; }
 
+    /// <summary>A recorded run being played back: polled in place of <see cref="Source"/>, whose devices are then ignored.</summary>
+    public IInputSource? Playback { get; set; }
+
+    /// <summary>Sees each frame's input once it is complete (the replay recorder).</summary>
+    public Action<InputSnapshot>? Recorder { get; set; }
+
     private bool cursorCaptured;
 
     /// <summary>
@@ -56,11 +62,13 @@ public sealed class InputSystem : WorldSystem
         previous.CopyFrom(current);
         current.MouseDelta = Vector2.Zero;
         current.Wheel = 0;
-        Source?.Poll(current);
+        (Playback ?? Source)?.Poll(current);
         if (!current.Pad.Connected)
         {
             current.Pad.Clear();
         }
+
+        Recorder?.Invoke(current);
 
         TrackDevice();
     }

@@ -34,6 +34,7 @@ public sealed class RaylibInput : IInputSource
     private bool cursorApplied;
     private bool skipNextDelta;
     private bool polled;
+    private bool displayFrameRead;
     private readonly X11ClickLatch? clickLatch = X11ClickLatch.TryOpen();
 
     /// <param name="system">The input system whose capture flag the real cursor follows; null leaves the cursor alone.</param>
@@ -41,6 +42,12 @@ public sealed class RaylibInput : IInputSource
     {
         this.system = system;
     }
+
+    /// <summary>
+    /// A new displayed frame began: the devices were read anew. A frame that runs several game steps polls once a
+    /// step; only the first of them gets the mouse's motion and the wheel, or a turn would count twice.
+    /// </summary>
+    public void BeginDisplayFrame() => displayFrameRead = false;
 
     /// <summary>Whether the real cursor is hidden and locked right now.</summary>
     public bool CursorLocked => cursorApplied;
@@ -102,8 +109,10 @@ public sealed class RaylibInput : IInputSource
             skipNextDelta = false;
         }
 
-        into.MouseDelta = delta;
-        into.Wheel = Raylib.GetMouseWheelMove();
+        var fresh = !displayFrameRead;
+        displayFrameRead = true;
+        into.MouseDelta = fresh ? delta : Vector2.Zero;
+        into.Wheel = fresh ? Raylib.GetMouseWheelMove() : 0f;
         into.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
         PollPad(into.Pad);

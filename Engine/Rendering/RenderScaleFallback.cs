@@ -25,6 +25,8 @@ public sealed class RenderScaleFallback : WorldSystem
     private int count;
     private int settle = Settle;
     private bool enabled;
+    private bool hostMeasures;
+    private float measured;
 
     public RenderScaleFallback() => CameraDrew = () => World.FindSystem<Renderer>() is { CameraDrew: true };
 
@@ -62,16 +64,27 @@ public sealed class RenderScaleFallback : WorldSystem
 
     protected internal override void AfterSceneLoad() => Restart();
 
+    /// <summary>
+    /// The window's real time since its previous displayed frame began. Game steps are fixed, so once the host
+    /// tells this the step no longer measures anything; the frame is judged at its next step.
+    /// </summary>
+    public void MeasuredFrame(float seconds)
+    {
+        hostMeasures = true;
+        measured = seconds;
+    }
+
     // The step of a frame is the time since the previous frame began, so it measures the frame before; it counts
     // when that frame showed the game camera.
     protected internal override void BeginFrame()
     {
+        var dt = hostMeasures ? measured : World.Time.UnscaledDeltaTime;
+        measured = 0f;
         if (!enabled || !CameraDrew())
         {
             return;
         }
 
-        var dt = World.Time.UnscaledDeltaTime;
         if (dt <= 0f)
         {
             return;

@@ -86,8 +86,7 @@ public sealed partial class UiSystem
         }
         else if (focused is Slider slider && ArrowDown(input) is { X: not 0f } sideways)
         {
-            var step = slider.wholeNumbers ? 1f : (slider.maxValue - slider.minValue) / 10f;
-            slider.value += sideways.X > 0 ? step : -step;
+            slider.value += sideways.X > 0 ? slider.KeyStep : -slider.KeyStep;
         }
         else if (ArrowDown(input) is { } dir)
         {

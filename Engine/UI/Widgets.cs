@@ -88,6 +88,11 @@ public sealed class Slider : Selectable, IPointerPressHandler, IDragHandler
     public float maxValue = 1f;
     public bool wholeNumbers;
 
+    /// <summary>How far one press of an arrow or the d-pad moves it; 0 means a tenth of the range (1 for whole numbers).</summary>
+    public float keyStep;
+
+    public float KeyStep => keyStep > 0f ? keyStep : wholeNumbers ? 1f : (maxValue - minValue) / 10f;
+
     /// <summary>The filled part, from the left edge to the value.</summary>
     public Color fillColor = new(0.62f, 0.1f, 0.1f, 1f);
     public Color handleColor = new(0.9f, 0.9f, 0.9f, 1f);

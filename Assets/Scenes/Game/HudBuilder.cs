@@ -207,6 +207,7 @@ public static class HudBuilder
         var resume = Button(layout["Resume Button"], t, "RESUME", key: Key.Escape, pad: new[] { GamepadButton.Start, GamepadButton.B });
         Label(layout["Look Speed Caption"], t, "LOOK SPEED", 34f, TextAlign.Right);
         var lookSlider = Slider(layout["Look Speed"], t, StoredKeys.MouseSensitivity.Min, StoredKeys.MouseSensitivity.Max, StoredKeys.MouseSensitivity.Default);
+        lookSlider.keyStep = 0.05f;
         Label(layout["Volume Caption"], t, "VOLUME", 34f, TextAlign.Right);
         var volume = Slider(layout["Volume Slider"], t, 0f, 1f, 1f);
         var m = layout["Music Toggle"];

@@ -83,7 +83,7 @@ public static class NoteBuilder
         back.onClick.AddListener(back.sceneObject.AddComponent(new DocumentView { disableObject = views[1], enableObject = views[0] }).SwitchObjects);
 
         var button = hud.DocumentsButton;
-        var close = HudBuilder.Button(layout["Close Documents"], screen.transform, "Close", pad: new[] { GamepadButton.B }, action: ControlActions.Papers);
+        var close = HudBuilder.Button(layout["Close Documents"], screen.transform, "Close", action: ControlActions.Papers);
         close.onClick.AddListener(close.sceneObject.AddComponent(new DocumentView { disableObject = screen, enableObject = button.sceneObject }).SwitchObjects);
         button.onClick.AddListener(button.sceneObject.AddComponent(new DocumentView { disableObject = button.sceneObject, enableObject = screen }).SwitchObjects);
 

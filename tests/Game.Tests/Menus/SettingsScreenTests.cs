@@ -193,4 +193,22 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(new[] { Key.LeftShift }, actions.Find(ControlActions.Run)!.Keys);
         Assert.Equal(new[] { GamepadButton.A }, actions.Find(ControlActions.Use)!.Pad);
     }
+
+    [Fact]
+    public void The_d_pad_moves_the_focused_sensitivity_in_fine_steps_and_it_applies_at_once()
+    {
+        using var run = Start();
+        var ui = new UiDriver(run.Runner, run.Input);
+        ui.Input.ConnectPad();
+        OpenSettings(run, ui);
+        var focus = run.World.GetSystem<UiSystem>();
+        run.Runner.Step();
+        Assert.Equal("Settings Tab Controls", focus.Focused?.name);
+        ui.TapPad(GamepadButton.DPadDown);
+        Assert.Equal("Settings LookSpeed Slider", focus.Focused?.name);
+        ui.TapPad(GamepadButton.DPadRight);
+        ui.TapPad(GamepadButton.DPadRight);
+        Assert.Equal(0.35f, run.Body.lookSpeed, 3);
+        Assert.Equal("0.35", Widget<TextLabel>(run, "Settings LookSpeed Value").text);
+    }
 }

@@ -8,6 +8,7 @@ using Engine.UI;
 namespace Game.Tests.Player;
 
 /// <summary>The house played with a controller: sticks walk and look, the face buttons crouch and hide, Menu pauses.</summary>
+[Collection(Game.Tests.Interaction.SearchBoxRegistryCollection.Name)]
 public class GamepadControlsTests
 {
     private static (HeadlessRunner R, UiDriver Ui, HouseAndPlayer Ctx) Start() => KeyControlsTests.Start(withPad: true);
@@ -139,5 +140,21 @@ public class GamepadControlsTests
         Assert.False(settings.activeSelf);
         Assert.True(ctx.Hud.PauseScreen.activeSelf);
         Assert.Equal(0f, r.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void View_opens_the_papers_RB_turns_the_page_and_View_puts_them_away()
+    {
+        using var run = new Game.Tests.Interaction.EscapeRun(seed: 8, withPad: true);
+        run.WaitForTheDayTitle();
+        var ui = new UiDriver(run.Runner, run.Input);
+        var papers = run.Find("Documents Screen");
+        ui.TapPad(GamepadButton.Back);
+        Assert.True(papers.activeSelf);
+        ui.TapPad(GamepadButton.RightBumper);
+        Assert.False(run.Find("Page 1 View").activeSelf);
+        ui.TapPad(GamepadButton.Back);
+        Assert.False(papers.activeSelf);
+        Assert.True(run.Find("Documents Button").activeSelf);
     }
 }
