@@ -18,12 +18,6 @@ public static class FrameRecorder
             return HuntingCost.Run();
         }
 
-        if (which == "pack128")
-        {
-            for (var i = 0; i < 4; i++) { HuntingCost.MeasureCrowdPublic(128); }
-            return 0;
-        }
-
         if (which == "pack")
         {
             return HuntingCost.Scaling();
