@@ -581,11 +581,21 @@ internal sealed class NewcomerPlayer : Mind
         var danger = alarm;
         if (danger?.StartsWith("throw", StringComparison.Ordinal) == true && throwAt is { } target)
         {
+            // Nothing breaks off the throw: the alarm that called for it would call for it again before a frame went by.
             run.Note($"throwing the {walker.Hands.HeldObject?.name} at {target.Name}");
-            walker.LookAt(target.At + new Vector3(0, 0.4f, 0));
-            walker.Tap(Key.G);
-            walker.Wait(0.6f);
             throwAt = null;
+            run.Hiding = true;
+            try
+            {
+                walker.LookAt(target.At + new Vector3(0, 0.4f, 0));
+                walker.Tap(Key.G);
+                walker.Wait(0.6f);
+            }
+            finally
+            {
+                run.Hiding = false;
+            }
+
             return;
         }
 
