@@ -3,6 +3,7 @@ using Dreadhouse.Content;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Dreadhouse.Launcher;
@@ -114,6 +115,7 @@ public static class Program
             return PlayBack(o, replay, dir, logger);
         }
 
+        TextureCache.Shared = new TextureCache(Path.Combine(dir, "cache"), logger, typeof(HouseTextures).Assembly);
         var prefs = PreferencesStore.Open(dir, logger);
         prefs.GuardFolder(held.StillHeld);
         var world = new World(seed, prefs, logger);
