@@ -13,6 +13,9 @@ public sealed class LaunchOptions
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+
+    /// <summary>--width or --height was given: the window's size is set for this run.</summary>
+    public bool SizeGiven { get; private set; }
     public string Scene { get; private set; } = "Menu";
     /// <summary>A fresh seed each launch, so every run hides the key elsewhere; --seed repeats a run.</summary>
     public int Seed { get; private set; } = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
@@ -85,8 +88,8 @@ public sealed class LaunchOptions
 
             switch (a)
             {
-                case "--width": o.Width = Int(a, Value(), 160, 16384); break;
-                case "--height": o.Height = Int(a, Value(), 120, 16384); break;
+                case "--width": o.Width = Int(a, Value(), 160, 16384); o.SizeGiven = true; break;
+                case "--height": o.Height = Int(a, Value(), 120, 16384); o.SizeGiven = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--scene": o.Scene = Value(); break;
                 case "--seed": o.Seed = Int(a, Value(), int.MinValue, int.MaxValue); break;

@@ -249,6 +249,7 @@ public static class Program
         Width = o.Width,
         Height = o.Height,
         Fullscreen = o.Fullscreen,
+        SizeGiven = o.SizeGiven,
         Frames = o.Screenshot is not null ? o.ScreenshotFrame : o.Frames,
         Screenshot = o.Screenshot,
         RenderScale = o.RenderScale,

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Dreadhouse;
 using Engine;
 using Engine.Storage;
 
@@ -525,7 +526,7 @@ public static class StoreReliability
                 }
 
                 // The first game's menu writes its first-run choices as it starts: compare with what it wrote.
-                var before = QuietFile(prefs, "FirstEnemyInit");
+                var before = QuietFile(prefs, StoredKeys.FirstEnemyInit.Name);
                 _ = first.StandardOutput.ReadToEndAsync();
 
                 var logPath = Path.Combine(dir, "dreadhouse.log");
@@ -611,7 +612,7 @@ public static class StoreReliability
         }
 
         var s = PreferencesStore.Open(dir);
-        s.SetInt("PlayerCoins", PurchaseStart);
+        s.SetInt(StoredKeys.PlayerCoins.Name, PurchaseStart);
         s.Save();
         s.Save();
     }
@@ -701,7 +702,7 @@ public static class StoreReliability
                 var owned = 0;
                 for (var i = 0; i < ShopItems; i++)
                 {
-                    if (store.GetInt("item" + i + "_purchased") == 1)
+                    if (store.GetInt(StoredKeys.Purchased("item" + i).Name) == 1)
                     {
                         spent += 1 + i % 37;
                         owned++;
@@ -713,7 +714,7 @@ public static class StoreReliability
                 }
 
                 Interlocked.Add(ref purchases, output.Count(l => l.StartsWith("bought ", StringComparison.Ordinal)));
-                var total = store.GetInt("PlayerCoins") + spent;
+                var total = store.GetInt(StoredKeys.PlayerCoins.Name) + spent;
                 if (total < PurchaseStart)
                 {
                     Interlocked.Increment(ref paidWithoutItem);
@@ -920,7 +921,7 @@ public static class StoreReliability
                 // Once it said a save did not reach the disk, none may have again.
                 var after = firstLines.SkipWhile(l => !l.StartsWith("unsaved", StringComparison.Ordinal)).ToList();
                 var firstStopped = after.Count > 0 && after.All(l => l.StartsWith("unsaved", StringComparison.Ordinal));
-                var stored = PreferencesStore.Open(dir).GetInt("PlayerCoins");
+                var stored = PreferencesStore.Open(dir).GetInt(StoredKeys.PlayerCoins.Name);
                 if (contentsOnly)
                 {
                     // Nothing of the first writer's may reach the folder any more, and the second never ran.

@@ -86,7 +86,7 @@ public static class Dangers
     public static readonly Danger Velmira = new(
         "Velmira",
         "Velmira's gaze.",
-        "When she screams behind you, do not turn round.",
+        "When she whispers behind you, do not turn round.",
         "Velmira hurts you only while you look at her. She follows behind you: when you hear her, do not turn round.")
     {
         Captions = new[] { "[Velmira whispers]", "[Velmira screams]", "[Velmira shrieks]", "[Velmira sighs]" },

@@ -82,6 +82,12 @@ public sealed class CaptionHud : Behaviour
     private readonly List<ShownCaption> shown = new(4);
     private ShownCaption[] slots = Array.Empty<ShownCaption>();
     private Candidate[] candidates = new Candidate[32];
+
+    /// <summary>The caption each row showed last frame.</summary>
+    private string?[] lastRows = Array.Empty<string?>();
+
+    /// <summary>How much louder a caption must be to move above one that was shown above it.</summary>
+    private const float ReorderMargin = 1.3f;
     private AudioSystem audio = null!;
     private bool on = true;
     private int size = 100;
@@ -110,6 +116,7 @@ public sealed class CaptionHud : Behaviour
     {
         audio = World.GetSystem<AudioSystem>();
         slots = new ShownCaption[rows.Length];
+        lastRows = new string?[rows.Length];
         for (var i = 0; i < slots.Length; i++)
         {
             slots[i] = new ShownCaption();
@@ -144,6 +151,7 @@ public sealed class CaptionHud : Behaviour
         var count = Gather(now);
         var n = Math.Min(rows.Length, count);
         PickLoudest(count, n);
+        KeepRows(n);
         for (var i = 0; i < n; i++)
         {
             var c = candidates[i];
@@ -156,11 +164,49 @@ public sealed class CaptionHud : Behaviour
             slot.Bearing = bearing;
             slot.DirectionWord = Word(slot.Direction);
             shown.Add(slot);
+            lastRows[i] = slot.Text;
             Show(rows[i], slot);
             CaptionSeen?.Invoke(slot.Text);
         }
 
+        for (var i = n; i < lastRows.Length; i++)
+        {
+            lastRows[i] = null;
+        }
+
         HideRows(n);
+    }
+
+    /// <summary>
+    /// Two captions about as loud keep the rows they had, so that the list does not flicker (and each row's text
+    /// is laid out again only when it really changes); one clearly louder moves up.
+    /// </summary>
+    private void KeepRows(int n)
+    {
+        for (var pass = 0; pass < n; pass++)
+        {
+            for (var i = 0; i + 1 < n; i++)
+            {
+                var (a, b) = (candidates[i], candidates[i + 1]);
+                if (RowOf(b) < RowOf(a) && a.Strength < b.Strength * ReorderMargin)
+                {
+                    (candidates[i], candidates[i + 1]) = (b, a);
+                }
+            }
+        }
+    }
+
+    private int RowOf(Candidate c)
+    {
+        for (var i = 0; i < lastRows.Length; i++)
+        {
+            if (ReferenceEquals(lastRows[i], c.Source.caption))
+            {
+                return i;
+            }
+        }
+
+        return int.MaxValue;
     }
 
     /// <summary>Notes every captioned source that sounds now, at the level it reaches the ear.</summary>

@@ -13,7 +13,7 @@ namespace Dreadhouse;
 /// </summary>
 public static class GameSettings
 {
-    /// <param name="display">Also the window (full screen, size, vertical sync, render scale).</param>
+    /// <param name="display">Also the window (full screen, size, vertical sync); the render scale the engine restores itself.</param>
     public static void ApplyAll(bool display = true)
     {
         var world = World.Require();
@@ -108,24 +108,24 @@ public static class GameSettings
         }
     }
 
-    public static void ApplyDisplay()
+    /// <param name="startup">At the start of a run: a window size or mode the launcher fixed for this run stands.</param>
+    public static void ApplyDisplay(bool startup = false)
     {
         var world = World.Require();
-        var p = world.Preferences;
         var services = world.Services;
+        services.VSyncCount = StoredKeys.VSync.IsOn ? 1 : 0;
+        if (startup && services.DisplayFixedForRun)
+        {
+            return;
+        }
+
         var full = StoredKeys.Fullscreen.IsOn;
         services.Fullscreen = full;
-        services.VSyncCount = StoredKeys.VSync.IsOn ? 1 : 0;
         var size = StoredKeys.WindowSize.Read();
         if (!full && size >= 0 && size < StoredKeys.WindowSizes.Count)
         {
             var (w, h) = StoredKeys.WindowSizes[size];
             services.RequestedWindowSize = (w, h);
-        }
-
-        if (p.HasKey(StoredKeys.RenderScale.Key) && RenderQuality.ChosenByPlayer(p))
-        {
-            RenderSettings.Of(world).RenderScale = StoredKeys.RenderScale.Read();
         }
     }
 

@@ -2,15 +2,21 @@ using Engine;
 
 namespace Dreadhouse;
 
-/// <summary>Puts the stored settings into effect when a scene starts (the window's once per run: a later scene leaves its size alone).</summary>
+/// <summary>
+/// Puts the stored settings into effect when a scene starts; the window's once per run (a later scene leaves its
+/// size alone), and not where the launcher fixed the size or mode for the run.
+/// </summary>
 public class SettingsApplier : Behaviour
 {
     private static World? displayAppliedFor;
 
     protected override void Start()
     {
-        var display = !ReferenceEquals(displayAppliedFor, World);
-        displayAppliedFor = World;
-        GameSettings.ApplyAll(display);
+        GameSettings.ApplyAll(display: false);
+        if (!ReferenceEquals(displayAppliedFor, World))
+        {
+            displayAppliedFor = World;
+            GameSettings.ApplyDisplay(startup: true);
+        }
     }
 }

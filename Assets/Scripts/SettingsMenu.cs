@@ -98,7 +98,9 @@ public class SettingsMenu : Behaviour
 
         foreach (var r in toggles)
         {
-            r.toggle.SetIsOnWithoutNotify(r.setting.IsOn);
+            // F11 switches full screen for the moment without storing it: the box shows what the window does.
+            var on = r.setting.Key == StoredKeys.Fullscreen.Key ? World.Services.Fullscreen : r.setting.IsOn;
+            r.toggle.SetIsOnWithoutNotify(on);
         }
 
         foreach (var r in choices)

@@ -39,6 +39,12 @@ public sealed class AppServices
     /// <summary>Whether the window covers the screen (borderless); the window follows it each frame.</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>
+    /// The launcher fixed the window's size and mode for this run (command line, scripted runs): the stored
+    /// settings leave them alone at start; a change the player makes in the game still applies.
+    /// </summary>
+    public bool DisplayFixedForRun { get; set; }
+
     /// <summary>A window size the player asked for, applied by the window at its next frame, then cleared.</summary>
     public (int Width, int Height)? RequestedWindowSize { get; set; }
 }

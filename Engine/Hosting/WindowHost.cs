@@ -109,6 +109,8 @@ public sealed partial class WindowHost : IFrameHost
                 world.Services.Fullscreen = true;
             }
 
+            world.Services.DisplayFixedForRun = options.DisplayFixed;
+
             ApplyDisplay();
 
             world.DrawingEnabled = true;

@@ -9,6 +9,12 @@ public sealed record WindowOptions(AppIdentity App, string Scene)
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The size was asked for on the command line: it stands for this run over the stored one.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>The window's size and mode are this run's own (asked for, or a scripted run whose pictures must repeat).</summary>
+    public bool DisplayFixed => SizeGiven || Fullscreen || Scripted;
+
     /// <summary>Exit after this many frames, or run until closed.</summary>
     public long? Frames { get; init; }
 

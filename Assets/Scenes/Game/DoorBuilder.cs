@@ -12,7 +12,7 @@ namespace Dreadhouse.Scenes;
 /// <summary>Hangs a swinging door in every opening of the layout that has one (the exit is the front door's puzzle).</summary>
 public static class DoorBuilder
 {
-    /// <summary>Doors swing into the first room of their opening, right round to its wall.</summary>
+    /// <summary>Doors swing into the first room of their opening, right round to its wall (unless the player stands there).</summary>
     private const float DoorOpenAngle = 180f;
 
     public static void Build(BuiltHouse house)
@@ -44,7 +44,8 @@ public static class DoorBuilder
             // Hinged just off the wall face of the first room, so that the open door lies flat against that wall
             // and never stands in the way: the hunters' paths run straight through doorways.
             var hinge = Empty("Hinge", new Vector3(-gap.Width / 2, 0, -(HouseLayoutGeometry.WallThickness / 2 + 0.03f)), root.transform);
-            root.AddComponent(new HingeMotion { target = hinge.transform, openAngle = DoorOpenAngle, swingTime = 0.9f });
+            var swing = root.AddComponent(new HingeMotion { target = hinge.transform, openAngle = DoorOpenAngle, swingTime = 0.9f });
+            root.AddComponent(new SwingAwayFromPlayer { door = door, hinge = swing, reach = gap.Width + 0.5f });
             var leaf = Box("Leaf", new Vector3(gap.Width / 2, gap.Height / 2, 0), new Vector3(gap.Width - 0.06f, gap.Height - 0.04f, 0.05f), leafMat, hinge.transform, isStatic: false);
             leaf.layer = GameLayers.Door;
             leaf.GetComponent<BoxCollider>()!.navRole = NavRole.Ignore;

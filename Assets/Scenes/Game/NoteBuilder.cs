@@ -11,7 +11,17 @@ using static Dreadhouse.Scenes.SceneKit;
 namespace Dreadhouse.Scenes;
 
 /// <summary>The documents screen as built: two pages with zoom, opened by the HUD's documents button.</summary>
-public sealed record BuiltDocuments(SceneObject Screen, IReadOnlyList<ZoomFeature> Pages);
+public sealed record BuiltDocuments(SceneObject Screen, IReadOnlyList<ZoomFeature> Pages)
+{
+    /// <summary>Each page's view (the page with its turn button), in page order.</summary>
+    public required IReadOnlyList<SceneObject> Views { get; init; }
+
+    public required Button Next { get; init; }
+
+    public required Button Previous { get; init; }
+
+    public required Button Close { get; init; }
+}
 
 /// <summary>The notes pinned in the house and the documents screen.</summary>
 public static class NoteBuilder
@@ -90,6 +100,6 @@ public static class NoteBuilder
         // While the papers are open the look field lets go of the cursor, so Next and Close take a plain click.
         screen.AddComponent(new HidesWhileShown { target = hud.TouchField.sceneObject, restoreOnHide = true });
         screen.SetActive(false);
-        return new BuiltDocuments(screen, zooms);
+        return new BuiltDocuments(screen, zooms) { Views = views, Next = next, Previous = back, Close = close };
     }
 }

@@ -46,6 +46,7 @@ public static class RunFlowBuilder
         var end = BuildEndScreen(layout, screens, reward, hud.Canvas);
         var lostDays = HudBuilder.Label(layout["End Lost Days"], end.transform, "", 30f, TextAlign.Left);
         lostDays.color = new Color(0.85f, 0.82f, 0.75f);
+        lostDays.verticalAlignment = VerticalAlign.Top;
 
         // The wallet lives across scenes: the first one made stays, later copies remove themselves.
         new SceneObject("Coin Wallet").AddComponent(new CoinManager());

@@ -17,9 +17,8 @@ public class ChaserPlayTests
     /// "MainScene" past its opening title and the still first seconds of the day, with one more group switched on (if any), and Hagra and Borrik taken
     /// out so that only the enemy under test deals with the player.
     /// </summary>
-    private static HeadlessRunner Open(string? group, int seed = 3)
+    private static (HeadlessRunner Runner, BuiltGame Game) Open(string? group, int seed = 3)
     {
-        SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed);
 
         // The store decides, as in play: the group's own key on, neither Hagra nor Borrik.
@@ -29,32 +28,31 @@ public class ChaserPlayTests
         }
 
         r.World.Preferences.SetInt("HagraBorrik", 3);
-        r.Load(MainScene.Name);
-        var w = r.World;
-
-        foreach (var name in new[] { "Hagra", "Borrik", "Hagra Capture", "Borrik Capture" })
+        var game = GameScene.Load(r);
+        foreach (var hunter in game.Enemies.Hunters.Values)
         {
-            w.FindByName(name)!.SetActive(false);
+            hunter.Object.SetActive(false);
+            hunter.Capture.sceneObject.SetActive(false);
         }
 
-        var player = w.FindByName("Player")!;
+        var player = game.Player.Object;
         r.Step();
         Assert.False(player.activeSelf);
         Assert.True(r.RunUntil(() => player.activeSelf, 7f), "the day title never ended");
         DayStart.WaitOutTheCalm(r);
-        return r;
+        return (r, game);
     }
 
     /// <summary>
     /// Brings the enemy to the west end of the corridor, facing east down it, and the player
     /// <paramref name="distance"/> metres in front of it, facing back: a long straight room with nothing between.
     /// </summary>
-    private static void MeetFaceToFace(World w, SceneObject enemy, float distance)
+    private static void MeetFaceToFace(BuiltGame game, SceneObject enemy, float distance)
     {
         var at = new Vector3(3f, 0f, 11f);
         enemy.GetComponent<Engine.Navigation.NavAgent>()!.Warp(at);
         enemy.transform.rotation = Mathx.Euler(0f, 90f, 0f);
-        var player = w.FindByName("Player")!;
+        var player = game.Player.Object;
         player.transform.SetPositionAndRotation(at + new Vector3(distance, PlayerBuilder.PlayerCentreHeight, 0), Mathx.Euler(0f, 270f, 0f));
     }
 
@@ -68,7 +66,8 @@ public class ChaserPlayTests
     [InlineData(ChaserPlans.RobotsGroup, "Robot B", 5f)]
     public void Each_enemy_finds_a_player_in_front_of_it_and_costs_health(string group, string enemyName, float distance)
     {
-        using var r = Open(group);
+        var (r, game) = Open(group);
+        using var _ = r;
         var w = r.World;
         var enemy = w.FindByName(enemyName)!;
         var health = w.FindAll<PlayerHealth>().Single();
@@ -79,7 +78,7 @@ public class ChaserPlayTests
             source.OneShotStarted += (clip, _) => heard.Add(clip.name);
         }
 
-        MeetFaceToFace(w, enemy, distance);
+        MeetFaceToFace(game, enemy, distance);
 
         var lowest = max;
         r.RunUntil(() =>
@@ -162,12 +161,13 @@ public class ChaserPlayTests
     [Fact]
     public void The_childs_hit_slows_the_player_and_the_speed_comes_back()
     {
-        using var r = Open(ChaserPlans.ChildGroup);
+        var (r, game) = Open(ChaserPlans.ChildGroup);
+        using var _ = r;
         var w = r.World;
         var child = w.FindAll<TibbitAI>().Single();
-        var body = w.FindByName("Player")!.GetComponent<CharacterControl>()!;
+        var body = game.Player.Controller;
         var (walk, run) = (body.walkingSpeed, body.runningSpeed);
-        MeetFaceToFace(w, child.sceneObject, 3f);
+        MeetFaceToFace(game, child.sceneObject, 3f);
 
         Assert.True(r.RunUntil(() => body.walkingSpeed < walk, 6f), "the child never slowed the player");
         Assert.Equal(walk * 0.7f, body.walkingSpeed, 3);
@@ -183,12 +183,13 @@ public class ChaserPlayTests
     [InlineData("Chain")]
     public void A_maniac_that_sees_the_player_catches_them_and_a_day_passes(string maniac)
     {
-        using var r = Open(ChaserPlans.ManiacsGroup);
+        var (r, game) = Open(ChaserPlans.ManiacsGroup);
+        using var _ = r;
         var w = r.World;
         var day = w.FindAll<DaySystem>().Single();
         var before = day.currentDay;
         var enemy = w.FindByName(maniac)!;
-        MeetFaceToFace(w, enemy, 3f);
+        MeetFaceToFace(game, enemy, 3f);
 
         Assert.True(r.RunUntil(() => day.currentDay > before, 15f), $"{maniac} never caught the player");
     }
@@ -196,16 +197,17 @@ public class ChaserPlayTests
     [Fact]
     public void Robots_count_in_the_chase_music_and_leave_it_when_switched_off_mid_chase()
     {
-        using var r = Open(ChaserPlans.RobotsGroup);
+        var (r, game) = Open(ChaserPlans.RobotsGroup);
+        using var _ = r;
         var w = r.World;
         var music = w.FindAll<ChaseMusicController>().Single();
-        var robot = w.FindByName("Robot A")!;
-        MeetFaceToFace(w, robot, 5f);
+        var robot = game.Enemies.Group(ChaserPlans.RobotsGroup).Robots[0].Object;
+        MeetFaceToFace(game, robot, 5f);
         Assert.True(r.RunUntil(() => music.EnemiesChasing == 1, 2f));
         var gunner = robot.GetComponent<RobotAI>()!;
         Assert.True(r.RunUntil(() => gunner.IsAttacking && gunner.gunfireObject!.activeInHierarchy && gunner.gunfireAudio!.isPlaying, 2f), "the robot never fired");
 
-        w.FindByName(EnemyGroupBuilder.RootName(ChaserPlans.RobotsGroup))!.SetActive(false);
+        game.Enemies.Group(ChaserPlans.RobotsGroup).Root.SetActive(false);
         r.Step();
 
         Assert.Equal(0, music.EnemiesChasing);
@@ -214,11 +216,12 @@ public class ChaserPlayTests
     [Fact]
     public void Morvessa_never_moves_the_chase_music()
     {
-        using var r = Open(ChaserPlans.MorvessaGroup);
+        var (r, game) = Open(ChaserPlans.MorvessaGroup);
+        using var _ = r;
         var w = r.World;
         var music = w.FindAll<ChaseMusicController>().Single();
         var morvessa = w.FindAll<MorvessaAI>().Single();
-        MeetFaceToFace(w, morvessa.sceneObject, 6f);
+        MeetFaceToFace(game, morvessa.sceneObject, 6f);
 
         Assert.True(r.RunUntil(() => morvessa.currentState == MorvessaAI.State.Hunt, 2f));
         r.Run(3f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dreadhouse;
+using Dreadhouse.Content;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Audio;
@@ -12,9 +13,8 @@ namespace Game.Tests.Enemies;
 /// <summary>The hunters in the whole game scene, with real physics and navigation.</summary>
 public class HunterPlayTests
 {
-    private static HeadlessRunner Open(int seed, int? difficulty, ScriptedInput? input = null)
+    private static (HeadlessRunner Runner, BuiltGame Game) Open(int seed, int? difficulty, ScriptedInput? input = null)
     {
-        SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed);
         if (difficulty is { } d)
         {
@@ -26,7 +26,7 @@ public class HunterPlayTests
             r.World.GetSystem<InputSystem>().Source = input;
         }
 
-        return r.Load(MainScene.Name);
+        return (r, GameScene.Load(r));
     }
 
     [Fact]
@@ -34,12 +34,12 @@ public class HunterPlayTests
     {
         // On Practice the hunters are short-sighted: they come by ear, not by eye.
         var input = new ScriptedInput();
-        using var r = Open(seed: 2, difficulty: 4, input);
-        var w = r.World;
-        var player = w.FindByName("Player")!;
-        var glass = w.FindByName("Broken Glass")!;
+        var (r, game) = Open(seed: 2, difficulty: 4, input);
+        using var _ = r;
+        var player = game.Player.Object;
+        var glass = game.Enemies.Hazards.Noises[Noises.BrokenGlass].sceneObject;
         var crunch = glass.GetComponent<SoundSource>()!;
-        var hunters = w.FindAll<HagraAITwoPointO>();
+        var hunters = game.Enemies.Hunters.Values.Select(h => h.Hunter).ToList();
         Assert.Equal(2, hunters.Count);
         r.Step();
         Assert.False(player.activeSelf);
@@ -58,7 +58,7 @@ public class HunterPlayTests
         Assert.All(heard, h => Assert.Equal(glassAt, h.agent.destination));
 
         // Then away to the far end of the house, out of sight, while the hunter comes looking.
-        player.transform.position = w.FindByName("Player Start")!.transform.position;
+        player.transform.position = game.Run.DaySystem.respawnPosition!.position;
         var hunter = heard[0];
         var arrivedAt = Vector3.Zero;
         Assert.True(r.RunUntil(() =>
@@ -69,7 +69,7 @@ public class HunterPlayTests
 
         Assert.Equal(State.Search, hunter.currentState);
         Assert.InRange(Vector2.Distance(new(arrivedAt.X, arrivedAt.Z), new(glassAt.X, glassAt.Z)), 0f, 1f);
-        Assert.Equal(0, w.FindFirst<ChaseMusicController>()!.EnemiesChasing);
+        Assert.Equal(0, game.Enemies.ChaseMusic.EnemiesChasing);
 
         // Two points around the glass, then back to its rounds.
         Assert.True(r.RunUntil(() => hunter.currentState == State.Patrol, 40f));
@@ -79,17 +79,17 @@ public class HunterPlayTests
     [Fact]
     public void A_hunter_that_sees_the_player_hunts_to_the_chase_music_and_its_capture_costs_a_day()
     {
-        using var r = Open(seed: 4, difficulty: null);
-        var w = r.World;
+        var (r, game) = Open(seed: 4, difficulty: null);
+        using var _ = r;
         r.Run(5.2f);
-        var player = w.FindByName("Player")!;
+        var player = game.Player.Object;
         Assert.True(player.activeSelf);
         DayStart.WaitOutTheCalm(r);
 
-        var day = w.FindFirst<DaySystem>()!;
-        var music = w.FindFirst<ChaseMusicController>()!;
-        var caught = w.FindByName("Caught Screen")!;
-        var hagra = w.FindAll<HagraAITwoPointO>().Single(h => h.name == "Hagra");
+        var day = game.Run.DaySystem;
+        var music = game.Enemies.ChaseMusic;
+        var caught = game.Run.CaughtScreen;
+        var hagra = game.Enemies.Hunter("Hagra").Hunter;
 
         // Hagra stands inside the bedroom door, facing the player across the room.
         var at = player.transform.position + player.transform.forward * 2.5f;

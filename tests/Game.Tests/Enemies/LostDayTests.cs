@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dreadhouse;
+using Dreadhouse.Content;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
@@ -11,15 +12,14 @@ namespace Game.Tests.Enemies;
 /// <summary>What a lost day does in the game scene: who may take it, and what it does to the item in hand.</summary>
 public class LostDayTests
 {
-    private static HeadlessRunner Open(int hagraBorrik = 0, ScriptedInput? input = null)
+    private static (HeadlessRunner Runner, BuiltGame Game) Open(int hagraBorrik = 0, ScriptedInput? input = null)
     {
-        SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(3);
         r.World.GetSystem<InputSystem>().Source = input;
         r.World.Preferences.SetInt("HagraBorrik", hagraBorrik);
-        r.Load(MainScene.Name);
+        var game = GameScene.Load(r);
         DayStart.WaitOutTheCalm(r);
-        return r;
+        return (r, game);
     }
 
     [Theory]
@@ -29,11 +29,12 @@ public class LostDayTests
     [InlineData(3, "Borrik")]
     public void A_hunter_the_roster_left_out_catches_no_one_where_it_would_have_stood(int hagraBorrik, string absent)
     {
-        using var r = Open(hagraBorrik);
+        var (r, game) = Open(hagraBorrik);
+        using var _ = r;
         var w = r.World;
-        var hunter = w.FindByName(absent)!;
-        var volume = w.FindByName(absent + " Capture")!;
-        var player = w.FindByName("Player")!;
+        var hunter = game.Enemies.Hunter(absent).Object;
+        var volume = game.Enemies.Hunter(absent).Capture.sceneObject;
+        var player = game.Player.Object;
         Assert.False(hunter.activeInHierarchy);
 
         // The hunter in play, if any, goes to the far end of its rounds, so only the absent one could catch here.
@@ -46,8 +47,8 @@ public class LostDayTests
         player.transform.position = volume.transform.position + new Vector3(0, PlayerBuilder.PlayerCentreHeight, 0);
         r.Run(2f);
 
-        Assert.False(w.FindByName("Caught Screen")!.activeSelf);
-        Assert.Equal(1, w.FindFirst<DaySystem>()!.currentDay);
+        Assert.False(game.Run.CaughtScreen.activeSelf);
+        Assert.Equal(1, game.Run.DaySystem.currentDay);
         Assert.False(hunter.activeInHierarchy);
         Assert.True(player.activeSelf);
     }
@@ -56,21 +57,21 @@ public class LostDayTests
     public void A_capture_takes_the_held_item_and_a_death_leaves_it_and_the_day_title_says_which()
     {
         var input = new ScriptedInput();
-        using var r = Open(input: input);
-        var w = r.World;
-        var player = w.FindByName("Player")!;
-        var hands = w.FindFirst<PickOrDrop>()!;
-        var day = w.FindFirst<DaySystem>()!;
-        var note = w.FindByName("Held Item Note")!.GetComponent<TextLabel>()!;
-        var screwdriver = w.FindByName("Screwdriver")!;
+        var (r, game) = Open(input: input);
+        using var _ = r;
+        var player = game.Player.Object;
+        var hands = game.Player.Hands;
+        var day = game.Run.DaySystem;
+        var note = game.Run.HeldItemNote.label;
+        var screwdriver = game.Interaction.Items[Items.Screwdriver].sceneObject;
 
         // Caught by Hagra, crouching, with the screwdriver in hand: it falls where the player was taken.
-        var body = player.GetComponent<CharacterControl>()!;
+        var body = game.Player.Controller;
         input.Tap(Key.C);
         r.Step(2);
         Assert.True(body.isCrouching);
         hands.Pickup(screwdriver);
-        var hagra = w.FindAll<HagraAITwoPointO>().Single(h => h.name == "Hagra");
+        var hagra = game.Enemies.Hunter("Hagra").Hunter;
         var at = player.transform.position + player.transform.forward * 2f;
         Assert.True(hagra.agent.Warp(at));
         hagra.transform.rotation = Mathx.LookRotation((player.transform.position - at) with { Y = 0 });
@@ -87,7 +88,7 @@ public class LostDayTests
         Assert.Equal("", note.text);
         hands.Pickup(screwdriver);
         r.Step();
-        player.GetComponent<PlayerHealth>()!.TakeDamage(1000f);
+        game.Run.Health.TakeDamage(1000f);
         Assert.True(r.RunUntil(() => day.currentDay == 3, 3f));
         Assert.True(r.RunUntil(() => note.sceneObject.activeInHierarchy, 2f));
         Assert.Same(screwdriver, hands.HeldObject);

@@ -15,13 +15,11 @@ public class StalkerPlayTests
 {
     private static readonly string[] EnemyKeys = { "Morvessa", "Velmira", "Talvorman", "Child", "Nosferatu", "Twins", "Maniacs", "Robots" };
 
-    private static HeadlessRunner Open(Action<PreferencesStore> store, int seed = 3)
+    private static (HeadlessRunner Runner, BuiltGame Game) Open(Action<PreferencesStore> store, int seed = 3)
     {
-        SceneCatalog.RegisterAll();
         var r = new HeadlessRunner(seed);
         store(r.World.Preferences);
-        r.Load(MainScene.Name);
-        return r;
+        return (r, GameScene.Load(r));
     }
 
     private static void FirstRunDefaults(PreferencesStore s)
@@ -43,9 +41,9 @@ public class StalkerPlayTests
     }
 
     // The opening title and the day's first calm seconds, in which none of them acts.
-    private static void PlayOpening(HeadlessRunner r)
+    private static void PlayOpening(HeadlessRunner r, BuiltGame game)
     {
-        var player = r.World.FindByName("Player")!;
+        var player = game.Player.Object;
         r.Step();
         Assert.True(r.RunUntil(() => player.activeSelf, 6f));
         var calm = r.World.FindFirst<CalmAtDayStart>()!;
@@ -62,7 +60,8 @@ public class StalkerPlayTests
     [Fact]
     public void The_roster_follows_the_store_in_the_scene_and_while_it_runs()
     {
-        using var r = Open(FirstRunDefaults);
+        var (r, game) = Open(FirstRunDefaults);
+        using var _ = r;
         var w = r.World;
         var loaders = w.FindAll<EnemyLoader>();
         Assert.Single(loaders);
@@ -115,12 +114,13 @@ public class StalkerPlayTests
     [Fact]
     public void Looked_at_the_stalker_hurts_shakes_and_bleeds_until_the_player_looks_away()
     {
-        using var r = Open(StalkersOnly);
+        var (r, game) = Open(StalkersOnly);
+        using var _ = r;
         var w = r.World;
-        PlayOpening(r);
+        PlayOpening(r, game);
         var velmira = w.FindFirst<VelmiraAI>()!;
-        var player = w.FindByName("Player")!.transform;
-        var health = w.FindFirst<PlayerHealth>()!;
+        var player = game.Player.Object.transform;
+        var health = game.Run.Health;
         var shake = w.FindFirst<CameraShake>()!;
         var lurker = velmira.cooldownWaypoint.position;
 
@@ -160,12 +160,13 @@ public class StalkerPlayTests
     [Fact]
     public void Seen_the_static_enemy_glitches_the_view_and_hisses_then_jumps_elsewhere()
     {
-        using var r = Open(StalkersOnly);
+        var (r, game) = Open(StalkersOnly);
+        using var _ = r;
         var w = r.World;
-        PlayOpening(r);
+        PlayOpening(r, game);
         var talvor = w.FindFirst<TalvorAIRevamped>()!;
-        var player = w.FindByName("Player")!.transform;
-        var glitch = w.FindByName("Player Camera")!.GetComponent<GlitchEffect>()!;
+        var player = game.Player.Object.transform;
+        var glitch = game.Player.Camera.sceneObject.GetComponent<GlitchEffect>()!;
         Assert.Same(glitch, talvor.glitchEffect);
         Assert.True(talvor.teleportPoints!.Count >= 6);
 
@@ -200,16 +201,17 @@ public class StalkerPlayTests
     [Fact]
     public void On_impossible_a_mine_in_the_corridor_costs_a_day()
     {
-        using var r = Open(s =>
+        var (r, game) = Open(s =>
         {
             s.SetInt("Difficulty", 5);
             s.SetInt("HagraBorrik", 3);
         });
+        using var _ = r;
         var w = r.World;
-        PlayOpening(r);
-        var days = w.FindFirst<DaySystem>()!;
+        PlayOpening(r, game);
+        var days = game.Run.DaySystem;
         var mine = w.FindAll<LethalMine>().First(m => m.name == "Corridor Mine");
-        var player = w.FindByName("Player")!.transform;
+        var player = game.Player.Object.transform;
 
         // Walk along the corridor's middle line onto the mine.
         player.position = mine.transform.position + new Vector3(-1.5f, PlayerBuilder.PlayerCentreHeight + 0.05f, 0);
@@ -228,12 +230,13 @@ public class StalkerPlayTests
     [Fact]
     public void A_scene_reload_mid_attack_and_mid_static_leaves_nothing_behind()
     {
-        using var r = Open(StalkersOnly);
+        var (r, game) = Open(StalkersOnly);
+        using var _ = r;
         var w = r.World;
-        PlayOpening(r);
+        PlayOpening(r, game);
         var velmira = w.FindFirst<VelmiraAI>()!;
         var talvor = w.FindFirst<TalvorAIRevamped>()!;
-        var player = w.FindByName("Player")!.transform;
+        var player = game.Player.Object.transform;
 
         // Both at work in the bedroom: the static enemy at its point, the stalker stepping out in front.
         talvor.transform.position = talvor.teleportPoints![0].position;

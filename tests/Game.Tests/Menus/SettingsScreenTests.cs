@@ -113,6 +113,8 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(1.5f, w.GetSystem<UiSystem>().TextScale);
         Assert.True(w.Services.Fullscreen);
         Assert.Equal(0, w.Services.VSyncCount);
+        // The window restores the stored scale itself as it opens (headless nothing draws, so it is done here).
+        w.GetSystem<RenderScaleFallback>().RestoreStoredScale();
         Assert.Equal(0.5f, RenderSettings.Of(w).RenderScale);
         Assert.Equal(new[] { Key.V }, w.GetSystem<InputSystem>().Actions.Find(ControlActions.Crouch)!.Keys);
 
@@ -210,5 +212,33 @@ public sealed class SettingsScreenTests : IDisposable
         ui.TapPad(GamepadButton.DPadRight);
         Assert.Equal(0.35f, run.Body.lookSpeed, 3);
         Assert.Equal("0.35", Widget<TextLabel>(run, "Settings LookSpeed Value").text);
+    }
+
+    [Fact]
+    public void A_window_size_or_full_screen_given_for_the_run_stands_over_the_stored_one_until_the_player_changes_it()
+    {
+        using (var first = Start())
+        {
+            first.World.Preferences.SetInt(StoredKeys.Fullscreen.Key, 1);
+            first.World.Preferences.Save();
+        }
+
+        var r = new Engine.Hosting.HeadlessRunner(8, dataDir: dataDir);
+        r.World.Services.DisplayFixedForRun = true;
+        SceneCatalog.RegisterAll();
+        r.Load(MenuScene.Name);
+        r.Step(2);
+        using var _ = r;
+        Assert.False(r.World.Services.Fullscreen);
+
+        // Chosen on the settings screen, it applies.
+        var ui = new UiDriver(r);
+        r.World.FindFirst<MainMenu>()!.Settings();
+        r.Step();
+        ui.Click(r.World.FindByName("Settings Tab Display")!);
+        var box = r.World.FindByName("Settings Fullscreen Toggle")!.GetComponent<Toggle>()!;
+        Assert.False(box.isOn);
+        ui.Click(box);
+        Assert.True(r.World.Services.Fullscreen);
     }
 }
