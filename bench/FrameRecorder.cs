@@ -6,11 +6,11 @@ namespace Bench;
 /// <summary>A short in-process recording: mean frame time and bytes allocated per frame after warm-up.</summary>
 public static class FrameRecorder
 {
-    public static int Run(string which)
+    public static int Run(string which, bool window = false)
     {
         if (which == "alloc")
         {
-            return PlayAllocation.Run();
+            return PlayAllocation.Run(window);
         }
 
         if (which == "hunt")

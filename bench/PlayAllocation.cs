@@ -4,6 +4,7 @@ using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Rendering;
 
 namespace Bench;
 
@@ -11,22 +12,55 @@ namespace Bench;
 /// A scripted minute of "MainScene" played through the player's own inputs (keys, mouse look, bound buttons):
 /// walk, run, a door, a search, a throw, a pause, a capture and the day title after it, then play on. Counts
 /// the managed bytes every frame allocates on the game thread and fails when steady play allocates at all.
-/// The script runs twice in fresh worlds; the first pass warms the process (JIT, one-time statics) and only
+/// The script runs twice, each time on a freshly loaded scene; the first pass warms the process (JIT, one-time statics) and only
 /// the second is judged. Scene start (the load and the opening title) is reported but not judged.
+/// With a window (under xvfb-run) every frame is also drawn and shown, HUD, captions and sparkles included, and
+/// the count covers the whole frame the window runs.
 /// </summary>
 public static class PlayAllocation
 {
-    public static int Run()
-    {
-        var warm = new Session(seed: 5);
-        warm.Play();
-        warm.Report("warm-up pass (not judged)");
+    private static readonly AppIdentity App = new("Dreadhouse bench", "dreadhouse-bench", "DREADHOUSE_BENCH_DATA_DIR");
 
-        var run = new Session(seed: 5);
-        run.Play();
-        var ok = run.Report("measured pass");
-        return ok ? 0 : 1;
+    public static int Run(bool window = false)
+    {
+        if (window && !WindowHost.HasDisplay(out var why))
+        {
+            Console.Error.WriteLine($"allocation in the window: {why}; run it under xvfb-run.");
+            return 1;
+        }
+
+        // Both passes play in one world (and one window: a second window in a process could not always reach
+        // the display), each on a freshly loaded scene with the random source started over.
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner(Seed);
+        WindowHost? host = null;
+        if (window)
+        {
+            // Unpaced and never waiting for focus, like the launcher's bench.
+            host = new WindowHost(new WindowOptions(App, MainScene.Name) { Bench = new FrameBench(0, 1), RenderScale = 1f }, r.World);
+            if (!host.Open())
+            {
+                return 1;
+            }
+        }
+
+        try
+        {
+            var warm = new Session(r, host);
+            warm.Play();
+            warm.Report("warm-up pass (not judged)");
+
+            var run = new Session(r, host);
+            run.Play();
+            return run.Report(window ? "measured pass, in the window" : "measured pass") ? 0 : 1;
+        }
+        finally
+        {
+            host?.Close();
+        }
     }
+
+    private const int Seed = 5;
 
     private sealed class Session
     {
@@ -41,6 +75,9 @@ public static class PlayAllocation
         private readonly long[] bytes = new long[MaxFrames];
         private readonly int[] phaseOf = new int[MaxFrames];
         private readonly bool[] inPlay = new bool[MaxFrames];
+        private readonly bool[] drawn = new bool[MaxFrames];
+        private readonly WindowHost? host;
+        private readonly Renderer? renderer;
         private readonly List<string> phases = new();
         private readonly List<string> failures = new();
         private readonly List<string> happened = new();
@@ -51,22 +88,24 @@ public static class PlayAllocation
         private int firstPlayAfterTitle = -1;
         private float topSpeed;
 
-        public Session(int seed)
+        public Session(HeadlessRunner runner, WindowHost? window)
         {
-            SceneCatalog.RegisterAll();
-            r = new HeadlessRunner(seed);
+            r = runner;
             w = r.World;
+            host = window;
+            renderer = window is null ? null : w.GetSystem<Renderer>();
+            w.Random.Reseed(Seed);
             w.GetSystem<InputSystem>().Source = input;
 
             // Scene start: the load and the opening day title.
             var before = GC.GetAllocatedBytesForCurrentThread();
             r.Load(MainScene.Name);
             player = w.FindByName("Player")!;
-            r.Step();
+            Step();
             startFrames++;
             while (!player.activeSelf && startFrames < 600)
             {
-                r.Step();
+                Step();
                 startFrames++;
             }
 
@@ -102,12 +141,25 @@ public static class PlayAllocation
             }
 
             var before = GC.GetAllocatedBytesForCurrentThread();
-            w.Step(r.FrameTime);
+            Step();
             var after = GC.GetAllocatedBytesForCurrentThread();
             bytes[frames] = after - before;
+            drawn[frames] = renderer is { CameraDrew: true };
             phaseOf[frames] = phase;
             inPlay[frames] = player.activeSelf && w.Time.TimeScale > 0f;
             frames++;
+        }
+
+        private void Step()
+        {
+            if (host is null)
+            {
+                r.Step();
+            }
+            else if (!host.Frame(r.FrameTime))
+            {
+                throw new InvalidOperationException("The window was closed.");
+            }
         }
 
         private void Frames(int n)
@@ -404,6 +456,22 @@ public static class PlayAllocation
                 Console.WriteLine($"  {phases[p],-16} {framesByPhase[p],5} frames  {byPhase[p],10:N0} B  {nonzeroByPhase[p],4} nonzero");
             }
 
+            if (host is not null)
+            {
+                long drawnBytes = 0;
+                var drawnFrames = 0;
+                for (var i = 0; i < frames; i++)
+                {
+                    if (drawn[i])
+                    {
+                        drawnBytes += bytes[i];
+                        drawnFrames++;
+                    }
+                }
+
+                Console.WriteLine($"bench: bytes per drawn frame {(long)Math.Ceiling(drawnBytes / (double)Math.Max(1, drawnFrames))} ({drawnBytes} B over {drawnFrames} drawn frames)");
+            }
+
             var shown = 0;
             for (var i = 0; i < frames && shown < 12; i++)
             {
@@ -426,7 +494,6 @@ public static class PlayAllocation
 
             var ok = failures.Count == 0 && total == 0;
             Console.WriteLine(ok ? "PASS: no managed allocation in play" : "FAIL");
-            r.Dispose();
             return ok;
         }
     }

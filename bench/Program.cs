@@ -69,7 +69,7 @@ public static class Program
 
         if (args.Length >= 1 && args[0] == "--quick")
         {
-            return FrameRecorder.Run(args.Length > 1 ? args[1] : "core");
+            return FrameRecorder.Run(args.Length > 1 ? args[1] : "core", args.Contains("--window"));
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -55,15 +55,20 @@ public sealed partial class World
     public List<SceneObject> FindWithTag(string tag)
     {
         var list = new List<SceneObject>();
+        FindWithTag(tag, list);
+        return list;
+    }
+
+    /// <summary>Adds the active objects with the tag to <paramref name="into"/>, in creation order (no allocation once it has grown).</summary>
+    public void FindWithTag(string tag, List<SceneObject> into)
+    {
         foreach (var o in objects)
         {
             if (o.activeInHierarchy && o.tag == tag)
             {
-                list.Add(o);
+                into.Add(o);
             }
         }
-
-        return list;
     }
 
     /// <summary>First object with that name, active or not (for scene wiring and tests).</summary>

@@ -17,6 +17,9 @@ public sealed class FrameBench
     private readonly int frames;
     private readonly int maxUndrawn;
     private int warmed;
+    private long bytes;
+    private long allocatingFrames;
+    private long mostBytes;
 
     public FrameBench(int warmupFrames, int frames, bool drawnOnly = true, int maxUndrawnFrames = 3000)
     {
@@ -47,8 +50,17 @@ public sealed class FrameBench
     /// <summary>True once the warm-up is over and the next counted frame is measured.</summary>
     public bool Measuring => warmed >= warmup;
 
-    /// <summary>One frame of <paramref name="milliseconds"/>; <paramref name="drawn"/> is what the game camera drew, or null.</summary>
-    public void Record(double milliseconds, RenderStats? drawn)
+    /// <summary>Managed bytes the measured frames allocated on the game thread, all told.</summary>
+    public long Bytes => bytes;
+
+    /// <summary>Managed bytes per measured frame (what a frame of play leaves for the collector).</summary>
+    public double BytesPerFrame => times.Count == 0 ? 0 : bytes / (double)times.Count;
+
+    /// <summary>
+    /// One frame of <paramref name="milliseconds"/> that allocated <paramref name="allocated"/> managed bytes;
+    /// <paramref name="drawn"/> is what the game camera drew, or null.
+    /// </summary>
+    public void Record(double milliseconds, RenderStats? drawn, long allocated = 0)
     {
         if (DrawnOnly && drawn is null)
         {
@@ -63,6 +75,13 @@ public sealed class FrameBench
         }
 
         times.Add(milliseconds);
+        bytes += allocated;
+        if (allocated != 0)
+        {
+            allocatingFrames++;
+            mostBytes = Math.Max(mostBytes, allocated);
+        }
+
         if (drawn is { } s)
         {
             stats.Add(s);
@@ -92,6 +111,10 @@ public sealed class FrameBench
             yield return "bench: nothing is drawn without a window; these are engine frames only.";
         }
 
+        // Rounded up, so a few stray bytes never read as none.
+        var perFrame = (long)Math.Ceiling(BytesPerFrame);
+        yield return string.Create(inv,
+            $"bench: bytes per {(DrawnOnly ? "drawn " : "")}frame {perFrame} ({bytes} B over {times.Count} frames; {allocatingFrames} frames allocated, the most {mostBytes} B)");
         if (Undrawn > 0)
         {
             yield return string.Create(inv, $"bench: {Undrawn} frames without a game camera draw were left out.");

@@ -55,6 +55,9 @@ public sealed class FrameLoop
     /// <summary>Wall-clock milliseconds of the last frame, from its start until it was shown.</summary>
     public double LastFrameMs { get; private set; }
 
+    /// <summary>Managed bytes the last frame allocated on the game thread, from its start until it was shown.</summary>
+    public long LastFrameBytes { get; private set; }
+
     /// <summary>
     /// Runs the world in fixed steps on real time, as many a displayed frame as fell due (only the last one draws);
     /// unset, each frame is one step of the clock's delta.
@@ -78,6 +81,7 @@ public sealed class FrameLoop
         var start = Stopwatch.GetTimestamp();
         while (!World.Services.QuitRequested)
         {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             var steps = Pacer?.StepsDue() ?? 1;
             var dt = Clock.NextDelta();
             if (Clock.Finished)
@@ -106,10 +110,11 @@ public sealed class FrameLoop
             // The frame's time ends once it is shown; what runs after it (a bench's extra passes) is not part of it.
             var shown = Stopwatch.GetTimestamp();
             LastFrameMs = Stopwatch.GetElapsedTime(start, shown).TotalMilliseconds;
+            LastFrameBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             AfterFrame?.Invoke(this);
             if (Bench is { } bench)
             {
-                bench.Record(LastFrameMs, DrawnStats());
+                bench.Record(LastFrameMs, DrawnStats(), LastFrameBytes);
                 if (bench.Complete)
                 {
                     return LoopEnd.Done;

@@ -84,6 +84,28 @@ public sealed partial class WindowHost : IFrameHost
     /// <summary>Runs until the window closes, the game quits, or the requested frames are done. Returns the exit code.</summary>
     public int Run()
     {
+        if (!Open())
+        {
+            return 1;
+        }
+
+        try
+        {
+            world.LoadSceneNow(options.Scene);
+            return options.Bench is { } bench ? RunBench(bench) : Play();
+        }
+        finally
+        {
+            Close();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window around the world without loading a scene, for a caller that steps the frames itself with
+    /// <see cref="Frame"/> (a scripted bench that plays through the window). False when no window could be opened.
+    /// </summary>
+    public bool Open()
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Bench is null && world.Services.VSyncCount > 0)
@@ -97,51 +119,75 @@ public sealed partial class WindowHost : IFrameHost
         {
             Console.Error.WriteLine($"{Title}: the window could not be opened (no usable display or OpenGL 3.3 driver). Try --headless, or run under xvfb-run.");
             world.Dispose();
-            return 1;
+            return false;
         }
 
         renderer = world.GetSystem<Renderer>();
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            if (options.Fullscreen)
-            {
-                world.Services.Fullscreen = true;
-            }
-
-            world.Services.DisplayFixedForRun = options.DisplayFixed;
-
-            ApplyDisplay();
-
-            world.DrawingEnabled = true;
-            var inputs = world.GetSystem<InputSystem>();
-            input = new RaylibInput(inputs);
-            inputs.Source = input;
-            AudioDevice.Open();
-            world.Logger.Write(LogLevel.Info, AudioDevice.IsReady ? "Audio: device open." : "Audio: no device; the game runs silently.");
-            ApplyRenderScale();
-            world.SceneLoaded += _ => ApplyRenderScale();
-
-            // A scale from the command line, or a bench, is for this run only; otherwise the player's stored
-            // scale applies, and in play (not in a scripted run, whose pictures must repeat) a machine that
-            // cannot keep up steps down by itself.
-            var fallback = world.GetSystem<RenderScaleFallback>();
-            if (options.RenderScale is null && options.Bench is null)
-            {
-                fallback.RestoreStoredScale();
-                fallback.Enabled = !options.Scripted;
-            }
-            world.LoadSceneNow(options.Scene);
-            return options.Bench is { } bench ? RunBench(bench) : Play();
+            Prepare();
         }
-        finally
+        catch
         {
-            // GPU resources go while the window still exists; closing it first crashed on unload.
-            renderer.Unload();
-            AudioDevice.Close();
-            world.Dispose();
-            Raylib.CloseWindow();
+            Close();
+            throw;
         }
+
+        return true;
+    }
+
+    private void Prepare()
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Fullscreen)
+        {
+            world.Services.Fullscreen = true;
+        }
+
+        world.Services.DisplayFixedForRun = options.DisplayFixed;
+
+        ApplyDisplay();
+
+        world.DrawingEnabled = true;
+        var inputs = world.GetSystem<InputSystem>();
+        input = new RaylibInput(inputs);
+        inputs.Source = input;
+        AudioDevice.Open();
+        world.Logger.Write(LogLevel.Info, AudioDevice.IsReady ? "Audio: device open." : "Audio: no device; the game runs silently.");
+        ApplyRenderScale();
+        world.SceneLoaded += _ => ApplyRenderScale();
+
+        // A scale from the command line, or a bench, is for this run only; otherwise the player's stored
+        // scale applies, and in play (not in a scripted run, whose pictures must repeat) a machine that
+        // cannot keep up steps down by itself.
+        var fallback = world.GetSystem<RenderScaleFallback>();
+        if (options.RenderScale is null && options.Bench is null)
+        {
+            fallback.RestoreStoredScale();
+            fallback.Enabled = !options.Scripted;
+        }
+    }
+
+    /// <summary>One frame of <paramref name="delta"/> seconds, drawn and shown. False once the window was closed.</summary>
+    public bool Frame(float delta)
+    {
+        if (!BeginFrame(ref delta))
+        {
+            return false;
+        }
+
+        world.Step(delta);
+        return EndFrame(false);
+    }
+
+    /// <summary>Frees the GPU resources and the world, then closes the window.</summary>
+    public void Close()
+    {
+        // GPU resources go while the window still exists; closing it first crashed on unload.
+        renderer?.Unload();
+        AudioDevice.Close();
+        world.Dispose();
+        Raylib.CloseWindow();
     }
 
     private int Play()

@@ -18,6 +18,7 @@ public sealed class CameraTour : WorldSystem
     private readonly List<Vector3> route = new();
     private readonly List<float> along = new();
     private readonly NavPath path = new();
+    private readonly List<SceneObject> targets = new();
     private Camera? camera;
     private string targetTag = "";
     private int frames;
@@ -152,7 +153,9 @@ public sealed class CameraTour : WorldSystem
 
         Vector3? best = null;
         var bestD = LookRange * LookRange;
-        foreach (var o in World.FindWithTag(targetTag))
+        targets.Clear();
+        World.FindWithTag(targetTag, targets);
+        foreach (var o in targets)
         {
             var p = o.transform.position + Vector3.UnitY * TargetHeight;
             var d = Vector3.DistanceSquared(p, eye);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -22,8 +23,6 @@ internal sealed class GpuCache
 
     private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Texture, TextureUse), GpuTexture> textures = new();
-    private readonly List<Mesh> staleMeshes = new();
-    private readonly List<(Texture, TextureUse)> staleTextures = new();
     private int mipLimit;
     private int generation;
 
@@ -75,14 +74,15 @@ internal sealed class GpuCache
     public Texture2D? Texture(Texture t, TextureUse use)
     {
         var gen = use == TextureUse.Scene ? generation : 0;
-        if (textures.TryGetValue((t, use), out var g) && g.Generation == gen && ReferenceEquals(g.Pixels, t.pixels))
+        ref var g = ref CollectionsMarshal.GetValueRefOrNullRef(textures, (t, use));
+        if (!Unsafe.IsNullRef(ref g))
         {
-            g.LastUsed = Frame;
-            return g.Texture;
-        }
+            if (g.Generation == gen && ReferenceEquals(g.Pixels, t.pixels))
+            {
+                g.LastUsed = Frame;
+                return g.Texture;
+            }
 
-        if (g is not null)
-        {
             Raylib.UnloadTexture(g.Texture);
             textures.Remove((t, use));
         }
@@ -147,36 +147,25 @@ internal sealed class GpuCache
         return gpu;
     }
 
+    // Entries are removed while the tables are walked (allowed for removals), so the sweep allocates nothing.
     private void EvictUnused()
     {
-        staleMeshes.Clear();
         foreach (var (m, g) in meshes)
         {
             if (Frame - g.LastUsed > EvictAfterFrames)
             {
                 g.Unload();
-                staleMeshes.Add(m);
+                meshes.Remove(m);
             }
         }
 
-        foreach (var m in staleMeshes)
-        {
-            meshes.Remove(m);
-        }
-
-        staleTextures.Clear();
         foreach (var (k, g) in textures)
         {
             if (Frame - g.LastUsed > EvictAfterFrames)
             {
                 Raylib.UnloadTexture(g.Texture);
-                staleTextures.Add(k);
+                textures.Remove(k);
             }
-        }
-
-        foreach (var k in staleTextures)
-        {
-            textures.Remove(k);
         }
     }
 
@@ -197,7 +186,8 @@ internal sealed class GpuCache
         textures.Clear();
     }
 
-    private sealed class GpuTexture
+    // A value in the table, so uploading one again (after it was evicted) allocates nothing managed.
+    private struct GpuTexture
     {
         public GpuTexture(Texture2D texture, int generation, byte[] pixels, long lastUsed)
         {

@@ -18,6 +18,13 @@ public static class LightPicker
         into.Clear();
         var eye = camera.transform.position;
         scratch.Clear();
+        if (scratch.Capacity < candidates.Count)
+        {
+            // Grown ahead of need, so a view that sees a few more lamps than any before does not allocate.
+            scratch.Capacity = Math.Max(64, candidates.Count * 2);
+        }
+
+        into.EnsureCapacity(max);
         for (var i = 0; i < candidates.Count; i++)
         {
             var l = candidates[i];

@@ -18,26 +18,21 @@ public sealed class ParticleField
 
     public int Count => total;
 
-    public IEnumerable<(ParticleEmitter Emitter, IReadOnlyList<Particle> Particles)> Emitters
-    {
-        get
-        {
-            foreach (var (e, s) in states)
-            {
-                yield return (e, s.Particles);
-            }
-        }
-    }
+    /// <summary>Each emitter with its live sparkles. Walked with a struct enumerator, so drawing them allocates nothing.</summary>
+    public EmitterList Emitters => new(states);
 
     /// <summary>Ages, moves and spawns sparkles for one frame of <paramref name="dt"/> game seconds.</summary>
     public void Update(IReadOnlyList<ParticleEmitter> live, float dt)
     {
         dt = float.IsFinite(dt) ? Math.Max(0f, dt) : 0f;
-        foreach (var e in live)
+        for (var i = 0; i < live.Count; i++)
         {
+            var e = live[i];
             if (!states.ContainsKey(e))
             {
-                states.Add(e, new EmitterState());
+                // Room for all the sparkles it keeps alive at once at its rate (lives run up to 1.3 times its lifetime).
+                var most = (int)Math.Ceiling(MathF.Max(0f, e.ratePerSecond) * MathF.Max(0f, e.lifetime) * 1.3f) + 2;
+                states.Add(e, new EmitterState(Math.Min(most, MaxParticles)));
             }
         }
 
@@ -89,7 +84,9 @@ public sealed class ParticleField
             }
 
             total += ps.Count;
-            if (e.IsDestroyed || (!alive && ps.Count == 0))
+            // An emitter only switched off keeps its state for when it comes back (a sparkle on an item put
+            // down again), so that return allocates nothing; a destroyed one goes.
+            if (e.IsDestroyed)
             {
                 gone.Add(e);
             }
@@ -148,9 +145,43 @@ public sealed class ParticleField
         }
     }
 
-    private sealed class EmitterState
+    public readonly struct EmitterList : IEnumerable<(ParticleEmitter Emitter, IReadOnlyList<Particle> Particles)>
     {
-        public readonly List<Particle> Particles = new();
+        private readonly Dictionary<ParticleEmitter, EmitterState> states;
+
+        internal EmitterList(Dictionary<ParticleEmitter, EmitterState> states) => this.states = states;
+
+        public Enumerator GetEnumerator() => new(states.GetEnumerator());
+
+        IEnumerator<(ParticleEmitter Emitter, IReadOnlyList<Particle> Particles)> IEnumerable<(ParticleEmitter Emitter, IReadOnlyList<Particle> Particles)>.GetEnumerator()
+        {
+            foreach (var (e, s) in states)
+            {
+                yield return (e, s.Particles);
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() =>
+            ((IEnumerable<(ParticleEmitter Emitter, IReadOnlyList<Particle> Particles)>)this).GetEnumerator();
+
+        public struct Enumerator
+        {
+            private Dictionary<ParticleEmitter, EmitterState>.Enumerator inner;
+
+            internal Enumerator(Dictionary<ParticleEmitter, EmitterState>.Enumerator inner) => this.inner = inner;
+
+            public readonly (ParticleEmitter Emitter, List<Particle> Particles) Current => (inner.Current.Key, inner.Current.Value.Particles);
+
+            public bool MoveNext() => inner.MoveNext();
+        }
+    }
+
+    internal sealed class EmitterState
+    {
+        public readonly List<Particle> Particles;
+
+        public EmitterState(int capacity) => Particles = new List<Particle>(capacity);
+
         public float Debt;
     }
 }

@@ -163,23 +163,23 @@ public sealed partial class Renderer
         viewProjection = cam.ViewMatrix * cam.ProjectionMatrix(aspect);
 
         BeginMeshPass();
-        foreach (var d in OpaqueDraws)
+        for (var i = 0; i < opaque.Count; i++)
         {
-            DrawItemNow(d);
+            DrawItemNow(opaque[i]);
         }
 
         EndMeshPass();
         DrawParticles(cam);
 
-        if (TransparentDraws.Count > 0)
+        if (transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
             BeginMeshPass();
-            foreach (var d in TransparentDraws)
+            for (var i = 0; i < transparent.Count; i++)
             {
-                DrawItemNow(d);
+                DrawItemNow(transparent[i]);
             }
 
             EndMeshPass();
@@ -533,14 +533,18 @@ public sealed partial class Renderer
 
     private void SyncBatches()
     {
-        foreach (var b in Batches.Removed)
+        var removed = Batches.Removed;
+        for (var i = 0; i < removed.Count; i++)
         {
+            var b = removed[i];
             (b.Gpu as GpuMesh)?.Unload();
             b.Gpu = null;
         }
 
-        foreach (var b in Batches.Changed)
+        var changed = Batches.Changed;
+        for (var i = 0; i < changed.Count; i++)
         {
+            var b = changed[i];
             (b.Gpu as GpuMesh)?.Unload();
             b.Gpu = GpuMesh.Upload(b.Merged, gpu.Frame);
         }

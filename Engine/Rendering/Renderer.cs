@@ -142,6 +142,7 @@ public sealed partial class Renderer : WorldSystem
             // A lamp kept to a room the camera cannot see into lights nothing on screen: it gives up its place.
             // (The box is taken in from its walls, so it counts as that room's alone, not its neighbours' too.)
             pickableLights.Clear();
+            Reserve(pickableLights, liveLights.Count);
             foreach (var l in liveLights)
             {
                 if (l.confine is not { } box || !roomCulling.Active || roomCulling.Sees(box, roomCulling.MaskOf(RoomCulling.Inside(box))))
@@ -154,6 +155,11 @@ public sealed partial class Renderer : WorldSystem
             var view = cam.ViewMatrix;
             var eye = cam.transform.position;
             var all = Batches.All;
+
+            // Room for everything the scene holds, made when the scene grows, not when a wider view first comes.
+            Reserve(opaque, all.Count + loose.Count);
+            Reserve(transparent, loose.Count);
+            Reserve(visibleBatches, all.Count);
             for (var i = 0; i < all.Count; i++)
             {
                 var b = all[i];
@@ -278,6 +284,15 @@ public sealed partial class Renderer : WorldSystem
         return mask;
     }
 
+    // Grown with a quarter to spare when needed, so a scene that adds a few objects does not grow it again.
+    private static void Reserve<T>(List<T> list, int count)
+    {
+        if (list.Capacity < count)
+        {
+            list.Capacity = count + count / 4;
+        }
+    }
+
     private void Gather()
     {
         batchable.Clear();
@@ -288,6 +303,16 @@ public sealed partial class Renderer : WorldSystem
         visibilityRooms.Clear();
         visibilityPortals.Clear();
         var objects = World.Objects;
+
+        // Sized by the scene, so enemies coming out at the end of the calm or a room's lamps going on do not grow
+        // a list in the middle of play.
+        Reserve(batchable, objects.Count);
+        Reserve(loose, objects.Count);
+        liveLights.EnsureCapacity(64);
+        emitters.EnsureCapacity(64);
+        cameras.EnsureCapacity(8);
+        visibilityRooms.EnsureCapacity(64);
+        visibilityPortals.EnsureCapacity(64);
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];

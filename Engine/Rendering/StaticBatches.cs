@@ -41,8 +41,9 @@ public sealed class StaticBatches
             b.Incoming.Clear();
         }
 
-        foreach (var r in renderers)
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             var key = new BatchKey(r.material!, CellOf(r.bounds.center));
             if (!batches.TryGetValue(key, out var b))
             {

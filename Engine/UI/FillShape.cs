@@ -16,22 +16,34 @@ internal static class FillShape
 
     public static List<Vector2> Fan(FillMethod method, float amount)
     {
-        amount = Math.Clamp(amount, 0f, 1f);
         var fan = new List<Vector2>();
+        Fan(method, amount, fan);
+        return fan;
+    }
+
+    /// <summary>The fan into <paramref name="fan"/> (cleared first), so a dial drawn every frame allocates nothing.</summary>
+    public static void Fan(FillMethod method, float amount, List<Vector2> fan)
+    {
+        amount = Math.Clamp(amount, 0f, 1f);
+        fan.Clear();
         switch (method)
         {
             case FillMethod.Horizontal:
-                fan.AddRange(new[] { new Vector2(0, 0), new Vector2(amount, 0), new Vector2(amount, 1), new Vector2(0, 1) });
+                fan.Add(new Vector2(0, 0));
+                fan.Add(new Vector2(amount, 0));
+                fan.Add(new Vector2(amount, 1));
+                fan.Add(new Vector2(0, 1));
                 break;
             case FillMethod.Vertical:
-                fan.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, amount), new Vector2(0, amount) });
+                fan.Add(new Vector2(0, 0));
+                fan.Add(new Vector2(1, 0));
+                fan.Add(new Vector2(1, amount));
+                fan.Add(new Vector2(0, amount));
                 break;
             default:
                 Radial(amount, fan);
                 break;
         }
-
-        return fan;
     }
 
     // Clockwise from twelve o'clock, like a countdown dial.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EColor = Engine.Rendering.Color;
 
@@ -27,7 +26,12 @@ internal sealed partial class UiDrawer
 
     private static readonly string[] FontNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf" };
 
-    private readonly ConditionalWeakTable<TextLabel, LayoutCache> layouts = new();
+    // Lines by the text's content, for the process: a label that goes back and forth between a few texts (a
+    // prompt, a pause screen shown again, the same hint built anew for the next run) finds them laid out, and
+    // drawing a text again allocates nothing. Texts that never come back (a counter) would grow it without end,
+    // so past a bound it starts over.
+    private const int MaxLayouts = 1024;
+    private static readonly Dictionary<string, LayoutCache> layouts = new(MaxLayouts + 1, StringComparer.Ordinal);
 
     private Font font;
     private bool fontReady;
@@ -39,15 +43,51 @@ internal sealed partial class UiDrawer
     /// <summary>The font file in use, or null for the built-in one.</summary>
     public string? LoadedFontPath { get; private set; }
 
+    /// <summary>A text's lines for the last few boxes, sizes and fonts it was drawn at.</summary>
     private sealed class LayoutCache
     {
-        public string text = "";
-        public float width;
-        public float height;
-        public float size;
-        public float fitted;
-        public bool wrap;
-        public List<string> lines = new();
+        private const int Kept = 4;
+        private readonly Entry[] entries = new Entry[Kept];
+        private int count;
+        private int next;
+
+        public Entry? Find(in Key key)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (entries[i].Matches(key))
+                {
+                    return entries[i];
+                }
+            }
+
+            return null;
+        }
+
+        public void Add(Entry e)
+        {
+            entries[next] = e;
+            next = (next + 1) % Kept;
+            count = Math.Min(Kept, count + 1);
+        }
+    }
+
+    /// <summary>What a layout depends on besides the text: the font (its file, or null for the built-in one), the box, the sizes, wrapping.</summary>
+    private readonly record struct Key(string? Font, float Width, float Height, float WantPx, float FloorPx, bool Wrap);
+
+    private sealed class Entry
+    {
+        public Entry(Key key) => this.key = key;
+
+        private readonly Key key;
+
+        public readonly List<string> Lines = new();
+
+        public float Px;
+
+        // The font path is interned when loaded, so it compares by reference.
+        public bool Matches(in Key k) => ReferenceEquals(key.Font, k.Font) && key.Width == k.Width && key.Height == k.Height
+            && key.WantPx == k.WantPx && key.FloorPx == k.FloorPx && key.Wrap == k.Wrap;
     }
 
     /// <summary>The first of the usual sans fonts present on this machine, or null.</summary>
@@ -133,7 +173,7 @@ internal sealed partial class UiDrawer
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
                 font = loaded;
                 fontOwned = true;
-                LoadedFontPath = path;
+                LoadedFontPath = string.Intern(path);
                 return font;
             }
         }
@@ -154,7 +194,6 @@ internal sealed partial class UiDrawer
         fontReady = false;
         fontOwned = false;
         font = default;
-        layouts.Clear();
         LoadedFontPath = null;
     }
 
@@ -164,7 +203,7 @@ internal sealed partial class UiDrawer
     private float Measure(Font f, string s, float pixelSize) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(f, s, pixelSize, Spacing(pixelSize)).X;
 
     /// <summary>Text in a canvas rectangle, wrapped to its width and aligned in it.</summary>
-    internal void DrawText(UiSystem ui, string text, Rect canvasRect, float fontSize, TextAlign align, VerticalAlign vertical, bool wrap, EColor color, TextLabel? owner = null)
+    internal void DrawText(UiSystem ui, string text, Rect canvasRect, float fontSize, TextAlign align, VerticalAlign vertical, bool wrap, EColor color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0)
         {
@@ -173,7 +212,7 @@ internal sealed partial class UiDrawer
 
         var f = CurrentFont();
         var screen = ui.CanvasToScreen(canvasRect);
-        var (lines, px) = Lines(owner, text, screen, ui.TextPixels(fontSize), MathF.Max(1f, fontSize * ui.Scale), wrap, f);
+        var (lines, px) = Lines(text, screen, ui.TextPixels(fontSize), MathF.Max(1f, fontSize * ui.Scale), wrap, f);
         var blockHeight = TextFit.BlockHeight(lines.Count, px);
         var top = TextFit.Top(screen, blockHeight, vertical);
         var lineHeight = px * TextFit.LineHeight;
@@ -194,26 +233,34 @@ internal sealed partial class UiDrawer
         }
     }
 
-    private (List<string> Lines, float Px) Lines(TextLabel? owner, string text, Rect screen, float wantPx, float floorPx, bool wrap, Font f)
+    private (List<string> Lines, float Px) Lines(string text, Rect screen, float wantPx, float floorPx, bool wrap, Font f)
     {
-        if (owner is null)
+        var key = new Key(LoadedFontPath, screen.width, screen.height, wantPx, floorPx, wrap);
+        lock (layouts)
         {
-            var lines = new List<string>();
-            var px = TextFit.Fit(text, screen, wantPx, floorPx, wrap, (s, size) => Measure(f, s, size), lines);
-            return (lines, px);
-        }
+            if (!layouts.TryGetValue(text, out var cache))
+            {
+                if (layouts.Count >= MaxLayouts)
+                {
+                    layouts.Clear();
+                }
 
-        var cache = layouts.GetOrCreateValue(owner);
-        if (!ReferenceEquals(cache.text, text) || cache.width != screen.width || cache.height != screen.height || cache.size != wantPx || cache.wrap != wrap)
-        {
-            cache.text = text;
-            cache.width = screen.width;
-            cache.height = screen.height;
-            cache.size = wantPx;
-            cache.wrap = wrap;
-            cache.fitted = TextFit.Fit(text, screen, wantPx, floorPx, wrap, (s, size) => Measure(f, s, size), cache.lines);
-        }
+                cache = new LayoutCache();
+                layouts.Add(text, cache);
+            }
 
-        return (cache.lines, cache.fitted);
+            if (cache.Find(key) is not { } e)
+            {
+                e = new Entry(key);
+                e.Px = Fit(text, screen, wantPx, floorPx, wrap, f, e.Lines);
+                cache.Add(e);
+            }
+
+            return (e.Lines, e.Px);
+        }
     }
+
+    // Apart from its caller, so the measuring closure is made only when a text is laid out anew, not on every draw.
+    private float Fit(string text, Rect screen, float wantPx, float floorPx, bool wrap, Font f, List<string> lines) =>
+        TextFit.Fit(text, screen, wantPx, floorPx, wrap, (s, size) => Measure(f, s, size), lines);
 }

@@ -13,6 +13,9 @@ internal sealed partial class UiDrawer
 {
     private readonly List<UiDrawItem> items = new();
 
+    // A partly filled image's outline, made again each frame into the same list. Room for the radial fan's most.
+    private readonly List<Vector2> fan = new(8);
+
     /// <summary>Draw calls made by the last <see cref="Draw"/> (graphics and widget parts), for the frame recorder.</summary>
     public int LastItemCount { get; private set; }
 
@@ -44,8 +47,10 @@ internal sealed partial class UiDrawer
         }
 
         DrawFocus(ui);
-        foreach (var d in ui.OpenDropdowns)
+        var open = ui.OpenDropdowns;
+        for (var i = 0; i < open.Count; i++)
         {
+            var d = open[i];
             if (d.isActiveAndEnabled)
             {
                 DrawOptionList(ui, d);
@@ -98,7 +103,7 @@ internal sealed partial class UiDrawer
                 DrawTextured(ui.CanvasToScreen(r), raw.texture, color);
                 break;
             case TextLabel label:
-                DrawText(ui, label.text, r, label.fontSize, label.alignment, label.verticalAlignment, label.wrap, color, label);
+                DrawText(ui, label.text, r, label.fontSize, label.alignment, label.verticalAlignment, label.wrap, color);
                 break;
         }
     }
@@ -118,7 +123,7 @@ internal sealed partial class UiDrawer
             return;
         }
 
-        var fan = FillShape.Fan(img.fillMethod, amount);
+        FillShape.Fan(img.fillMethod, amount, fan);
         var texture = img.texture is null ? (Texture2D?)null : Resolve(img.texture);
         DrawFan(screen, fan, texture, color);
     }

@@ -13,6 +13,10 @@ public class FrameLoopTests
         public int CloseAfter = int.MaxValue;
         public bool FailOnLast;
 
+        // Garbage the host makes inside each frame it shows (a frame's work in the window).
+        public int AllocateBytes;
+        public object? Kept;
+
         public bool BeginFrame(ref float delta)
         {
             if (Begun >= CloseAfter)
@@ -28,6 +32,11 @@ public class FrameLoopTests
         {
             Ended++;
             Lasts += last ? 1 : 0;
+            if (AllocateBytes > 0)
+            {
+                Kept = new byte[AllocateBytes];
+            }
+
             return !(last && FailOnLast);
         }
     }
@@ -67,6 +76,32 @@ public class FrameLoopTests
         Assert.Equal(25, loop.Frames);
         Assert.Equal(20, bench.Measured);
         Assert.Contains(bench.Report("x"), l => l.Contains("engine frames only"));
+    }
+
+    [Fact]
+    public void A_bench_counts_the_bytes_the_measured_frames_allocate_and_not_those_of_its_own_bookkeeping()
+    {
+        using var world = new World(1);
+        var bench = new FrameBench(warmupFrames: 5, frames: 20, drawnOnly: false);
+        var loop = new FrameLoop(world, new FixedClock()) { Bench = bench };
+
+        // What runs after the frame is shown (a bench's own passes) is left out of the count.
+        loop.AfterFrame = _ => GC.KeepAlive(new byte[4096]);
+        var host = new CountingHost { AllocateBytes = 1000 };
+        loop.Run(host);
+        Assert.InRange(bench.BytesPerFrame, 1000, 2000);
+        Assert.Contains(bench.Report("x"), l => l.StartsWith("bench: bytes per frame 1", StringComparison.Ordinal));
+
+        var quiet = new FrameBench(warmupFrames: 5, frames: 20);
+        var drawn = new RenderStats(10, 300, 2, 1, 4, 0, 1280, 720);
+        quiet.Record(1, null, allocated: 5000);
+        for (var i = 0; i < 25; i++)
+        {
+            quiet.Record(1, drawn, allocated: i < 5 ? 5000 : 0);
+        }
+
+        Assert.Equal(0, quiet.Bytes);
+        Assert.Contains(quiet.Report("x"), l => l.StartsWith("bench: bytes per drawn frame 0 ", StringComparison.Ordinal));
     }
 
     [Fact]
