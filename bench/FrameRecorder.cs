@@ -18,6 +18,11 @@ public static class FrameRecorder
             return HuntingCost.Run();
         }
 
+        if (which == "pack")
+        {
+            return HuntingCost.Scaling();
+        }
+
         using HeadlessRunner r = which switch
         {
             "core" => CoreScene.Build(),

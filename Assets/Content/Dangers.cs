@@ -10,7 +10,10 @@ namespace Dreadhouse.Content;
 /// <param name="Tip">Shown once per profile, the first time the player sees, hears or is hurt by it.</param>
 public sealed record Danger(string Id, string Cause, string Avoid, string Tip)
 {
-    /// <summary>Captions of its sounds, one per kind of sound it makes.</summary>
+    /// <summary>
+    /// Captions of its sounds, one per kind of sound it makes; for the walking enemies steps, breath, voice, and
+    /// then the breath of a hunt.
+    /// </summary>
     public IReadOnlyList<string> Captions { get; init; } = Array.Empty<string>();
 
     /// <summary>Dangers of one kind (the hunters, the attackers, the children) share one tip, shown once for all.</summary>
@@ -49,18 +52,18 @@ public static class Dangers
     public static readonly Danger Cleaver = Hunter("Cleaver", HeavySteps, "[the Cleaver shouts]");
     public static readonly Danger Chain = Hunter("Chain", HeavySteps, "[chains rattle]");
 
-    private static Danger Attacker(string id, string voice, string breath) => new(
+    private static Danger Attacker(string id, string voice, string breath, string huntBreath) => new(
         id,
         id + " struck you down.",
         "Keep your distance: she swings when close. A thrown item stuns her.",
         "Morvessa and Nosferatu strike up close. When the breathing quickens they have seen you: get away, or throw something.")
     {
-        Captions = new[] { QuickSteps, breath, voice },
+        Captions = new[] { QuickSteps, breath, voice, huntBreath },
         Kind = "Attacker",
     };
 
-    public static readonly Danger Morvessa = Attacker("Morvessa", "[Morvessa shrieks]", "[Morvessa breathes]");
-    public static readonly Danger Nosferatu = Attacker("Nosferatu", "[Nosferatu hisses]", "[Nosferatu breathes]") with
+    public static readonly Danger Morvessa = Attacker("Morvessa", "[Morvessa shrieks]", "[Morvessa breathes]", "[Morvessa pants, hunting]");
+    public static readonly Danger Nosferatu = Attacker("Nosferatu", "[Nosferatu hisses]", "[Nosferatu breathes]", "[Nosferatu pants, hunting]") with
     {
         Cause = "Nosferatu struck you down.",
         Avoid = "Keep your distance: he swings when close. A thrown item stuns him.",
@@ -72,7 +75,7 @@ public static class Dangers
         "Stay out of its sight, or throw something at it: it stops for good.",
         "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.")
     {
-        Captions = new[] { SmallFeet, "[a child giggles]", "[the child shrieks]" },
+        Captions = new[] { SmallFeet, "[a child giggles]", "[the child shrieks]", "[the child laughs, running at you]" },
     };
 
     public static readonly Danger Twins = Child with
@@ -80,7 +83,7 @@ public static class Dangers
         Id = "Twins",
         Cause = "The twins wore you down.",
         Tip = "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.",
-        Captions = new[] { SmallFeet, "[the twins giggle]", "[a twin shrieks]" },
+        Captions = new[] { SmallFeet, "[the twins giggle]", "[a twin shrieks]", "[a twin laughs, running at you]" },
     };
 
     public static readonly Danger Velmira = new(

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -21,6 +22,8 @@ public static partial class AudioDevice
     private static bool ready;
     private static float[]? buffer;
     private static GCHandle pin;
+    private static AudioPacer? pacer;
+    private static bool unpacedSink;
 
     /// <summary>Stream buffers filled so far (diagnostics).</summary>
     public static long BuffersFed { get; private set; }
@@ -52,6 +55,8 @@ public static partial class AudioDevice
             }
 
             buffer = new float[BufferFrames * 2];
+            // One buffer beyond the stream's two, so a device that asks a little early is never refused.
+            pacer = new AudioPacer(SampleRate, 3 * BufferFrames);
             pin = GCHandle.Alloc(buffer, GCHandleType.Pinned);
             Raylib.PlayAudioStream(stream);
             ready = true;
@@ -66,19 +71,41 @@ public static partial class AudioDevice
     /// <summary>Feeds the mixer output of <paramref name="world"/> to the device; call once per displayed frame.</summary>
     public static unsafe void Pump(World world)
     {
-        if (!ready || buffer is null || world.IsDisposed)
+        if (!ready || buffer is null || pacer is null || world.IsDisposed)
         {
             return;
         }
 
         var mixer = world.GetSystem<AudioSystem>();
 
-        // At most the stream's two buffers: a sink that is not paced in real time must not spin here.
-        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
+        // At most the stream's two buffers, and only what real time has used up: a sink that is not paced in
+        // real time asks for every buffer at once.
+        var now = Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+        var fed = 0;
+        for (; fed < 2 && pacer.MayFeed(now, BufferFrames) && (unpacedSink || Raylib.IsAudioStreamProcessed(stream)); fed++)
         {
+            pacer.Fed(BufferFrames);
             mixer.Mix(buffer, BufferFrames, SampleRate);
-            Raylib.UpdateAudioStream(stream, (void*)pin.AddrOfPinnedObject(), BufferFrames);
+            if (!unpacedSink)
+            {
+                Raylib.UpdateAudioStream(stream, (void*)pin.AddrOfPinnedObject(), BufferFrames);
+            }
+
             BuffersFed++;
+        }
+
+        if (unpacedSink)
+        {
+            return;
+        }
+
+        pacer.Observe(now, fed < 2 && Raylib.IsAudioStreamProcessed(stream));
+        if (pacer.DeviceRunsAhead)
+        {
+            // Its thread would spin taking silence at full speed; the mixer goes on at real time for nothing.
+            Log.Info("Audio: the device takes sound faster than it plays (a null sink?); it is closed and the mixer runs on the clock.");
+            CloseNative();
+            unpacedSink = true;
         }
     }
 
@@ -86,7 +113,28 @@ public static partial class AudioDevice
     {
         try
         {
-            if (ready)
+            CloseNative();
+        }
+        finally
+        {
+            if (pin.IsAllocated)
+            {
+                pin.Free();
+            }
+
+            buffer = null;
+            pacer = null;
+            ready = false;
+            unpacedSink = false;
+            attempted = false;
+        }
+    }
+
+    private static void CloseNative()
+    {
+        try
+        {
+            if (ready && !unpacedSink)
             {
                 Raylib.StopAudioStream(stream);
                 Raylib.UnloadAudioStream(stream);
@@ -102,18 +150,10 @@ public static partial class AudioDevice
         }
         finally
         {
-            if (pin.IsAllocated)
-            {
-                pin.Free();
-            }
-
-            buffer = null;
-            ready = false;
             deviceOpen = false;
-            attempted = false;
         }
     }
 
-    /// <summary>True while a real (or null-sink) device takes the mixer's output.</summary>
+    /// <summary>True while the mixer's output is taken: by a device, or on the clock after a null sink was closed.</summary>
     public static bool IsReady => ready;
 }

@@ -190,6 +190,15 @@ public sealed partial class PhysicsSystem
                 jb.AngularVelocity = JVector.Zero;
             }
 
+            else
+            {
+                // Its pairs with scenery were left out while it was kinematic (see the tree's filter).
+                foreach (var shape in jb.Shapes)
+                {
+                    Backend.DynamicTree.Update(shape);
+                }
+            }
+
             jb.SetActivationState(true);
         }
 

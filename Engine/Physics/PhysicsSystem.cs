@@ -82,9 +82,19 @@ public sealed partial class PhysicsSystem : WorldSystem
 
         // Boxes sliding over triangle floors otherwise catch on the inner edges.
         w.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
+
+        // Two bodies that nothing pushes (scenery, and the kinematic bodies of agents and movers) never make a
+        // contact: keep their pairs out of the broadphase, or a pack of enemies walking close together costs
+        // each other's pair updates on every move. A body that turns dynamic is refreshed in the tree.
+        var sameBody = w.DynamicTree.Filter;
+        w.DynamicTree.Filter = (a, b) => sameBody(a, b) && MayTouch(a, b);
         WarmUp(w);
         return w;
     }
+
+    private static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb
+        || sa.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Dynamic || sb.RigidBody.MotionType == Jitter2.Dynamics.MotionType.Dynamic;
 
     /// <summary>Live non-trigger colliders that nothing moves (no rigid body, mover or agent), in registration order.</summary>
     public void GetStaticColliders(List<Collider> results)
@@ -623,8 +633,18 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         PhysicsShapes.WorldPose(e.Collider, out var p, out var q);
-        jb.Position = p;
-        jb.Orientation = q;
+
+        // Each pose setter moves the shapes through the broadphase (a walk over every overlapping leaf), and a
+        // walking agent turns and moves on every step: place it with one move, or none when it stood still.
+        if ((Quaternion)jb.Orientation != q)
+        {
+            jb.Data.Position = p;
+            jb.Orientation = q;
+        }
+        else if ((Vector3)jb.Position != p)
+        {
+            jb.Position = p;
+        }
     }
 
     private void BuildMover(ColliderEntry e)

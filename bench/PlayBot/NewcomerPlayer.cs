@@ -18,14 +18,22 @@ namespace Bench.Playtest;
 internal sealed class NewcomerPlayer : Mind
 {
     // A figure this close, or closing in from within the second, is something to get away from.
-    private const float TooClose = 7f;
-    private const float Closing = 13f;
+    private const float TooClose = 6f;
+    private const float Closing = 10f;
     private const float StillTooClose = 3.5f;
 
     // A caption's nearness bar: steps this near are close; a cry of one that has seen the player, this near.
-    private const float NearCaption = 0.4f;
-    private const float AlertCaption = 0.15f;
-    private const float QuietCaption = 0.2f;
+    private const float NearCaption = 0.16f;
+    private const float AlertCaption = 0.08f;
+    private const float QuietCaption = 0.1f;
+    private const float ComingCaption = 0.1f;
+    private const float NearBreath = 0.3f;
+
+    // A figure that stops for a thrown thing is met with one from this close.
+    private const float ThrowRange = 5f;
+
+    // What the words say the way out needs: not to be thrown.
+    private static readonly HashSet<string> Needed = new() { Items.BoltCutter, Items.Teddy, Items.BrassKey, Items.Screwdriver, Items.MasterKey, Items.RustyKey, Items.RustyKey + "(Clone)" };
 
     private static readonly string[] Approach = { "footsteps", "feet", "breath", "rattle", "servos", "your heart" };
     private static readonly string[] Alerts = { "roars", "growls", "shrieks", "shouts", "hisses", "gunfire" };
@@ -48,11 +56,17 @@ internal sealed class NewcomerPlayer : Mind
     private readonly HashSet<string> searched = new();
     private readonly Dictionary<string, string> roomHints = new();
     private readonly List<string> gazeRules = new();
+    private readonly List<string> throwRules = new();
+    private readonly HashSet<string> armTried = new();
     private readonly Dictionary<string, float> lastDistance = new();
     private readonly Dictionary<string, (Vector3 At, float When)> lastAt = new();
     private readonly NavPath walkTo = new();
     private Observation? now;
+    private Sighting? throwAt;
     private string? alarm;
+    private string lastHeard = "";
+    private float leftCoverAt = -100f;
+    private readonly Dictionary<string, (float Nearness, float When)> heardSince = new();
     private int frame;
     private float health = 1f;
     private float hurtAt = -100f;
@@ -111,6 +125,7 @@ internal sealed class NewcomerPlayer : Mind
     {
         lastDistance.Clear();
         lastAt.Clear();
+        armTried.Clear();
         health = 1f;
     }
 
@@ -169,7 +184,7 @@ internal sealed class NewcomerPlayer : Mind
             }),
         };
 
-        PlaySteps(run, walker, steps, 60, () => { }, GetAway, () => alarm);
+        PlaySteps(run, walker, steps, 60, Arm, GetAway, () => alarm);
     }
 
     // ---- What the screen tells ----
@@ -205,6 +220,15 @@ internal sealed class NewcomerPlayer : Mind
         }
 
         alarm = Danger();
+        var heard = string.Join(" | ", o.Captions.Select(c => $"{c.Text} {c.Direction} {c.Nearness:0.0}"));
+        if (heard != lastHeard)
+        {
+            lastHeard = heard;
+            if (heard.Length > 0)
+            {
+                run.Note("hears " + heard);
+            }
+        }
     }
 
     /// <summary>What the words on the screen teach: where things are, what they are for, and the enemies' rules.</summary>
@@ -229,6 +253,11 @@ internal sealed class NewcomerPlayer : Mind
         {
             gazeRules.Add(t);
             run.Note($"learnt: {text.Replace('\n', ' ')}");
+        }
+
+        if (t.Contains("thrown item") || t.Contains("throw something at"))
+        {
+            throwRules.Add(t);
         }
 
         if (t.Contains("blinking red light"))
@@ -266,7 +295,7 @@ internal sealed class NewcomerPlayer : Mind
             // A figure standing still is kept away from, not hidden from; one on the move that comes closer, or is
             // close already, is.
             var moving = lastAt.TryGetValue(s.Name, out var before) && Flat(s.At - before.At).Length() > 0.04f * (run.Clock - before.When) / (3f * run.FrameTime);
-            var closing = lastDistance.TryGetValue(s.Name, out var was) && s.Distance < was - 0.02f;
+            var closing = lastDistance.TryGetValue(s.Name, out var was) && s.Distance < was - 0.05f;
             lastDistance[s.Name] = s.Distance;
             lastAt[s.Name] = (s.At, run.Clock);
 
@@ -277,7 +306,15 @@ internal sealed class NewcomerPlayer : Mind
                 far = MathF.Max(far, PathLength(walker.Feet, walkTo.corners));
             }
 
-            if (far < StillTooClose || (moving && (far < TooClose || (closing && far < Closing))))
+            // Just out of a hiding place, only what is right there: the way away has to be taken first.
+            var calm = run.Clock < leftCoverAt + 4f;
+            if (far < ThrowRange && !moving && walker.Hands.HeldObject is { } held && !Needed.Contains(held.name) && throwRules.Any(r => r.Contains(s.Name.ToLowerInvariant())))
+            {
+                throwAt = s;
+                return $"throw at {s.Name}";
+            }
+
+            if (far < StillTooClose || (moving && !calm && (far < TooClose || (closing && far < Closing))))
             {
                 return $"{s.Name} at {far:0.0} m{(moving ? ", moving" : "")}";
             }
@@ -288,7 +325,15 @@ internal sealed class NewcomerPlayer : Mind
         // look hurts (its rule says what to do) are not run from.
         foreach (var c in o.Captions)
         {
-            if (!GazeCaption(c) && ThreatOf(c) is { } near && c.Nearness >= near)
+            // Growing over the last second from faint to clear is coming this way, though still far.
+            if (!heardSince.TryGetValue(c.Text, out var since) || run.Clock - since.When > 1f)
+            {
+                heardSince[c.Text] = (c.Nearness, run.Clock);
+                since = (c.Nearness, run.Clock);
+            }
+
+            var coming = c.Nearness >= ComingCaption && c.Nearness - since.Nearness >= 0.05f;
+            if (!GazeCaption(c) && ThreatOf(c) is { } near && (c.Nearness >= near || (coming && near != AlertCaption)) && (run.Clock >= leftCoverAt + 4f || near == AlertCaption))
             {
                 return $"caption {c.Text} {c.Direction} {c.Nearness:0.00}";
             }
@@ -306,7 +351,8 @@ internal sealed class NewcomerPlayer : Mind
             return AlertCaption;
         }
 
-        return Approach.Any(t.Contains) ? NearCaption : null;
+        // Breath carries further than steps: close, it is loud.
+        return t.Contains("breath") ? NearBreath : Approach.Any(t.Contains) ? NearCaption : null;
     }
 
     /// <summary>A caption of a figure whose rule the game has shown (it names it).</summary>
@@ -434,6 +480,27 @@ internal sealed class NewcomerPlayer : Mind
         }
     }
 
+    /// <summary>Once the game has said that a thrown thing stops one of them, empty hands take a loose thing seen near, one the way out does not need.</summary>
+    private void Arm()
+    {
+        if (throwRules.Count == 0 || walker.Hands.HeldObject is not null)
+        {
+            return;
+        }
+
+        var feet = walker.Feet;
+        var near = seen.Values.Where(s => s.Kind == SightKind.Item && !Needed.Contains(s.Name) && !s.Name.StartsWith(Items.RustyKey, StringComparison.Ordinal)
+                && !armTried.Contains(s.Name) && Flat(s.At - feet).Length() < 8f)
+            .OrderBy(s => Flat(s.At - feet).Length()).FirstOrDefault();
+        if (near is not null)
+        {
+            armTried.Add(near.Name);
+            run.Note($"taking the {near.Name} to throw");
+            walker.WalkTo(near.At, reach: 1.2f);
+            walker.Take(near.Name);
+        }
+    }
+
     /// <summary>Goes to where the thing was seen and takes it (looking for it first if need be).</summary>
     private void Fetch(string item)
     {
@@ -512,6 +579,16 @@ internal sealed class NewcomerPlayer : Mind
     private void GetAway()
     {
         var danger = alarm;
+        if (danger?.StartsWith("throw", StringComparison.Ordinal) == true && throwAt is { } target)
+        {
+            run.Note($"throwing the {walker.Hands.HeldObject?.name} at {target.Name}");
+            walker.LookAt(target.At + new Vector3(0, 0.4f, 0));
+            walker.Tap(Key.G);
+            walker.Wait(0.6f);
+            throwAt = null;
+            return;
+        }
+
         var toward = now?.InView.Where(s => s.Kind == SightKind.Figure && !KnownGaze(s.Name)).OrderBy(s => s.Distance).FirstOrDefault()?.At
             ?? (now?.Captions.Where(c => !GazeCaption(c)).OrderByDescending(c => c.Nearness).FirstOrDefault() is { } heard ? PointOf(heard) : null);
         var feet = walker.Feet;
@@ -543,9 +620,22 @@ internal sealed class NewcomerPlayer : Mind
             Input.Hold(Key.LeftShift);
             if (best is null)
             {
+                // The room farthest from it whose way there does not pass it.
                 var from = toward ?? walker.Feet;
-                var room = rooms.OrderByDescending(r => Flat(r.Value - from).Length() - Flat(r.Value - feet).Length() * 0.3f).First();
-                walker.TryWalkTo(room.Value, reach: 1.2f, maxSeconds: 15f, null);
+                var room = rooms.Where(r => NavQuery.CalculatePath(feet, r.Value, path) && !PathPasses(feet, path.corners, from, 3f))
+                    .OrderByDescending(r => Flat(r.Value - from).Length() - Flat(r.Value - feet).Length() * 0.3f).Select(r => (Vector3?)r.Value).FirstOrDefault();
+                if (room is { } far)
+                {
+                    walker.TryWalkTo(far, reach: 1.2f, maxSeconds: 15f, null);
+                }
+                else
+                {
+                    // Nowhere that way: back off from it.
+                    Input.Hold(Key.S);
+                    walker.Wait(1.5f);
+                    Input.Release(Key.S);
+                }
+
                 return;
             }
 
@@ -565,14 +655,15 @@ internal sealed class NewcomerPlayer : Mind
 
             // Stay in at least a while, and until nothing has shown or sounded close for some seconds.
             var quiet = 0f;
-            var earliest = run.Clock + 12f;
+            var earliest = run.Clock + 8f;
             run.Until(() =>
             {
                 var near = now is { } o && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 10f) || o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is not null && c.Nearness > QuietCaption));
                 quiet = near ? 0f : quiet + run.FrameTime;
-                return run.Clock >= earliest && quiet >= 6f;
+                return run.Clock >= earliest && quiet >= 4f;
             }, 60f, interruptible: false);
             walker.Tap(Key.H);
+            leftCoverAt = run.Clock;
         }
         finally
         {

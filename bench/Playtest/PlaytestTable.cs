@@ -19,6 +19,9 @@ public static class PlaytestTable
     private const float IdleSeconds = 900f;
     private const float PlayingSeconds = 1800f;
 
+    // A newcomer finds the way by looking and hides at every sound; its five days are given the time that takes.
+    private const float NewcomerSeconds = 3600f;
+
     private static readonly string[] LevelNames = { "Easy", "Normal", "Hard", "Extreme", "Practice", "Impossible" };
 
     public static int Run(string[] args)
@@ -129,7 +132,7 @@ public static class PlaytestTable
         var seed = int.Parse(args[2], CultureInfo.InvariantCulture);
         var style = Enum.Parse<PlayStyle>(args[3], ignoreCase: true);
         using var run = new Playthrough(level, seed, style, huntersOnly: args.Contains("--hunters-only"));
-        var r = run.Play(style == PlayStyle.Idle ? IdleSeconds : PlayingSeconds);
+        var r = run.Play(style switch { PlayStyle.Idle => IdleSeconds, PlayStyle.Newcomer => NewcomerSeconds, _ => PlayingSeconds });
         var caps = string.Join(",", r.CaptureAfterRespawn.Select(c => c.ToString("0.00", CultureInfo.InvariantCulture)));
         Console.WriteLine($"RESULT\t{(r.Escaped ? 1 : 0)}\t{r.DayReached}\t{r.PlayedSeconds.ToString("0.0", CultureInfo.InvariantCulture)}\t{caps}\t{r.Failure?.Replace('\t', ' ').Replace('\n', ' ')}\t{string.Join(",", r.Culprits)}");
         return 0;

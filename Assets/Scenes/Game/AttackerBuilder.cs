@@ -29,6 +29,7 @@ public static class AttackerBuilder
         // Breath carries about two rooms.
         var breath = ChaserParts.Source(enemy, "Breath", design.Height * 0.85f, minDistance: 3f, maxDistance: 19f, volume: 0.85f);
         ChaserParts.Caption(design.Name, footsteps, breath, voice);
+        ChaserParts.HuntCaption(design.Name, breath, sounds.HuntBreath);
         body.Visual.AddComponent(new AttackCry { animator = animator, source = voice, cries = sounds.Attack });
 
         var t = design.Tuning;

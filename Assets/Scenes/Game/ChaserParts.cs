@@ -52,6 +52,13 @@ internal static class ChaserParts
         }
     }
 
+    /// <summary>The breath's caption says so when the breath is that of a hunt (it changes the moment a hunt begins).</summary>
+    public static void HuntCaption(string enemy, SoundSource breath, SoundClip huntClip)
+    {
+        var captions = Dangers.Of(enemy).Captions;
+        breath.sceneObject.AddComponent(new CaptionFollowsClip { source = breath, clip = huntClip, captionWhilePlaying = captions[3], otherCaption = captions[1] });
+    }
+
     /// <summary>A positional source on a child of <paramref name="owner"/>, <paramref name="height"/> above it.</summary>
     public static SoundSource Source(SceneObject owner, string name, float height, float minDistance, float maxDistance, float volume) =>
         Empty(name, new Vector3(0, height, 0), owner.transform).AddComponent(new SoundSource

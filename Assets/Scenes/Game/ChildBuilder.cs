@@ -27,6 +27,7 @@ public static class ChildBuilder
         var giggle = ChaserParts.Source(enemy, "Giggle", 1f, minDistance: 2.5f, maxDistance: 22f, volume: 0.9f);
         var voice = ChaserParts.Source(enemy, "Voice", 1f, minDistance: 2f, maxDistance: 20f, volume: 1f);
         ChaserParts.Caption(design.Name, patter, giggle, voice);
+        ChaserParts.HuntCaption(design.Name, giggle, sounds.HuntLoop);
         body.Visual.AddComponent(new AttackCry { animator = animator, source = voice, cries = sounds.Attack });
 
         var t = design.Tuning;

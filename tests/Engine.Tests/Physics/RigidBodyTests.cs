@@ -79,6 +79,39 @@ public class RigidBodyTests
         Assert.InRange(crate.velocity.Y, -0.5f, 0f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kinematic_body_carried_and_let_go_on_the_floor_rests_there(bool kinematicFromStart)
+    {
+        using var r = new HeadlessRunner();
+        RigidBody crate = null!;
+        r.Build(_ =>
+        {
+            Scenery.Floor();
+            crate = Scenery.Crate("Crate", new Vector3(0, 0.24f, 0));
+            crate.isKinematic = kinematicFromStart;
+        });
+
+        r.Run(1f);
+        var rest = crate.transform.position.Y;
+
+        // Carried to another spot and set down there as it rested, then let go.
+        crate.isKinematic = true;
+        for (var i = 1; i <= 60; i++)
+        {
+            crate.transform.position = new Vector3(i * 0.05f, 0.6f, 0);
+            r.Step();
+        }
+
+        crate.transform.position = new Vector3(3, rest, 0);
+        r.Run(0.5f);
+        var held = crate.transform.position.Y;
+        crate.isKinematic = false;
+        r.Run(2f);
+        Assert.InRange(crate.transform.position.Y, held - 0.03f, held + 0.03f);
+    }
+
     [Fact]
     public void Moving_the_transform_or_position_teleports_and_keeps_the_velocity()
     {

@@ -143,6 +143,28 @@ public class CaptionTests
         Assert.Equal(CaptionDirection.Behind, breath.Direction);
     }
 
+    [Fact]
+    public void An_attackers_breath_is_captioned_as_a_hunt_while_it_is_the_hunts_breath()
+    {
+        var (r, game) = Open(s => s.SetInt("Morvessa", 1));
+        using var _ = r;
+        r.Step();
+        var morvessa = game.Enemies.Group("Morvessa").Attackers[0].Enemy;
+        var breath = morvessa.breathingSource!;
+        Assert.Equal("[Morvessa breathes]", breath.caption);
+
+        // Her breath swaps clips as her hunt begins; the caption follows the clip, whatever set it.
+        var follow = breath.sceneObject.GetComponent<CaptionFollowsClip>()!;
+        Assert.Same(morvessa.huntBreathing, follow.clip);
+        morvessa.enabled = false;
+        breath.clip = morvessa.huntBreathing;
+        r.Step();
+        Assert.Equal("[Morvessa pants, hunting]", breath.caption);
+        breath.clip = morvessa.idleBreathing;
+        r.Step();
+        Assert.Equal("[Morvessa breathes]", breath.caption);
+    }
+
     [Theory]
     [InlineData(100, 1f)]
     [InlineData(150, 1.5f)]
