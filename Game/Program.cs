@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Dreadhouse;
 using Dreadhouse.Content;
 using Dreadhouse.Scenes;
@@ -123,6 +124,16 @@ public static class Program
 
         // Every run but a bench is recorded: its replay repeats it, and a fault becomes a bug report.
         var recording = o.Bench ? null : new Recording(world, scene, seed, dev, dir, log.FilePath, o.Record);
+
+        // Ctrl+C or a polite kill ends the run as quitting does: the settings and the replay are saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        void QuitOnSignal(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            world.Services.Quit();
+        }
+
         try
         {
             int code;
