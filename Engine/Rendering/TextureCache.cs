@@ -58,6 +58,12 @@ public sealed class TextureCache
 
     public string Directory => directory;
 
+    /// <summary>
+    /// The folder's size past which the oldest files go, at the first write of a start: pages are kept per text,
+    /// and the texts change from run to run.
+    /// </summary>
+    public long MaxBytes { get; init; } = 192L << 20;
+
     /// <summary>The texture stored under <paramref name="key"/>, or <paramref name="make"/>'s, which is then stored.</summary>
     public Texture GetOrMake(string key, Func<Texture> make)
     {
@@ -199,7 +205,10 @@ public sealed class TextureCache
         }
     }
 
-    /// <summary>Files of earlier builds can never be read again: removed once, before the first file of this one.</summary>
+    /// <summary>
+    /// Files of earlier builds can never be read again: removed once, before the first file of this one, with the
+    /// oldest of this build's while the folder is over <see cref="MaxBytes"/>.
+    /// </summary>
     private void PruneOtherBuilds()
     {
         lock (gate)
@@ -221,6 +230,14 @@ public sealed class TextureCache
             {
                 SafeFile.TryDelete(file);
             }
+        }
+
+        var kept = new DirectoryInfo(directory).GetFiles("*" + Extension).OrderBy(f => f.LastWriteTimeUtc).ToList();
+        var total = kept.Sum(f => f.Length);
+        for (var i = 0; i < kept.Count && total > MaxBytes; i++)
+        {
+            SafeFile.TryDelete(kept[i].FullName);
+            total -= kept[i].Length;
         }
     }
 

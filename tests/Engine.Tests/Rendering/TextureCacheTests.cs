@@ -107,6 +107,26 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void Past_its_size_the_folder_loses_its_oldest_files_first()
+    {
+        var first = new TextureCache(dir, log);
+        foreach (var (key, day) in new[] { ("b", 2), ("a", 1), ("c", 3) })
+        {
+            first.GetOrMake(key, Grime);
+            var written = Directory.GetFiles(dir, "*.tex").Single(f => File.GetLastWriteTimeUtc(f).Year != 2001);
+            File.SetLastWriteTimeUtc(written, new DateTime(2001, 1, day, 0, 0, 0, DateTimeKind.Utc));
+        }
+
+        var oldest = Directory.GetFiles(dir, "*.tex").Single(f => File.GetLastWriteTimeUtc(f).Day == 1);
+        var size = new FileInfo(oldest).Length;
+        new TextureCache(dir, log) { MaxBytes = size * 5 / 2 }.GetOrMake("d", Grime);
+
+        Assert.False(File.Exists(oldest));
+        Assert.Equal(3, Directory.GetFiles(dir, "*.tex").Length);
+        Assert.Equal(4, made);
+    }
+
+    [Fact]
     public void A_file_written_for_another_key_is_not_read_as_this_one()
     {
         var t = Grime();
