@@ -1,8 +1,10 @@
+using System.Runtime.InteropServices;
 using Dreadhouse;
 using Dreadhouse.Content;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Dreadhouse.Launcher;
@@ -114,6 +116,7 @@ public static class Program
             return PlayBack(o, replay, dir, logger);
         }
 
+        TextureCache.Shared = new TextureCache(Path.Combine(dir, "cache"), logger, typeof(HouseTextures).Assembly);
         var prefs = PreferencesStore.Open(dir, logger);
         prefs.GuardFolder(held.StillHeld);
         var world = new World(seed, prefs, logger);
@@ -121,6 +124,16 @@ public static class Program
 
         // Every run but a bench is recorded: its replay repeats it, and a fault becomes a bug report.
         var recording = o.Bench ? null : new Recording(world, scene, seed, dev, dir, log.FilePath, o.Record);
+
+        // Ctrl+C or a polite kill ends the run as quitting does: the settings and the replay are saved.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        void QuitOnSignal(PosixSignalContext c)
+        {
+            c.Cancel = true;
+            world.Services.Quit();
+        }
+
         try
         {
             int code;

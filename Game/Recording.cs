@@ -27,6 +27,7 @@ internal sealed class Recording
     private readonly string? recordTo;
     private readonly string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
     private int reports;
+    private bool pruned;
 
     public Recording(World world, string scene, int seed, bool dev, string dataDir, string? logPath, string? recordTo)
     {
@@ -36,6 +37,7 @@ internal sealed class Recording
         var build = typeof(Recording).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
         recorder = ReplayRecorder.Start(world, new ReplayStart(scene, seed, dev, PlayVersion.Current, build), RunStateHash.Of, Console.Out);
         recorder.FaultRecorded = Report;
+        recorder.Checkpoint = r => Write(r, quiet: true);
         world.Logger.AddSink(e =>
         {
             if (e.Level == LogLevel.Error && reports < MaxReports)
@@ -90,15 +92,22 @@ internal sealed class Recording
         }
     }
 
-    private void Save()
+    private void Save() => Write(recorder.Snapshot(), quiet: false);
+
+    private void Write(Replay replay, bool quiet)
     {
         try
         {
             var path = recordTo ?? Path.Combine(dataDir, ReplayFolder, $"run-{stamp}{Replay.Extension}");
-            recorder.Snapshot().Save(path);
-            Console.WriteLine($"Dreadhouse: the replay of this run is in '{Path.GetFullPath(path)}' ({recorder.Frames} frames).");
-            if (recordTo is null)
+            replay.Save(path);
+            if (!quiet)
             {
+                Console.WriteLine($"Dreadhouse: the replay of this run is in '{Path.GetFullPath(path)}' ({replay.FrameCount} frames).");
+            }
+
+            if (recordTo is null && !pruned)
+            {
+                pruned = true;
                 Prune(Path.Combine(dataDir, ReplayFolder));
             }
         }

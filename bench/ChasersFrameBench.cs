@@ -57,6 +57,9 @@ public static class ChasersScene
         var w = r.World;
 
         r.Run(5.2f);
+
+        // Each day starts still: the enemies stand blinded at home until the calm is over.
+        DayStart.WaitOutCalm(r);
         var player = w.FindByName("Player")!.transform;
         foreach (var capture in w.FindAll<PlayerCaughtTrigger>())
         {
@@ -150,7 +153,7 @@ public static class ChasersScene
         using var r = Build();
 
         // Past the first of everything: the first lunge, the first burst that stops, the first voice of each.
-        r.Step(1200);
+        r.Step(BenchMode.Pick(1200, 120));
         var ticks = new long[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gcBefore = GC.CollectionCount(0);

@@ -30,8 +30,8 @@ public static class FrameRecorder
             "physics" => PhysicsLevel.Build(50, out _),
             _ => throw new ArgumentException($"unknown scene {which}"),
         };
-        r.Step(600);
-        const int frames = 3000;
+        r.Step(BenchMode.Pick(600, 60));
+        var frames = BenchMode.Pick(3000, 300);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         r.Step(frames);

@@ -41,6 +41,9 @@ public static class HuntersScene
         r.Load(MainScene.Name);
         r.Run(5.2f);
 
+        // Each day starts still: the enemies stand blinded at home until the calm is over.
+        DayStart.WaitOutCalm(r);
+
         var w = r.World;
         var player = w.FindByName("Player")!.transform;
         foreach (var capture in w.FindAll<PlayerCaughtTrigger>())

@@ -24,14 +24,14 @@ public static class HuntingCost
         RepathDistance,
     }
 
-    private const int Warm = 600;
-    private const int Frames = 2000;
+    private static readonly int Warm = BenchMode.Pick(600, 60);
+    private static readonly int Frames = BenchMode.Pick(2000, 200);
 
     public static int Run()
     {
         // Four times each, interleaved; the quickest counts (the machine may be busy).
         var best = new Dictionary<Mode, double>();
-        for (var round = 0; round < 4; round++)
+        for (var round = 0; round < BenchMode.Pick(4, 1); round++)
         {
             foreach (var mode in Enum.GetValues<Mode>())
             {

@@ -53,7 +53,7 @@ public static class NavPercentiles
             nav.CalculatePath(points[i % points.Count], points[(i * 7 + 3) % points.Count], path);
         }
 
-        const int n = 20000;
+        var n = BenchMode.Pick(20000, 1000);
         var times = new double[n];
         var complete = 0;
         var corners = 0L;
@@ -103,7 +103,7 @@ public static class NavPercentiles
             wnav.AfterUpdate();
         }
 
-        const int frames = 20000;
+        var frames = BenchMode.Pick(20000, 1000);
         var ft = new double[frames];
         before = GC.GetAllocatedBytesForCurrentThread();
         for (var f = 0; f < frames; f++)
@@ -205,7 +205,7 @@ public static class NavPercentiles
 
         // One frame first: the pass moves agents by the world's frame time.
         r.Step();
-        const int frames = 6000;
+        var frames = BenchMode.Pick(6000, 300);
         var ft = new double[frames];
         var plans0 = agents.Sum(a => a.PlanCount);
         for (var f = -600; f < frames; f++)

@@ -36,8 +36,9 @@ public static class PlayAllocation
         WindowHost? host = null;
         if (window)
         {
-            // Unpaced and never waiting for focus, like the launcher's bench.
-            host = new WindowHost(new WindowOptions(App, MainScene.Name) { Bench = new FrameBench(0, 1), RenderScale = 1f }, r.World);
+            // Unpaced and never waiting for focus, like the launcher's bench; a short run draws at half size
+            // through the off-screen picture (the same draw calls, a quarter of the pixels).
+            host = new WindowHost(new WindowOptions(App, MainScene.Name) { Bench = new FrameBench(0, 1), RenderScale = BenchMode.Short ? 0.5f : 1f }, r.World);
             if (!host.Open())
             {
                 return 1;

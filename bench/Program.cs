@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
 
 namespace Bench;
@@ -9,10 +10,24 @@ public static class Program
     /// recording; `--nav` navigation percentiles; `--frames NAME` frame-time percentiles (stalkers, hunters, roster);
     /// `--chasers` frame percentiles with every enemy hunting; `--store` the store's reliability trials; `--window SCENE
     /// [--tour] [--render-scale F]` a recording in a window (under xvfb-run); `--playtest` the bot play-test table;
-    /// `--census [SCENE]` the draws and triangles the renderer keeps per view from every waypoint, by owner.
+    /// `--census [SCENE]` the draws and triangles the renderer keeps per view from every waypoint, by owner;
+    /// `--record-replays DIR` the stored runs that CI plays back, recorded again.
+    /// `--short` with any of them runs it briefly (CI runs every bench so).
     /// </summary>
     public static int Main(string[] args)
     {
+        BenchMode.Short = args.Contains("--short");
+        args = args.Where(a => a != "--short").ToArray();
+        if (args.Length >= 2 && args[0] == "--record-replays")
+        {
+            return StoredReplays.RecordAll(args[1]);
+        }
+
+        if (args.Length >= 3 && args[0] == "--record-replay")
+        {
+            return StoredReplays.RecordOne(args[1], args[2]);
+        }
+
         if (args.Length >= 1 && args[0] == "--census")
         {
             return DrawCensus.Run(args.Length > 1 ? args[1] : "EveryEnemy");
@@ -53,12 +68,22 @@ public static class Program
 
         if (args.Length >= 1 && args[0] == "--chasers")
         {
-            return ChasersScene.Record();
+            return ChasersScene.Record(BenchMode.Pick(6000, 300));
         }
 
         if (args.Length >= 1 && args[0] == "--quick")
         {
             return FrameRecorder.Run(args.Length > 1 ? args[1] : "core", args.Contains("--window"));
+        }
+
+        // Short: each benchmark once, in this process (no generated project per benchmark), from whatever build
+        // CI made: it checks that every benchmark still runs, not what it measures.
+        if (BenchMode.Short)
+        {
+            var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(
+                args.Concat(new[] { "--job", "Dry", "--inProcess" }).ToArray(),
+                DefaultConfig.Instance.WithOptions(ConfigOptions.DisableOptimizationsValidator));
+            return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) || !summaries.Any() ? 1 : 0;
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -202,8 +202,8 @@ public static class FramePercentiles
     {
         if (which == "roster")
         {
-            var a = Measure(RosterScene.Build(loader: false), 20000);
-            var b = Measure(RosterScene.Build(loader: true), 20000);
+            var a = Measure(RosterScene.Build(loader: false), BenchMode.Pick(20000, 1000));
+            var b = Measure(RosterScene.Build(loader: true), BenchMode.Pick(20000, 1000));
             Console.WriteLine($"roster, without loader: {a}");
             Console.WriteLine($"roster, with loader:    {b}");
             return 0;
@@ -214,7 +214,7 @@ public static class FramePercentiles
             "stalkers" => StalkersScene.Build(),
             "hunters" => HuntersScene.Build(),
             _ => throw new ArgumentException($"unknown scene {which}"),
-        }, 6000));
+        }, BenchMode.Pick(6000, 300)));
         return 0;
     }
 
@@ -222,7 +222,7 @@ public static class FramePercentiles
     {
         using (r)
         {
-            r.Step(600);
+            r.Step(BenchMode.Pick(600, 60));
             var times = new double[frames];
             var velmira = r.World.FindFirst<VelmiraAI>();
             var talvor = r.World.FindFirst<TalvorAIRevamped>();

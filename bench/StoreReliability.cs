@@ -21,10 +21,10 @@ public static class StoreReliability
 
     public static int Run(string[] args)
     {
-        var kills = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 1200;
-        var damaged = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2000;
-        var seconds = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 30;
-        var purchases = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 1000;
+        var kills = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : BenchMode.Pick(1200, 40);
+        var damaged = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : BenchMode.Pick(2000, 100);
+        var seconds = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : BenchMode.Pick(30, 3);
+        var purchases = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : BenchMode.Pick(1000, 50);
         var root = Path.Combine(Path.GetTempPath(), "dh-reliability-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         try

@@ -27,7 +27,7 @@ public static class WindowRecording
         var world = new World(1, PreferencesStore.InMemory(), logger);
         var options = new WindowOptions(App, scene)
         {
-            Bench = new FrameBench(warmupFrames: 120, frames: 600),
+            Bench = new FrameBench(warmupFrames: BenchMode.Pick(120, 30), frames: BenchMode.Pick(600, 120)),
             BenchRaw = true,
             Tour = tour ? new BenchTour("Waypoint", "Enemy") : null,
             RenderScale = renderScale,

@@ -12,7 +12,7 @@ public static class HouseTextures
 {
     private const int Size = 256;
 
-    private static readonly Dictionary<string, Lazy<Texture>> Made = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Lazy<Texture>> Recipes = new(StringComparer.Ordinal)
     {
         ["Checker Lino"] = new(() => Make("Checker Lino", (u, v) =>
         {
@@ -191,6 +191,10 @@ public static class HouseTextures
             return Shade(c, (crack ? 0.6f : 1f) * (0.85f + 0.2f * Fbm(u, v, 16, 2, 242)));
         }, repeat: false)),
     };
+
+    // Each surface is read from the texture cache when it can be; the recipe runs only on a miss.
+    private static readonly Dictionary<string, Lazy<Texture>> Made = Recipes.ToDictionary(
+        r => r.Key, r => new Lazy<Texture>(() => TextureCache.Cached($"House|{r.Key}|{Size}", () => r.Value.Value)), StringComparer.Ordinal);
 
     /// <summary>A surface by name ("Checker Lino", "Damask Paper", "Plaster", "Night", ...).</summary>
     public static Texture Get(string name) =>

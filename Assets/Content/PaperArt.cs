@@ -34,7 +34,8 @@ public static class PaperArt
         {
             if (!Made.TryGetValue(key, out var page))
             {
-                page = Draw(name, text, width, height, dot, seed, foldAcross, foldDown);
+                var cacheKey = $"Paper|{name.Length}:{name}|{width}x{height}|{BitConverter.SingleToInt32Bits(dot):x8}|{seed}|{foldAcross}|{foldDown}|{text}";
+                page = TextureCache.Cached(cacheKey, () => Draw(name, text, width, height, dot, seed, foldAcross, foldDown));
                 Made[key] = page;
             }
 

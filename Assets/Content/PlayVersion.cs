@@ -7,5 +7,5 @@ namespace Dreadhouse.Content;
 /// </summary>
 public static class PlayVersion
 {
-    public const int Current = 1;
+    public const int Current = 2;
 }

@@ -50,7 +50,7 @@ public sealed class SwingAwayFromPlayer : Behaviour
         // Looked for until found: the player is hidden while the day title plays, and a search finds only what is shown.
         if (player is not { } p || p.sceneObject.IsDestroyed)
         {
-            player = Scene.FindWithTag("Player").FirstOrDefault()?.transform;
+            player = Scene.FindFirstWithTag("Player")?.transform;
         }
 
         // The side the leaf sweeps through into the first room: where its free edge points a quarter of the way round.

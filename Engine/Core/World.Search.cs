@@ -59,6 +59,20 @@ public sealed partial class World
         return list;
     }
 
+    /// <summary>The first active object with the tag, in creation order, or null (no list is made).</summary>
+    public SceneObject? FindFirstWithTag(string tag)
+    {
+        foreach (var o in objects)
+        {
+            if (o.activeInHierarchy && o.tag == tag)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Adds the active objects with the tag to <paramref name="into"/>, in creation order (no allocation once it has grown).</summary>
     public void FindWithTag(string tag, List<SceneObject> into)
     {
@@ -94,6 +108,8 @@ public static class Scene
     public static List<T> FindAll<T>() where T : class => World.Require().FindAll<T>();
 
     public static List<SceneObject> FindWithTag(string tag) => World.Require().FindWithTag(tag);
+
+    public static SceneObject? FindFirstWithTag(string tag) => World.Require().FindFirstWithTag(tag);
 
     /// <summary>Requests a scene load at the end of this frame.</summary>
     public static void Load(string sceneName) => World.Require().RequestSceneLoad(sceneName);

@@ -15,7 +15,7 @@ public sealed class ReplayRecorder
     private readonly ReplayStart start;
     private readonly List<ReplaySetting> settings;
     private readonly ReplayCodec.Writer frames = new();
-    private readonly List<ReplayHash> hashes = new(1024);
+    private readonly List<ReplayHash> hashes = new(4096);
     private readonly World world;
     private string? pendingFault;
     private long pendingFaultFrame;
@@ -31,7 +31,10 @@ public sealed class ReplayRecorder
         clock.Taken = (second, h) =>
         {
             hashes.Add(new ReplayHash(second, h));
-            hashOutput?.WriteLine(StateHashClock.Line(second, h));
+            if (hashOutput is not null)
+            {
+                StateHashClock.WriteLine(hashOutput, second, h);
+            }
         };
     }
 
@@ -76,10 +79,20 @@ public sealed class ReplayRecorder
         FaultFrame = faultFrame,
     };
 
+    /// <summary>Frames between two <see cref="Checkpoint"/> calls (a minute at 60 Hz).</summary>
+    public int CheckpointFrames { get; set; } = 3600;
+
+    /// <summary>Called with the run so far every <see cref="CheckpointFrames"/> frames, so a run that is killed still leaves its replay.</summary>
+    public Action<Replay>? Checkpoint { get; set; }
+
     private void Record(InputSnapshot s)
     {
         ReportPendingFault();
         frames.Write(s, world.Time.UnscaledDeltaTime);
+        if (Checkpoint is not null && frames.Frames % CheckpointFrames == 0)
+        {
+            Checkpoint(Snapshot());
+        }
     }
 
     private void ReportPendingFault()

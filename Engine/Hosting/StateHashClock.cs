@@ -36,4 +36,19 @@ public sealed class StateHashClock : WorldSystem
 
     /// <summary>The line a run prints for each second.</summary>
     public static string Line(int second, ulong hash) => $"state-hash {second} {hash:x16}";
+
+    /// <summary>Writes <see cref="Line"/> without making a string (it runs in play, once a second).</summary>
+    public static void WriteLine(TextWriter output, int second, ulong hash, string suffix = "")
+    {
+        Span<char> line = stackalloc char[64];
+        "state-hash ".CopyTo(line);
+        var n = "state-hash ".Length;
+        second.TryFormat(line[n..], out var w, default, System.Globalization.CultureInfo.InvariantCulture);
+        n += w;
+        line[n++] = ' ';
+        hash.TryFormat(line[n..], out w, "x16", System.Globalization.CultureInfo.InvariantCulture);
+        n += w;
+        output.Write(line[..n]);
+        output.WriteLine(suffix);
+    }
 }

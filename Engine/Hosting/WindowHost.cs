@@ -247,8 +247,16 @@ public sealed partial class WindowHost : IFrameHost
         }
 
         Raylib.EndDrawing();
+        if (!firstFrameShown)
+        {
+            firstFrameShown = true;
+            Console.WriteLine($"{Title}: first frame after {ProcessAge.Milliseconds():F0} ms");
+        }
+
         return true;
     }
+
+    private bool firstFrameShown;
 
     private void HandleWindowKeys()
     {

@@ -10,7 +10,8 @@ public static class ProceduralTextures
     public static Texture Noise(int size, Color a, Color b, int cells = 4, int seed = 1)
     {
         size = ClampSize(size);
-        return Make($"Noise {seed}", size, (u, v) => Color.Lerp(a, b, Fbm(u, v, cells, 4, seed)));
+        return TextureCache.Cached($"Noise|{size}|{TextureCache.KeyOf(a)}|{TextureCache.KeyOf(b)}|{cells}|{seed}", () =>
+            Make($"Noise {seed}", size, (u, v) => Color.Lerp(a, b, Fbm(u, v, cells, 4, seed))));
     }
 
     /// <summary>Wooden boards running along U with grain, darker seams and staggered butt joints.</summary>
@@ -18,7 +19,7 @@ public static class ProceduralTextures
     {
         size = ClampSize(size);
         boards = Math.Max(1, boards);
-        return Make($"Planks {seed}", size, (u, v) =>
+        return TextureCache.Cached($"Planks|{size}|{TextureCache.KeyOf(light)}|{TextureCache.KeyOf(dark)}|{boards}|{seed}", () => Make($"Planks {seed}", size, (u, v) =>
         {
             var row = Math.Min(boards - 1, (int)(v * boards));
             var inRow = v * boards - row;
@@ -37,7 +38,7 @@ public static class ProceduralTextures
             var joint = MathF.Min(MathF.Abs(ux - 0.5f), MathF.Min(ux, 1f - ux)) * size;
             var edge = MathF.Min(seam / Math.Max(1f, size / 128f), joint / Math.Max(1f, size / 128f));
             return edge < 1.5f ? Shade(c, 0.45f + 0.3f * edge / 1.5f) : c;
-        });
+        }));
     }
 
     /// <summary>Square tiles in a <paramref name="count"/> by <paramref name="count"/> grid with grout and a little wear.</summary>
@@ -46,7 +47,7 @@ public static class ProceduralTextures
         size = ClampSize(size);
         count = Math.Max(1, count);
         var groutWidth = 0.04f;
-        return Make($"Tiles {seed}", size, (u, v) =>
+        return TextureCache.Cached($"Tiles|{size}|{TextureCache.KeyOf(tile)}|{TextureCache.KeyOf(grout)}|{count}|{seed}", () => Make($"Tiles {seed}", size, (u, v) =>
         {
             var cx = (int)(u * count);
             var cy = (int)(v * count);
@@ -61,7 +62,7 @@ public static class ProceduralTextures
             var tone = 0.88f + 0.2f * Hash01(cx + cy * 131, 7, seed);
             var wear = Fbm(u, v, 8, 3, seed);
             return Shade(tile, tone * (0.9f + 0.15f * wear));
-        });
+        }));
     }
 
     /// <summary>Old striped wallpaper: broad stripes, thin pin lines, a dotted motif and age stains.</summary>
@@ -69,7 +70,7 @@ public static class ProceduralTextures
     {
         size = ClampSize(size);
         stripes = Math.Max(1, stripes);
-        return Make($"Wallpaper {seed}", size, (u, v) =>
+        return TextureCache.Cached($"Wallpaper|{size}|{TextureCache.KeyOf(a)}|{TextureCache.KeyOf(b)}|{stripes}|{seed}", () => Make($"Wallpaper {seed}", size, (u, v) =>
         {
             var s = u * stripes;
             var band = (int)s;
@@ -92,7 +93,7 @@ public static class ProceduralTextures
 
             var stain = Fbm(u, v, 3, 4, seed);
             return Shade(c, 1.05f - 0.35f * Mathx.Clamp01((stain - 0.45f) * 2.5f));
-        });
+        }));
     }
 
     /// <summary>A dirty surface: the base colour with dark blotches and streaks running down (V grows downwards).</summary>
@@ -100,14 +101,14 @@ public static class ProceduralTextures
     {
         size = ClampSize(size);
         amount = Mathx.Clamp01(amount);
-        return Make($"Grime {seed}", size, (u, v) =>
+        return TextureCache.Cached($"Grime|{size}|{TextureCache.KeyOf(baseColor)}|{BitConverter.SingleToInt32Bits(amount):x8}|{seed}", () => Make($"Grime {seed}", size, (u, v) =>
         {
             var blotch = Mathx.Clamp01((Fbm(u, v, 4, 5, seed) - (0.6f - amount * 0.3f)) * 3f);
             var streak = Fbm(u, v * 0.125f, 16, 2, seed + 9);
             var drip = Mathx.Clamp01((streak - 0.62f) * 4f) * amount;
             var fine = 0.9f + 0.2f * Fbm(u, v, 32, 2, seed + 3);
             return Shade(baseColor, fine * (1f - 0.6f * blotch * amount) * (1f - 0.5f * drip));
-        });
+        }));
     }
 
     /// <summary>A soft round dot, white with alpha falling to 0 at the edge (sparkles).</summary>
@@ -129,7 +130,9 @@ public static class ProceduralTextures
     private static Texture Make(string name, int size, Func<float, float, Color> pixel)
     {
         var px = new byte[size * size * 4];
-        for (var y = 0; y < size; y++)
+
+        // A pixel depends on its coordinates only: rows side by side give the same bits on any number of cores.
+        Parallel.For(0, size, y =>
         {
             for (var x = 0; x < size; x++)
             {
@@ -140,7 +143,7 @@ public static class ProceduralTextures
                 px[i + 2] = ToByte(c.b);
                 px[i + 3] = ToByte(c.a);
             }
-        }
+        });
 
         return new Texture(name, size, size, px);
     }

@@ -286,5 +286,15 @@ public sealed class ReplayTests : IDisposable
         Assert.False(reader.Next(got, out _));
     }
 
+    // A field added to the snapshot but not to the recording would let every replay drift from the run it recorded.
+    [Theory]
+    [InlineData(typeof(InputSnapshot), "ButtonsDown KeysDown MouseDelta MousePosition Pad ScreenSize Touches Wheel")]
+    [InlineData(typeof(GamepadState), "ButtonsDown Connected LeftStick LeftTrigger RightStick RightTrigger")]
+    public void Every_field_of_a_frames_input_is_one_the_recording_writes(Type type, string recorded)
+    {
+        var fields = type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance).Select(f => f.Name).Order(StringComparer.Ordinal);
+        Assert.Equal(recorded, string.Join(' ', fields));
+    }
+
     private static int[] Bits(params Vector2[] vs) => vs.SelectMany(v => new[] { BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y) }).ToArray();
 }

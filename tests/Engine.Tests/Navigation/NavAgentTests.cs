@@ -303,14 +303,14 @@ public class NavAgentTests
         agent.SetDestination(new Vector3(2, 0, 10));
         r.Step(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        Assert.Equal(0, Allocations.LeastPerRound(() =>
         {
-            agent.SetDestination(new Vector3(2, 0, 10));
-            nav.AfterUpdate();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 60; i++)
+            {
+                agent.SetDestination(new Vector3(2, 0, 10));
+                nav.AfterUpdate();
+            }
+        }));
     }
 
     [Fact]

@@ -208,13 +208,13 @@ public class NavPathTests
             nav.CalculatePath(new Vector3(1, 0, 1), t, path);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.LeastPerRound(() =>
         {
-            nav.CalculatePath(new Vector3(1, 0, 1), targets[i % targets.Length], path);
-            nav.SamplePosition(targets[i % targets.Length], out _, 4f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                nav.CalculatePath(new Vector3(1, 0, 1), targets[i % targets.Length], path);
+                nav.SamplePosition(targets[i % targets.Length], out _, 4f);
+            }
+        }));
     }
 }

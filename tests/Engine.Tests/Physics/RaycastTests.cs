@@ -206,13 +206,13 @@ public class RaycastTests
 
         PhysicsQuery.Raycast(Vector3.Zero, Forward, out _, 30f);
         var mask = new LayerMask(0b1011);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.LeastPerRound(() =>
         {
-            PhysicsQuery.Raycast(new Vector3(i % 20 - 10, 0, 0), Forward, out _, 30f, mask);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                PhysicsQuery.Raycast(new Vector3(i % 20 - 10, 0, 0), Forward, out _, 30f, mask);
+            }
+        }));
     }
 }
 

@@ -203,4 +203,55 @@ public sealed class LaunchTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("is a folder", err, StringComparison.Ordinal);
     }
+
+    /// <summary>Runs the game to its end; exit code, standard output and standard error.</summary>
+    private static (int Code, string Out, string Err) RunAll(params string[] args)
+    {
+        using var p = Start(null, args);
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000));
+        return (p.ExitCode, output, err.Result);
+    }
+
+    private static string[] Hashes(string output) => output.Split('\n').Where(l => l.StartsWith("state-hash ", StringComparison.Ordinal)).Select(l => l.Trim()).ToArray();
+
+    [Fact]
+    public void A_run_records_itself_among_the_last_ten_and_its_replay_passes_every_second_again()
+    {
+        var data = Path.Combine(root, "data");
+        var replays = Path.Combine(data, "replays");
+        Directory.CreateDirectory(replays);
+        for (var i = 0; i < 12; i++)
+        {
+            File.WriteAllText(Path.Combine(replays, $"run-2000{i:00}01-000000.dhreplay"), "old");
+        }
+
+        var (code, output, err) = RunAll("--headless", "--scene", "MainScene", "--frames", "400", "--seed", "9", "--data-dir", data);
+        Assert.True(code == 0, err);
+        var recorded = Hashes(output);
+        Assert.Equal(6, recorded.Length);
+        var kept = Directory.GetFiles(replays).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(10, kept.Length);
+        Assert.DoesNotContain(kept, f => f.Contains("run-20000001", StringComparison.Ordinal));
+        var mine = kept[^1];
+        Assert.Contains($"'{mine}'", output, StringComparison.Ordinal);
+
+        // The same run again, from its file, in another data folder: the same hash at every second.
+        (code, output, err) = RunAll("--headless", "--replay", mine, "--data-dir", Path.Combine(root, "other"));
+        Assert.True(code == 0, output + err);
+        Assert.Equal(recorded, Hashes(output));
+        Assert.Contains("Replay matches: 6 state hashes over 400 frames (MainScene, seed 9).", output, StringComparison.Ordinal);
+
+        // Recorded by a build of another play version: refused, with the reason.
+        var bytes = File.ReadAllBytes(mine);
+        BitConverter.GetBytes(Dreadhouse.Content.PlayVersion.Current + 1).CopyTo(bytes, 12);
+        var other = Path.Combine(root, "newer.dhreplay");
+        File.WriteAllBytes(other, bytes);
+        (code, output, err) = RunAll("--headless", "--replay", other, "--data-dir", Path.Combine(root, "other"));
+        Assert.Equal(2, code);
+        Assert.Contains($"play version {Dreadhouse.Content.PlayVersion.Current + 1}", err, StringComparison.Ordinal);
+        Assert.Contains("Record it again with this build", err, StringComparison.Ordinal);
+        Assert.DoesNotContain("state-hash", output, StringComparison.Ordinal);
+    }
 }
