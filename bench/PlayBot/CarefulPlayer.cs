@@ -382,16 +382,7 @@ internal sealed class CarefulPlayer : Mind
             }
 
             Input.Hold(Key.LeftShift);
-            var reached = walker.TryWalkTo(best.exitPoint.position, reach: 0.35f, maxSeconds: 20f, () => HidingSpot.currentSpot == best);
-            Input.Release(Key.LeftShift);
-            if (!run.Player.activeInHierarchy || !reached)
-            {
-                return;
-            }
-
-            run.Until(() => HidingSpot.currentSpot == best, 1f);
-            walker.Tap(Key.H);
-            if (!best.IsHiding)
+            if (!run.WalkInto(walker, best, maxSeconds: 20f))
             {
                 return;
             }

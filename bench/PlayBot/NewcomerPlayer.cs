@@ -649,16 +649,7 @@ internal sealed class NewcomerPlayer : Mind
                 return;
             }
 
-            var reached = walker.TryWalkTo(best.exitPoint.position, reach: 0.35f, maxSeconds: 15f, () => HidingSpot.currentSpot == best);
-            Input.Release(Key.LeftShift);
-            if (!run.Player.activeInHierarchy || !reached)
-            {
-                return;
-            }
-
-            run.Until(() => HidingSpot.currentSpot == best, 1f);
-            walker.Tap(Key.H);
-            if (!best.IsHiding)
+            if (!run.WalkInto(walker, best, maxSeconds: 15f))
             {
                 return;
             }

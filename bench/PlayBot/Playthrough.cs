@@ -189,6 +189,24 @@ public sealed class Playthrough : IDisposable, IFrames
     /// </summary>
     public bool Until(Func<bool> condition, float maxSeconds) => Until(condition, maxSeconds, interruptible: true);
 
+    /// <summary>
+    /// Walks (running if Shift is held) to a hiding place and gets in. False when the walk failed, the player was
+    /// taken on the way, or the place would not take them.
+    /// </summary>
+    public bool WalkInto(Walker walker, HidingSpot spot, float maxSeconds)
+    {
+        var reached = walker.TryWalkTo(spot.exitPoint.position, reach: 0.35f, maxSeconds: maxSeconds, () => HidingSpot.currentSpot == spot);
+        Input.Release(Key.LeftShift);
+        if (!Player.activeInHierarchy || !reached)
+        {
+            return false;
+        }
+
+        Until(() => HidingSpot.currentSpot == spot, 1f);
+        walker.Tap(Key.H);
+        return spot.IsHiding;
+    }
+
     internal bool Until(Func<bool> condition, float maxSeconds, bool interruptible)
     {
         var end = Clock + maxSeconds;
