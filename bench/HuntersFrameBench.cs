@@ -51,12 +51,6 @@ public static class HuntersScene
             capture.enabled = false;
         }
 
-        // The day begins with the hunters sent home and blinded (for 20 s): wait that out.
-        for (var i = 0; i < 2400 && w.FindAll<HagraAITwoPointO>().Any(h => h.currentState == HagraAITwoPointO.State.Stun); i++)
-        {
-            r.Step();
-        }
-
         foreach (var hunter in w.FindAll<HagraAITwoPointO>())
         {
             foreach (var row in hunter.difficultySettings)
