@@ -32,4 +32,34 @@ public class WayOutProgressTests
         Assert.Contains("Bolt Cutter: found", progress.Text);
         Assert.Contains("Rusty Key: not found yet", progress.Text);
     }
+
+    [Fact]
+    public void The_open_view_shows_each_new_find_without_allocating()
+    {
+        using var r = new HeadlessRunner(seed: 4);
+        r.World.Preferences.SetInt("HagraBorrik", 3);
+        BuiltGame game = null!;
+        r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
+        r.Step();
+        Assert.True(r.RunUntil(() => game.Player.Object.activeSelf, 7f));
+        var progress = r.World.FindFirst<WayOutProgress>()!;
+        game.Interaction.Documents.Screen.SetActive(true);
+        r.Step();
+
+        // Each round a new find, so the list changes in the measured frame; the quietest round counts (the
+        // runtime may allocate while it compiles a path the first time).
+        var least = long.MaxValue;
+        foreach (var item in new[] { Items.BoltCutter, Items.Screwdriver, Items.Teddy })
+        {
+            game.Player.Hands.Pickup(game.Interaction.Items[item].sceneObject);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            r.Step();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Contains($"{item}: found", progress.Text);
+            game.Player.Hands.ForceDropOnly();
+            r.Step();
+        }
+
+        Assert.Equal(0, least);
+    }
 }
