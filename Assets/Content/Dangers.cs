@@ -41,11 +41,12 @@ public static class Dangers
     public const string Floorboard = "[a floorboard creaks]";
     public const string Impact = "[something falls]";
 
+    // The loss line names the steps as this hunter's caption does ("[dragging footsteps]": dragging steps).
     private static Danger Hunter(string id, string steps, string voice) => new(
         id,
         id + " caught you.",
-        "Hide when heavy steps come closer.",
-        "The hunters find you by sight and sound: keep out of view, walk softly, and hide (H) when heavy steps come closer.")
+        $"Hide when {steps.Trim('[', ']').Replace("footsteps", "steps", StringComparison.Ordinal)} come closer.",
+        "The hunters find you by sight and sound: keep out of view, walk softly, and hide (H) when their steps come closer.")
     {
         Captions = new[] { steps, HeavyBreathing, voice },
         Kind = "Hunter",
