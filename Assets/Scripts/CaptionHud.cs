@@ -73,6 +73,9 @@ public sealed class CaptionHud : Behaviour
     /// <summary>Radius of the ring of pips round the crosshair, in reference pixels.</summary>
     public float pipRadius = 70f;
 
+    /// <summary>The ring the pips sit on, shown while one does (so that a pip reads as a mark, not a speck).</summary>
+    public SceneObject? ring;
+
     public float baseFontSize = 30f;
 
     /// <summary>Called once per frame for each caption shown (the tips listen).</summary>
@@ -370,6 +373,21 @@ public sealed class CaptionHud : Behaviour
             if (rows[i].Pip.sceneObject.activeSelf)
             {
                 rows[i].Pip.sceneObject.SetActive(false);
+            }
+        }
+
+        // Every frame ends here: the ring shows while a pip does.
+        if (ring is not null)
+        {
+            var any = false;
+            for (var i = 0; i < rows.Length; i++)
+            {
+                any |= rows[i].Pip.sceneObject.activeSelf;
+            }
+
+            if (ring.activeSelf != any)
+            {
+                ring.SetActive(any);
             }
         }
     }
