@@ -77,6 +77,9 @@ internal sealed class ColliderEntry : PhysicsOwner
     /// <summary>Not live, its backend body kept out of the way for when it comes back; queries pass over it.</summary>
     public bool Parked;
 
+    // The trigger evaluation that last took this collider in (a collider of several shapes counts once).
+    public int TriggerMark;
+
     // Trigger volume: a shape outside the backend world, posed each step.
     public RigidBodyShape? Volume;
     public Vector3 VolumePosition;
