@@ -33,7 +33,14 @@ public sealed partial class PhysicsSystem
     {
         public List<IDynamicTreeProxy> List;
 
-        public void Add(in IDynamicTreeProxy item) => List.Add(item);
+        // The crowd's bodies out of the way are not where they stand: queries add those from their real pose.
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not IColliderProxy { Entry.Offstage: true })
+            {
+                List.Add(item);
+            }
+        }
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -215,6 +222,7 @@ public sealed partial class PhysicsSystem
                 proxyScratch.Clear();
                 var sink = new ProxySink { List = proxyScratch };
                 tree.Query(ref sink, box);
+                AddCrowd(box, proxyScratch);
 
                 // A collider of several shapes counts once: marked as it is taken, not looked up in the list.
                 var mark = ++triggerMark;
@@ -231,7 +239,8 @@ public sealed partial class PhysicsSystem
                         continue;
                     }
 
-                    if (NarrowPhase.Overlap(vol, shape, t.VolumeRotation, jb.Orientation, t.VolumePosition, jb.Position))
+                    PoseOf(shape, jb, out var at, out var turn);
+                    if (NarrowPhase.Overlap(vol, shape, t.VolumeRotation, turn, t.VolumePosition, at))
                     {
                         o.TriggerMark = mark;
                         next.Add(o.Collider);
