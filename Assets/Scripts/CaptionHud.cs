@@ -158,9 +158,10 @@ public sealed class CaptionHud : Behaviour
             var slot = slots[i];
             slot.Text = c.Source.caption!;
             slot.Strength = c.Strength;
-            // A flat sound is in the player's head: it has no direction to show.
+            // A flat sound is in the player's head: it has no direction to show, unless it is the voice of
+            // something standing somewhere.
             var bearing = 0f;
-            slot.Direction = c.Source.spatialBlend > 0f ? DirectionOf(c.Source.transform.position - ear, facing, out bearing) : CaptionDirection.None;
+            slot.Direction = c.Source.spatialBlend > 0f || c.Source.captionPlaced ? DirectionOf(c.Source.transform.position - ear, facing, out bearing) : CaptionDirection.None;
             slot.Bearing = bearing;
             slot.DirectionWord = Word(slot.Direction);
             shown.Add(slot);
