@@ -74,7 +74,13 @@ public sealed class CaptionHud : Behaviour
     public float pipRadius = 70f;
 
     /// <summary>The ring the pips sit on, shown while one does (so that a pip reads as a mark, not a speck).</summary>
-    public SceneObject? ring;
+    public Image? ring;
+
+    /// <summary>How strongly the ring shows while it does.</summary>
+    public float ringAlpha = 0.3f;
+
+    /// <summary>Whether the ring round the crosshair shows now.</summary>
+    public bool RingShown => ring is { color.a: > 0f };
 
     public float baseFontSize = 30f;
 
@@ -385,9 +391,10 @@ public sealed class CaptionHud : Behaviour
                 any |= rows[i].Pip.sceneObject.activeSelf;
             }
 
-            if (ring.activeSelf != any)
+            var alpha = any ? ringAlpha : 0f;
+            if (ring.color.a != alpha)
             {
-                ring.SetActive(any);
+                ring.color = ring.color with { a = alpha };
             }
         }
     }

@@ -142,9 +142,7 @@ public static class HudBuilder
         var canvas = Canvas("Danger Signs", sortingOrder: 3);
         var block = Place(layout["Captions"], canvas.transform);
         var ring = Place(layout["Caption Ring"], canvas.transform);
-        var ringLine = UiRect("Caption Ring Line", ring.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140));
-        ringLine.AddComponent(new Image { texture = HudMarks.Ring, color = new Color(1f, 1f, 1f, 0.3f), raycastTarget = false });
-        ringLine.SetActive(false);
+        var ringLine = ring.AddComponent(new Image { texture = HudMarks.Ring, color = new Color(1f, 1f, 1f, 0f), raycastTarget = false });
         var rows = new CaptionRow[3];
         for (var i = 0; i < rows.Length; i++)
         {

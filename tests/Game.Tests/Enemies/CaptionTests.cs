@@ -105,7 +105,7 @@ public class CaptionTests
         Assert.Equal("[test]", row.Text.text);
         var pip = row.Pip.anchoredPosition;
         Assert.True(row.Pip.sceneObject.activeInHierarchy);
-        Assert.True(game.Hud.Captions.ring!.activeInHierarchy, "no ring for the pip to sit on");
+        Assert.True(game.Hud.Captions.RingShown, "no ring for the pip to sit on");
         switch (expected)
         {
             case CaptionDirection.Left: Assert.True(pip.X < -50f, $"{pip}"); break;
@@ -142,7 +142,7 @@ public class CaptionTests
         r.Step();
         Assert.Empty(captions.Shown);
         Assert.All(captions.rows, row => Assert.False(row.Root.activeSelf));
-        Assert.False(captions.ring!.activeSelf);
+        Assert.False(captions.RingShown);
     }
 
     [Fact]
