@@ -101,7 +101,7 @@ public static class Dangers
     public static readonly Danger Velmira = new(
         "Velmira",
         "Velmira's gaze.",
-        "When she whispers behind you, do not turn round.",
+        "Look away from her. When she whispers behind you, do not turn round.",
         "Velmira hurts you only while you look at her. She follows behind you: when you hear her, do not turn round.")
     {
         Captions = new[] { "[Velmira whispers]", "[Velmira screams]", "[Velmira shrieks]", "[Velmira sighs]" },

@@ -52,7 +52,7 @@ public class LossCauseTests
     {
         { "Hagra", "Hagra caught you.", "Hide when heavy steps come closer.", true },
         { "Borrik", "Borrik caught you.", "Hide when dragging steps come closer.", true },
-        { "Velmira", "Velmira's gaze.", "When she whispers behind you, do not turn round.", false },
+        { "Velmira", "Velmira's gaze.", "Look away from her. When she whispers behind you, do not turn round.", false },
         { "Talvorman", "The static.", "Look away from Talvorman.", false },
         { "Mine", "A mine.", "Watch for the blinking red light.", false },
         { "Robots", "The robot's gun.", "Break its line of sight: it gives up after a few seconds.", false },
