@@ -9,16 +9,21 @@ namespace Game.Tests.Interaction;
 [Collection(SearchBoxRegistryCollection.Name)]
 public class WayOutProgressTests
 {
-    [Fact]
-    public void An_item_once_in_hand_stays_found_and_the_list_shows_the_boards_and_the_door()
+    private static (BuiltGame Game, WayOutProgress Progress) InPlay(HeadlessRunner r)
     {
-        using var r = new HeadlessRunner(seed: 4);
         r.World.Preferences.SetInt("HagraBorrik", 3);
         BuiltGame game = null!;
         r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
         r.Step();
         Assert.True(r.RunUntil(() => game.Player.Object.activeSelf, 7f));
-        var progress = r.World.FindFirst<WayOutProgress>()!;
+        return (game, r.World.FindFirst<WayOutProgress>()!);
+    }
+
+    [Fact]
+    public void An_item_once_in_hand_stays_found_and_the_list_shows_the_boards_and_the_door()
+    {
+        using var r = new HeadlessRunner(seed: 4);
+        var (game, progress) = InPlay(r);
         r.Step();
         Assert.Contains("Rusty Key: not found yet", progress.Text);
         Assert.Contains("Boards off the front door: 0 of 3", progress.Text);
@@ -37,12 +42,7 @@ public class WayOutProgressTests
     public void The_open_view_shows_each_new_find_without_allocating()
     {
         using var r = new HeadlessRunner(seed: 4);
-        r.World.Preferences.SetInt("HagraBorrik", 3);
-        BuiltGame game = null!;
-        r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
-        r.Step();
-        Assert.True(r.RunUntil(() => game.Player.Object.activeSelf, 7f));
-        var progress = r.World.FindFirst<WayOutProgress>()!;
+        var (game, progress) = InPlay(r);
         game.Interaction.Documents.Screen.SetActive(true);
         r.Step();
 
