@@ -29,6 +29,9 @@ internal sealed class NewcomerPlayer : Mind
     private const float ComingCaption = 0.1f;
     private const float NearBreath = 0.3f;
 
+    // Tired of hiding, a cry this near still sends the bot away.
+    private const float BraveAlert = 0.2f;
+
     // A figure that stops for a thrown thing is met with one from this close.
     private const float ThrowRange = 5f;
 
@@ -67,6 +70,18 @@ internal sealed class NewcomerPlayer : Mind
     private string lastHeard = "";
     private float leftCoverAt = -100f;
     private readonly Dictionary<string, (float Nearness, float When)> heardSince = new();
+
+    // Each caption's nearness over the last seconds, to tell a sound that comes closer from one that stays or fades.
+    private readonly Dictionary<string, Queue<(float When, float Nearness)>> heardLately = new();
+
+    // How tall each figure has stood when seen: one drawn well lower is slumped, down.
+    private readonly Dictionary<string, float> tallest = new();
+
+    // When the bot last went into hiding: many in a short while and it stops hiding at every sound.
+    private readonly Queue<float> hidAt = new();
+    private float braveUntil = -100f;
+    private readonly List<string> forGoodRules = new();
+    private readonly Dictionary<string, bool> moves = new();
     private int frame;
     private float health = 1f;
     private float hurtAt = -100f;
@@ -199,6 +214,24 @@ internal sealed class NewcomerPlayer : Mind
             {
                 seen[s.Name] = s;
             }
+            else if (s.Distance < 12f)
+            {
+                tallest[s.Name] = MathF.Max(tallest.GetValueOrDefault(s.Name), s.Height);
+            }
+        }
+
+        foreach (var c in o.Captions)
+        {
+            if (!heardLately.TryGetValue(c.Text, out var q))
+            {
+                heardLately[c.Text] = q = new Queue<(float, float)>();
+            }
+
+            q.Enqueue((run.Clock, c.Nearness));
+            while (q.Count > 0 && q.Peek().When < run.Clock - 4f)
+            {
+                q.Dequeue();
+            }
         }
 
         foreach (var t in o.Texts)
@@ -258,6 +291,10 @@ internal sealed class NewcomerPlayer : Mind
         if (t.Contains("thrown item") || t.Contains("throw something at"))
         {
             throwRules.Add(t);
+            if (t.Contains("for good"))
+            {
+                forGoodRules.Add(t);
+            }
         }
 
         if (t.Contains("blinking red light"))
@@ -296,8 +333,15 @@ internal sealed class NewcomerPlayer : Mind
             // close already, is.
             var moving = lastAt.TryGetValue(s.Name, out var before) && Flat(s.At - before.At).Length() > 0.04f * (run.Clock - before.When) / (3f * run.FrameTime);
             var closing = lastDistance.TryGetValue(s.Name, out var was) && s.Distance < was - 0.05f;
+            moves[s.Name] = moving;
             lastDistance[s.Name] = s.Distance;
             lastAt[s.Name] = (s.At, run.Clock);
+
+            // Slumped where it stands: down, for now or for good.
+            if (Down(s))
+            {
+                continue;
+            }
 
             // Seen through glass or over a fence, a figure is as far as the walk to it.
             var far = s.Distance;
@@ -308,7 +352,7 @@ internal sealed class NewcomerPlayer : Mind
 
             // Just out of a hiding place, only what is right there: the way away has to be taken first.
             var calm = run.Clock < leftCoverAt + 4f;
-            if (far < ThrowRange && !moving && walker.Hands.HeldObject is { } held && !Needed.Contains(held.name) && throwRules.Any(r => r.Contains(s.Name.ToLowerInvariant())))
+            if (far < ThrowRange && (!moving || closing) && CanThrowAt(s.Name))
             {
                 throwAt = s;
                 return $"throw at {s.Name}";
@@ -323,6 +367,8 @@ internal sealed class NewcomerPlayer : Mind
         // Steps or breath with the nearness bar well up are something close; a roar, a shriek or gunfire is
         // something that has seen the player. What the player's own feet make (a creak, glass) and a figure whose
         // look hurts (its rule says what to do) are not run from.
+        // Tired of hiding: only what is loud and close still sends the bot away.
+        var brave = run.Clock < braveUntil;
         foreach (var c in o.Captions)
         {
             // Growing over the last second from faint to clear is coming this way, though still far.
@@ -333,7 +379,9 @@ internal sealed class NewcomerPlayer : Mind
             }
 
             var coming = c.Nearness >= ComingCaption && c.Nearness - since.Nearness >= 0.05f;
-            if (!GazeCaption(c) && ThreatOf(c) is { } near && (c.Nearness >= near || (coming && near != AlertCaption)) && (run.Clock >= leftCoverAt + 4f || near == AlertCaption))
+            if (!GazeCaption(c) && ThreatOf(c) is { } near && (brave
+                    ? c.Nearness >= (near == AlertCaption ? BraveAlert : near * 1.6f)
+                    : (c.Nearness >= near || (coming && near != AlertCaption)) && (run.Clock >= leftCoverAt + 4f || near == AlertCaption)))
             {
                 return $"caption {c.Text} {c.Direction} {c.Nearness:0.00}";
             }
@@ -341,6 +389,27 @@ internal sealed class NewcomerPlayer : Mind
 
         return run.Clock - hurtAt < 0.5f ? "hurt" : null;
     }
+
+    /// <summary>A figure seen to move at the last look.</summary>
+    private bool Moved(Sighting s) => moves.GetValueOrDefault(s.Name);
+
+    /// <summary>A figure drawn well lower than it has stood: slumped, down.</summary>
+    private bool Down(Sighting s) => tallest.TryGetValue(s.Name, out var h) && s.Height < h * 0.85f;
+
+    /// <summary>
+    /// Whether what is in hand may be thrown at a figure: once the game has said that a thrown thing stops it, a
+    /// thing the way out does not need; where it stops one for good, anything (it is picked up again after).
+    /// </summary>
+    private bool CanThrowAt(string figure)
+    {
+        var name = figure.ToLowerInvariant();
+        return walker.Hands.HeldObject is { } held && throwRules.Any(r => r.Contains(name))
+            && (!Needed.Contains(held.name) || forGoodRules.Any(r => r.Contains(name)));
+    }
+
+    /// <summary>A caption whose sound has grown over the last seconds: what makes it is coming closer.</summary>
+    private bool Rising(ShownCaption c) =>
+        heardLately.TryGetValue(c.Text, out var q) && q.Count > 0 && c.Nearness > q.Min(x => x.Nearness) + 0.06f;
 
     /// <summary>How near a caption's sound must be to get away from it; null for a sound that means no danger.</summary>
     private static float? ThreatOf(ShownCaption c)
@@ -463,7 +532,8 @@ internal sealed class NewcomerPlayer : Mind
             }
 
             var yaw = (start + i) * 60f * Mathx.Deg2Rad;
-            walker.LookAt(walker.Eye + new Vector3(MathF.Sin(yaw) * 5f, -0.6f, MathF.Cos(yaw) * 5f));
+            // A little down, so that the floor near the feet is in view as well as the far side of the room.
+            walker.LookAt(walker.Eye + new Vector3(MathF.Sin(yaw) * 5f, -1.8f, MathF.Cos(yaw) * 5f));
             walker.Wait(0.2f);
         }
     }
@@ -624,6 +694,23 @@ internal sealed class NewcomerPlayer : Mind
         }
 
         run.Note($"getting away from {danger} to {best?.name ?? "a far room"}");
+        if (best is not null)
+        {
+            // Hiding again and again while the days go by: a person takes a risk after a while.
+            hidAt.Enqueue(run.Clock);
+            while (hidAt.Peek() < run.Clock - 150f)
+            {
+                hidAt.Dequeue();
+            }
+
+            if (hidAt.Count >= 5)
+            {
+                hidAt.Clear();
+                braveUntil = run.Clock + 40f;
+                run.Note("tired of hiding: only what is close now");
+            }
+        }
+
         run.Hiding = true;
         try
         {
@@ -654,15 +741,18 @@ internal sealed class NewcomerPlayer : Mind
                 return;
             }
 
-            // Stay in at least a while, and until nothing has shown or sounded close for some seconds.
+            // Stay in at least a while, and until for some seconds nothing has come closer: a cry, a figure on the
+            // move near, or a sound that grows. One that stays as it is or fades is waited out no longer (a figure
+            // that stands outside is met when the door opens).
             var quiet = 0f;
-            var earliest = run.Clock + 8f;
+            var earliest = run.Clock + 5f;
             run.Until(() =>
             {
-                var near = now is { } o && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 10f) || o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is not null && c.Nearness > QuietCaption));
+                var near = now is { } o && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 8f && !Down(s) && Moved(s))
+                    || o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is { } t && c.Nearness > QuietCaption && (t == AlertCaption || Rising(c))));
                 quiet = near ? 0f : quiet + run.FrameTime;
-                return run.Clock >= earliest && quiet >= 4f;
-            }, 60f, interruptible: false);
+                return run.Clock >= earliest && quiet >= 3f;
+            }, 45f, interruptible: false);
             walker.Tap(Key.H);
             leftCoverAt = run.Clock;
         }
