@@ -32,8 +32,12 @@ internal sealed class NewcomerPlayer : Mind
     // Tired of hiding, a cry this near still sends the bot away.
     private const float BraveAlert = 0.2f;
 
-    // A figure that stops for a thrown thing is met with one from this close.
-    private const float ThrowRange = 5f;
+    // A thrown thing leaves the hand at about this speed: it carries three or four metres.
+    private const float ThrowSpeed = 6f;
+    private const float ThrowFrom = 2.7f;
+
+    // A figure coming on, that a throw stops, is waited for from this far.
+    private const float ThrowWait = 7f;
 
     // What the words say the way out needs: not to be thrown.
     private static readonly HashSet<string> Needed = new() { Items.BoltCutter, Items.Teddy, Items.BrassKey, Items.Screwdriver, Items.MasterKey, Items.RustyKey, Items.RustyKey + "(Clone)" };
@@ -66,6 +70,9 @@ internal sealed class NewcomerPlayer : Mind
     private readonly NavPath walkTo = new();
     private Observation? now;
     private Sighting? throwAt;
+
+    // A still figure in the way, left be while something to throw at it is fetched.
+    private string? armingAgainst;
     private string? alarm;
     private string lastHeard = "";
     private float leftCoverAt = -100f;
@@ -141,6 +148,7 @@ internal sealed class NewcomerPlayer : Mind
         lastDistance.Clear();
         lastAt.Clear();
         armTried.Clear();
+        armingAgainst = null;
         health = 1f;
     }
 
@@ -352,10 +360,24 @@ internal sealed class NewcomerPlayer : Mind
 
             // Just out of a hiding place, only what is right there: the way away has to be taken first.
             var calm = run.Clock < leftCoverAt + 4f;
-            if (far < ThrowRange && (!moving || closing) && CanThrowAt(s.Name))
+            // One that a throw stops: a still one is stepped up to, one coming on is waited for.
+            if (CanThrowAt(s.Name) && ((!moving && far < StillTooClose + 1f) || (closing && far < ThrowWait)))
             {
                 throwAt = s;
                 return $"throw at {s.Name}";
+            }
+
+            if (!moving && far < StillTooClose && far > 1.5f)
+            {
+                if (armingAgainst == s.Name)
+                {
+                    continue;
+                }
+
+                if (walker.Hands.HeldObject is null && throwRules.Any(r => r.Contains(s.Name.ToLowerInvariant())) && ThrowableSeen() is not null)
+                {
+                    return $"arm against {s.Name}";
+                }
             }
 
             if (far < StillTooClose || (moving && !calm && (far < TooClose || (closing && far < Closing))))
@@ -388,6 +410,38 @@ internal sealed class NewcomerPlayer : Mind
         }
 
         return run.Clock - hurtAt < 0.5f ? "hurt" : null;
+    }
+
+    /// <summary>The nearest loose thing seen that the way out does not need.</summary>
+    private Sighting? ThrowableSeen()
+    {
+        var feet = walker.Feet;
+        return seen.Values.Where(s => s.Kind == SightKind.Item && !Needed.Contains(s.Name) && !s.Name.StartsWith(Items.RustyKey, StringComparison.Ordinal))
+            .OrderBy(s => Flat(s.At - feet).Length()).FirstOrDefault();
+    }
+
+    /// <summary>
+    /// Throws what is in hand so that it comes down on <paramref name="point"/>: the arc of a thing thrown at the
+    /// speed a hand gives it, from the hand, the low one of the two that reach.
+    /// </summary>
+    private void ThrowAt(Vector3 point)
+    {
+        if (walker.Hands.HeldObject is not { } held)
+        {
+            return;
+        }
+
+        var from = held.transform.position;
+        var to = point - from;
+        var d = Flat(to).Length();
+        var flat = d > 1e-3f ? new Vector3(to.X / d, 0, to.Z / d) : walker.Player.transform.forward;
+        const float g = 9.81f;
+        var v2 = ThrowSpeed * ThrowSpeed;
+        var disc = v2 * v2 - g * (g * d * d + 2f * to.Y * v2);
+        var angle = disc < 0f ? MathF.PI / 4f : MathF.Atan((v2 - MathF.Sqrt(disc)) / (g * MathF.Max(d, 0.1f)));
+        var dir = flat * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle);
+        walker.LookAt(walker.Eye + dir * 5f);
+        walker.Tap(Key.G);
     }
 
     /// <summary>A figure seen to move at the last look.</summary>
@@ -430,13 +484,16 @@ internal sealed class NewcomerPlayer : Mind
     /// <summary>Not to turn round now: a figure whose look hurts is heard behind.</summary>
     private bool DontTurn() => now is { } o && o.Captions.Any(c => GazeCaption(c) && !c.Direction.Contains("ahead"));
 
-    /// <summary>Where a caption's sound comes from, as a point a few steps off in its direction.</summary>
+    /// <summary>A direction round the player (not in the head, above or below): one that says which way to go.</summary>
+    private static bool Level(string direction) => direction.Contains("ahead") || direction.Contains("left") || direction.Contains("right") || direction.Contains("behind");
+
+    /// <summary>Where a caption's sound comes from, as a point a few steps off in its direction (nearer for a loud one).</summary>
     private Vector3 PointOf(ShownCaption c)
     {
         var bearing = c.Direction.Contains("left") ? -90f : c.Direction.Contains("right") ? 90f : c.Direction.Contains("behind") ? 180f : 0f;
         var f = walker.Body.playerCamera.transform.forward;
         var yaw = MathF.Atan2(f.X, f.Z) + bearing * Mathx.Deg2Rad;
-        return walker.Feet + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * 6f;
+        return walker.Feet + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * (c.Nearness > 0.5f ? 3f : 6f);
     }
 
     private static IEnumerable<string> WordsOf(string caption) =>
@@ -654,11 +711,39 @@ internal sealed class NewcomerPlayer : Mind
             // Nothing breaks off the throw: the alarm that called for it would call for it again before a frame went by.
             run.Note($"throwing the {walker.Hands.HeldObject?.name} at {target.Name}");
             throwAt = null;
+            armingAgainst = null;
             run.Hiding = true;
             try
             {
-                walker.LookAt(target.At + new Vector3(0, 0.4f, 0));
-                walker.Tap(Key.G);
+                // Up to a still one, or waiting for one coming on, until it is in reach of a throw.
+                var at = target.At;
+                run.Until(() =>
+                {
+                    if (now?.InView.FirstOrDefault(s => s.Name == target.Name) is { } s)
+                    {
+                        at = s.At;
+                    }
+
+                    if (Flat(at - walker.Feet).Length() <= ThrowFrom)
+                    {
+                        return true;
+                    }
+
+                    if (now?.InView.FirstOrDefault(s => s.Name == target.Name) is { } still && !Moved(still))
+                    {
+                        walker.Steer(at);
+                    }
+                    else
+                    {
+                        Input.Release(Key.W);
+                        var (yaw, pitch) = walker.ViewError(at);
+                        walker.Turn(new Vector2(yaw, pitch));
+                    }
+
+                    return false;
+                }, 3f, interruptible: false);
+                Input.Release(Key.W);
+                ThrowAt(at + new Vector3(0, 0.2f, 0));
                 walker.Wait(0.6f);
             }
             finally
@@ -669,8 +754,18 @@ internal sealed class NewcomerPlayer : Mind
             return;
         }
 
+        if (danger?.StartsWith("arm against", StringComparison.Ordinal) == true && ThrowableSeen() is { } thing)
+        {
+            // Left be while it stands: back with something to throw at it.
+            armingAgainst = danger["arm against ".Length..];
+            run.Note($"fetching the {thing.Name} to throw at {armingAgainst}");
+            walker.WalkTo(thing.At, reach: 1.2f);
+            walker.Take(thing.Name);
+            return;
+        }
+
         var toward = now?.InView.Where(s => s.Kind == SightKind.Figure && !KnownGaze(s.Name)).OrderBy(s => s.Distance).FirstOrDefault()?.At
-            ?? (now?.Captions.Where(c => !GazeCaption(c)).OrderByDescending(c => c.Nearness).FirstOrDefault() is { } heard ? PointOf(heard) : null);
+            ?? (now?.Captions.Where(c => !GazeCaption(c) && ThreatOf(c) is not null && Level(c.Direction)).OrderByDescending(c => c.Nearness).FirstOrDefault() is { } heard ? PointOf(heard) : null);
         var feet = walker.Feet;
         var path = new NavPath();
         HidingSpot? best = null;
