@@ -29,6 +29,9 @@ internal sealed class NewcomerPlayer : Mind
     private const float ComingCaption = 0.1f;
     private const float NearBreath = 0.3f;
 
+    // Seconds in hiding with a sound that neither grows nor fades before it is taken for one that stays.
+    private const float SteadyWait = 12f;
+
     // Tired of hiding, a cry this near still sends the bot away.
     private const float BraveAlert = 0.2f;
 
@@ -814,7 +817,7 @@ internal sealed class NewcomerPlayer : Mind
             {
                 // The room farthest from it whose way there does not pass it.
                 var from = toward ?? walker.Feet;
-                var room = rooms.Where(r => NavQuery.CalculatePath(feet, r.Value, path) && !PathPasses(feet, path.corners, from, 3f))
+                var room = rooms.Where(r => Flat(r.Value - feet).Length() > 2f && NavQuery.CalculatePath(feet, r.Value, path) && !PathPasses(feet, path.corners, from, 3f))
                     .OrderByDescending(r => Flat(r.Value - from).Length() - Flat(r.Value - feet).Length() * 0.3f).Select(r => (Vector3?)r.Value).FirstOrDefault();
                 if (room is { } far)
                 {
@@ -836,18 +839,23 @@ internal sealed class NewcomerPlayer : Mind
                 return;
             }
 
-            // Stay in at least a while, and until for some seconds nothing has come closer: a cry, a figure on the
-            // move near, or a sound that grows. One that stays as it is or fades is waited out no longer (a figure
-            // that stands outside is met when the door opens).
+            // Stay in at least a while, and until nothing has sounded close for some seconds; or, where something
+            // still does, until for longer nothing has come closer (a cry, a figure on the move near, a sound that
+            // grows): one that stays as it is or fades is waited out no longer, and a figure that stands outside
+            // is met when the door opens.
             var quiet = 0f;
-            var earliest = run.Clock + 5f;
+            var steady = 0f;
+            var earliest = run.Clock + 6f;
             run.Until(() =>
             {
-                var near = now is { } o && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 8f && !Down(s) && Moved(s))
+                var o = now;
+                var heard = o is not null && o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is not null && c.Nearness > QuietCaption);
+                var coming = o is not null && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 8f && !Down(s) && Moved(s))
                     || o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is { } t && c.Nearness > QuietCaption && (t == AlertCaption || Rising(c))));
-                quiet = near ? 0f : quiet + run.FrameTime;
-                return run.Clock >= earliest && quiet >= 3f;
-            }, 45f, interruptible: false);
+                quiet = heard || coming ? 0f : quiet + run.FrameTime;
+                steady = coming ? 0f : steady + run.FrameTime;
+                return run.Clock >= earliest && (quiet >= 4f || steady >= SteadyWait);
+            }, 50f, interruptible: false);
             walker.Tap(Key.H);
             leftCoverAt = run.Clock;
         }
