@@ -7,7 +7,8 @@ namespace Dreadhouse.Content;
 /// <param name="Id">Its name in the stored tips and in the run's lost days ("Hagra", "Mine").</param>
 /// <param name="Cause">The loss screen's first line: what did it.</param>
 /// <param name="Avoid">The loss screen's second line: how to avoid it next time.</param>
-/// <param name="Tip">Shown once per profile, the first time the player sees, hears or is hurt by it.</param>
+/// <param name="Tip">Shown once per profile, the first time the player sees, hears or is hurt by it; it names
+/// only this danger, for a night in which no other of its kind is about.</param>
 public sealed record Danger(string Id, string Cause, string Avoid, string Tip)
 {
     /// <summary>
@@ -18,6 +19,9 @@ public sealed record Danger(string Id, string Cause, string Avoid, string Tip)
 
     /// <summary>Dangers of one kind (the hunters, the attackers, the children) share one tip, shown once for all.</summary>
     public string Kind { get; init; } = Id;
+
+    /// <summary>The tip when more than one of its kind is about: it names them all.</summary>
+    public string KindTip { get; init; } = Tip;
 }
 
 /// <summary>Every danger of the house, and the captions its sounds carry.</summary>
@@ -37,11 +41,12 @@ public static class Dangers
     public const string Floorboard = "[a floorboard creaks]";
     public const string Impact = "[something falls]";
 
+    // The loss line names the steps as this hunter's caption does ("[dragging footsteps]": dragging steps).
     private static Danger Hunter(string id, string steps, string voice) => new(
         id,
         id + " caught you.",
-        "Hide when heavy steps come closer.",
-        "The hunters find you by sight and sound: keep out of view, walk softly, and hide (H) when heavy steps come closer.")
+        $"Hide when {steps.Trim('[', ']').Replace("footsteps", "steps", StringComparison.Ordinal)} come closer.",
+        "The hunters find you by sight and sound: stay out of view, walk softly, hide (H) when their steps come closer. Your heart pounds while one sees you.")
     {
         Captions = new[] { steps, HeavyBreathing, voice },
         Kind = "Hunter",
@@ -52,18 +57,24 @@ public static class Dangers
     public static readonly Danger Cleaver = Hunter("Cleaver", HeavySteps, "[the Cleaver shouts]");
     public static readonly Danger Chain = Hunter("Chain", HeavySteps, "[chains rattle]");
 
-    private static Danger Attacker(string id, string voice, string breath, string huntBreath) => new(
+    private static Danger Attacker(string id, string tip, string voice, string breath, string huntBreath) => new(
         id,
         id + " struck you down.",
         "Keep your distance: she swings when close. A thrown item stuns her.",
-        "Morvessa and Nosferatu strike up close. When the breathing quickens they have seen you: get away, or throw something.")
+        tip)
     {
         Captions = new[] { QuickSteps, breath, voice, huntBreath },
         Kind = "Attacker",
+        KindTip = "Morvessa and Nosferatu strike up close. When the breathing quickens they have seen you: get away, or throw something.",
     };
 
-    public static readonly Danger Morvessa = Attacker("Morvessa", "[Morvessa shrieks]", "[Morvessa breathes]", "[Morvessa pants, hunting]");
-    public static readonly Danger Nosferatu = Attacker("Nosferatu", "[Nosferatu hisses]", "[Nosferatu breathes]", "[Nosferatu pants, hunting]") with
+    public static readonly Danger Morvessa = Attacker(
+        "Morvessa", "Morvessa strikes up close. When her breathing quickens she has seen you: get away, or throw something.",
+        "[Morvessa shrieks]", "[Morvessa breathes]", "[Morvessa pants, hunting]");
+
+    public static readonly Danger Nosferatu = Attacker(
+        "Nosferatu", "Nosferatu strikes up close. When his breathing quickens he has seen you: get away, or throw something.",
+        "[Nosferatu hisses]", "[Nosferatu breathes]", "[Nosferatu pants, hunting]") with
     {
         Cause = "Nosferatu struck you down.",
         Avoid = "Keep your distance: he swings when close. A thrown item stuns him.",
@@ -73,8 +84,9 @@ public static class Dangers
         "Child",
         "The child wore you down.",
         "Stay out of its sight, or throw something at it: it stops for good.",
-        "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.")
+        "The child runs at you once it sees you and slows you with every hit. A thrown item stops it for good.")
     {
+        KindTip = "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.",
         Captions = new[] { SmallFeet, "[a child giggles]", "[the child shrieks]", "[the child laughs, running at you]" },
     };
 
@@ -82,14 +94,14 @@ public static class Dangers
     {
         Id = "Twins",
         Cause = "The twins wore you down.",
-        Tip = "The children run at you once they see you and slow you with every hit. A thrown item stops one for good.",
+        Tip = "The twins run at you once they see you and slow you with every hit. A thrown item stops one for good.",
         Captions = new[] { SmallFeet, "[the twins giggle]", "[a twin shrieks]", "[a twin laughs, running at you]" },
     };
 
     public static readonly Danger Velmira = new(
         "Velmira",
         "Velmira's gaze.",
-        "When she whispers behind you, do not turn round.",
+        "Look away from her. When she whispers behind you, do not turn round.",
         "Velmira hurts you only while you look at her. She follows behind you: when you hear her, do not turn round.")
     {
         Captions = new[] { "[Velmira whispers]", "[Velmira screams]", "[Velmira shrieks]", "[Velmira sighs]" },

@@ -69,6 +69,9 @@ public static class Items
     /// <summary>Where the key that the search boxes hand out copies of waits, out of reach under the garden.</summary>
     public static readonly Vector3 SearchKeyHideout = new(12f, -6f, -3f);
 
+    /// <summary>How far below the lowest floor a loose item counts as lost out of the house (and is put back).</summary>
+    public const float FallBelowFloor = 1f;
+
     /// <summary>Collider size per shape, a little generous so that small things are easy to look at.</summary>
     public static Vector3 ColliderSize(ItemShape shape) => shape switch
     {

@@ -73,6 +73,15 @@ public sealed class CaptionHud : Behaviour
     /// <summary>Radius of the ring of pips round the crosshair, in reference pixels.</summary>
     public float pipRadius = 70f;
 
+    /// <summary>The ring the pips sit on, shown while one does (so that a pip reads as a mark, not a speck).</summary>
+    public Image? ring;
+
+    /// <summary>How strongly the ring shows while it does.</summary>
+    public float ringAlpha = 0.3f;
+
+    /// <summary>Whether the ring round the crosshair shows now.</summary>
+    public bool RingShown => ring is { color.a: > 0f };
+
     public float baseFontSize = 30f;
 
     /// <summary>Called once per frame for each caption shown (the tips listen).</summary>
@@ -158,9 +167,10 @@ public sealed class CaptionHud : Behaviour
             var slot = slots[i];
             slot.Text = c.Source.caption!;
             slot.Strength = c.Strength;
-            // A flat sound is in the player's head: it has no direction to show.
+            // A flat sound is in the player's head: it has no direction to show, unless it is the voice of
+            // something standing somewhere.
             var bearing = 0f;
-            slot.Direction = c.Source.spatialBlend > 0f ? DirectionOf(c.Source.transform.position - ear, facing, out bearing) : CaptionDirection.None;
+            slot.Direction = c.Source.spatialBlend > 0f || c.Source.captionPlaced ? DirectionOf(c.Source.transform.position - ear, facing, out bearing) : CaptionDirection.None;
             slot.Bearing = bearing;
             slot.DirectionWord = Word(slot.Direction);
             shown.Add(slot);
@@ -369,6 +379,22 @@ public sealed class CaptionHud : Behaviour
             if (rows[i].Pip.sceneObject.activeSelf)
             {
                 rows[i].Pip.sceneObject.SetActive(false);
+            }
+        }
+
+        // Every frame ends here: the ring shows while a pip does.
+        if (ring is not null)
+        {
+            var any = false;
+            for (var i = 0; i < rows.Length; i++)
+            {
+                any |= rows[i].Pip.sceneObject.activeSelf;
+            }
+
+            var alpha = any ? ringAlpha : 0f;
+            if (ring.color.a != alpha)
+            {
+                ring.color = ring.color with { a = alpha };
             }
         }
     }

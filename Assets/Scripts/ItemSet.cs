@@ -21,6 +21,15 @@ public class ItemSet : Behaviour
     public Collider? col;
     public Vector3 originalScale;
 
+    /// <summary>
+    /// Below this height a loose item has left the house (squeezed through a floor by an enemy walking over it,
+    /// let go inside a wall): it is put back where it last lay, since the way out may need it.
+    /// </summary>
+    public float fallLimit = float.NegativeInfinity;
+
+    private Vector3 homePosition;
+    private Quaternion homeRotation;
+
     // A timer rather than a routine: a drop in play allocates nothing. Hiding the item cancels it.
     private bool reenablePending;
     private double reenableAt;
@@ -47,10 +56,24 @@ public class ItemSet : Behaviour
         }
     }
 
+    protected override void Start() => SetHome();
+
     protected override void OnDisable() => reenablePending = false;
+
+    /// <summary>Where a lost item comes back to: where it is now, as put down by the house or let go by the hands.</summary>
+    public void SetHome()
+    {
+        homePosition = transform.position;
+        homeRotation = transform.rotation;
+    }
 
     protected override void Update()
     {
+        if (transform.position.Y < fallLimit && rb is { isKinematic: false })
+        {
+            ReturnHome(rb);
+        }
+
         if (reenablePending && World.Time.FrameCount > droppedOnFrame && World.Time.TimeExact >= reenableAt)
         {
             reenablePending = false;
@@ -75,6 +98,15 @@ public class ItemSet : Behaviour
         reenablePending = sceneObject.activeInHierarchy;
         reenableAt = World.Time.TimeExact + reenableDelay;
         droppedOnFrame = World.Time.FrameCount;
+    }
+
+    private void ReturnHome(RigidBody body)
+    {
+        Log.Info($"{name} fell out of the house and is back where it lay");
+        body.isKinematic = true;
+        transform.rotation = homeRotation;
+        body.position = homePosition;
+        body.isKinematic = false;
     }
 
     private void ReenableEffect()

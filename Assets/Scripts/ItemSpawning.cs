@@ -44,6 +44,8 @@ public class ItemSpawning : Behaviour
             transform.position = target;
         }
 
+        GetComponent<ItemSet>()?.SetHome();
+
         var preset = presetGenerator != null ? presetGenerator.Preset.ToString(System.Globalization.CultureInfo.InvariantCulture) : "random";
         Log.Info(name + " spawned at index " + index + " using preset " + preset);
     }

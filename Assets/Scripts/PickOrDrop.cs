@@ -533,6 +533,8 @@ public class PickOrDrop : Behaviour
             col.enabled = true;
         }
 
+        // Let go where the player stands: if it is ever lost through the house, it comes back here.
+        obj.GetComponent<ItemSet>()?.SetHome();
         return rb;
     }
 

@@ -12,13 +12,16 @@ public sealed class SeenTipsList : Behaviour
     protected override void OnEnable()
     {
         // One line per kind: the hunters share a tip.
-        var seen = TipBoard.AllSeen(World.Preferences).DistinctBy(d => d.Kind).ToList();
+        var seen = TipBoard.AllSeen(World.Preferences).GroupBy(d => d.Kind).Select(k => k.ToList()).ToList();
         for (var i = 0; i < labels.Count; i++)
         {
             labels[i].text = i < seen.Count ? Line(seen[i]) : i == 0 && seen.Count == 0 ? MenuTexts.TipsNoneMet : "";
         }
     }
 
-    /// <summary>One kind of danger in the list: its tip.</summary>
-    public static string Line(Danger d) => "- " + d.Tip;
+    /// <summary>One kind of danger in the list: its tip, naming those of the kind met.</summary>
+    public static string Line(IReadOnlyList<Danger> kind) => "- " + TipBoard.TipOf(kind);
+
+    /// <summary>The line of one danger met alone.</summary>
+    public static string Line(Danger d) => Line(new[] { d });
 }

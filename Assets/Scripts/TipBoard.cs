@@ -42,7 +42,8 @@ public sealed class TipBoard : Behaviour
     /// <summary>Seconds between looks round for enemies in view.</summary>
     public float lookInterval = 0.25f;
 
-    private readonly Queue<Danger> waiting = new(8);
+    private readonly Queue<string> waiting = new(8);
+    private readonly List<Danger> covered = new(4);
     private float left;
     private float lookTimer;
     private bool unsaved;
@@ -58,19 +59,18 @@ public sealed class TipBoard : Behaviour
     /// <summary>The tips seen in this profile, in the order of the dangers.</summary>
     public static IEnumerable<Danger> AllSeen(PreferencesStore store) => Dangers.All.Where(d => Seen(store, d));
 
-    /// <summary>The bits of every danger of the same kind as <paramref name="danger"/>: one tip serves them all.</summary>
+    /// <summary>The danger's bit in the stored tips; a tip marks only the dangers it named.</summary>
     private static int Bit(Danger danger)
     {
-        var bits = 0;
         for (var k = 0; k < Dangers.All.Count; k++)
         {
-            if (Dangers.All[k].Kind == danger.Kind)
+            if (Dangers.All[k] == danger)
             {
-                bits |= 1 << k;
+                return 1 << k;
             }
         }
 
-        return bits;
+        return 0;
     }
 
     protected override void Start()
@@ -84,19 +84,53 @@ public sealed class TipBoard : Behaviour
         }
     }
 
-    /// <summary>The player met <paramref name="danger"/>: its tip shows unless it was shown before in this profile or tips are off.</summary>
+    /// <summary>
+    /// The player met <paramref name="danger"/>: its tip shows unless it was shown before in this profile or tips
+    /// are off. One tip serves every danger of its kind about tonight, and names only those.
+    /// </summary>
     public void Meet(Danger danger)
     {
         var store = World.Preferences;
-        if (!StoredKeys.Tips.IsOn || Seen(store, danger) || waiting.Contains(danger) || Bit(danger) == 0)
+        if (!StoredKeys.Tips.IsOn || Seen(store, danger) || Bit(danger) == 0)
         {
             return;
         }
 
+        CoveredBy(danger);
+        var bits = 0;
+        foreach (var d in covered)
+        {
+            bits |= Bit(d);
+        }
+
         // Marked at once and saved as the scene is left: a save here would write the file in the middle of play.
-        store.SetInt(StoredKeys.TipsSeen.Name, SeenBits(store) | Bit(danger));
+        store.SetInt(StoredKeys.TipsSeen.Name, SeenBits(store) | bits);
         unsaved = true;
-        waiting.Enqueue(danger);
+        waiting.Enqueue(TipOf(covered));
+    }
+
+    /// <summary>The words of one tip for <paramref name="kind"/>: the kind's when it names more than one of them.</summary>
+    public static string TipOf(IReadOnlyList<Danger> kind) => kind.Count > 1 ? kind[0].KindTip : kind[0].Tip;
+
+    /// <summary>
+    /// Fills <see cref="covered"/> with the dangers of <paramref name="danger"/>'s kind that are about tonight (a
+    /// sound shared by a kind is put down to its first, which may not be here), or with it alone.
+    /// </summary>
+    private void CoveredBy(Danger danger)
+    {
+        covered.Clear();
+        foreach (var s in subjects)
+        {
+            if (s.Danger.Kind == danger.Kind && !covered.Contains(s.Danger) && s.Body.sceneObject.activeInHierarchy)
+            {
+                covered.Add(s.Danger);
+            }
+        }
+
+        if (covered.Count == 0)
+        {
+            covered.Add(danger);
+        }
     }
 
     // Leaving the scene (to the menu, or quitting) keeps the tips seen in it.
@@ -140,7 +174,7 @@ public sealed class TipBoard : Behaviour
 
         if (waiting.Count > 0)
         {
-            ShownTip = waiting.Dequeue().Tip;
+            ShownTip = waiting.Dequeue();
             text.text = ShownTip;
             left = showSeconds;
             panel.SetActive(true);

@@ -44,6 +44,12 @@ public sealed partial class SoundSource : Component
     /// </summary>
     public string? caption;
 
+    /// <summary>
+    /// A flat sound whose caption still says where its object stands: a voice played in the player's head by
+    /// something that is somewhere in the house.
+    /// </summary>
+    public bool captionPlaced;
+
     /// <summary>Sounding now: its clip plays or a one-shot of it is still heard.</summary>
     public bool IsSounding => enabled && !mute && ((playing && !paused && clip is not null) || oneShots.Count > 0);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Engine.Physics;
@@ -76,6 +77,17 @@ internal sealed class ColliderEntry : PhysicsOwner
 
     /// <summary>Not live, its backend body kept out of the way for when it comes back; queries pass over it.</summary>
     public bool Parked;
+
+    // The trigger evaluation that last took this collider in (a collider of several shapes counts once).
+    public int TriggerMark;
+
+    // Carried by a navigation agent (see the crowd in PhysicsSystem): its real pose and bounds, and whether its
+    // backend body waits out of the way meanwhile.
+    public bool InCrowd;
+    public bool Offstage;
+    public Vector3 CrowdPosition;
+    public Quaternion CrowdRotation = Quaternion.Identity;
+    public JBoundingBox CrowdBox;
 
     // Trigger volume: a shape outside the backend world, posed each step.
     public RigidBodyShape? Volume;

@@ -21,6 +21,9 @@ public sealed partial class PhysicsSystem
         InsertSorted(bodies, be);
         rb.entry = be;
 
+        // Any of them may turn dynamic in play (an item let go): the crowd's list of their bounds has room for all.
+        dynamicBoxes.EnsureCapacity(bodies.Count);
+
         var jb = NewBackendBody(be);
         var t = rb.transform;
         jb.Position = t.position;

@@ -22,6 +22,8 @@ public sealed partial class PhysicsSystem
     private readonly List<CollisionEvent> collisionEvents = new(64);
     private readonly List<TriggerEvent> triggerEvents = new(64);
     private readonly List<IDynamicTreeProxy> proxyScratch = new(256);
+    private readonly List<ColliderEntry> carriedTriggers = new();
+    private int triggerMark;
 
     private readonly record struct CollisionEvent(long Pair, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
 
@@ -31,7 +33,14 @@ public sealed partial class PhysicsSystem
     {
         public List<IDynamicTreeProxy> List;
 
-        public void Add(in IDynamicTreeProxy item) => List.Add(item);
+        // The crowd's bodies out of the way are not where they stand: queries add those from their real pose.
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not IColliderProxy { Entry.Offstage: true })
+            {
+                List.Add(item);
+            }
+        }
     }
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -190,9 +199,16 @@ public sealed partial class PhysicsSystem
             return;
         }
 
+        // Only a carried trigger can be inside another: the rest are left out of the pairwise pass, which would
+        // otherwise grow with the square of the triggers (every hunter carries a capture volume along).
+        carriedTriggers.Clear();
         foreach (var t in triggers)
         {
             UpdateVolume(t);
+            if (t.MovingOwner is not null && t.Volume is not null && t.Collider.IsLive)
+            {
+                carriedTriggers.Add(t);
+            }
         }
 
         var tree = Tree;
@@ -206,6 +222,10 @@ public sealed partial class PhysicsSystem
                 proxyScratch.Clear();
                 var sink = new ProxySink { List = proxyScratch };
                 tree.Query(ref sink, box);
+                AddCrowd(box, proxyScratch);
+
+                // A collider of several shapes counts once: marked as it is taken, not looked up in the list.
+                var mark = ++triggerMark;
                 foreach (var proxy in proxyScratch)
                 {
                     if (proxy is not IColliderProxy cp || proxy is not RigidBodyShape shape || shape.RigidBody is not { } jb)
@@ -214,21 +234,23 @@ public sealed partial class PhysicsSystem
                     }
 
                     var o = cp.Entry;
-                    if (o.MovingOwner is null || o.MovingOwner == t.MovingOwner || next.Contains(o.Collider) || !o.Collider.IsLive)
+                    if (o.MovingOwner is null || o.MovingOwner == t.MovingOwner || o.TriggerMark == mark || !o.Collider.IsLive)
                     {
                         continue;
                     }
 
-                    if (NarrowPhase.Overlap(vol, shape, t.VolumeRotation, jb.Orientation, t.VolumePosition, jb.Position))
+                    PoseOf(shape, jb, out var at, out var turn);
+                    if (NarrowPhase.Overlap(vol, shape, t.VolumeRotation, turn, t.VolumePosition, at))
                     {
+                        o.TriggerMark = mark;
                         next.Add(o.Collider);
                     }
                 }
 
                 // Another trigger counts when something carries it; a pair of carried triggers is recorded once.
-                foreach (var u in triggers)
+                foreach (var u in carriedTriggers)
                 {
-                    if (u == t || u.Volume is not { } uvol || u.MovingOwner is null || u.MovingOwner == t.MovingOwner || !u.Collider.IsLive)
+                    if (u == t || u.MovingOwner == t.MovingOwner)
                     {
                         continue;
                     }
@@ -238,6 +260,7 @@ public sealed partial class PhysicsSystem
                         continue;
                     }
 
+                    var uvol = u.Volume!;
                     uvol.CalculateBoundingBox(u.VolumeRotation, u.VolumePosition, out var ubox);
                     if (Jitter2.LinearMath.JBoundingBox.Disjoint(box, ubox))
                     {
@@ -253,18 +276,32 @@ public sealed partial class PhysicsSystem
                 next.Sort(static (a, b) => a.physicsSerial.CompareTo(b.physicsSerial));
             }
 
+            // Both lists are in serial order: compared side by side, not each looked up in the other.
+            var inside = t.Inside;
+            var j = 0;
             foreach (var o in next)
             {
-                if (!t.Inside.Contains(o))
+                while (j < inside.Count && inside[j].physicsSerial < o.physicsSerial)
+                {
+                    j++;
+                }
+
+                if (j == inside.Count || inside[j] != o)
                 {
                     triggerEvents.Add(new TriggerEvent(t.Collider, o, true));
                 }
             }
 
-            foreach (var o in t.Inside)
+            j = 0;
+            foreach (var o in inside)
             {
+                while (j < next.Count && next[j].physicsSerial < o.physicsSerial)
+                {
+                    j++;
+                }
+
                 // One that stopped being live left without a word; it enters again when it comes back.
-                if (!next.Contains(o) && o.IsLive && t.Collider.IsLive)
+                if ((j == next.Count || next[j] != o) && o.IsLive && t.Collider.IsLive)
                 {
                     triggerEvents.Add(new TriggerEvent(t.Collider, o, false));
                 }

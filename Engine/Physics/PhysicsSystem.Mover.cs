@@ -24,7 +24,7 @@ public sealed partial class PhysicsSystem
     private Vector3 sweepPosition;
     private Vector3 sweepDirection;
 
-    private bool SweepPreFilter(IDynamicTreeProxy proxy) => proxy is IColliderProxy cp && cp.Entry.MovingOwner != sweepOwner && !cp.Entry.Parked;
+    private bool SweepPreFilter(IDynamicTreeProxy proxy) => proxy is IColliderProxy cp && cp.Entry.MovingOwner != sweepOwner && !cp.Entry.Parked && !cp.Entry.Offstage;
 
     /// <summary>A sweep that starts touching something reports no normal; it blocks only motion into it.</summary>
     private bool SweepPostFilter(DynamicTree.SweepCastResult r)
@@ -40,17 +40,18 @@ public sealed partial class PhysicsSystem
         }
 
         Vector3 n;
-        if (NarrowPhase.MprEpa(sweepShape, shape, JQuaternion.Identity, jb.Orientation, sweepPosition, jb.Position, out _, out _, out var pn, out _))
+        PoseOf(shape, jb, out var at, out var turn);
+        if (NarrowPhase.MprEpa(sweepShape, shape, JQuaternion.Identity, turn, sweepPosition, at, out _, out _, out var pn, out _))
         {
             n = pn;
         }
-        else if (NarrowPhase.Distance(sweepShape, shape, JQuaternion.Identity, jb.Orientation, sweepPosition, jb.Position, out _, out _, out var dn, out _))
+        else if (NarrowPhase.Distance(sweepShape, shape, JQuaternion.Identity, turn, sweepPosition, at, out _, out _, out var dn, out _))
         {
             n = dn;
         }
         else
         {
-            n = (Vector3)jb.Position - sweepPosition;
+            n = (Vector3)at - sweepPosition;
         }
 
         var len = n.Length();
@@ -82,7 +83,19 @@ public sealed partial class PhysicsSystem
         sweepDirection = dir;
         startContacts.Clear();
         var identity = JQuaternion.Identity;
-        if (!Tree.SweepCast(sweepShape!, identity, p, dir, maxDistance, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var n, out var lambda))
+        var hit = new DynamicTree.SweepCastResult { Lambda = maxDistance };
+        var found = Tree.SweepCast(sweepShape!, identity, p, dir, maxDistance, sweepPre, sweepPost, out hit.Entity, out hit.PointA, out hit.PointB, out hit.Normal, out hit.Lambda);
+        if (!found)
+        {
+            hit.Lambda = maxDistance;
+        }
+
+        found |= SweepCrowd(p, dir, ref hit);
+        var proxy = hit.Entity;
+        var pointB = hit.PointB;
+        var n = hit.Normal;
+        var lambda = hit.Lambda;
+        if (!found)
         {
             distance = maxDistance;
             normal = Vector3.Zero;
@@ -343,7 +356,7 @@ public sealed partial class PhysicsSystem
         var l = outward.Length();
         outward = l > 1e-6f ? outward / l : Vector3.Zero;
         var origin = contact + outward * 0.02f + Vector3.UnitY * 0.05f;
-        return shape.RayCast(origin, -Vector3.UnitY, out var n, out var lambda) && lambda <= 0.1f && n.Y >= cosLimit;
+        return ShapeRay(shape, origin, -Vector3.UnitY, out var n, out var lambda) && lambda <= 0.1f && n.Y >= cosLimit;
     }
 
     /// <summary>Pushes the capsule out of whatever it overlaps (an obstacle moved into it, or it was placed inside).</summary>
@@ -359,6 +372,7 @@ public sealed partial class PhysicsSystem
             var sink = new ProxySink { List = proxyScratch };
             var box = new JBoundingBox(p - half, p + half);
             tree.Query(ref sink, box);
+            AddCrowd(box, proxyScratch);
             var moved = false;
             foreach (var proxy in proxyScratch)
             {
@@ -367,7 +381,8 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
-                if (NarrowPhase.MprEpa(sweepShape!, shape, identity, jb.Orientation, p, jb.Position, out _, out _, out var n, out var depth) && depth > 1e-4f)
+                PoseOf(shape, jb, out var at, out var turn);
+                if (NarrowPhase.MprEpa(sweepShape!, shape, identity, turn, p, at, out _, out _, out var n, out var depth) && depth > 1e-4f)
                 {
                     p -= (Vector3)n * (depth + skin * 0.5f);
                     moved = true;

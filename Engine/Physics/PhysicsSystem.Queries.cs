@@ -13,7 +13,7 @@ public sealed partial class PhysicsSystem
     private int rayMask;
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is IColliderProxy cp && !cp.Entry.Parked && (rayMask & (1 << cp.Entry.Collider.sceneObject.layer)) != 0;
+        proxy is IColliderProxy cp && !cp.Entry.Parked && !cp.Entry.Offstage && (rayMask & (1 << cp.Entry.Collider.sceneObject.layer)) != 0;
 
     // A ray that starts inside a shape reports it at distance 0 with no normal: such shapes are not hit.
     private static bool RayPostFilter(DynamicTree.RayCastResult r) => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
@@ -45,6 +45,12 @@ public sealed partial class PhysicsSystem
         var found = float.IsPositiveInfinity(maxDistance)
             ? backend.DynamicTree.RayCast(origin, dir, rayPre, rayPost, out proxy, out normal, out lambda)
             : backend.DynamicTree.RayCast(origin, dir, maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        if (!found)
+        {
+            lambda = maxDistance;
+        }
+
+        found |= RayCrowd(origin, dir, ref lambda, ref proxy, ref normal);
         if (!found || proxy is not IColliderProxy cp)
         {
             return false;
@@ -77,6 +83,7 @@ public sealed partial class PhysicsSystem
         proxyScratch.Clear();
         var sink = new ProxySink { List = proxyScratch };
         backend.DynamicTree.Query(ref sink, box);
+        AddCrowd(box, proxyScratch);
         var sphere = new SphereSupport(radius);
         var identity = JQuaternion.Identity;
         foreach (var proxy in proxyScratch)
@@ -92,7 +99,8 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
-            if (NarrowPhase.Overlap(sphere, shape, identity, jb.Orientation, center, jb.Position))
+            PoseOf(shape, jb, out var at, out var turn);
+            if (NarrowPhase.Overlap(sphere, shape, identity, turn, center, at))
             {
                 results.Add(c);
             }

@@ -143,6 +143,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         Sync(full: true);
+        StageCrowd(dt);
         foreach (var b in bodies)
         {
             b.PreviousPosition = b.CurrentPosition;
@@ -354,10 +355,13 @@ public sealed partial class PhysicsSystem : WorldSystem
         entries[c] = e;
 
         // Room to park every entry there is, made while the scene is built: a trigger switched off in play (a
-        // capture volume at the day title) must not grow the table.
+        // capture volume at the day title) must not grow the table, nor an enemy shown again the lists of
+        // carried triggers and of the crowd.
         if (parked.EnsureCapacity(0) < entries.Count)
         {
             parked.EnsureCapacity(entries.Count * 2);
+            carriedTriggers.EnsureCapacity(entries.Count * 2);
+            crowd.EnsureCapacity(entries.Count * 2);
         }
         switch (kind)
         {
@@ -405,6 +409,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         (e.Kind == EntryKind.Static ? statics : movers).Remove(e);
+        LeaveCrowd(e);
         ForgetContacts(e);
         var jb = e.Backend!;
         if (jb.MotionType != Jitter2.Dynamics.MotionType.Static)
@@ -414,7 +419,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         // Far below the world, apart from one another: nothing meets it there (and queries skip it).
-        jb.Position = new Vector3(0f, -1e6f - e.Serial * 100f, 0f);
+        jb.Position = AwaySpot(e);
     }
 
     /// <summary>Takes a parked entry back when it is what a fresh build would make; false to build anew.</summary>
@@ -471,6 +476,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         {
             jb.Orientation = q;
             InsertSorted(statics, e);
+            JoinCrowd(e, p, q);
         }
         else
         {
@@ -573,6 +579,11 @@ public sealed partial class PhysicsSystem : WorldSystem
             shapeOwners.Remove(s.ShapeId);
         }
 
+        if (owner is ColliderEntry e)
+        {
+            LeaveCrowd(e);
+        }
+
         ForgetContacts(owner);
         Backend.Remove(jb);
         owner.Backend = null;
@@ -623,6 +634,7 @@ public sealed partial class PhysicsSystem : WorldSystem
         jb.Friction = 0.5f;
         jb.AddShapes(e.Shapes, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
         RegisterShapes(e);
+        JoinCrowd(e, p, q);
     }
 
     private void PlaceStatic(ColliderEntry e)
@@ -633,6 +645,14 @@ public sealed partial class PhysicsSystem : WorldSystem
         }
 
         PhysicsShapes.WorldPose(e.Collider, out var p, out var q);
+        if (e.InCrowd)
+        {
+            SetCrowdPose(e, p, q);
+            if (e.Offstage)
+            {
+                return;
+            }
+        }
 
         // Each pose setter moves the shapes through the broadphase (a walk over every overlapping leaf), and a
         // walking agent turns and moves on every step: place it with one move, or none when it stood still.

@@ -63,6 +63,11 @@ public sealed partial class Renderer : WorldSystem
 
     private float noticeUntil;
 
+    /// <summary>What the player is told when the settings and coins stop reaching the disk.</summary>
+    public const string SavingStoppedNotice = "Saving has stopped: the data folder was deleted or replaced. Coins and settings from now on are lost when you quit.";
+
+    public const string SaveFailedNotice = "Could not save coins and settings (the log says why). They are kept until you quit.";
+
     public void ShowNotice(string text, float seconds)
     {
         NoticeText = text;
@@ -85,7 +90,11 @@ public sealed partial class Renderer : WorldSystem
         debug = World.GetSystem<DebugDraw>();
         MipLimit = World.Services.TextureMipLimit;
         World.Services.TextureMipLimitChanged += OnMipLimitChanged;
+        World.Preferences.SaveRefused += OnSaveRefused;
     }
+
+    private void OnSaveRefused(Storage.PreferencesStore store) =>
+        ShowNotice(store.FolderLost is null ? SaveFailedNotice : SavingStoppedNotice, 10f);
 
     private void OnMipLimitChanged(int limit)
     {
@@ -361,6 +370,7 @@ public sealed partial class Renderer : WorldSystem
     public override void Dispose()
     {
         World.Services.TextureMipLimitChanged -= OnMipLimitChanged;
+        World.Preferences.SaveRefused -= OnSaveRefused;
         Unload();
     }
 

@@ -79,6 +79,12 @@ public sealed partial class PreferencesStore
     /// <summary>Why the last save did not reach the disk, or null when it did.</summary>
     public string? LastSaveError { get; private set; }
 
+    /// <summary>
+    /// Raised by every save that does not reach the disk (the log says so once; the player is told each time,
+    /// since what they just changed is kept only until they quit).
+    /// </summary>
+    public event Action<PreferencesStore>? SaveRefused;
+
     /// <summary>Where later warnings go (the world's log once it exists).</summary>
     public void AttachLogger(Logger l) => logger = l;
 
@@ -288,6 +294,18 @@ public sealed partial class PreferencesStore
             changeWantsSave = true;
             return true;
         }
+
+        if (SaveNow())
+        {
+            return true;
+        }
+
+        SaveRefused?.Invoke(this);
+        return false;
+    }
+
+    private bool SaveNow()
+    {
 
         if (directory is null)
         {

@@ -18,13 +18,23 @@ public static class TextFit
     /// </summary>
     public static float Fit(string text, Rect screen, float wantPx, float floorPx, bool wrap, Func<string, float, float> measure, List<string> lines)
     {
+        var ranges = new List<LineRange>();
+        var px = Fit(text, screen, wantPx, floorPx, wrap, new TextLayout.StringMeasure(measure), ranges);
+        lines.Clear();
+        lines.AddRange(TextLayout.ToStrings(text, ranges));
+        return px;
+    }
+
+    /// <summary>The same, with the lines as stretches of <paramref name="text"/>: nothing is allocated while <paramref name="lines"/> has room.</summary>
+    public static float Fit<TMeasure>(string text, Rect screen, float wantPx, float floorPx, bool wrap, TMeasure measure, List<LineRange> lines)
+        where TMeasure : ITextMeasure
+    {
         var px = wantPx;
         while (true)
         {
-            var size = px;
             lines.Clear();
-            lines.AddRange(TextLayout.Wrap(text, wrap ? screen.width : float.MaxValue, s => measure(s, size)));
-            if (px <= floorPx || Fits(lines, screen, px, measure))
+            TextLayout.Wrap(text, wrap ? screen.width : float.MaxValue, px, measure, lines);
+            if (px <= floorPx || Fits(text, lines, screen, px, measure))
             {
                 return px;
             }
@@ -33,16 +43,17 @@ public static class TextFit
         }
     }
 
-    private static bool Fits(List<string> lines, Rect screen, float px, Func<string, float, float> measure)
+    private static bool Fits<TMeasure>(string text, List<LineRange> lines, Rect screen, float px, TMeasure measure)
+        where TMeasure : ITextMeasure
     {
         if (BlockHeight(lines.Count, px) > screen.height + 0.5f)
         {
             return false;
         }
 
-        foreach (var l in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            if (measure(l, px) > screen.width + 0.5f)
+            if (measure.Width(text.AsSpan(lines[i].Start, lines[i].Length), px) > screen.width + 0.5f)
             {
                 return false;
             }

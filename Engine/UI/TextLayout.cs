@@ -1,5 +1,14 @@
 namespace Engine.UI;
 
+/// <summary>Measures a run of text at a letter size in pixels.</summary>
+public interface ITextMeasure
+{
+    float Width(ReadOnlySpan<char> run, float px);
+}
+
+/// <summary>One laid-out line: a stretch of the text it came from.</summary>
+public readonly record struct LineRange(int Start, int Length);
+
 /// <summary>Breaks text into lines that fit a width, given a way to measure a run of text.</summary>
 public static class TextLayout
 {
@@ -9,59 +18,122 @@ public static class TextLayout
     /// </summary>
     public static List<string> Wrap(string text, float maxWidth, Func<string, float> measure)
     {
-        var lines = new List<string>();
-        foreach (var raw in text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n'))
+        var ranges = new List<LineRange>();
+        Wrap(text, maxWidth, 0f, new StringMeasure((s, _) => measure(s)), ranges);
+        return ToStrings(text, ranges);
+    }
+
+    /// <summary>
+    /// The same lines as stretches of <paramref name="text"/> into <paramref name="lines"/> (appended), measured
+    /// at <paramref name="px"/>; nothing is allocated while <paramref name="lines"/> has room.
+    /// </summary>
+    public static void Wrap<TMeasure>(string text, float maxWidth, float px, TMeasure measure, List<LineRange> lines)
+        where TMeasure : ITextMeasure
+    {
+        var start = 0;
+        while (true)
         {
-            WrapParagraph(raw, maxWidth, measure, lines);
+            var nl = text.IndexOf('\n', start);
+            var end = nl < 0 ? text.Length : nl;
+            var length = end - start;
+
+            // A Windows line end is one break.
+            if (nl >= 0 && length > 0 && text[end - 1] == '\r')
+            {
+                length--;
+            }
+
+            WrapParagraph(text, start, length, maxWidth, px, measure, lines);
+            if (nl < 0)
+            {
+                return;
+            }
+
+            start = nl + 1;
+        }
+    }
+
+    internal static List<string> ToStrings(string text, List<LineRange> ranges)
+    {
+        var lines = new List<string>(ranges.Count);
+        foreach (var r in ranges)
+        {
+            lines.Add(text.Substring(r.Start, r.Length));
         }
 
         return lines;
     }
 
-    private static void WrapParagraph(string paragraph, float maxWidth, Func<string, float> measure, List<string> lines)
+    private static void WrapParagraph<TMeasure>(string text, int start, int length, float maxWidth, float px, TMeasure measure, List<LineRange> lines)
+        where TMeasure : ITextMeasure
     {
-        if (paragraph.Length == 0 || measure(paragraph) <= maxWidth)
+        if (length == 0 || measure.Width(text.AsSpan(start, length), px) <= maxWidth)
         {
-            lines.Add(paragraph);
+            lines.Add(new LineRange(start, length));
             return;
         }
 
-        var line = "";
-        foreach (var word in paragraph.Split(' '))
+        // The line so far and the next word are stretches of the paragraph; words are split at single spaces,
+        // so a line of several words is the stretch from its first word to its last.
+        var end = start + length;
+        var lineStart = start;
+        var lineLength = 0;
+        var word = start;
+        while (true)
         {
-            var candidate = line.Length == 0 ? word : line + " " + word;
-            if (measure(candidate) <= maxWidth)
+            var space = text.IndexOf(' ', word, end - word);
+            var wordEnd = space < 0 ? end : space;
+            var candidate = lineLength == 0 ? word : lineStart;
+            if (measure.Width(text.AsSpan(candidate, wordEnd - candidate), px) <= maxWidth)
             {
-                line = candidate;
-                continue;
+                lineStart = candidate;
+                lineLength = wordEnd - candidate;
+            }
+            else
+            {
+                if (lineLength > 0)
+                {
+                    lines.Add(new LineRange(lineStart, lineLength));
+                }
+
+                lineStart = word;
+                lineLength = wordEnd - word;
+                while (lineLength > 1 && measure.Width(text.AsSpan(lineStart, lineLength), px) > maxWidth)
+                {
+                    var fit = FitPrefix(text, lineStart, lineLength, maxWidth, px, measure);
+                    lines.Add(new LineRange(lineStart, fit));
+                    lineStart += fit;
+                    lineLength -= fit;
+                }
             }
 
-            if (line.Length > 0)
+            if (space < 0)
             {
-                lines.Add(line);
+                break;
             }
 
-            line = word;
-            while (line.Length > 1 && measure(line) > maxWidth)
-            {
-                var fit = FitPrefix(line, maxWidth, measure);
-                lines.Add(line[..fit]);
-                line = line[fit..];
-            }
+            word = space + 1;
         }
 
-        lines.Add(line);
+        lines.Add(new LineRange(lineStart, lineLength));
     }
 
     // The longest prefix that fits, at least one letter so that the loop always moves on.
-    private static int FitPrefix(string word, float maxWidth, Func<string, float> measure)
+    private static int FitPrefix<TMeasure>(string text, int start, int length, float maxWidth, float px, TMeasure measure)
+        where TMeasure : ITextMeasure
     {
         var n = 1;
-        while (n < word.Length && measure(word[..(n + 1)]) <= maxWidth)
+        while (n < length && measure.Width(text.AsSpan(start, n + 1), px) <= maxWidth)
         {
             n++;
         }
 
         return n;
+    }
+
+    /// <summary>A measure of strings (tests, the layout audit): each run is made into a string to measure.</summary>
+    internal readonly struct StringMeasure(Func<string, float, float> measure) : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> run, float px) => measure(run.ToString(), px);
     }
 }

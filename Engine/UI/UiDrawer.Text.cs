@@ -26,12 +26,12 @@ internal sealed partial class UiDrawer
 
     private static readonly string[] FontNames = { "DejaVuSans.ttf", "LiberationSans-Regular.ttf" };
 
-    // Lines by the text's content, for the process: a label that goes back and forth between a few texts (a
-    // prompt, a pause screen shown again, the same hint built anew for the next run) finds them laid out, and
-    // drawing a text again allocates nothing. Texts that never come back (a counter) would grow it without end,
-    // so past a bound it starts over.
-    private const int MaxLayouts = 1024;
-    private static readonly Dictionary<string, LayoutCache> layouts = new(MaxLayouts + 1, StringComparer.Ordinal);
+    // Made with the first drawer (a window opening), not in the first frame that shows a text.
+    private static readonly TextLayoutCache SharedLayouts = new();
+    private readonly TextLayoutCache layouts = SharedLayouts;
+
+    // A line as the font library reads it: UTF-8, ending in a zero byte. Grown for a longer line, then kept.
+    private byte[] utf8 = new byte[512];
 
     private Font font;
     private bool fontReady;
@@ -42,53 +42,6 @@ internal sealed partial class UiDrawer
 
     /// <summary>The font file in use, or null for the built-in one.</summary>
     public string? LoadedFontPath { get; private set; }
-
-    /// <summary>A text's lines for the last few boxes, sizes and fonts it was drawn at.</summary>
-    private sealed class LayoutCache
-    {
-        private const int Kept = 4;
-        private readonly Entry[] entries = new Entry[Kept];
-        private int count;
-        private int next;
-
-        public Entry? Find(in Key key)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                if (entries[i].Matches(key))
-                {
-                    return entries[i];
-                }
-            }
-
-            return null;
-        }
-
-        public void Add(Entry e)
-        {
-            entries[next] = e;
-            next = (next + 1) % Kept;
-            count = Math.Min(Kept, count + 1);
-        }
-    }
-
-    /// <summary>What a layout depends on besides the text: the font (its file, or null for the built-in one), the box, the sizes, wrapping.</summary>
-    private readonly record struct Key(string? Font, float Width, float Height, float WantPx, float FloorPx, bool Wrap);
-
-    private sealed class Entry
-    {
-        public Entry(Key key) => this.key = key;
-
-        private readonly Key key;
-
-        public readonly List<string> Lines = new();
-
-        public float Px;
-
-        // The font path is interned when loaded, so it compares by reference.
-        public bool Matches(in Key k) => ReferenceEquals(key.Font, k.Font) && key.Width == k.Width && key.Height == k.Height
-            && key.WantPx == k.WantPx && key.FloorPx == k.FloorPx && key.Wrap == k.Wrap;
-    }
 
     /// <summary>The first of the usual sans fonts present on this machine, or null.</summary>
     public static string? FindFont()
@@ -200,10 +153,34 @@ internal sealed partial class UiDrawer
     // The built-in bitmap font wants a little room between letters; a TTF has its own.
     private float Spacing(float pixelSize) => fontOwned ? 0f : pixelSize / 10f;
 
-    private float Measure(Font f, string s, float pixelSize) => s.Length == 0 ? 0f : Raylib.MeasureTextEx(f, s, pixelSize, Spacing(pixelSize)).X;
+    private unsafe float Measure(Font f, ReadOnlySpan<char> s, float pixelSize)
+    {
+        if (s.IsEmpty)
+        {
+            return 0f;
+        }
+
+        fixed (byte* p = Utf8(s))
+        {
+            return Raylib.MeasureTextEx(f, (sbyte*)p, pixelSize, Spacing(pixelSize)).X;
+        }
+    }
+
+    private byte[] Utf8(ReadOnlySpan<char> s)
+    {
+        var need = System.Text.Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        if (utf8.Length < need)
+        {
+            utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        }
+
+        var n = System.Text.Encoding.UTF8.GetBytes(s, utf8);
+        utf8[n] = 0;
+        return utf8;
+    }
 
     /// <summary>Text in a canvas rectangle, wrapped to its width and aligned in it.</summary>
-    internal void DrawText(UiSystem ui, string text, Rect canvasRect, float fontSize, TextAlign align, VerticalAlign vertical, bool wrap, EColor color)
+    internal unsafe void DrawText(UiSystem ui, string text, Rect canvasRect, float fontSize, TextAlign align, VerticalAlign vertical, bool wrap, EColor color)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0)
         {
@@ -212,15 +189,18 @@ internal sealed partial class UiDrawer
 
         var f = CurrentFont();
         var screen = ui.CanvasToScreen(canvasRect);
-        var (lines, px) = Lines(text, screen, ui.TextPixels(fontSize), MathF.Max(1f, fontSize * ui.Scale), wrap, f);
+        var key = new TextLayoutCache.Key(LoadedFontPath, screen.width, screen.height, ui.TextPixels(fontSize), MathF.Max(1f, fontSize * ui.Scale), wrap);
+        var laid = layouts.Get(text, key, screen, new FontMeasure(this, f));
+        var lines = laid.Lines;
+        var px = laid.Px;
         var blockHeight = TextFit.BlockHeight(lines.Count, px);
         var top = TextFit.Top(screen, blockHeight, vertical);
         var lineHeight = px * TextFit.LineHeight;
         var c = ToRaylib(color);
         for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i];
-            if (line.Length == 0)
+            var line = text.AsSpan(lines[i].Start, lines[i].Length);
+            if (line.IsEmpty)
             {
                 continue;
             }
@@ -229,38 +209,15 @@ internal sealed partial class UiDrawer
 
             // Whole pixels keep small text crisp.
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineHeight));
-            Raylib.DrawTextEx(f, line, pos, px, Spacing(px), c);
+            fixed (byte* p = Utf8(line))
+            {
+                Raylib.DrawTextEx(f, (sbyte*)p, pos, px, Spacing(px), c);
+            }
         }
     }
 
-    private (List<string> Lines, float Px) Lines(string text, Rect screen, float wantPx, float floorPx, bool wrap, Font f)
+    private readonly struct FontMeasure(UiDrawer drawer, Font font) : ITextMeasure
     {
-        var key = new Key(LoadedFontPath, screen.width, screen.height, wantPx, floorPx, wrap);
-        lock (layouts)
-        {
-            if (!layouts.TryGetValue(text, out var cache))
-            {
-                if (layouts.Count >= MaxLayouts)
-                {
-                    layouts.Clear();
-                }
-
-                cache = new LayoutCache();
-                layouts.Add(text, cache);
-            }
-
-            if (cache.Find(key) is not { } e)
-            {
-                e = new Entry(key);
-                e.Px = Fit(text, screen, wantPx, floorPx, wrap, f, e.Lines);
-                cache.Add(e);
-            }
-
-            return (e.Lines, e.Px);
-        }
+        public float Width(ReadOnlySpan<char> run, float px) => drawer.Measure(font, run, px);
     }
-
-    // Apart from its caller, so the measuring closure is made only when a text is laid out anew, not on every draw.
-    private float Fit(string text, Rect screen, float wantPx, float floorPx, bool wrap, Font f, List<string> lines) =>
-        TextFit.Fit(text, screen, wantPx, floorPx, wrap, (s, size) => Measure(f, s, size), lines);
 }

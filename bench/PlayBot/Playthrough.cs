@@ -25,7 +25,7 @@ public enum PlayStyle
 /// <summary>What one run came to.</summary>
 public sealed record PlayResult(int Difficulty, int Seed, PlayStyle Style, bool Escaped, int DayReached, float PlayedSeconds, IReadOnlyList<float> CaptureAfterRespawn, string? Failure)
 {
-    /// <summary>Who took each lost day: the hunter whose capture it was, or for a death a full static or else the nearest enemy that hurts.</summary>
+    /// <summary>Who took each lost day, as the game's loss screen names it ("caught by Hagra", "killed by Talvorman").</summary>
     public IReadOnlyList<string> Culprits { get; init; } = Array.Empty<string>();
 
     /// <summary>Seconds of control before the first capture, or null if there was none.</summary>
@@ -49,6 +49,10 @@ public sealed class Playthrough : IDisposable, IFrames
     private readonly SceneObject endScreen;
     private readonly List<float> captures = new();
     private readonly List<string> culprits = new();
+
+    // The day each loss took, for finding it in the game's own account.
+    private readonly List<int> lostDays = new();
+    private readonly DangerLog dangers;
     private readonly Mind mind;
     private bool wasCaught;
     private bool dayLost = true;
@@ -56,9 +60,6 @@ public sealed class Playthrough : IDisposable, IFrames
     private bool wasTitle = true;
     private float respawnedAt;
     private float limit = float.MaxValue;
-
-    // Mine blasts already put down as a lost day.
-    private int minesBlasted;
 
     /// <param name="idleTurns">Whether the idle player turns round now and then; one that never does stands for the still start room.</param>
     public Playthrough(int difficulty, int seed, PlayStyle style, bool huntersOnly = false, bool idleTurns = true)
@@ -88,6 +89,7 @@ public sealed class Playthrough : IDisposable, IFrames
         dayCutscene = Find("Day Cutscene");
         endScreen = Find("End Screen");
         Cast = new EnemyCast(World);
+        dangers = World.FindFirst<DangerLog>() ?? throw new BotFailed("no DangerLog in the scene");
         mind = style switch
         {
             PlayStyle.Careful => new CarefulPlayer(this),
@@ -145,7 +147,9 @@ public sealed class Playthrough : IDisposable, IFrames
             failure = e.Message;
         }
 
-        return new PlayResult(difficulty, seed, style, Escaped, Days.currentDay, Clock, captures.ToArray(), failure) { Culprits = culprits.ToArray() };
+        NameCulprits();
+        var named = culprits.Concat(Enumerable.Repeat("?", captures.Count - culprits.Count));
+        return new PlayResult(difficulty, seed, style, Escaped, Days.currentDay, Clock, captures.ToArray(), failure) { Culprits = named.ToArray() };
     }
 
     /// <summary>Steps one frame and keeps the books on captures and respawns.</summary>
@@ -161,9 +165,12 @@ public sealed class Playthrough : IDisposable, IFrames
         {
             dayLost = true;
             captures.Add(Clock - respawnedAt);
-            culprits.Add(Culprit(caught));
+            // A capture takes the day in hand; a death has already raised it.
+            lostDays.Add(caught ? Days.currentDay : Days.currentDay - 1);
             Note((caught ? "capture; " : "died; ") + Cast.Describe());
         }
+
+        NameCulprits();
 
         wasCaught = caught;
         if (Trace && Environment.GetEnvironmentVariable("PLAYTEST_FRAMES") is { } window && Clock >= float.Parse(window.Split('-')[0], CultureInfo.InvariantCulture) && Clock <= float.Parse(window.Split('-')[1], CultureInfo.InvariantCulture))
@@ -264,37 +271,16 @@ public sealed class Playthrough : IDisposable, IFrames
     }
 
     /// <summary>
-    /// The enemy that most likely took the day: for a capture the hidden catcher or else the nearest hunter; for a
-    /// death a full static, a mine that went off, or else the nearest of those that hurt.
+    /// Puts each lost day down to what the game's loss screen named for it (its cause line comes from the same
+    /// record), once the game has counted it: the capture's catcher, or what hurt the player last.
     /// </summary>
-    private string Culprit(bool caught)
+    private void NameCulprits()
     {
-        if (!caught && Cast.Statics.FirstOrDefault(t => t.sceneObject.activeInHierarchy && t.StaticAmount >= 0.9f) is { } full)
+        while (culprits.Count < lostDays.Count && dangers.LostDays.LastOrDefault(d => d.Day == lostDays[culprits.Count]) is { Danger: { } danger } lost)
         {
-            return full.name;
+            culprits.Add((lost.Caught ? "caught by " : "killed by ") + danger.Id);
+            Note($"the screen says \"{danger.Cause}\"");
         }
-
-        // The catching hunter is out of sight while its capture plays.
-        if (caught && Cast.Hunters.FirstOrDefault(h => !h.sceneObject.activeInHierarchy) is { } catcher)
-        {
-            return "caught by " + catcher.name;
-        }
-
-        // A mine that has just gone off took the day itself.
-        var blasts = World.FindAll<LethalMine>().Sum(m => m.Blasts);
-        if (!caught && blasts > minesBlasted)
-        {
-            minesBlasted = blasts;
-            return "killed by a mine";
-        }
-
-        // A child put down for good hurts no one.
-        IEnumerable<Component> suspects = caught
-            ? Cast.Hunters
-            : Cast.Attackers.Cast<Component>().Concat(Cast.Children.Where(c => c.currentState != TibbitAI.State.Stunned)).Concat(Cast.Stalkers);
-        var near = suspects.Where(c => c.sceneObject.activeInHierarchy)
-            .OrderBy(c => Vector3.Distance(c.transform.position, Player.transform.position)).FirstOrDefault();
-        return (caught ? "caught by " : "killed by ") + (near?.name ?? "?");
     }
 
     public void Dispose() => Runner.Dispose();

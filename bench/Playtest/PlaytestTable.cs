@@ -77,7 +77,7 @@ public static class PlaytestTable
 
         // Who took the lost days, so that tuning goes where the captures are.
         Console.WriteLine();
-        Console.WriteLine("Lost days by enemy (the nearest one at the capture or death):");
+        Console.WriteLine("Lost days by enemy (as the loss screen names it):");
         foreach (var level in levels)
         {
             var tally = results.Where(r => r is not null && r.Difficulty == level).SelectMany(r => r!.Culprits.Select(who => (r.Style, who)))

@@ -56,7 +56,7 @@ public static class HazardBuilder
         var size = StalkerPlans.MineTrigger;
         o.AddComponent(new BoxCollider { isTrigger = true, size = size, center = new Vector3(0, size.Y / 2, 0), navRole = NavRole.Ignore });
         var tick = o.AddComponent(new SoundSource { spatialBlend = 1f, minDistance = 1f, maxDistance = 9f, volume = 0.8f, caption = Dangers.MineTick });
-        var blast = o.AddComponent(new SoundSource { volume = 1f, caption = Dangers.MineBlast });
+        var blast = o.AddComponent(new SoundSource { volume = 1f, caption = Dangers.MineBlast, captionPlaced = true });
         return o.AddComponent(new LethalMine
         {
             playerHealth = health,

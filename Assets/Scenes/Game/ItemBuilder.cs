@@ -23,10 +23,11 @@ public static class ItemBuilder
     public static BuiltItems Build(BuiltHouse house)
     {
         var loose = new Dictionary<string, ItemSet>(StringComparer.Ordinal);
+        var fallLimit = house.Layout.Rooms.Min(r => r.FloorY) - Items.FallBelowFloor;
         foreach (var place in Items.Loose)
         {
             var at = house.Layout.Room(place.Room).FloorPoint(place.X, place.Z, place.Height);
-            var item = MakeItem(place, at);
+            var item = MakeItem(place, at, fallLimit);
             loose[place.Name] = item;
             if (place.StartsHidden)
             {
@@ -35,11 +36,11 @@ public static class ItemBuilder
         }
 
         var template = new ItemPlace(Items.RustyKey, "Garden", 0f, 0f, 0f, ItemShape.Key);
-        return new BuiltItems(loose, MakeItem(template, Items.SearchKeyHideout));
+        return new BuiltItems(loose, MakeItem(template, Items.SearchKeyHideout, fallLimit));
     }
 
     /// <summary>An item: collider and body on its own object (the hands switch both), the model and sparkle below it.</summary>
-    private static ItemSet MakeItem(ItemPlace place, Vector3 restingOn)
+    private static ItemSet MakeItem(ItemPlace place, Vector3 restingOn, float fallLimit)
     {
         var size = Items.ColliderSize(place.Shape);
         var o = new SceneObject(place.Name) { layer = GameLayers.Item };
@@ -75,6 +76,7 @@ public static class ItemBuilder
             rotationOffset = place.HoldEuler,
             sparkleEffect = emitter,
             reenableDelay = Items.SparkleDelay,
+            fallLimit = fallLimit,
         });
     }
 

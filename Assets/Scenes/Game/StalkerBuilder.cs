@@ -39,11 +39,12 @@ public static class StalkerBuilder
         var animator = enemy.AddComponent(new Animator());
         enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = design.Speed });
 
-        // All three sounds are in the player's head, not at her feet: the look-away plays as she vanishes.
+        // All three sounds are in the player's head, not at her feet: the look-away plays as she vanishes. Their
+        // captions still say where she stands.
         var captions = Dangers.Velmira.Captions;
-        var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f, caption = captions[1] });
-        var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f, caption = captions[2] });
-        var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f, caption = captions[3] });
+        var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f, caption = captions[1], captionPlaced = true });
+        var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f, caption = captions[2], captionPlaced = true });
+        var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f, caption = captions[3], captionPlaced = true });
 
         // While she follows the player she whispers, quietly and from where she is: the one warning that she
         // is there before she is seen.

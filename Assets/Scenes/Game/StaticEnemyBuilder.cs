@@ -33,7 +33,7 @@ public static class StaticEnemyBuilder
         var body = StalkerLooks.Static(design.Figure, enemy.transform);
 
         // The hiss is in the player's ears, whatever the distance.
-        var hiss = enemy.AddComponent(new SoundSource { clip = StalkerSounds.StaticHiss, loop = true, volume = 0f, caption = Dangers.Static });
+        var hiss = enemy.AddComponent(new SoundSource { clip = StalkerSounds.StaticHiss, loop = true, volume = 0f, caption = Dangers.Static, captionPlaced = true });
         var eye = player.Camera.sceneObject;
         var glitch = eye.GetComponent<GlitchEffect>() ?? eye.AddComponent(new GlitchEffect());
 

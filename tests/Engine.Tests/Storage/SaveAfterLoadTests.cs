@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Engine.Tests.Storage;
@@ -171,6 +173,46 @@ public sealed class SaveAfterLoadTests : IDisposable
         var again = PreferencesStore.Open(dir, log2);
         Assert.Equal(expected, again.GetInt("Coins", 7));
         Assert.Equal(withBackup || line.StartsWith("int", StringComparison.Ordinal) ? 0 : 1, log2.Entries.Count);
+    }
+
+    /// <summary>
+    /// A save that does not reach the disk is put on the screen, not only in the log, every time (the player may
+    /// have just spent or won coins), and says whether saving stopped for good.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_refused_save_is_told_on_screen_each_time(bool folderLost)
+    {
+        Seed();
+        using var r = new HeadlessRunner(dataDir: dir);
+        var notices = r.World.GetSystem<Renderer>();
+        var store = r.World.Preferences;
+        store.GuardFolder(() => folderLost ? "the data folder was deleted or replaced while the game ran" : null);
+        if (!folderLost)
+        {
+            Directory.Delete(dir, true);
+            File.WriteAllText(dir, "not a folder");
+        }
+
+        try
+        {
+            Assert.Null(notices.NoticeText);
+            for (var i = 0; i < 2; i++)
+            {
+                store.SetInt("Coins", 160 + i);
+                Assert.False(store.Save());
+                Assert.Equal(folderLost ? Renderer.SavingStoppedNotice : Renderer.SaveFailedNotice, notices.NoticeText);
+                notices.ShowNotice("something else", 1f);
+            }
+        }
+        finally
+        {
+            if (!folderLost)
+            {
+                File.Delete(dir);
+            }
+        }
     }
 
     [Fact]

@@ -58,6 +58,29 @@ public class CaptionTests
         var known = Dangers.All.SelectMany(d => d.Captions).ToHashSet();
         var wrong = sources.Where(s => s.caption is null || !known.Contains(s.caption)).Select(s => $"{s.sceneObject.name}: {s.caption ?? "none"}").ToList();
         Assert.Empty(wrong);
+
+        // A sound played in the player's head by something that stands somewhere still says where it is.
+        var nowhere = sources.Where(s => s.spatialBlend <= 0f && !s.captionPlaced).Select(s => $"{s.sceneObject.name}: {s.caption}").ToList();
+        Assert.Empty(nowhere);
+    }
+
+    [Fact]
+    public void A_flat_voice_is_captioned_from_where_its_maker_stands_and_the_heartbeat_from_nowhere()
+    {
+        var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
+        using var _ = r;
+        PlayOpening(r, game);
+        var voice = Place(game, "[voice]", new Vector3(-4f, 0f, 0.5f));
+        voice.spatialBlend = 0f;
+        voice.captionPlaced = true;
+        var head = Place(game, "[in the head]", new Vector3(4f, 0f, 0.5f));
+        head.spatialBlend = 0f;
+        r.Step();
+
+        var shown = game.Hud.Captions.Shown;
+        Assert.Equal(CaptionDirection.Left, shown.Single(c => c.Text == "[voice]").Direction);
+        Assert.Equal(CaptionDirection.None, shown.Single(c => c.Text == "[in the head]").Direction);
+        Assert.Equal("", shown.Single(c => c.Text == "[in the head]").DirectionWord);
     }
 
     [Theory]
@@ -82,6 +105,7 @@ public class CaptionTests
         Assert.Equal("[test]", row.Text.text);
         var pip = row.Pip.anchoredPosition;
         Assert.True(row.Pip.sceneObject.activeInHierarchy);
+        Assert.True(game.Hud.Captions.RingShown, "no ring for the pip to sit on");
         switch (expected)
         {
             case CaptionDirection.Left: Assert.True(pip.X < -50f, $"{pip}"); break;
@@ -118,6 +142,7 @@ public class CaptionTests
         r.Step();
         Assert.Empty(captions.Shown);
         Assert.All(captions.rows, row => Assert.False(row.Root.activeSelf));
+        Assert.False(captions.RingShown);
     }
 
     [Fact]

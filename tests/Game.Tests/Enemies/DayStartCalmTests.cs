@@ -84,6 +84,26 @@ public class DayStartCalmTests
         }
     }
 
+    [Fact]
+    public void A_day_lost_with_the_bedroom_door_open_starts_behind_it_already_shut()
+    {
+        using var r = new HeadlessRunner(seed: 7);
+        BuiltGame game = null!;
+        r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
+        DayStart.WaitOutTheCalm(r);
+        var door = game.House.Doors["Bedroom Door"];
+        var hinge = door.GetComponent<Engine.Animation.HingeMotion>()!;
+        door.Toggle();
+        r.Run(1.5f);
+        Assert.True(door.isOpen && hinge.currentAngle > 60f, $"{hinge.currentAngle}");
+
+        game.Run.Health.healthSlider!.value = 0f;
+        Assert.True(r.RunUntil(() => game.Run.DayCutscene.activeSelf, 2f));
+        Assert.True(r.RunUntil(() => game.Player.Object.activeSelf, 7f), "the day title never ended");
+        Assert.False(door.isOpen);
+        Assert.Equal(0f, hinge.currentAngle, 1);
+    }
+
     /// <summary>The objects of one kind of enemy (none for the mines, which do not move).</summary>
     private static List<Transform> Enemies(BuiltGame game, string kind)
     {

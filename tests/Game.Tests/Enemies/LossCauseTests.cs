@@ -51,7 +51,8 @@ public class LossCauseTests
     public static TheoryData<string, string, string, bool> Losses => new()
     {
         { "Hagra", "Hagra caught you.", "Hide when heavy steps come closer.", true },
-        { "Velmira", "Velmira's gaze.", "When she whispers behind you, do not turn round.", false },
+        { "Borrik", "Borrik caught you.", "Hide when dragging steps come closer.", true },
+        { "Velmira", "Velmira's gaze.", "Look away from her. When she whispers behind you, do not turn round.", false },
         { "Talvorman", "The static.", "Look away from Talvorman.", false },
         { "Mine", "A mine.", "Watch for the blinking red light.", false },
         { "Robots", "The robot's gun.", "Break its line of sight: it gives up after a few seconds.", false },
@@ -68,6 +69,7 @@ public class LossCauseTests
             switch (kind)
             {
                 case "Hagra": s.SetInt("HagraBorrik", 1); break;
+                case "Borrik": s.SetInt("HagraBorrik", 2); break;
                 case "Mine": s.SetInt("Difficulty", 5); break;
                 default: s.SetInt(kind, 1); break;
             }
@@ -78,9 +80,9 @@ public class LossCauseTests
         var e = game.Enemies;
         switch (kind)
         {
-            case "Hagra":
-                var hagra = e.Hunter("Hagra");
-                Before(game, hagra.Object.transform, 2.5f, hagra.Agent.Warp);
+            case "Hagra" or "Borrik":
+                var hunter = e.Hunter(kind);
+                Before(game, hunter.Object.transform, 2.5f, hunter.Agent.Warp);
                 break;
             case "Velmira":
                 var velmira = e.Stalkers["Velmira"];

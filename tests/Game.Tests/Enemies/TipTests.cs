@@ -11,9 +11,14 @@ namespace Game.Tests.Enemies;
 /// <summary>The tips of the first meetings: once per profile, kept on disk, listed in the menu, off by a setting.</summary>
 public class TipTests
 {
-    private static BuiltGame Play(HeadlessRunner r)
+    private static BuiltGame Play(HeadlessRunner r, params string[] roster)
     {
         r.World.Preferences.SetInt("HagraBorrik", 1);
+        foreach (var name in roster)
+        {
+            r.World.Preferences.SetInt(name, 1);
+        }
+
         BuiltGame game = null!;
         r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
         r.Step();
@@ -66,6 +71,33 @@ public class TipTests
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// A tip names only what is about tonight, however it was met: a sound of the kind's first member ("[quick
+    /// footsteps]" is put down to Morvessa) made by another, or a sight of one of two. The menu then lists it as shown.
+    /// </summary>
+    [Theory]
+    [InlineData("Nosferatu", "[quick footsteps]", "Nosferatu", "Morvessa")]
+    [InlineData("Morvessa", "[Morvessa breathes]", "Morvessa", "Nosferatu")]
+    [InlineData("Morvessa,Nosferatu", "[quick footsteps]", "Morvessa and Nosferatu", "")]
+    [InlineData("Child", "[small running feet]", "The child runs", "twins")]
+    [InlineData("Twins", "[small running feet]", "The twins run", "The child")]
+    public void A_tip_names_only_the_enemies_of_its_kind_in_the_roster(string roster, string heard, string named, string absent)
+    {
+        using var r = new HeadlessRunner(seed: 2);
+        var game = Play(r, roster.Split(','));
+        game.Tips.Heard(heard);
+        r.Step(2);
+        Assert.Contains(named, game.Tips.ShownTip, StringComparison.Ordinal);
+        if (absent.Length > 0)
+        {
+            Assert.DoesNotContain(absent, game.Tips.ShownTip, StringComparison.OrdinalIgnoreCase);
+        }
+
+        var seen = TipBoard.AllSeen(r.World.Preferences).ToList();
+        Assert.Equal(roster.Split(',').Select(Dangers.Find), seen);
+        Assert.Equal(game.Tips.ShownTip, SeenTipsList.Line(seen)[2..]);
     }
 
     [Fact]
