@@ -6,11 +6,11 @@ namespace Bench;
 /// <summary>A short in-process recording: mean frame time and bytes allocated per frame after warm-up.</summary>
 public static class FrameRecorder
 {
-    public static int Run(string which, bool window = false)
+    public static int Run(string which, bool window = false, bool trace = false)
     {
         if (which == "alloc")
         {
-            return PlayAllocation.Run(window);
+            return PlayAllocation.Run(window, trace);
         }
 
         if (which == "hunt")

@@ -1,27 +1,31 @@
 using System.Numerics;
 using Dreadhouse;
+using Dreadhouse.Content;
 using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Bench;
 
 /// <summary>
 /// A scripted minute of "MainScene" played through the player's own inputs (keys, mouse look, bound buttons):
-/// walk, run, a door, a search, a throw, a pause, a capture and the day title after it, then play on. Counts
-/// the managed bytes every frame allocates on the game thread and fails when steady play allocates at all.
-/// The script runs twice, each time on a freshly loaded scene; the first pass warms the process (JIT, one-time statics) and only
-/// the second is judged. Scene start (the load and the opening title) is reported but not judged.
+/// walk, run, a door, a search, a pick-up and a throw, the Papers view, a pause, a hunter's tip and captions, a
+/// capture with its cause and the day title after it, then play on. Counts the managed bytes every frame allocates
+/// on the game thread and fails when steady play allocates at all. The script runs twice, each time on a freshly
+/// loaded scene with the tips unseen; the first pass warms the process (JIT, one-time statics) and only the second
+/// is judged, with every text laid out anew. Scene start (the load and the opening title) is reported but not judged.
 /// With a window (under xvfb-run) every frame is also drawn and shown, HUD, captions and sparkles included, and
-/// the count covers the whole frame the window runs.
+/// the count covers the whole frame the window runs. With "--trace" each frame that allocated is listed with the
+/// callbacks and systems that did (the listing allocates, so such a run is for finding causes, not for its count).
 /// </summary>
 public static class PlayAllocation
 {
     private static readonly AppIdentity App = new("Dreadhouse bench", "dreadhouse-bench", "DREADHOUSE_BENCH_DATA_DIR");
 
-    public static int Run(bool window = false)
+    public static int Run(bool window = false, bool trace = false)
     {
         if (window && !WindowHost.HasDisplay(out var why))
         {
@@ -47,11 +51,13 @@ public static class PlayAllocation
 
         try
         {
-            var warm = new Session(r, host);
+            var log = trace ? new StringWriter() : null;
+            r.World.AllocationTrace = log;
+            var warm = new Session(r, host, log);
             warm.Play();
             warm.Report("warm-up pass (not judged)");
 
-            var run = new Session(r, host);
+            var run = new Session(r, host, log);
             run.Play();
             return run.Report(window ? "measured pass, in the window" : "measured pass") ? 0 : 1;
         }
@@ -73,11 +79,20 @@ public static class PlayAllocation
         private readonly CharacterControl controller;
         private readonly PickOrDrop hands;
         private readonly DaySystem days;
+        private readonly TipBoard tips;
+        private readonly CaptionHud captions;
+        private readonly DangerLog log;
+        private readonly SceneObject papers;
+        private int tipFrames;
+        private int captionFrames;
+        private int papersFrames;
+        private readonly HashSet<string> shownTips = new();
         private readonly long[] bytes = new long[MaxFrames];
         private readonly int[] phaseOf = new int[MaxFrames];
         private readonly bool[] inPlay = new bool[MaxFrames];
         private readonly bool[] drawn = new bool[MaxFrames];
         private readonly WindowHost? host;
+        private readonly StringWriter? trace;
         private readonly Renderer? renderer;
         private readonly List<string> phases = new();
         private readonly List<string> failures = new();
@@ -89,14 +104,20 @@ public static class PlayAllocation
         private int firstPlayAfterTitle = -1;
         private float topSpeed;
 
-        public Session(HeadlessRunner runner, WindowHost? window)
+        public Session(HeadlessRunner runner, WindowHost? window, StringWriter? trace)
         {
+            this.trace = trace;
             r = runner;
             w = r.World;
             host = window;
             renderer = window is null ? null : w.GetSystem<Renderer>();
             w.Random.Reseed(Seed);
             w.GetSystem<InputSystem>().Source = input;
+
+            // A new profile's first meeting with the hunters: their tip shows in each pass, and the measured one
+            // lays out its texts (tip, captions, cause, Papers) afresh, as a first showing in play would.
+            w.Preferences.SetInt(StoredKeys.TipsSeen.Name, StoredKeys.TipsSeen.Default);
+            UiDrawer.ForgetLayouts();
 
             // Scene start: the load and the opening day title.
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -120,6 +141,10 @@ public static class PlayAllocation
             controller = player.GetComponent<CharacterControl>()!;
             hands = w.FindAll<PickOrDrop>().Single();
             days = w.FindAll<DaySystem>().Single();
+            tips = w.FindAll<TipBoard>().Single();
+            captions = w.FindAll<CaptionHud>().Single();
+            log = w.FindAll<DangerLog>().Single();
+            papers = w.FindByName("Documents Screen")!;
         }
 
         private Transform Eyes => hands.rayOrigin;
@@ -145,10 +170,30 @@ public static class PlayAllocation
             Step();
             var after = GC.GetAllocatedBytesForCurrentThread();
             bytes[frames] = after - before;
+            if (trace is not null)
+            {
+                if (bytes[frames] != 0)
+                {
+                    Console.WriteLine($"frame {frames} ({phases[phase]}): {bytes[frames]} B\n{trace}");
+                }
+
+                trace.GetStringBuilder().Clear();
+            }
+
             drawn[frames] = renderer is { CameraDrew: true };
             phaseOf[frames] = phase;
             inPlay[frames] = player.activeSelf && w.Time.TimeScale > 0f;
             frames++;
+
+            // What showed, read after the frame's count so the reading is never counted.
+            if (tips.ShownTip.Length > 0)
+            {
+                tipFrames++;
+                shownTips.Add(tips.ShownTip);
+            }
+
+            captionFrames += captions.Shown.Count > 0 ? 1 : 0;
+            papersFrames += papers.activeInHierarchy ? 1 : 0;
         }
 
         private void Step()
@@ -356,6 +401,15 @@ public static class PlayAllocation
             Frames(60);
             Check(hands.HeldObject is null && Vector3.Distance(item.transform.position, heldAt) > 1f, "screwdriver thrown with G");
 
+            // The list of the way out is written anew, the screwdriver now found.
+            Phase("papers");
+            Tap(Key.P);
+            Frames(60);
+            Check(papers.activeInHierarchy && w.FindAll<WayOutProgress>().Single().Found(Items.Screwdriver), "Papers view opened with P, the screwdriver found");
+            Tap(Key.P);
+            Frames(5);
+            Check(!papers.activeInHierarchy, "Papers view closed with P");
+
             Phase("run");
             topSpeed = 0f;
             Check(WalkTo(new Vector3(4, 0, 11), 4f, run: true), "run out through the door");
@@ -388,6 +442,7 @@ public static class PlayAllocation
             Check(WalkTo(new Vector3(1.5f, 0, 11), 3f, run: true), "run from the hunter");
             Frames(30);
             Check(hunter.currentState == HagraAITwoPointO.State.Hunt, "the hunter is still hunting");
+            Check(shownTips.Count > 0, "a tip shown on meeting the hunter");
 
             Phase("capture");
             var dayBefore = days.currentDay;
@@ -399,6 +454,7 @@ public static class PlayAllocation
             Check(Until(() => !player.activeSelf, 300), "caught by a hunter");
 
             Phase("day title");
+            Check(log.ShownCause.Length > 0, "the cause of the lost night shown");
             Check(Until(() => days.cutsceneObject.activeSelf, 400), "day title shown");
             Check(Until(() => player.activeSelf, 400) && days.currentDay == dayBefore + 1, "back in play on the next day");
             firstPlayAfterTitle = frames;
@@ -451,6 +507,7 @@ public static class PlayAllocation
 
             Console.WriteLine($"scripted play: {frames} frames ({frames / 60f:F1} s), {played} in play (player active, time running)");
             Console.WriteLine($"happened: {string.Join("; ", happened)}");
+            Console.WriteLine($"shown: a tip in {tipFrames} frames ({string.Join(" | ", shownTips)}), captions in {captionFrames} frames, the Papers view in {papersFrames} frames");
             Console.WriteLine($"allocated: {total:N0} B, {total / (double)Math.Max(1, frames):F2} B/frame, {nonzero} frames nonzero");
             for (var p = 0; p < phases.Count; p++)
             {
@@ -493,7 +550,12 @@ public static class PlayAllocation
                 Console.WriteLine($"FAILED {f}");
             }
 
-            var ok = failures.Count == 0 && total == 0;
+            if (captionFrames == 0)
+            {
+                Console.WriteLine("FAILED no caption showed");
+            }
+
+            var ok = failures.Count == 0 && captionFrames > 0 && total == 0;
             Console.WriteLine(ok ? "PASS: no managed allocation in play" : "FAIL");
             return ok;
         }

@@ -12,6 +12,7 @@ public static class Program
     /// [--tour] [--render-scale F]` a recording in a window (under xvfb-run); `--playtest` the bot play-test table;
     /// `--census [SCENE]` the draws and triangles the renderer keeps per view from every waypoint, by owner;
     /// `--record-replays DIR` the stored runs that CI plays back, recorded again.
+    /// `--quick alloc [--window] [--trace]` the scripted minute's allocation, `--trace` naming what allocated.
     /// `--short` with any of them runs it briefly (CI runs every bench so).
     /// </summary>
     public static int Main(string[] args)
@@ -73,7 +74,7 @@ public static class Program
 
         if (args.Length >= 1 && args[0] == "--quick")
         {
-            return FrameRecorder.Run(args.Length > 1 ? args[1] : "core", args.Contains("--window"));
+            return FrameRecorder.Run(args.Length > 1 ? args[1] : "core", args.Contains("--window"), args.Contains("--trace"));
         }
 
         // Short: each benchmark once, in this process (no generated project per benchmark), from whatever build

@@ -8,7 +8,8 @@ namespace Bench;
 /// <summary>
 /// A frame recording in a real window (run it under xvfb-run): the launcher's bench of one scene, counting only
 /// frames the game camera drew, beside a raw draw of the same frames. With "--tour" the camera flies the fixed
-/// path through the house, so runs compare.
+/// path through the house, so runs compare. A short run (CI's) fails when a measured frame allocated: the warm-up
+/// keeps the scene's start out of the count, so any byte left is a frame's own.
 /// </summary>
 public static class WindowRecording
 {
@@ -25,13 +26,21 @@ public static class WindowRecording
         SceneCatalog.RegisterAll();
         var logger = new Logger();
         var world = new World(1, PreferencesStore.InMemory(), logger);
+        var bench = new FrameBench(warmupFrames: BenchMode.Pick(120, 30), frames: BenchMode.Pick(600, 120));
         var options = new WindowOptions(App, scene)
         {
-            Bench = new FrameBench(warmupFrames: BenchMode.Pick(120, 30), frames: BenchMode.Pick(600, 120)),
+            Bench = bench,
             BenchRaw = true,
             Tour = tour ? new BenchTour("Waypoint", "Enemy") : null,
             RenderScale = renderScale,
         };
-        return new WindowHost(options, world).Run();
+        var code = new WindowHost(options, world).Run();
+        if (code == 0 && BenchMode.Short && bench.Bytes > 0)
+        {
+            Console.WriteLine($"FAIL: the measured frames allocated {bench.Bytes} B on the game thread; none may.");
+            return 4;
+        }
+
+        return code;
     }
 }

@@ -46,7 +46,7 @@ public static class Dangers
         id,
         id + " caught you.",
         $"Hide when {steps.Trim('[', ']').Replace("footsteps", "steps", StringComparison.Ordinal)} come closer.",
-        "The hunters find you by sight and sound: keep out of view, walk softly, and hide (H) when their steps come closer.")
+        "The hunters find you by sight and sound: stay out of view, walk softly, hide (H) when their steps come closer. Your heart pounds while one sees you.")
     {
         Captions = new[] { steps, HeavyBreathing, voice },
         Kind = "Hunter",

@@ -73,6 +73,15 @@ public sealed class CaptionHud : Behaviour
     /// <summary>Radius of the ring of pips round the crosshair, in reference pixels.</summary>
     public float pipRadius = 70f;
 
+    /// <summary>The ring the pips sit on, shown while one does (so that a pip reads as a mark, not a speck).</summary>
+    public Image? ring;
+
+    /// <summary>How strongly the ring shows while it does.</summary>
+    public float ringAlpha = 0.3f;
+
+    /// <summary>Whether the ring round the crosshair shows now.</summary>
+    public bool RingShown => ring is { color.a: > 0f };
+
     public float baseFontSize = 30f;
 
     /// <summary>Called once per frame for each caption shown (the tips listen).</summary>
@@ -295,11 +304,18 @@ public sealed class CaptionHud : Behaviour
 
     /// <summary>
     /// Where an offset from the ear lies for a listener turned by <paramref name="facing"/>: above or below when
-    /// it is mostly up or down, else ahead, left, right or behind by its bearing; none when it is at the ear.
+    /// it is mostly up or down (below only under the player's feet or lower), else ahead, left, right or behind by its
+    /// bearing; none when it is at the ear.
     /// </summary>
     public static CaptionDirection DirectionOf(Vector3 offset, Quaternion facing, out float bearing)
     {
-        var local = Vector3.Transform(offset, Quaternion.Conjugate(facing));
+        // Only the way the player faces counts, not how far the head is tipped: a hunter ahead stays ahead while
+        // the player looks at the floor.
+        var forward = Vector3.Transform(Vector3.UnitZ, facing);
+        var turn = MathF.Abs(forward.X) + MathF.Abs(forward.Z) > 1e-4f
+            ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z))
+            : facing;
+        var local = Vector3.Transform(offset, Quaternion.Conjugate(turn));
         var flat = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
         bearing = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         if (bearing < 0f)
@@ -313,9 +329,12 @@ public sealed class CaptionHud : Behaviour
             return CaptionDirection.None;
         }
 
-        if (MathF.Abs(local.Y) > 1.5f && MathF.Abs(local.Y) > flat * 1.2f)
+        // Below is the floor under the player (glass underfoot) or lower; the feet of someone standing close by,
+        // a head's height under the ear, are where the body is, not below.
+        var below = local.Y < -2.4f || (local.Y < -1f && flat < 0.6f);
+        if (below || (local.Y > 1.5f && local.Y > flat * 1.2f))
         {
-            return local.Y > 0f ? CaptionDirection.Above : CaptionDirection.Below;
+            return below ? CaptionDirection.Below : CaptionDirection.Above;
         }
 
         return bearing switch
@@ -370,6 +389,22 @@ public sealed class CaptionHud : Behaviour
             if (rows[i].Pip.sceneObject.activeSelf)
             {
                 rows[i].Pip.sceneObject.SetActive(false);
+            }
+        }
+
+        // Every frame ends here: the ring shows while a pip does.
+        if (ring is not null)
+        {
+            var any = false;
+            for (var i = 0; i < rows.Length; i++)
+            {
+                any |= rows[i].Pip.sceneObject.activeSelf;
+            }
+
+            var alpha = any ? ringAlpha : 0f;
+            if (ring.color.a != alpha)
+            {
+                ring.color = ring.color with { a = alpha };
             }
         }
     }

@@ -1,4 +1,3 @@
-using System.Text;
 using Engine;
 using Engine.UI;
 
@@ -7,7 +6,8 @@ namespace Dreadhouse;
 /// <summary>
 /// What the player has found of the way out, for the Papers view: each item of the way out once it was in the
 /// player's hands, the boards taken off the front door, the vent's grilles, the teddy back in its cradle and the
-/// door itself. The text is written again only when something changes; <see cref="Text"/> is what shows.
+/// door itself, a line a label. Every line's texts are made at the start, so what shows changes without writing a
+/// text (the view opened in play allocates nothing); <see cref="Text"/> is what shows.
 /// </summary>
 public sealed class WayOutProgress : Behaviour
 {
@@ -20,23 +20,50 @@ public sealed class WayOutProgress : Behaviour
     public int ventGrilles = 2;
     public PuzzleTeddy? cradle;
     public PuzzleMaster? frontDoor;
-    public TextLabel label = null!;
+    /// <summary>Labels for the lines, top down: the title, the items, a gap, the boards, the vent, the teddy, the door.</summary>
+    public List<TextLabel> rows = new();
 
-    /// <summary>The Papers view: the text is written only while it shows (writing it allocates).</summary>
+    /// <summary>The Papers view: the lines are set only while it shows.</summary>
     public SceneObject? view;
+
+    /// <summary>Lines the view can show: the title, up to eight items, a gap and the four parts of the way out.</summary>
+    public const int MaxRows = 14;
+
+    private string[] foundTexts = Array.Empty<string>();
+    private string[] missingTexts = Array.Empty<string>();
+    private string[] boardTexts = Array.Empty<string>();
+    private string[] grilleTexts = Array.Empty<string>();
 
     private readonly HashSet<string> found = new(8, StringComparer.Ordinal);
     private SceneObject? lastHeld;
     private int shownState = -1;
 
-    /// <summary>The progress as the Papers view shows it (made afresh when something changed).</summary>
+    /// <summary>The progress as the Papers view shows it, a line a row.</summary>
     public string Text
     {
         get
         {
             Refresh();
-            return label.text;
+            var shown = rows.Select(r => r.text).ToList();
+            while (shown.Count > 0 && shown[^1].Length == 0)
+            {
+                shown.RemoveAt(shown.Count - 1);
+            }
+
+            return string.Join("\n", shown);
         }
+    }
+
+    /// <summary>
+    /// Makes every line's texts; the scene's builder calls it, as the interface that holds this starts only with
+    /// the first frame of play.
+    /// </summary>
+    public void MakeTexts()
+    {
+        foundTexts = items.Select(i => $"{i}: found").ToArray();
+        missingTexts = items.Select(i => $"{i}: not found yet").ToArray();
+        boardTexts = Enumerable.Range(0, boards.Count + 1).Select(n => $"Boards off the front door: {n} of {boards.Count}").ToArray();
+        grilleTexts = Enumerable.Range(0, ventGrilles + 1).Select(n => $"Vent grilles off: {n} of {ventGrilles}").ToArray();
     }
 
     /// <summary>Whether the item named <paramref name="item"/> has been in the player's hands.</summary>
@@ -47,10 +74,19 @@ public sealed class WayOutProgress : Behaviour
         var held = hands.HeldObject;
         if (held is not null && !ReferenceEquals(held, lastHeld))
         {
-            var name = held.name.Replace("(Clone)", "").Trim();
-            if (items.Contains(name))
+            // A copy's name ends in a mark (one for each copy made of a copy); the item is known by the rest of it.
+            var name = held.name.AsSpan().Trim();
+            while (name.EndsWith("(Clone)", StringComparison.Ordinal))
             {
-                found.Add(name);
+                name = name[..^"(Clone)".Length].Trim();
+            }
+
+            foreach (var item in items)
+            {
+                if (name.SequenceEqual(item))
+                {
+                    found.Add(item);
+                }
             }
         }
 
@@ -67,7 +103,7 @@ public sealed class WayOutProgress : Behaviour
         if (state != shownState)
         {
             shownState = state;
-            label.text = Describe();
+            Describe();
         }
     }
 
@@ -98,31 +134,50 @@ public sealed class WayOutProgress : Behaviour
         return s;
     }
 
-    private string Describe()
+    private void Describe()
     {
-        var sb = new StringBuilder("THE WAY OUT\n");
-        foreach (var item in items)
+        if (boardTexts.Length == 0)
         {
-            sb.Append(item).Append(found.Contains(item) ? ": found\n" : ": not found yet\n");
+            MakeTexts();
         }
 
-        sb.Append('\n');
-        sb.Append("Boards off the front door: ").Append(BoardsOff()).Append(" of ").Append(boards.Count).Append('\n');
+        var row = 0;
+        Line(ref row, "THE WAY OUT");
+        for (var i = 0; i < items.Count; i++)
+        {
+            Line(ref row, found.Contains(items[i]) ? foundTexts[i] : missingTexts[i]);
+        }
+
+        Line(ref row, "");
+        Line(ref row, boardTexts[Math.Min(BoardsOff(), boards.Count)]);
         if (vent is not null)
         {
-            sb.Append("Vent grilles off: ").Append(Math.Min(vent.CompletedGroups, ventGrilles)).Append(" of ").Append(ventGrilles).Append('\n');
+            Line(ref row, grilleTexts[Math.Clamp(vent.CompletedGroups, 0, ventGrilles)]);
         }
 
         if (cradle is not null)
         {
-            sb.Append(cradle.HasTriggered ? "The teddy is back in its cradle\n" : "The teddy is not in its cradle\n");
+            Line(ref row, cradle.HasTriggered ? "The teddy is back in its cradle" : "The teddy is not in its cradle");
         }
 
         if (frontDoor is not null)
         {
-            sb.Append(frontDoor.CanInteract() ? "Front door: chained" : "Front door: open");
+            Line(ref row, frontDoor.CanInteract() ? "Front door: chained" : "Front door: open");
         }
 
-        return sb.ToString();
+        while (row < rows.Count)
+        {
+            Line(ref row, "");
+        }
+    }
+
+    private void Line(ref int row, string text)
+    {
+        if (row < rows.Count)
+        {
+            rows[row].text = text;
+        }
+
+        row++;
     }
 }

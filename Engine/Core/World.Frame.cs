@@ -13,6 +13,29 @@ public sealed partial class World
     /// <summary>Set while drawing is wanted (the window sets it; the headless runner leaves it off).</summary>
     public bool DrawingEnabled { get; set; }
 
+    /// <summary>
+    /// While set, every callback, system phase and the routines that allocate managed memory on the game thread are
+    /// written here with their bytes, to find what a frame allocates (the writing allocates too: counts taken
+    /// while it is set are not the frame's own).
+    /// </summary>
+    public TextWriter? AllocationTrace { get; set; }
+
+    private long AllocationMark() => AllocationTrace is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
+
+    private void NoteAllocation(long mark, string phase, object who)
+    {
+        if (AllocationTrace is not { } trace)
+        {
+            return;
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - mark;
+        if (bytes != 0)
+        {
+            trace.WriteLine($"  {phase} {who.GetType().Name}{(who is Component c ? $" '{c.name}'" : "")}: {bytes} B");
+        }
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds in the engine's fixed order.</summary>
     public void Step(float unscaledDelta)
     {
@@ -22,7 +45,9 @@ public sealed partial class World
         // 1. Input and pointer routing.
         foreach (var s in SystemSnapshot)
         {
+            var mark = AllocationMark();
             s.BeginFrame();
+            NoteAllocation(mark, "BeginFrame", s);
         }
 
         // 2. Fixed physics steps for the elapsed game time, with their contact callbacks.
@@ -40,7 +65,9 @@ public sealed partial class World
 
             foreach (var s in SystemSnapshot)
             {
+                var mark = AllocationMark();
                 s.FixedStep(fixedDt);
+                NoteAllocation(mark, "FixedStep", s);
             }
         }
 
@@ -59,11 +86,15 @@ public sealed partial class World
 
         foreach (var s in SystemSnapshot)
         {
+            var mark = AllocationMark();
             s.AfterUpdate();
+            NoteAllocation(mark, "AfterUpdate", s);
         }
 
         // 5. Routines and delayed calls.
+        var routines = AllocationMark();
         Routines.Tick();
+        NoteAllocation(routines, "Routines", Routines);
 
         // 6. After all updates.
         foreach (var b in updateSnapshot)
@@ -76,7 +107,9 @@ public sealed partial class World
 
         foreach (var s in SystemSnapshot)
         {
+            var mark = AllocationMark();
             s.AfterLateUpdate();
+            NoteAllocation(mark, "AfterLateUpdate", s);
         }
 
         // 7. Drawing.
@@ -84,7 +117,9 @@ public sealed partial class World
         {
             foreach (var s in SystemSnapshot)
             {
-                s.Draw();
+                var mark = AllocationMark();
+            s.Draw();
+            NoteAllocation(mark, "Draw", s);
             }
         }
 

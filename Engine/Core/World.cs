@@ -266,7 +266,9 @@ public sealed partial class World : IDisposable
     {
         try
         {
+            var mark = AllocationMark();
             call(b);
+            NoteAllocation(mark, callback, b);
         }
         catch (Exception e)
         {

@@ -90,6 +90,15 @@ internal sealed class TextLayoutCache
         }
     }
 
+    /// <summary>Forgets every layout (a bench that must see texts laid out the first time); the pool is kept.</summary>
+    public void Forget()
+    {
+        lock (byText)
+        {
+            Clear();
+        }
+    }
+
     private void Clear()
     {
         foreach (var slot in byText.Values)

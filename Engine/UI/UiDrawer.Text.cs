@@ -30,6 +30,9 @@ internal sealed partial class UiDrawer
     private static readonly TextLayoutCache SharedLayouts = new();
     private readonly TextLayoutCache layouts = SharedLayouts;
 
+    /// <summary>Forgets every text laid out, so the next showing of each is its first.</summary>
+    internal static void ForgetLayouts() => SharedLayouts.Forget();
+
     // A line as the font library reads it: UTF-8, ending in a zero byte. Grown for a longer line, then kept.
     private byte[] utf8 = new byte[512];
 

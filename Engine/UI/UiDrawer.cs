@@ -11,7 +11,8 @@ namespace Engine.UI;
 /// </summary>
 internal sealed partial class UiDrawer
 {
-    private readonly List<UiDrawItem> items = new();
+    // Room for a full screen over the HUD (the Papers view), so the first showing of one does not grow it in play.
+    private readonly List<UiDrawItem> items = new(512);
 
     // A partly filled image's outline, made again each frame into the same list. Room for the radial fan's most.
     private readonly List<Vector2> fan = new(8);

@@ -142,6 +142,7 @@ public static class HudBuilder
         var canvas = Canvas("Danger Signs", sortingOrder: 3);
         var block = Place(layout["Captions"], canvas.transform);
         var ring = Place(layout["Caption Ring"], canvas.transform);
+        var ringLine = ring.AddComponent(new Image { texture = HudMarks.Ring, color = new Color(1f, 1f, 1f, 0f), raycastTarget = false });
         var rows = new CaptionRow[3];
         for (var i = 0; i < rows.Length; i++)
         {
@@ -154,14 +155,14 @@ public static class HudBuilder
             var direction = Part("Direction", row.transform, new Vector2(1f, 0f), Vector2.One, new Vector2(-14, 0), new Vector2(140, 0), new Vector2(1f, 0.5f))
                 .AddComponent(new TextLabel { alignment = TextAlign.Right, wrap = false });
             var nearness = Part("Nearness", row.transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0, 2), new Vector2(0, 4)).AddComponent(new Image { color = new Color(0.85f, 0.85f, 0.85f, 0.9f), filled = true, fillMethod = FillMethod.Horizontal, raycastTarget = false });
-            var pip = UiRect($"Caption Pip {i + 1}", ring.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(14, 14));
-            pip.AddComponent(new Image { color = new Color(1f, 1f, 1f, 0.85f), raycastTarget = false });
+            var pip = UiRect($"Caption Pip {i + 1}", ring.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22, 22));
+            pip.AddComponent(new Image { texture = HudMarks.Dot, color = new Color(1f, 0.92f, 0.7f, 0.95f), raycastTarget = false });
             row.SetActive(false);
             pip.SetActive(false);
             rows[i] = new CaptionRow { Root = row, Text = label, Direction = direction, Nearness = nearness, Pip = (RectTransform)pip.transform };
         }
 
-        var captions = canvas.AddComponent(new CaptionHud { rows = rows, screens = screens.transform });
+        var captions = canvas.AddComponent(new CaptionHud { rows = rows, ring = ringLine, screens = screens.transform });
         var mark = UiRect("Hurt Mark", ring.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
         var markImage = mark.AddComponent(new Image { color = new Color(0.95f, 0.1f, 0.05f, 0f), raycastTarget = false });
         var damage = canvas.AddComponent(new DamageIndicator { mark = markImage, screens = screens.transform });

@@ -89,6 +89,8 @@ public class CaptionTests
     [InlineData(0f, 0f, -4f, CaptionDirection.Behind)]
     [InlineData(0.5f, 0f, 4f, CaptionDirection.Ahead)]
     [InlineData(0.3f, 4f, 0.5f, CaptionDirection.Above)]
+    [InlineData(0.2f, -1.6f, 1.2f, CaptionDirection.Ahead)]
+    [InlineData(0.1f, -1.6f, 0.2f, CaptionDirection.Below)]
     public void A_caption_names_the_side_its_sound_comes_from_and_marks_it_round_the_crosshair(float x, float y, float z, CaptionDirection expected)
     {
         var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
@@ -105,6 +107,7 @@ public class CaptionTests
         Assert.Equal("[test]", row.Text.text);
         var pip = row.Pip.anchoredPosition;
         Assert.True(row.Pip.sceneObject.activeInHierarchy);
+        Assert.True(game.Hud.Captions.RingShown, "no ring for the pip to sit on");
         switch (expected)
         {
             case CaptionDirection.Left: Assert.True(pip.X < -50f, $"{pip}"); break;
@@ -112,6 +115,19 @@ public class CaptionTests
             case CaptionDirection.Behind: Assert.True(pip.Y < -50f, $"{pip}"); break;
             case CaptionDirection.Ahead: Assert.True(pip.Y > 50f, $"{pip}"); break;
         }
+    }
+
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(-60f)]
+    public void A_caption_keeps_its_side_while_the_player_looks_up_or_down(float pitch)
+    {
+        var facing = Mathx.Euler(pitch, 90f, 0f);
+        var right = Vector3.Transform(Vector3.UnitX, facing);
+        var forward = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, facing) with { Y = 0 });
+        Assert.Equal(CaptionDirection.Ahead, CaptionHud.DirectionOf(forward * 5f, facing, out _));
+        Assert.Equal(CaptionDirection.Right, CaptionHud.DirectionOf(right * 5f, facing, out _));
+        Assert.Equal(CaptionDirection.Behind, CaptionHud.DirectionOf(forward * -5f, facing, out _));
     }
 
     [Fact]
@@ -141,6 +157,7 @@ public class CaptionTests
         r.Step();
         Assert.Empty(captions.Shown);
         Assert.All(captions.rows, row => Assert.False(row.Root.activeSelf));
+        Assert.False(captions.RingShown);
     }
 
     [Fact]

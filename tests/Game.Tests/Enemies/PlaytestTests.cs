@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bench.Playtest;
 using Dreadhouse;
+using Dreadhouse.Content;
 using Engine;
 using Game.Tests.Interaction;
 
@@ -140,6 +141,19 @@ public class PlaytestTests
         Assert.Equal(2, run.Days.currentDay);
         Assert.Equal(health.MaxHealth, health.CurrentHealth);
         Assert.True(Vector3.Distance(child.transform.position, feet) > 8f, $"the child waits at {child.transform.position}");
+    }
+
+    [Fact]
+    public void A_lost_day_goes_in_the_books_as_the_loss_screen_names_it_not_as_whoever_stands_nearest_after()
+    {
+        // Turning round in the bedroom, the idle player meets Velmira's eyes; the respawn then sends her home and
+        // leaves the child the nearest enemy.
+        using var run = new Playthrough(difficulty: 1, seed: 1, PlayStyle.Idle);
+        var result = run.Play(maxSeconds: 110f);
+        Assert.Null(result.Failure);
+        Assert.Single(result.CaptureAfterRespawn);
+        Assert.Equal(Dangers.Velmira.Cause, run.Find("Day Cause").GetComponent<Engine.UI.TextLabel>()!.text);
+        Assert.Equal(new[] { "killed by Velmira" }, result.Culprits);
     }
 
     [Theory]
