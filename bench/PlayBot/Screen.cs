@@ -31,10 +31,11 @@ public enum SightKind
 }
 
 /// <summary>
-/// A thing the camera shows: its name as a player would call it once looked at, where it stands, how far, and
-/// its bearing in degrees from the middle of the view (positive to the right).
+/// A thing the camera shows: its name as a player would call it once looked at, where it stands, how far, its
+/// bearing in degrees from the middle of the view (positive to the right), and how tall it is drawn (a figure
+/// that slumps shows lower than one that stands).
 /// </summary>
-public sealed record Sighting(string Name, SightKind Kind, Vector3 At, float Distance, float Bearing);
+public sealed record Sighting(string Name, SightKind Kind, Vector3 At, float Distance, float Bearing, float Height = 0f);
 
 /// <summary>One look at the screen: the texts on it, the health bar, and what is in view.</summary>
 public sealed class Observation
@@ -204,7 +205,7 @@ public sealed class ScreenReader : IScreen
 
             var to = box.center - eye;
             var bearing = Mathx.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg);
-            seen.Add(new Sighting(t.Object.name, t.Kind, box.center, to.Length(), bearing));
+            seen.Add(new Sighting(t.Object.name, t.Kind, box.center, to.Length(), bearing, box.size.Y));
         }
 
         return seen;
