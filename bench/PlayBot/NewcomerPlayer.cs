@@ -29,6 +29,9 @@ internal sealed class NewcomerPlayer : Mind
     private const float ComingCaption = 0.1f;
     private const float NearBreath = 0.3f;
 
+    // A figure drawn no higher than this share of its height stands slumped: its knees have given.
+    private const float SlumpedShare = 0.93f;
+
     // Seconds in hiding with a sound that neither grows nor fades before it is taken for one that stays.
     private const float SteadyWait = 12f;
 
@@ -103,7 +106,8 @@ internal sealed class NewcomerPlayer : Mind
         this.run = run;
         this.screen = screen;
         rng = new Random(seed * 31 + 5);
-        walker = new Walker(run.World, run.Input, run) { StepsRoundThings = true, Note = run.Note };
+        // What it steps round is what it has seen lie there.
+        walker = new Walker(run.World, run.Input, run) { StepsRoundThings = true, Note = run.Note, Knows = o => seen.ContainsKey(o.name) };
 
         // The rooms as a person in the house sees them: where each one's floor is.
         rooms = new Dictionary<string, Vector3>();
@@ -451,7 +455,7 @@ internal sealed class NewcomerPlayer : Mind
     private bool Moved(Sighting s) => moves.GetValueOrDefault(s.Name);
 
     /// <summary>A figure drawn well lower than it has stood: slumped, down.</summary>
-    private bool Down(Sighting s) => tallest.TryGetValue(s.Name, out var h) && s.Height < h * 0.85f;
+    private bool Down(Sighting s) => tallest.TryGetValue(s.Name, out var h) && s.Height < h * SlumpedShare;
 
     /// <summary>
     /// Whether what is in hand may be thrown at a figure: once the game has said that a thrown thing stops it, a
