@@ -7,7 +7,7 @@ namespace Dreadhouse.Content;
 /// <param name="Id">Its name in the stored tips and in the run's lost days ("Hagra", "Mine").</param>
 /// <param name="Cause">The loss screen's first line: what did it.</param>
 /// <param name="Avoid">The loss screen's second line: how to avoid it next time.</param>
-/// <param name="Tip">Shown once per profile, the first time the player sees, hears or is hurt by it; it names
+/// <param name="Tip">Shown once per profile (an action's name in braces, "{Hide}", stands for its key or button), the first time the player sees, hears or is hurt by it; it names
 /// only this danger, for a night in which no other of its kind is about.</param>
 public sealed record Danger(string Id, string Cause, string Avoid, string Tip)
 {
@@ -46,7 +46,7 @@ public static class Dangers
         id,
         id + " caught you.",
         $"Hide when {steps.Trim('[', ']').Replace("footsteps", "steps", StringComparison.Ordinal)} come closer.",
-        "The hunters find you by sight and sound: stay out of view, walk softly, hide (H) when their steps come closer. Your heart pounds while one sees you.")
+        "The hunters find you by sight and sound: stay out of view, walk softly, hide ({Hide}) when their steps come closer. Your heart pounds while one sees you.")
     {
         Captions = new[] { steps, HeavyBreathing, voice },
         Kind = "Hunter",

@@ -7,5 +7,5 @@ namespace Dreadhouse.Content;
 /// </summary>
 public static class PlayVersion
 {
-    public const int Current = 3;
+    public const int Current = 4;
 }

@@ -21,6 +21,7 @@ public static class RunStateHash
         var h = Offset;
         Add(ref h, world.SceneName);
         var objects = world.Objects;
+        var counted = 0;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
@@ -38,7 +39,9 @@ public static class RunStateHash
                 continue;
             }
 
-            Add(ref h, i);
+            // Counted among the objects hashed, not by place in the scene: an interface object added or taken
+            // away (a label, a mark) is no change of play.
+            Add(ref h, counted++);
             Add(ref h, o.activeInHierarchy ? 1 : 0);
             Add(ref h, o.transform.position);
             Add(ref h, o.transform.rotation);

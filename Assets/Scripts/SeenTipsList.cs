@@ -11,6 +11,9 @@ public sealed class SeenTipsList : Behaviour
 
     protected override void OnEnable()
     {
+        // The tips name keys as bound, which the menu knows only once the bindings are read (as a run reads them).
+        GameSettings.LoadBindings(World.GetSystem<Engine.Input.InputSystem>().Actions);
+
         // One line per kind: the hunters share a tip.
         var seen = TipBoard.AllSeen(World.Preferences).GroupBy(d => d.Kind).Select(k => k.ToList()).ToList();
         for (var i = 0; i < labels.Count; i++)
@@ -20,7 +23,7 @@ public sealed class SeenTipsList : Behaviour
     }
 
     /// <summary>One kind of danger in the list: its tip, naming those of the kind met.</summary>
-    public static string Line(IReadOnlyList<Danger> kind) => "- " + TipBoard.TipOf(kind);
+    public static string Line(IReadOnlyList<Danger> kind) => "- " + ActionPrompt.Fill(TipBoard.TipOf(kind));
 
     /// <summary>The line of one danger met alone.</summary>
     public static string Line(Danger d) => Line(new[] { d });

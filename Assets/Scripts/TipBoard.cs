@@ -174,7 +174,8 @@ public sealed class TipBoard : Behaviour
 
         if (waiting.Count > 0)
         {
-            ShownTip = waiting.Dequeue();
+            // The keys are named as bound now, on the device used last.
+            ShownTip = ActionPrompt.Fill(waiting.Dequeue());
             text.text = ShownTip;
             left = showSeconds;
             panel.SetActive(true);

@@ -78,9 +78,19 @@ public sealed partial class PhysicsSystem
     private static readonly System.Reflection.FieldInfo? ConnectionsField =
         typeof(JBody).GetField("InternalConnections", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
 
+    // Its island's set of members likewise, first grown when the island takes in a fourth body (an item that
+    // lands among several enemies).
+    private static readonly System.Reflection.FieldInfo? IslandBodiesField =
+        typeof(Jitter2.Collision.Island).GetField("InternalBodies", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+
     /// <summary>Room for a few contacts from the start, so a body's first landing in play grows nothing.</summary>
     private static void RoomForContacts(JBody jb)
     {
+        if (IslandBodiesField?.GetValue(jb.Island) is HashSet<JBody> members)
+        {
+            members.EnsureCapacity(8);
+        }
+
         if (ContactSetField?.GetValue(jb) is HashSet<Arbiter> set)
         {
             set.EnsureCapacity(8);

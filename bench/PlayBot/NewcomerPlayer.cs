@@ -29,8 +29,21 @@ internal sealed class NewcomerPlayer : Mind
     private const float ComingCaption = 0.1f;
     private const float NearBreath = 0.3f;
 
-    // A figure that stops for a thrown thing is met with one from this close.
-    private const float ThrowRange = 5f;
+    // A figure drawn no higher than this share of its height stands slumped: its knees have given.
+    private const float SlumpedShare = 0.93f;
+
+    // Seconds in hiding with a sound that neither grows nor fades before it is taken for one that stays.
+    private const float SteadyWait = 12f;
+
+    // Tired of hiding, a cry this near still sends the bot away.
+    private const float BraveAlert = 0.2f;
+
+    // A thrown thing leaves the hand at about this speed: it carries three or four metres.
+    private const float ThrowSpeed = 6f;
+    private const float ThrowFrom = 2.7f;
+
+    // A figure coming on, that a throw stops, is waited for from this far.
+    private const float ThrowWait = 7f;
 
     // What the words say the way out needs: not to be thrown.
     private static readonly HashSet<string> Needed = new() { Items.BoltCutter, Items.Teddy, Items.BrassKey, Items.Screwdriver, Items.MasterKey, Items.RustyKey, Items.RustyKey + "(Clone)" };
@@ -63,10 +76,25 @@ internal sealed class NewcomerPlayer : Mind
     private readonly NavPath walkTo = new();
     private Observation? now;
     private Sighting? throwAt;
+
+    // A still figure in the way, left be while something to throw at it is fetched.
+    private string? armingAgainst;
     private string? alarm;
     private string lastHeard = "";
     private float leftCoverAt = -100f;
     private readonly Dictionary<string, (float Nearness, float When)> heardSince = new();
+
+    // Each caption's nearness over the last seconds, to tell a sound that comes closer from one that stays or fades.
+    private readonly Dictionary<string, Queue<(float When, float Nearness)>> heardLately = new();
+
+    // How tall each figure has stood when seen: one drawn well lower is slumped, down.
+    private readonly Dictionary<string, float> tallest = new();
+
+    // When the bot last went into hiding: many in a short while and it stops hiding at every sound.
+    private readonly Queue<float> hidAt = new();
+    private float braveUntil = -100f;
+    private readonly List<string> forGoodRules = new();
+    private readonly Dictionary<string, bool> moves = new();
     private int frame;
     private float health = 1f;
     private float hurtAt = -100f;
@@ -78,7 +106,8 @@ internal sealed class NewcomerPlayer : Mind
         this.run = run;
         this.screen = screen;
         rng = new Random(seed * 31 + 5);
-        walker = new Walker(run.World, run.Input, run) { StepsRoundThings = true, Note = run.Note };
+        // What it steps round is what it has seen lie there.
+        walker = new Walker(run.World, run.Input, run) { StepsRoundThings = true, Note = run.Note, Knows = o => seen.ContainsKey(o.name) };
 
         // The rooms as a person in the house sees them: where each one's floor is.
         rooms = new Dictionary<string, Vector3>();
@@ -126,6 +155,7 @@ internal sealed class NewcomerPlayer : Mind
         lastDistance.Clear();
         lastAt.Clear();
         armTried.Clear();
+        armingAgainst = null;
         health = 1f;
     }
 
@@ -199,6 +229,24 @@ internal sealed class NewcomerPlayer : Mind
             {
                 seen[s.Name] = s;
             }
+            else if (s.Distance < 12f)
+            {
+                tallest[s.Name] = MathF.Max(tallest.GetValueOrDefault(s.Name), s.Height);
+            }
+        }
+
+        foreach (var c in o.Captions)
+        {
+            if (!heardLately.TryGetValue(c.Text, out var q))
+            {
+                heardLately[c.Text] = q = new Queue<(float, float)>();
+            }
+
+            q.Enqueue((run.Clock, c.Nearness));
+            while (q.Count > 0 && q.Peek().When < run.Clock - 4f)
+            {
+                q.Dequeue();
+            }
         }
 
         foreach (var t in o.Texts)
@@ -258,6 +306,10 @@ internal sealed class NewcomerPlayer : Mind
         if (t.Contains("thrown item") || t.Contains("throw something at"))
         {
             throwRules.Add(t);
+            if (t.Contains("for good"))
+            {
+                forGoodRules.Add(t);
+            }
         }
 
         if (t.Contains("blinking red light"))
@@ -296,8 +348,15 @@ internal sealed class NewcomerPlayer : Mind
             // close already, is.
             var moving = lastAt.TryGetValue(s.Name, out var before) && Flat(s.At - before.At).Length() > 0.04f * (run.Clock - before.When) / (3f * run.FrameTime);
             var closing = lastDistance.TryGetValue(s.Name, out var was) && s.Distance < was - 0.05f;
+            moves[s.Name] = moving;
             lastDistance[s.Name] = s.Distance;
             lastAt[s.Name] = (s.At, run.Clock);
+
+            // Slumped where it stands: down, for now or for good.
+            if (Down(s))
+            {
+                continue;
+            }
 
             // Seen through glass or over a fence, a figure is as far as the walk to it.
             var far = s.Distance;
@@ -308,10 +367,24 @@ internal sealed class NewcomerPlayer : Mind
 
             // Just out of a hiding place, only what is right there: the way away has to be taken first.
             var calm = run.Clock < leftCoverAt + 4f;
-            if (far < ThrowRange && !moving && walker.Hands.HeldObject is { } held && !Needed.Contains(held.name) && throwRules.Any(r => r.Contains(s.Name.ToLowerInvariant())))
+            // One that a throw stops: a still one is stepped up to, one coming on is waited for.
+            if (CanThrowAt(s.Name) && ((!moving && far < StillTooClose + 1f) || (closing && far < ThrowWait)))
             {
                 throwAt = s;
                 return $"throw at {s.Name}";
+            }
+
+            if (!moving && far < StillTooClose && far > 1.5f)
+            {
+                if (armingAgainst == s.Name)
+                {
+                    continue;
+                }
+
+                if (walker.Hands.HeldObject is null && throwRules.Any(r => r.Contains(s.Name.ToLowerInvariant())) && ThrowableSeen() is not null)
+                {
+                    return $"arm against {s.Name}";
+                }
             }
 
             if (far < StillTooClose || (moving && !calm && (far < TooClose || (closing && far < Closing))))
@@ -323,6 +396,8 @@ internal sealed class NewcomerPlayer : Mind
         // Steps or breath with the nearness bar well up are something close; a roar, a shriek or gunfire is
         // something that has seen the player. What the player's own feet make (a creak, glass) and a figure whose
         // look hurts (its rule says what to do) are not run from.
+        // Tired of hiding: only what is loud and close still sends the bot away.
+        var brave = run.Clock < braveUntil;
         foreach (var c in o.Captions)
         {
             // Growing over the last second from faint to clear is coming this way, though still far.
@@ -333,7 +408,9 @@ internal sealed class NewcomerPlayer : Mind
             }
 
             var coming = c.Nearness >= ComingCaption && c.Nearness - since.Nearness >= 0.05f;
-            if (!GazeCaption(c) && ThreatOf(c) is { } near && (c.Nearness >= near || (coming && near != AlertCaption)) && (run.Clock >= leftCoverAt + 4f || near == AlertCaption))
+            if (!GazeCaption(c) && ThreatOf(c) is { } near && (brave
+                    ? c.Nearness >= (near == AlertCaption ? BraveAlert : near * 1.6f)
+                    : (c.Nearness >= near || (coming && near != AlertCaption)) && (run.Clock >= leftCoverAt + 4f || near == AlertCaption)))
             {
                 return $"caption {c.Text} {c.Direction} {c.Nearness:0.00}";
             }
@@ -341,6 +418,59 @@ internal sealed class NewcomerPlayer : Mind
 
         return run.Clock - hurtAt < 0.5f ? "hurt" : null;
     }
+
+    /// <summary>The nearest loose thing seen that the way out does not need.</summary>
+    private Sighting? ThrowableSeen()
+    {
+        var feet = walker.Feet;
+        return seen.Values.Where(s => s.Kind == SightKind.Item && !Needed.Contains(s.Name) && !s.Name.StartsWith(Items.RustyKey, StringComparison.Ordinal))
+            .OrderBy(s => Flat(s.At - feet).Length()).FirstOrDefault();
+    }
+
+    /// <summary>
+    /// Throws what is in hand so that it comes down on <paramref name="point"/>: the arc of a thing thrown at the
+    /// speed a hand gives it, from the hand, the low one of the two that reach.
+    /// </summary>
+    private void ThrowAt(Vector3 point)
+    {
+        if (walker.Hands.HeldObject is not { } held)
+        {
+            return;
+        }
+
+        var from = held.transform.position;
+        var to = point - from;
+        var d = Flat(to).Length();
+        var flat = d > 1e-3f ? new Vector3(to.X / d, 0, to.Z / d) : walker.Player.transform.forward;
+        const float g = 9.81f;
+        var v2 = ThrowSpeed * ThrowSpeed;
+        var disc = v2 * v2 - g * (g * d * d + 2f * to.Y * v2);
+        var angle = disc < 0f ? MathF.PI / 4f : MathF.Atan((v2 - MathF.Sqrt(disc)) / (g * MathF.Max(d, 0.1f)));
+        var dir = flat * MathF.Cos(angle) + Vector3.UnitY * MathF.Sin(angle);
+        walker.LookAt(walker.Eye + dir * 5f);
+        walker.Tap(Key.G);
+    }
+
+    /// <summary>A figure seen to move at the last look.</summary>
+    private bool Moved(Sighting s) => moves.GetValueOrDefault(s.Name);
+
+    /// <summary>A figure drawn well lower than it has stood: slumped, down.</summary>
+    private bool Down(Sighting s) => tallest.TryGetValue(s.Name, out var h) && s.Height < h * SlumpedShare;
+
+    /// <summary>
+    /// Whether what is in hand may be thrown at a figure: once the game has said that a thrown thing stops it, a
+    /// thing the way out does not need; where it stops one for good, anything (it is picked up again after).
+    /// </summary>
+    private bool CanThrowAt(string figure)
+    {
+        var name = figure.ToLowerInvariant();
+        return walker.Hands.HeldObject is { } held && throwRules.Any(r => r.Contains(name))
+            && (!Needed.Contains(held.name) || forGoodRules.Any(r => r.Contains(name)));
+    }
+
+    /// <summary>A caption whose sound has grown over the last seconds: what makes it is coming closer.</summary>
+    private bool Rising(ShownCaption c) =>
+        heardLately.TryGetValue(c.Text, out var q) && q.Count > 0 && c.Nearness > q.Min(x => x.Nearness) + 0.06f;
 
     /// <summary>How near a caption's sound must be to get away from it; null for a sound that means no danger.</summary>
     private static float? ThreatOf(ShownCaption c)
@@ -361,13 +491,16 @@ internal sealed class NewcomerPlayer : Mind
     /// <summary>Not to turn round now: a figure whose look hurts is heard behind.</summary>
     private bool DontTurn() => now is { } o && o.Captions.Any(c => GazeCaption(c) && !c.Direction.Contains("ahead"));
 
-    /// <summary>Where a caption's sound comes from, as a point a few steps off in its direction.</summary>
+    /// <summary>A direction round the player (not in the head, above or below): one that says which way to go.</summary>
+    private static bool Level(string direction) => direction.Contains("ahead") || direction.Contains("left") || direction.Contains("right") || direction.Contains("behind");
+
+    /// <summary>Where a caption's sound comes from, as a point a few steps off in its direction (nearer for a loud one).</summary>
     private Vector3 PointOf(ShownCaption c)
     {
         var bearing = c.Direction.Contains("left") ? -90f : c.Direction.Contains("right") ? 90f : c.Direction.Contains("behind") ? 180f : 0f;
         var f = walker.Body.playerCamera.transform.forward;
         var yaw = MathF.Atan2(f.X, f.Z) + bearing * Mathx.Deg2Rad;
-        return walker.Feet + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * 6f;
+        return walker.Feet + new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw)) * (c.Nearness > 0.5f ? 3f : 6f);
     }
 
     private static IEnumerable<string> WordsOf(string caption) =>
@@ -463,7 +596,8 @@ internal sealed class NewcomerPlayer : Mind
             }
 
             var yaw = (start + i) * 60f * Mathx.Deg2Rad;
-            walker.LookAt(walker.Eye + new Vector3(MathF.Sin(yaw) * 5f, -0.6f, MathF.Cos(yaw) * 5f));
+            // A little down, so that the floor near the feet is in view as well as the far side of the room.
+            walker.LookAt(walker.Eye + new Vector3(MathF.Sin(yaw) * 5f, -1.8f, MathF.Cos(yaw) * 5f));
             walker.Wait(0.2f);
         }
     }
@@ -584,11 +718,39 @@ internal sealed class NewcomerPlayer : Mind
             // Nothing breaks off the throw: the alarm that called for it would call for it again before a frame went by.
             run.Note($"throwing the {walker.Hands.HeldObject?.name} at {target.Name}");
             throwAt = null;
+            armingAgainst = null;
             run.Hiding = true;
             try
             {
-                walker.LookAt(target.At + new Vector3(0, 0.4f, 0));
-                walker.Tap(Key.G);
+                // Up to a still one, or waiting for one coming on, until it is in reach of a throw.
+                var at = target.At;
+                run.Until(() =>
+                {
+                    if (now?.InView.FirstOrDefault(s => s.Name == target.Name) is { } s)
+                    {
+                        at = s.At;
+                    }
+
+                    if (Flat(at - walker.Feet).Length() <= ThrowFrom)
+                    {
+                        return true;
+                    }
+
+                    if (now?.InView.FirstOrDefault(s => s.Name == target.Name) is { } still && !Moved(still))
+                    {
+                        walker.Steer(at);
+                    }
+                    else
+                    {
+                        Input.Release(Key.W);
+                        var (yaw, pitch) = walker.ViewError(at);
+                        walker.Turn(new Vector2(yaw, pitch));
+                    }
+
+                    return false;
+                }, 3f, interruptible: false);
+                Input.Release(Key.W);
+                ThrowAt(at + new Vector3(0, 0.2f, 0));
                 walker.Wait(0.6f);
             }
             finally
@@ -599,8 +761,18 @@ internal sealed class NewcomerPlayer : Mind
             return;
         }
 
+        if (danger?.StartsWith("arm against", StringComparison.Ordinal) == true && ThrowableSeen() is { } thing)
+        {
+            // Left be while it stands: back with something to throw at it.
+            armingAgainst = danger["arm against ".Length..];
+            run.Note($"fetching the {thing.Name} to throw at {armingAgainst}");
+            walker.WalkTo(thing.At, reach: 1.2f);
+            walker.Take(thing.Name);
+            return;
+        }
+
         var toward = now?.InView.Where(s => s.Kind == SightKind.Figure && !KnownGaze(s.Name)).OrderBy(s => s.Distance).FirstOrDefault()?.At
-            ?? (now?.Captions.Where(c => !GazeCaption(c)).OrderByDescending(c => c.Nearness).FirstOrDefault() is { } heard ? PointOf(heard) : null);
+            ?? (now?.Captions.Where(c => !GazeCaption(c) && ThreatOf(c) is not null && Level(c.Direction)).OrderByDescending(c => c.Nearness).FirstOrDefault() is { } heard ? PointOf(heard) : null);
         var feet = walker.Feet;
         var path = new NavPath();
         HidingSpot? best = null;
@@ -624,6 +796,23 @@ internal sealed class NewcomerPlayer : Mind
         }
 
         run.Note($"getting away from {danger} to {best?.name ?? "a far room"}");
+        if (best is not null)
+        {
+            // Hiding again and again while the days go by: a person takes a risk after a while.
+            hidAt.Enqueue(run.Clock);
+            while (hidAt.Peek() < run.Clock - 150f)
+            {
+                hidAt.Dequeue();
+            }
+
+            if (hidAt.Count >= 5)
+            {
+                hidAt.Clear();
+                braveUntil = run.Clock + 40f;
+                run.Note("tired of hiding: only what is close now");
+            }
+        }
+
         run.Hiding = true;
         try
         {
@@ -632,7 +821,7 @@ internal sealed class NewcomerPlayer : Mind
             {
                 // The room farthest from it whose way there does not pass it.
                 var from = toward ?? walker.Feet;
-                var room = rooms.Where(r => NavQuery.CalculatePath(feet, r.Value, path) && !PathPasses(feet, path.corners, from, 3f))
+                var room = rooms.Where(r => Flat(r.Value - feet).Length() > 2f && NavQuery.CalculatePath(feet, r.Value, path) && !PathPasses(feet, path.corners, from, 3f))
                     .OrderByDescending(r => Flat(r.Value - from).Length() - Flat(r.Value - feet).Length() * 0.3f).Select(r => (Vector3?)r.Value).FirstOrDefault();
                 if (room is { } far)
                 {
@@ -654,15 +843,23 @@ internal sealed class NewcomerPlayer : Mind
                 return;
             }
 
-            // Stay in at least a while, and until nothing has shown or sounded close for some seconds.
+            // Stay in at least a while, and until nothing has sounded close for some seconds; or, where something
+            // still does, until for longer nothing has come closer (a cry, a figure on the move near, a sound that
+            // grows): one that stays as it is or fades is waited out no longer, and a figure that stands outside
+            // is met when the door opens.
             var quiet = 0f;
-            var earliest = run.Clock + 8f;
+            var steady = 0f;
+            var earliest = run.Clock + 6f;
             run.Until(() =>
             {
-                var near = now is { } o && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 10f) || o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is not null && c.Nearness > QuietCaption));
-                quiet = near ? 0f : quiet + run.FrameTime;
-                return run.Clock >= earliest && quiet >= 4f;
-            }, 60f, interruptible: false);
+                var o = now;
+                var heard = o is not null && o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is not null && c.Nearness > QuietCaption);
+                var coming = o is not null && (o.InView.Any(s => s.Kind == SightKind.Figure && s.Distance < 8f && !Down(s) && Moved(s))
+                    || o.Captions.Any(c => !GazeCaption(c) && ThreatOf(c) is { } t && c.Nearness > QuietCaption && (t == AlertCaption || Rising(c))));
+                quiet = heard || coming ? 0f : quiet + run.FrameTime;
+                steady = coming ? 0f : steady + run.FrameTime;
+                return run.Clock >= earliest && (quiet >= 4f || steady >= SteadyWait);
+            }, 50f, interruptible: false);
             walker.Tap(Key.H);
             leftCoverAt = run.Clock;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Dreadhouse;
 using Dreadhouse.Content;
 using Engine;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -31,10 +32,11 @@ public enum SightKind
 }
 
 /// <summary>
-/// A thing the camera shows: its name as a player would call it once looked at, where it stands, how far, and
-/// its bearing in degrees from the middle of the view (positive to the right).
+/// A thing the camera shows: its name as a player would call it once looked at, where it stands, how far, its
+/// bearing in degrees from the middle of the view (positive to the right), and how high above the floor it is
+/// drawn (a figure that slumps shows lower than one that stands).
 /// </summary>
-public sealed record Sighting(string Name, SightKind Kind, Vector3 At, float Distance, float Bearing);
+public sealed record Sighting(string Name, SightKind Kind, Vector3 At, float Distance, float Bearing, float Height = 0f);
 
 /// <summary>One look at the screen: the texts on it, the health bar, and what is in view.</summary>
 public sealed class Observation
@@ -204,7 +206,9 @@ public sealed class ScreenReader : IScreen
 
             var to = box.center - eye;
             var bearing = Mathx.DeltaAngle(MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg, MathF.Atan2(to.X, to.Z) * Mathx.Rad2Deg);
-            seen.Add(new Sighting(t.Object.name, t.Kind, box.center, to.Length(), bearing));
+            // Its top over the floor it stands on (a slumped figure's knees may sink through it).
+            var floor = NavQuery.SamplePosition(box.center, out var under, 2f) ? under.position.Y : box.min.Y;
+            seen.Add(new Sighting(t.Object.name, t.Kind, box.center, to.Length(), bearing, box.max.Y - floor));
         }
 
         return seen;

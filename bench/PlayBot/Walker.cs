@@ -111,6 +111,9 @@ public sealed class Walker
     /// <summary>Steps round the mines (once their blinking light is known for what it is).</summary>
     public bool StepsRoundMines { get; set; }
 
+    /// <summary>Of the mines and the things on the floor, those the walker knows of (seen); null for all of them.</summary>
+    public Func<SceneObject, bool>? Knows { get; init; }
+
     /// <summary>Stands still this long against something and the walk gives up.</summary>
     public float StuckSeconds { get; init; } = 3f;
 
@@ -481,10 +484,10 @@ public sealed class Walker
     /// </summary>
     private Vector3 AroundObstacles(Vector3 p, Vector3 aim, Vector3 target)
     {
-        var mines = World.FindAll<LethalMine>().Where(m => StepsRoundMines && m.sceneObject.activeInHierarchy).Select(m => (At: m.transform.position, Clear: 0.8f, Aside: 1.3f, Min: 0.75f, Max: 1.35f)).ToList();
+        var mines = World.FindAll<LethalMine>().Where(m => StepsRoundMines && m.sceneObject.activeInHierarchy && Knows?.Invoke(m.sceneObject) != false).Select(m => (At: m.transform.position, Clear: 0.8f, Aside: 1.3f, Min: 0.75f, Max: 1.35f)).ToList();
         var feet = Feet.Y;
         // Not what the walk is going to fetch.
-        var lying = looseItems.Where(o => StepsRoundThings && o.activeInHierarchy && o != Hands.HeldObject && o.transform.position.Y < feet + 0.4f
+        var lying = looseItems.Where(o => StepsRoundThings && o.activeInHierarchy && o != Hands.HeldObject && o.transform.position.Y < feet + 0.4f && Knows?.Invoke(o) != false
                 && Flat(o.transform.position - target).Length() > 0.6f)
             .Select(o => (At: o.transform.position, Clear: 0.55f, Aside: 0.75f, Min: 0.45f, Max: 0.8f));
         foreach (var (m, clear, aside, min, max) in mines.Concat(lying))

@@ -23,6 +23,7 @@ public class NewcomerScreenTests
 
         // Held where it is put, facing the player: what is measured is what the screen shows, not what it would do.
         hagra.enabled = false;
+        hagra.animator!.SetBool("IsStunned", false);
         var screen = new ScreenReader(run.World);
         var walker = new Walker(run.World, run.Input, new RunnerFrames(run.Runner));
         Observation LookWithHagraAt(Vector3 feet)
@@ -49,5 +50,12 @@ public class NewcomerScreenTests
         var seen = Assert.Single(inView.InView, s => s.Kind == SightKind.Figure);
         Assert.Equal("Hagra", seen.Name);
         Assert.InRange(seen.Distance, 1.5f, 3.5f);
+
+        // Slumped as a stun leaves it, it is drawn lower: what tells a player that it is down.
+        Assert.InRange(seen.Height, 1.4f, 2.6f);
+        hagra.animator.SetBool("IsStunned", true);
+        run.Runner.Step(60);
+        var slumped = Assert.Single(screen.Look().InView, s => s.Kind == SightKind.Figure);
+        Assert.True(slumped.Height < seen.Height * 0.93f, $"drawn {slumped.Height:0.00} m slumped, {seen.Height:0.00} m standing");
     }
 }

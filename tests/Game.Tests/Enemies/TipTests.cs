@@ -45,9 +45,10 @@ public class TipTests
                 var game = Play(r);
                 Assert.Equal("", game.Tips.ShownTip);
                 HagraBehind(r, game);
-                Assert.Equal(Dangers.Hagra.Tip, game.Tips.ShownTip);
+                Assert.Equal(ActionPrompt.Fill(Dangers.Hagra.Tip), game.Tips.ShownTip);
+                Assert.Contains("hide (H)", game.Tips.ShownTip, StringComparison.Ordinal);
                 Assert.True(game.Hud.TipPanel.activeInHierarchy);
-                Assert.Equal(Dangers.Hagra.Tip, game.Hud.TipText.text);
+                Assert.Equal(game.Tips.ShownTip, game.Hud.TipText.text);
 
                 // It goes after a while and does not come back while Hagra is still heard.
                 r.Run(9f);
@@ -98,6 +99,17 @@ public class TipTests
         var seen = TipBoard.AllSeen(r.World.Preferences).ToList();
         Assert.Equal(roster.Split(',').Select(Dangers.Find), seen);
         Assert.Equal(game.Tips.ShownTip, SeenTipsList.Line(seen)[2..]);
+    }
+
+    [Fact]
+    public void A_tip_names_the_key_as_the_player_bound_it()
+    {
+        using var r = new HeadlessRunner(seed: 2);
+        r.World.Preferences.SetInt(StoredKeys.Binding(ControlActions.Hide).Name, (int)Engine.Input.Key.J);
+        var game = Play(r);
+        HagraBehind(r, game);
+        Assert.Contains("hide (J)", game.Tips.ShownTip, StringComparison.Ordinal);
+        Assert.DoesNotContain("{", game.Tips.ShownTip, StringComparison.Ordinal);
     }
 
     [Fact]
