@@ -675,7 +675,7 @@ internal sealed class NewcomerPlayer : Mind
                 continue;
             }
 
-            walker.Search(run.Find(crate.Name).GetComponent<SearchBox>()!);
+            Search(run.Find(crate.Name).GetComponent<SearchBox>()!);
             searched.Add(crate.Name);
             walker.LookAt(crate.At);
             walker.Wait(0.5f);
@@ -689,6 +689,40 @@ internal sealed class NewcomerPlayer : Mind
         }
 
         UseOnDoor("Board Rusty Padlock");
+    }
+
+    /// <summary>
+    /// Searches a crate: one whose prompt says it is empty has been searched (a search that ran out as a day was
+    /// lost); where its lid is out of the look from where the walk stops, its side.
+    /// </summary>
+    private void Search(SearchBox crate)
+    {
+        try
+        {
+            walker.Search(crate);
+        }
+        catch (StepMissed) when (screen.Look().Shows(PickOrDrop.EmptyBoxPrompt))
+        {
+            run.Note($"{crate.name} is empty");
+        }
+        catch (StepMissed) when (Flat(crate.transform.position - walker.Feet).Length() < 1.6f)
+        {
+            walker.LookAt(crate.transform.position + new Vector3(0, 0.3f, 0));
+            if (walker.Hands.LookedObject != crate.sceneObject)
+            {
+                throw;
+            }
+
+            Input.Hold(Key.E);
+            try
+            {
+                run.Until(crate.IsSearched, crate.searchTime + 0.5f);
+            }
+            finally
+            {
+                Input.Release(Key.E);
+            }
+        }
     }
 
     private string? RustyKeySeen() => seen.Keys.FirstOrDefault(n => n.StartsWith(Items.RustyKey, StringComparison.Ordinal) && n != Items.RustyKey);
