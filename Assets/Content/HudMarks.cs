@@ -3,15 +3,15 @@ using Engine.Rendering;
 namespace Dreadhouse.Content;
 
 /// <summary>
-/// The marks round the crosshair: a thin ring on which each caption's mark sits, and the mark itself, a round dot
-/// with a dark rim, so that neither is taken for a speck of the torch's dust.
+/// The marks round the crosshair: a thin ring on which each caption's mark sits, and the mark itself, a round dot,
+/// both with dark rims, so that neither is taken for a speck of the torch's dust and both read on any wall.
 /// </summary>
 public static class HudMarks
 {
-    private static readonly Lazy<Texture> RingTexture = new(() => Disc("Caption Ring", 256, outer: 0.5f, inner: 0.46f, rim: 0f));
+    private static readonly Lazy<Texture> RingTexture = new(() => Disc("Caption Ring", 256, outer: 0.5f, inner: 0.45f, rim: 0.015f));
     private static readonly Lazy<Texture> DotTexture = new(() => Disc("Caption Mark", 32, outer: 1f, inner: 0f, rim: 0.25f));
 
-    /// <summary>A thin white ring half as wide as the texture (the rest is clear).</summary>
+    /// <summary>A thin white ring with dark edges, half as wide as the texture (the rest is clear).</summary>
     public static Texture Ring => RingTexture.Value;
 
     /// <summary>A white disc whose outer quarter is dark.</summary>
@@ -29,7 +29,8 @@ public static class HudMarks
             {
                 var d = MathF.Sqrt(Sq(x + 0.5f - half) + Sq(y + 0.5f - half)) / half;
                 var cover = Math.Clamp((outer - d) / px, 0f, 1f) * (inner > 0f ? Math.Clamp((d - inner) / px, 0f, 1f) : 1f);
-                var shade = d > outer - rim ? 0.1f : 1f;
+                // Dark at its edges, so that it reads on a pale wall as on a dark one.
+                var shade = d > outer - rim || (inner > 0f && d < inner + rim) ? 0.1f : 1f;
                 var i = (y * size + x) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = (byte)(255 * shade);
                 rgba[i + 3] = (byte)(255 * cover);

@@ -77,7 +77,7 @@ public sealed class CaptionHud : Behaviour
     public Image? ring;
 
     /// <summary>How strongly the ring shows while it does.</summary>
-    public float ringAlpha = 0.3f;
+    public float ringAlpha = 0.45f;
 
     /// <summary>Whether the ring round the crosshair shows now.</summary>
     public bool RingShown => ring is { color.a: > 0f };

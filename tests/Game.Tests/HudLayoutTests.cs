@@ -93,4 +93,21 @@ public class HudLayoutTests
             Assert.True(Math.Abs(expected.x - actual.x) < 0.5f && Math.Abs(expected.y - actual.y) < 0.5f && Math.Abs(expected.width - actual.width) < 0.5f, $"{name}: {actual} not {expected}");
         }
     }
+
+    /// <summary>The buttons a keyboard player meets first name their keys, as bound.</summary>
+    [Fact]
+    public void The_crouch_and_hide_buttons_name_their_keys_as_bound()
+    {
+        SceneCatalog.RegisterAll();
+        using var r = new HeadlessRunner();
+        r.World.Preferences.SetInt(Dreadhouse.StoredKeys.Binding(ControlActions.Hide).Name, (int)Engine.Input.Key.J);
+        r.Load(MainScene.Name);
+        r.Step();
+        var player = r.World.FindByName("Player")!;
+        Assert.True(r.RunUntil(() => player.activeSelf, 7f), "the day title never ended");
+        string Caption(string button) => r.World.FindByName(button)!.GetComponentsInChildren<TextLabel>(includeInactive: true)[0].text;
+        r.World.FindByName("Hide Button")!.SetActive(true);
+        Assert.Equal("HIDE (J)", Caption("Hide Button"));
+        Assert.Equal("CROUCH (C)", Caption("Crouch Button"));
+    }
 }

@@ -47,6 +47,12 @@ public static class HudBuilder
         var hide = Button(layout["Hide Button"], t, "HIDE", HideColour, action: ControlActions.Hide);
         hide.sceneObject.SetActive(false);
 
+        // The buttons a player meets first on the keyboard say their keys.
+        foreach (var (b, verb, action) in new[] { (crouch, "CROUCH", ControlActions.Crouch), (stand, "STAND", ControlActions.Crouch), (hide, "HIDE", ControlActions.Hide) })
+        {
+            b.sceneObject.AddComponent(new KeyedCaption { label = b.sceneObject.GetComponentsInChildren<TextLabel>(includeInactive: true)[0], verb = verb, action = action });
+        }
+
         var pause = Button(layout["Pause Button"], t, "II", action: ControlActions.Pause);
 
         Label(layout["Health Caption"], t, "HEALTH", 26f, TextAlign.Left);
