@@ -675,7 +675,7 @@ internal sealed class NewcomerPlayer : Mind
                 continue;
             }
 
-            walker.Search(run.Find(crate.Name).GetComponent<SearchBox>()!);
+            Search(run.Find(crate.Name).GetComponent<SearchBox>()!);
             searched.Add(crate.Name);
             walker.LookAt(crate.At);
             walker.Wait(0.5f);
@@ -689,6 +689,40 @@ internal sealed class NewcomerPlayer : Mind
         }
 
         UseOnDoor("Board Rusty Padlock");
+    }
+
+    /// <summary>
+    /// Searches a crate: one whose prompt says it is empty has been searched (a search that ran out as a day was
+    /// lost); where its lid is out of the look from where the walk stops, its side.
+    /// </summary>
+    private void Search(SearchBox crate)
+    {
+        try
+        {
+            walker.Search(crate);
+        }
+        catch (StepMissed) when (screen.Look().Shows(PickOrDrop.EmptyBoxPrompt))
+        {
+            run.Note($"{crate.name} is empty");
+        }
+        catch (StepMissed) when (Flat(crate.transform.position - walker.Feet).Length() < 1.6f)
+        {
+            walker.LookAt(crate.transform.position + new Vector3(0, 0.3f, 0));
+            if (walker.Hands.LookedObject != crate.sceneObject)
+            {
+                throw;
+            }
+
+            Input.Hold(Key.E);
+            try
+            {
+                run.Until(crate.IsSearched, crate.searchTime + 0.5f);
+            }
+            finally
+            {
+                Input.Release(Key.E);
+            }
+        }
     }
 
     private string? RustyKeySeen() => seen.Keys.FirstOrDefault(n => n.StartsWith(Items.RustyKey, StringComparison.Ordinal) && n != Items.RustyKey);
@@ -771,8 +805,14 @@ internal sealed class NewcomerPlayer : Mind
             return;
         }
 
-        var toward = now?.InView.Where(s => s.Kind == SightKind.Figure && !KnownGaze(s.Name)).OrderBy(s => s.Distance).FirstOrDefault()?.At
-            ?? (now?.Captions.Where(c => !GazeCaption(c) && ThreatOf(c) is not null && Level(c.Direction)).OrderByDescending(c => c.Nearness).FirstOrDefault() is { } heard ? PointOf(heard) : null);
+        // Everything that says where danger is: the figures in view, and each sound of one heard round about.
+        var threats = new List<Vector3>();
+        if (now is { } o)
+        {
+            threats.AddRange(o.InView.Where(s => s.Kind == SightKind.Figure && !KnownGaze(s.Name) && !Down(s)).Select(s => s.At));
+            threats.AddRange(o.Captions.Where(c => !GazeCaption(c) && ThreatOf(c) is not null && Level(c.Direction) && c.Nearness >= QuietCaption).Select(PointOf));
+        }
+
         var feet = walker.Feet;
         var path = new NavPath();
         HidingSpot? best = null;
@@ -787,7 +827,7 @@ internal sealed class NewcomerPlayer : Mind
             }
 
             var length = PathLength(feet, path.corners);
-            var away = toward is not { } t || PathPasses(feet, path.corners, t, 2.5f) is false && Flat(t - at).Length() > Flat(feet - at).Length() * 0.7f;
+            var away = threats.All(t => !PathPasses(feet, path.corners, t, 2.5f) && Flat(t - at).Length() > Flat(feet - at).Length() * 0.7f);
             if (away && length < bestLength)
             {
                 best = spot;
@@ -820,9 +860,9 @@ internal sealed class NewcomerPlayer : Mind
             if (best is null)
             {
                 // The room farthest from it whose way there does not pass it.
-                var from = toward ?? walker.Feet;
-                var room = rooms.Where(r => Flat(r.Value - feet).Length() > 2f && NavQuery.CalculatePath(feet, r.Value, path) && !PathPasses(feet, path.corners, from, 3f))
-                    .OrderByDescending(r => Flat(r.Value - from).Length() - Flat(r.Value - feet).Length() * 0.3f).Select(r => (Vector3?)r.Value).FirstOrDefault();
+                var from = threats.Count > 0 ? threats : new List<Vector3> { walker.Feet };
+                var room = rooms.Where(r => Flat(r.Value - feet).Length() > 2f && NavQuery.CalculatePath(feet, r.Value, path) && from.All(t => !PathPasses(feet, path.corners, t, 3f)))
+                    .OrderByDescending(r => from.Min(t => Flat(r.Value - t).Length()) - Flat(r.Value - feet).Length() * 0.3f).Select(r => (Vector3?)r.Value).FirstOrDefault();
                 if (room is { } far)
                 {
                     walker.TryWalkTo(far, reach: 1.2f, maxSeconds: 15f, null);
