@@ -367,11 +367,7 @@ public static class PlayAllocation
             Check(WalkTo(new Vector3(4, 0, 13.4f), 4f), "walk to the bedroom door");
 
             Phase("door");
-            Aim(door.transform.position + new Vector3(0, 1.1f, 0));
-            Frames(5);
-            Tap(Key.E);
-            Frames(40);
-            Check(door.isOpen, "door opened with E");
+            OpenDoor(door, "door opened with E");
 
             Phase("walk");
             Check(WalkTo(new Vector3(6.3f, 0, 14.6f), 4f), "walk to the crate");
@@ -475,11 +471,7 @@ public static class PlayAllocation
             if (!door.isOpen)
             {
                 Check(WalkTo(new Vector3(4, 0, 13.4f), 4f), "walk to the bedroom door again");
-                Aim(door.transform.position + new Vector3(0, 1.1f, 0));
-                Frames(5);
-                Tap(Key.E);
-                Frames(40);
-                Check(door.isOpen, "door opened again");
+                OpenDoor(door, "door opened again");
             }
 
             Phase("rooms");
@@ -500,6 +492,15 @@ public static class PlayAllocation
                 WalkTo(at0 + new Vector3(dir * 1f, 0, 0), Math.Max(0.2f, toGo / 60f));
                 dir = -dir;
             }
+        }
+
+        private void OpenDoor(DoorInteractable door, string what)
+        {
+            Aim(door.transform.position + new Vector3(0, 1.1f, 0));
+            Frames(5);
+            Tap(Key.E);
+            Frames(40);
+            Check(door.isOpen, what);
         }
 
         private readonly NavPath path = new();
