@@ -115,9 +115,10 @@ public static class PlayAllocation
             w.GetSystem<InputSystem>().Source = input;
 
             // A new profile's first meeting with the hunters: their tip shows in each pass, and the measured one
-            // lays out its texts (tip, captions, cause, Papers) afresh, as a first showing in play would.
+            // fills and lays out its texts (tip, captions, cause, Papers) afresh, as a first showing in play would.
             w.Preferences.SetInt(StoredKeys.TipsSeen.Name, StoredKeys.TipsSeen.Default);
             UiDrawer.ForgetLayouts();
+            ActionPrompt.Forget();
 
             // Scene start: the load and the opening day title.
             var before = GC.GetAllocatedBytesForCurrentThread();

@@ -157,6 +157,7 @@ public sealed class HudLayout
         At("Game Over Title", HudScreen.GameOver, new Vector2(0, 60), new Vector2(1600, 150)) with { ObjectName = "Title" },
         At("Game Over Line", HudScreen.GameOver, new Vector2(0, -60), new Vector2(1400, 60)) with { ObjectName = "Line" },
         At("Game Over Cause", HudScreen.GameOver, new Vector2(0, -160), new Vector2(1600, 60)) with { ObjectName = "Cause" },
+        At("Game Over Lost Days", HudScreen.GameOver, new Vector2(0, -345), new Vector2(1400, 270)) with { ObjectName = "Lost Days" },
         At("End Title", HudScreen.End, new Vector2(0, 400), new Vector2(1400, 130)),
         At("End Summary", HudScreen.End, new Vector2(0, 80), new Vector2(1200, 440)),
         At("End Reward Note", HudScreen.End, new Vector2(0, -255), new Vector2(1500, 100)),

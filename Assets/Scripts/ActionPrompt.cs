@@ -10,6 +10,9 @@ public static class ActionPrompt
 {
     private static readonly Dictionary<(string Verb, string Glyph, bool Hold), string> Cache = new();
 
+    // Filled texts by template, for the bindings and device they were filled for.
+    private static readonly Dictionary<string, (ActionMap Map, int Version, InputDevice Device, string Text)> Filled = new(StringComparer.Ordinal);
+
     public static string For(string verb, string action, bool hold = false)
     {
         var glyph = Input.Glyph(action);
@@ -22,12 +25,25 @@ public static class ActionPrompt
         return text;
     }
 
-    /// <summary>A text with every "{Action}" replaced by that action's key or button on the device used last.</summary>
+    /// <summary>
+    /// A text with every "{Action}" replaced by that action's key or button on the device used last; kept until
+    /// the device or a binding changes, so a tip filled as its scene starts shows in play without writing a text.
+    /// </summary>
     public static string Fill(string template)
     {
         if (!template.Contains('{', StringComparison.Ordinal))
         {
             return template;
+        }
+
+        var map = Input.Actions;
+        var device = Input.LastDevice;
+        lock (Filled)
+        {
+            if (Filled.TryGetValue(template, out var f) && ReferenceEquals(f.Map, map) && f.Version == map.Version && f.Device == device)
+            {
+                return f.Text;
+            }
         }
 
         var text = template;
@@ -36,6 +52,20 @@ public static class ActionPrompt
             text = text.Replace("{" + r.Name + "}", Input.Glyph(r.Name), StringComparison.Ordinal);
         }
 
+        lock (Filled)
+        {
+            Filled[template] = (map, map.Version, device, text);
+        }
+
         return text;
+    }
+
+    /// <summary>Forgets the filled texts (a bench that must see a scene fill its own).</summary>
+    internal static void Forget()
+    {
+        lock (Filled)
+        {
+            Filled.Clear();
+        }
     }
 }

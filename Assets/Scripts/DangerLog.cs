@@ -41,6 +41,11 @@ public sealed class DangerLog : Behaviour
     public SceneObject? endScreen;
     public TextLabel? lostDaysLabel;
 
+    /// <summary>The game-over screens, each with its list of lost days, written as it shows.</summary>
+    public List<(SceneObject Screen, TextLabel Label)> gameOverLists = new();
+
+    private bool gameOverWritten;
+
     /// <summary>A death long after the last hurt is put down to the wounds, not to an enemy gone by.</summary>
     public float rememberSeconds = 30f;
 
@@ -100,6 +105,18 @@ public sealed class DangerLog : Behaviour
             if (lostDaysLabel is not null)
             {
                 lostDaysLabel.text = LostDaysText(lost);
+            }
+        }
+
+        if (!gameOverWritten)
+        {
+            foreach (var (screen, label) in gameOverLists)
+            {
+                if (screen.activeInHierarchy)
+                {
+                    gameOverWritten = true;
+                    label.text = LostDaysText(lost);
+                }
             }
         }
     }

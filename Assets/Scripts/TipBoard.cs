@@ -82,6 +82,13 @@ public sealed class TipBoard : Behaviour
         {
             World.Preferences.SetInt(StoredKeys.TipsSeen.Name, StoredKeys.TipsSeen.Default);
         }
+
+        // Tips that name keys are filled now, so showing one in play writes no text.
+        foreach (var s in subjects)
+        {
+            ActionPrompt.Fill(s.Danger.Tip);
+            ActionPrompt.Fill(s.Danger.KindTip);
+        }
     }
 
     /// <summary>

@@ -32,8 +32,8 @@ public static class RunFlowBuilder
         // Two ways to lose, each with its own length.
         var gameOvers = new[]
         {
-            GameOverScreen(layout, screens, "Game Over Taken", new Color(0.08f, 0f, 0f), "THE HOUSE KEEPS YOU", "Five nights, and no way out.", 6f, out var takenCause),
-            GameOverScreen(layout, screens, "Game Over Dawn", new Color(0.02f, 0.03f, 0.06f), "NO ONE LEFT THE HOUSE", "The door stays shut behind you.", 4f, out var dawnCause),
+            GameOverScreen(layout, screens, "Game Over Taken", new Color(0.08f, 0f, 0f), "THE HOUSE KEEPS YOU", "Five nights, and no way out.", 6f, out var takenCause, out var takenList),
+            GameOverScreen(layout, screens, "Game Over Dawn", new Color(0.02f, 0.03f, 0.06f), "NO ONE LEFT THE HOUSE", "The door stays shut behind you.", 4f, out var dawnCause, out var dawnList),
         };
 
         // The capture screen names the catcher and how to escape it next time.
@@ -80,6 +80,7 @@ public static class RunFlowBuilder
             avoidLabels = new List<TextLabel> { caughtAvoid, dayAvoid },
             endScreen = end,
             lostDaysLabel = lostDays,
+            gameOverLists = new List<(SceneObject, TextLabel)> { (gameOvers[0], takenList), (gameOvers[1], dawnList) },
         });
 
         // The night, under the health bar, for as long as the day lasts.
@@ -114,7 +115,8 @@ public static class RunFlowBuilder
         return l;
     }
 
-    private static SceneObject GameOverScreen(HudLayout layout, Transform parent, string name, Color background, string title, string line, float seconds, out TextLabel cause)
+    /// <param name="lostDays">Every night the run lost and what took it, under the last one's cause.</param>
+    private static SceneObject GameOverScreen(HudLayout layout, Transform parent, string name, Color background, string title, string line, float seconds, out TextLabel cause, out TextLabel lostDays)
     {
         var screen = Panel(name, parent, background);
         var big = HudBuilder.Label(layout["Game Over Title"], screen.transform, title, 96f);
@@ -122,7 +124,9 @@ public static class RunFlowBuilder
         var small = HudBuilder.Label(layout["Game Over Line"], screen.transform, line, 40f);
         small.color = new Color(0.75f, 0.72f, 0.68f);
         cause = LossLine(layout["Game Over Cause"], screen.transform, 40f);
-        screen.AddComponent(new TitleFade { graphics = new Graphic[] { big, small, cause }, length = seconds });
+        lostDays = LossLine(layout["Game Over Lost Days"], screen.transform, 30f);
+        lostDays.verticalAlignment = VerticalAlign.Top;
+        screen.AddComponent(new TitleFade { graphics = new Graphic[] { big, small, cause, lostDays }, length = seconds });
         screen.SetActive(false);
         return screen;
     }

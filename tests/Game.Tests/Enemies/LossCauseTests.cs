@@ -152,6 +152,28 @@ public class LossCauseTests
     }
 
     [Fact]
+    public void The_game_over_screen_lists_every_night_lost_with_its_cause()
+    {
+        var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
+        using var _ = r;
+        var days = game.Run.DaySystem;
+        for (var day = 1; day <= 5; day++)
+        {
+            Assert.True(r.RunUntil(() => game.Player.Object.activeSelf, 12f), $"night {day} never began");
+            game.Run.Health.healthSlider!.value = 0f;
+            Assert.True(r.RunUntil(() => days.currentDay == day + 1, 3f));
+        }
+
+        Assert.True(r.RunUntil(() => game.Run.GameOverScreens.Any(s => s.activeSelf), 3f), "no game over");
+        var screen = game.Run.GameOverScreens.Single(s => s.activeSelf);
+        r.Step();
+        var list = screen.GetComponentsInChildren<TextLabel>().Single(l => l.name == "Lost Days").text;
+        Assert.Equal(DangerLog.LostDaysText(game.Run.Dangers.LostDays), list);
+        Assert.Equal(6, list.Split('\n').Length);
+        Assert.Contains("Night 5: " + Dangers.Unknown.Cause, list, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_run_summary_lists_each_lost_night_with_its_cause()
     {
         var days = new[]

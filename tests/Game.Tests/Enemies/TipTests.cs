@@ -113,6 +113,22 @@ public class TipTests
     }
 
     [Fact]
+    public void A_tip_that_names_a_key_is_filled_as_the_scene_starts_and_shows_in_play_without_writing_a_text()
+    {
+        using var r = new HeadlessRunner(seed: 2);
+        r.World.Preferences.SetInt(StoredKeys.Binding(ControlActions.Hide).Name, (int)Engine.Input.Key.J);
+        var game = Play(r);
+        var tip = TipBoard.TipOf(new[] { Dangers.Hagra });
+        Assert.Contains("{", tip, StringComparison.Ordinal);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var filled = ActionPrompt.Fill(tip);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        HagraBehind(r, game);
+        Assert.Same(filled, game.Tips.ShownTip);
+    }
+
+    [Fact]
     public void With_tips_off_nothing_shows_and_nothing_is_marked_seen()
     {
         using var r = new HeadlessRunner(seed: 2);
