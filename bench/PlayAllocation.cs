@@ -5,6 +5,7 @@ using Dreadhouse.Scenes;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Navigation;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -13,10 +14,10 @@ namespace Bench;
 /// <summary>
 /// A scripted minute of "MainScene" played through the player's own inputs (keys, mouse look, bound buttons):
 /// walk, run, a door, a search, a pick-up and a throw, the Papers view, a pause, a hunter's tip and captions, a
-/// capture with its cause and the day title after it, then play on. Counts the managed bytes every frame allocates
-/// on the game thread and fails when steady play allocates at all. The script runs twice, each time on a freshly
-/// loaded scene with the tips unseen; the first pass warms the process (JIT, one-time statics) and only the second
-/// is judged, with every text laid out anew. Scene start (the load and the opening title) is reported but not judged.
+/// capture with its cause and the day title after it, then on through the house to the kitchen and the bathroom.
+/// Counts the managed bytes every frame allocates on the game thread and fails when steady play allocates at all.
+/// The script runs twice, each time on a freshly loaded scene with the tips unseen; the first pass warms the
+/// process (JIT, one-time statics) and only the second is judged, with every text laid out anew. Scene start (the load and the opening title) is reported but not judged.
 /// With a window (under xvfb-run) every frame is also drawn and shown, HUD, captions and sparkles included, and
 /// the count covers the whole frame the window runs. With "--trace" each frame that allocated is listed with the
 /// callbacks and systems that did (the listing allocates, so such a run is for finding causes, not for its count).
@@ -366,11 +367,7 @@ public static class PlayAllocation
             Check(WalkTo(new Vector3(4, 0, 13.4f), 4f), "walk to the bedroom door");
 
             Phase("door");
-            Aim(door.transform.position + new Vector3(0, 1.1f, 0));
-            Frames(5);
-            Tap(Key.E);
-            Frames(40);
-            Check(door.isOpen, "door opened with E");
+            OpenDoor(door, "door opened with E");
 
             Phase("walk");
             Check(WalkTo(new Vector3(6.3f, 0, 14.6f), 4f), "walk to the crate");
@@ -469,14 +466,67 @@ public static class PlayAllocation
             Frames(60);
             Check(WalkTo(new Vector3(5, 0, 13.4f), 4f), "walk after the day title");
 
+            // The new day shut the bedroom door again: out through it and on through the house.
+            Phase("door");
+            if (!door.isOpen)
+            {
+                Check(WalkTo(new Vector3(4, 0, 13.4f), 4f), "walk to the bedroom door again");
+                OpenDoor(door, "door opened again");
+            }
+
+            Phase("rooms");
+            var kitchen = w.FindAll<SearchBox>().First(b => b.name == "Crate Kitchen").transform.position;
+            var bathroom = w.FindAll<SearchBox>().First(b => b.name == "Crate Bathroom").transform.position;
+            Check(WalkPath(kitchen, 25f), "walk through the house to the kitchen crate");
+            if (frames < 3300)
+            {
+                Check(WalkPath(bathroom, 25f), "walk on to the bathroom crate");
+            }
+
             Phase("walk");
             var toGo = 3600 - frames;
+            var at0 = player.transform.position;
             var dir = 1;
             while (frames < 3600)
             {
-                WalkTo(new Vector3(dir > 0 ? 6.5f : 3.5f, 0, dir > 0 ? 15f : 14f), Math.Max(0.2f, toGo / 60f));
+                WalkTo(at0 + new Vector3(dir * 1f, 0, 0), Math.Max(0.2f, toGo / 60f));
                 dir = -dir;
             }
+        }
+
+        private void OpenDoor(DoorInteractable door, string what)
+        {
+            Aim(door.transform.position + new Vector3(0, 1.1f, 0));
+            Frames(5);
+            Tap(Key.E);
+            Frames(40);
+            Check(door.isOpen, what);
+        }
+
+        private readonly NavPath path = new();
+
+        /// <summary>Walks the navigation mesh's path to within reach of <paramref name="target"/>, corner by corner.</summary>
+        private bool WalkPath(Vector3 target, float maxSeconds, float reach = 1.2f)
+        {
+            var end = frames + (int)(maxSeconds * 60);
+            if (!NavQuery.CalculatePath(player.transform.position with { Y = 0 }, target with { Y = 0 }, path))
+            {
+                return false;
+            }
+
+            var corners = path.corners.ToList();
+            foreach (var c in corners)
+            {
+                if (frames >= end || frames >= 3600)
+                {
+                    break;
+                }
+
+                WalkTo(c, Math.Max(0.2f, (end - frames) / 60f), reach: 0.35f);
+            }
+
+            var p = player.transform.position;
+            return new Vector2(target.X - p.X, target.Z - p.Z).Length() < reach;
         }
 
         public bool Report(string title)
