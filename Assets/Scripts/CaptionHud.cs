@@ -135,10 +135,10 @@ public sealed class CaptionHud : Behaviour
         public float Level;
         public float Distance;
 
-        /// <summary>A distance taken every half second, and the one before it: what "closer" is measured against.</summary>
-        public float Sample;
+        /// <summary>Where its maker stood, taken every half second, and the place before it: what "closer" is measured against.</summary>
+        public Vector3 Sample;
         public float SampleTime;
-        public float Before;
+        public Vector3 Before;
         public bool Closer;
 
         /// <summary>"Closer" stays a moment after the last step nearer, so that a walk past a door does not blink.</summary>
@@ -274,30 +274,32 @@ public sealed class CaptionHud : Behaviour
     }
 
     /// <summary>
-    /// What is heard of a source now, with whether its maker came nearer: its distance now against one taken half a
-    /// second to a second ago (a step's volume varies, where it stands does not). A sound in the player's head has
-    /// no distance and never comes closer.
+    /// What is heard of a source now, with whether its maker came nearer: where it stands now against where it stood
+    /// half a second to a second ago, both seen from where the player is now (a step's volume varies, and the
+    /// player's own walk brings everything nearer: it is the maker that must move). A sound in the player's head
+    /// has no distance and never comes closer.
     /// </summary>
     private Heard Hear(SoundSource s, float level, Vector3 ear, float now)
     {
         var placed = s.spatialBlend > 0f || s.captionPlaced;
-        var d = placed ? Vector3.Distance(s.transform.position, ear) : 0f;
+        var at = s.transform.position;
+        var d = placed ? Vector3.Distance(at, ear) : 0f;
         if (!heard.TryGetValue(s, out var h) || now - h.Time > holdSeconds)
         {
             // New, or heard again after it had gone: nothing to compare with yet.
-            h = new Heard { Sample = d, SampleTime = now, Before = d };
+            h = new Heard { Sample = at, SampleTime = now, Before = at };
         }
         else if (now - h.SampleTime >= 0.5f)
         {
             h.Before = h.Sample;
-            h.Sample = d;
+            h.Sample = at;
             h.SampleTime = now;
         }
 
         h.Time = now;
         h.Level = level;
         h.Distance = d;
-        if (placed && d < h.Before - closerMetres)
+        if (placed && d < Vector3.Distance(h.Before, ear) - closerMetres)
         {
             h.CloserUntil = now + 0.6f;
         }

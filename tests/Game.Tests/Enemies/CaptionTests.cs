@@ -165,7 +165,8 @@ public class CaptionTests
     [InlineData(10.5f, 0f, false, false)] // far and faint, standing: too faint to matter
     [InlineData(3f, 0f, true, false)] // close, standing: shown, not closer
     [InlineData(3f, 2f, true, false)] // close, walking away
-    public void A_faint_caption_is_left_out_unless_it_comes_closer_and_one_that_comes_closer_says_so(float from, float speed, bool shown, bool closer)
+    [InlineData(6f, 0f, true, false, 2f)] // standing, while the player walks up to it: nearer, but it is not coming
+    public void A_faint_caption_is_left_out_unless_it_comes_closer_and_one_that_comes_closer_says_so(float from, float speed, bool shown, bool closer, float walk = 0f)
     {
         var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
         using var _ = r;
@@ -177,6 +178,7 @@ public class CaptionTests
         for (var i = 0; i < 75; i++)
         {
             source.transform.position += away * speed / 60f;
+            game.Player.Object.transform.position += away with { Y = 0 } * walk / 60f;
             r.Step();
         }
 
@@ -187,6 +189,7 @@ public class CaptionTests
             return;
         }
 
+        Assert.True(walk == 0f || c.Distance < from - 2f, $"the player did not walk up: {c.Distance} m");
         Assert.Equal(closer, c.Closer);
         var row = captions.rows[captions.Shown.ToList().IndexOf(c)];
         Assert.Equal(closer, row.Direction.text.StartsWith("closer", StringComparison.Ordinal));
