@@ -84,8 +84,11 @@ public sealed class CaptionHud : Behaviour
     /// <summary>Quieter than this, a caption shows only while its sound comes closer (far steps that stay far do not matter yet).</summary>
     public float faintLevel = 0.08f;
 
-    /// <summary>Metres its maker must have come nearer over the last half second to a second to read "closer".</summary>
-    public float closerMetres = 0.4f;
+    /// <summary>
+    /// How fast its maker must have come nearer over the last half second to a second to read "closer", in metres a
+    /// second: a hunter walking this way does, one crossing the end of the corridor does not.
+    /// </summary>
+    public float closerSpeed = 0.8f;
 
     /// <summary>Radius of the ring of pips round the crosshair, in reference pixels.</summary>
     public float pipRadius = 70f;
@@ -139,6 +142,7 @@ public sealed class CaptionHud : Behaviour
         public Vector3 Sample;
         public float SampleTime;
         public Vector3 Before;
+        public float BeforeTime;
         public bool Closer;
 
         /// <summary>"Closer" stays a moment after the last step nearer, so that a walk past a door does not blink.</summary>
@@ -287,11 +291,12 @@ public sealed class CaptionHud : Behaviour
         if (!heard.TryGetValue(s, out var h) || now - h.Time > holdSeconds)
         {
             // New, or heard again after it had gone: nothing to compare with yet.
-            h = new Heard { Sample = at, SampleTime = now, Before = at };
+            h = new Heard { Sample = at, SampleTime = now, Before = at, BeforeTime = now };
         }
         else if (now - h.SampleTime >= 0.5f)
         {
             h.Before = h.Sample;
+            h.BeforeTime = h.SampleTime;
             h.Sample = at;
             h.SampleTime = now;
         }
@@ -299,7 +304,8 @@ public sealed class CaptionHud : Behaviour
         h.Time = now;
         h.Level = level;
         h.Distance = d;
-        if (placed && d < Vector3.Distance(h.Before, ear) - closerMetres)
+        var came = Vector3.Distance(h.Before, ear) - d;
+        if (placed && now - h.BeforeTime >= 0.45f && came >= 0.3f && came >= closerSpeed * (now - h.BeforeTime))
         {
             h.CloserUntil = now + 0.6f;
         }

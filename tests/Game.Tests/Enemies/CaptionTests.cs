@@ -166,18 +166,20 @@ public class CaptionTests
     [InlineData(3f, 0f, true, false)] // close, standing: shown, not closer
     [InlineData(3f, 2f, true, false)] // close, walking away
     [InlineData(6f, 0f, true, false, 2f)] // standing, while the player walks up to it: nearer, but it is not coming
-    public void A_faint_caption_is_left_out_unless_it_comes_closer_and_one_that_comes_closer_says_so(float from, float speed, bool shown, bool closer, float walk = 0f)
+    [InlineData(4f, 0f, true, false, 0f, 1.4f)] // walking across the end of the corridor, not this way
+    public void A_faint_caption_is_left_out_unless_it_comes_closer_and_one_that_comes_closer_says_so(float from, float speed, bool shown, bool closer, float walk = 0f, float across = 0f)
     {
         var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
         using var _ = r;
         PlayOpening(r, game);
         var captions = game.Hud.Captions;
-        var source = Place(game, "[steps]", new Vector3(0, 0, from));
+        var source = Place(game, "[steps]", new Vector3(-1.25f * across, 0, from));
         var eye = game.Player.Camera.transform;
         var away = Vector3.Normalize(source.transform.position - eye.position);
+        var side = eye.right with { Y = 0 };
         for (var i = 0; i < 75; i++)
         {
-            source.transform.position += away * speed / 60f;
+            source.transform.position += (away * speed + side * across) / 60f;
             game.Player.Object.transform.position += away with { Y = 0 } * walk / 60f;
             r.Step();
         }
