@@ -374,17 +374,16 @@ internal sealed class NewcomerPlayer : Mind
                 return $"throw at {s.Name}";
             }
 
-            if (!moving && far < StillTooClose && far > 1.5f)
+            if (!moving && far < StillTooClose && far > 1.5f && armingAgainst == s.Name)
             {
-                if (armingAgainst == s.Name)
-                {
-                    continue;
-                }
+                continue;
+            }
 
-                if (walker.Hands.HeldObject is null && throwRules.Any(r => r.Contains(s.Name.ToLowerInvariant())) && ThrowableSeen() is not null)
-                {
-                    return $"arm against {s.Name}";
-                }
+            // Empty-handed before one that a throw stops: something to throw, if there is a thing for it near.
+            var stopsIt = walker.Hands.HeldObject is null && throwRules.Any(r => r.Contains(s.Name.ToLowerInvariant()));
+            if (stopsIt && ((!moving && far < StillTooClose && ThrowableSeen() is not null) || ((moving || far < 1.5f) && far < ThrowWait && ThrowableSeen() is { } at && Flat(at.At - walker.Feet).Length() < 2.5f)))
+            {
+                return $"arm against {s.Name}";
             }
 
             if (far < StillTooClose || (moving && !calm && (far < TooClose || (closing && far < Closing))))
@@ -800,8 +799,18 @@ internal sealed class NewcomerPlayer : Mind
             // Left be while it stands: back with something to throw at it.
             armingAgainst = danger["arm against ".Length..];
             run.Note($"fetching the {thing.Name} to throw at {armingAgainst}");
-            walker.WalkTo(thing.At, reach: 1.2f);
-            walker.Take(thing.Name);
+            armTried.Add(thing.Name);
+            run.Hiding = true;
+            try
+            {
+                walker.TryWalkTo(thing.At, reach: 1.2f, maxSeconds: 6f, null);
+                walker.Take(thing.Name);
+            }
+            finally
+            {
+                run.Hiding = false;
+            }
+
             return;
         }
 
