@@ -33,6 +33,12 @@ public sealed class ShownCaption
     public float Bearing { get; internal set; }
 
     public float Strength { get; internal set; }
+
+    /// <summary>Metres from the ear to what makes it (0 for a sound in the player's head): the rows are in this order.</summary>
+    public float Distance { get; internal set; }
+
+    /// <summary>Its maker came nearer over the last second (the row says "closer").</summary>
+    public bool Closer { get; internal set; }
 }
 
 /// <summary>The widgets of one caption row and its pip around the crosshair, made by the HUD builder.</summary>
@@ -47,13 +53,18 @@ public sealed class CaptionRow
 
     /// <summary>A mark on a ring round the crosshair, at the sound's bearing.</summary>
     public required RectTransform Pip { get; init; }
+
+    /// <summary>The row's backing plate: it warms while its sound comes closer.</summary>
+    public Image? Plate { get; init; }
 }
 
 /// <summary>
 /// Captions for the sounds of the house that mean danger: every sounding source with a caption is heard as the
 /// mixer would play it (its volume and distance, not the master volume, so a player with the sound off still
-/// reads them), held a moment after it stops so footsteps read as one, and the loudest few are shown, nearest
-/// first, each with its direction. Driven by the engine's source state, never the device. Nothing here
+/// reads them), held a moment after it stops so footsteps read as one, and the nearest few are shown, nearest
+/// first (a loud giggle across the house must not push a hunter breathing outside the door off the screen), each
+/// with its direction. One too faint to matter is left out unless it comes closer, and one that comes closer says
+/// so on a warmer plate: that is the one to act on. Driven by the engine's source state, never the device. Nothing here
 /// allocates once the buffers have grown to the scene's sources.
 /// </summary>
 public sealed class CaptionHud : Behaviour
@@ -69,6 +80,15 @@ public sealed class CaptionHud : Behaviour
 
     /// <summary>Quieter than this, a sound is not captioned (the mixer would still play it, barely).</summary>
     public float minimumLevel = 0.04f;
+
+    /// <summary>Quieter than this, a caption shows only while its sound comes closer (far steps that stay far do not matter yet).</summary>
+    public float faintLevel = 0.08f;
+
+    /// <summary>
+    /// How fast its maker must have come nearer over the last half second to a second to read "closer", in metres a
+    /// second: a hunter walking this way does, one crossing the end of the corridor does not.
+    /// </summary>
+    public float closerSpeed = 0.8f;
 
     /// <summary>Radius of the ring of pips round the crosshair, in reference pixels.</summary>
     public float pipRadius = 70f;
@@ -95,8 +115,11 @@ public sealed class CaptionHud : Behaviour
     /// <summary>The caption each row showed last frame.</summary>
     private string?[] lastRows = Array.Empty<string?>();
 
-    /// <summary>How much louder a caption must be to move above one that was shown above it.</summary>
+    /// <summary>How much nearer a caption must be to move above one that was shown above it.</summary>
     private const float ReorderMargin = 1.3f;
+
+    // The direction words of a sound coming closer, made once (a caption shown in play writes no text).
+    private static readonly string[] CloserWords = Enum.GetValues<CaptionDirection>().Select(d => d is CaptionDirection.None ? "closer" : "closer " + Word(d)).ToArray();
     private AudioSystem audio = null!;
     private bool on = true;
     private int size = 100;
@@ -113,12 +136,25 @@ public sealed class CaptionHud : Behaviour
     {
         public float Time;
         public float Level;
+        public float Distance;
+
+        /// <summary>Where its maker stood, taken every half second, and the place before it: what "closer" is measured against.</summary>
+        public Vector3 Sample;
+        public float SampleTime;
+        public Vector3 Before;
+        public float BeforeTime;
+        public bool Closer;
+
+        /// <summary>"Closer" stays a moment after the last step nearer, so that a walk past a door does not blink.</summary>
+        public float CloserUntil;
     }
 
     private struct Candidate
     {
         public SoundSource Source;
         public float Strength;
+        public float Distance;
+        public bool Closer;
     }
 
     protected override void Start()
@@ -159,7 +195,7 @@ public sealed class CaptionHud : Behaviour
 
         var count = Gather(now);
         var n = Math.Min(rows.Length, count);
-        PickLoudest(count, n);
+        PickNearest(count, n);
         KeepRows(n);
         for (var i = 0; i < n; i++)
         {
@@ -167,6 +203,8 @@ public sealed class CaptionHud : Behaviour
             var slot = slots[i];
             slot.Text = c.Source.caption!;
             slot.Strength = c.Strength;
+            slot.Distance = c.Distance;
+            slot.Closer = c.Closer;
             // A flat sound is in the player's head: it has no direction to show, unless it is the voice of
             // something standing somewhere.
             var bearing = 0f;
@@ -188,8 +226,8 @@ public sealed class CaptionHud : Behaviour
     }
 
     /// <summary>
-    /// Two captions about as loud keep the rows they had, so that the list does not flicker (and each row's text
-    /// is laid out again only when it really changes); one clearly louder moves up.
+    /// Two captions about as near keep the rows they had, so that the list does not flicker (and each row's text
+    /// is laid out again only when it really changes); one clearly nearer moves up.
     /// </summary>
     private void KeepRows(int n)
     {
@@ -198,7 +236,7 @@ public sealed class CaptionHud : Behaviour
             for (var i = 0; i + 1 < n; i++)
             {
                 var (a, b) = (candidates[i], candidates[i + 1]);
-                if (RowOf(b) < RowOf(a) && a.Strength < b.Strength * ReorderMargin)
+                if (RowOf(b) < RowOf(a) && b.Distance < a.Distance * ReorderMargin + 0.5f)
                 {
                     (candidates[i], candidates[i + 1]) = (b, a);
                 }
@@ -234,12 +272,49 @@ public sealed class CaptionHud : Behaviour
             var level = AudioSystem.HeardLevel(s, ear);
             if (level >= minimumLevel)
             {
-                heard[s] = new Heard { Time = now, Level = level };
+                heard[s] = Hear(s, level, ear, now);
             }
         }
     }
 
-    /// <summary>The sounds still held, one per caption text (the loudest), into <see cref="candidates"/>.</summary>
+    /// <summary>
+    /// What is heard of a source now, with whether its maker came nearer: where it stands now against where it stood
+    /// half a second to a second ago, both seen from where the player is now (a step's volume varies, and the
+    /// player's own walk brings everything nearer: it is the maker that must move). A sound in the player's head
+    /// has no distance and never comes closer.
+    /// </summary>
+    private Heard Hear(SoundSource s, float level, Vector3 ear, float now)
+    {
+        var placed = s.spatialBlend > 0f || s.captionPlaced;
+        var at = s.transform.position;
+        var d = placed ? Vector3.Distance(at, ear) : 0f;
+        if (!heard.TryGetValue(s, out var h) || now - h.Time > holdSeconds)
+        {
+            // New, or heard again after it had gone: nothing to compare with yet.
+            h = new Heard { Sample = at, SampleTime = now, Before = at, BeforeTime = now };
+        }
+        else if (now - h.SampleTime >= 0.5f)
+        {
+            h.Before = h.Sample;
+            h.BeforeTime = h.SampleTime;
+            h.Sample = at;
+            h.SampleTime = now;
+        }
+
+        h.Time = now;
+        h.Level = level;
+        h.Distance = d;
+        var came = Vector3.Distance(h.Before, ear) - d;
+        if (placed && now - h.BeforeTime >= 0.45f && came >= 0.3f && came >= closerSpeed * (now - h.BeforeTime))
+        {
+            h.CloserUntil = now + 0.6f;
+        }
+
+        h.Closer = now < h.CloserUntil;
+        return h;
+    }
+
+    /// <summary>The sounds still held and not too faint, one per caption text (the nearest), into <see cref="candidates"/>.</summary>
     private int Gather(float now)
     {
         var count = 0;
@@ -253,6 +328,12 @@ public sealed class CaptionHud : Behaviour
 
             // Full while it sounds and for most of the hold, then fading out.
             var strength = h.Level * Math.Clamp((holdSeconds - age) / 0.4f, 0f, 1f);
+            if (strength < faintLevel && !h.Closer)
+            {
+                continue;
+            }
+
+            var c = new Candidate { Source = source, Strength = strength, Distance = h.Distance, Closer = h.Closer };
             var same = -1;
             for (var k = 0; k < count; k++)
             {
@@ -265,9 +346,9 @@ public sealed class CaptionHud : Behaviour
 
             if (same >= 0)
             {
-                if (strength > candidates[same].Strength)
+                if (Nearer(c, candidates[same]))
                 {
-                    candidates[same] = new Candidate { Source = source, Strength = strength };
+                    candidates[same] = c;
                 }
 
                 continue;
@@ -278,21 +359,24 @@ public sealed class CaptionHud : Behaviour
                 Array.Resize(ref candidates, count * 2);
             }
 
-            candidates[count++] = new Candidate { Source = source, Strength = strength };
+            candidates[count++] = c;
         }
 
         return count;
     }
 
-    /// <summary>Moves the <paramref name="n"/> loudest to the front, loudest first (a few passes over a short list).</summary>
-    private void PickLoudest(int count, int n)
+    /// <summary>Nearer first; of two as near (two sounds in the head), the louder.</summary>
+    private static bool Nearer(Candidate a, Candidate b) => a.Distance < b.Distance || (a.Distance == b.Distance && a.Strength > b.Strength);
+
+    /// <summary>Moves the <paramref name="n"/> nearest to the front, nearest first (a few passes over a short list).</summary>
+    private void PickNearest(int count, int n)
     {
         for (var i = 0; i < n; i++)
         {
             var best = i;
             for (var k = i + 1; k < count; k++)
             {
-                if (candidates[k].Strength > candidates[best].Strength)
+                if (Nearer(candidates[k], candidates[best]))
                 {
                     best = k;
                 }
@@ -363,10 +447,18 @@ public sealed class CaptionHud : Behaviour
     {
         row.Root.SetActive(true);
         row.Text.text = c.Text;
-        row.Direction.text = c.DirectionWord;
+        row.Direction.text = c.Closer ? CloserWords[(int)c.Direction] : c.DirectionWord;
+        if (row.Plate is { } plate)
+        {
+            var want = c.Closer ? CaptionColours.CloserPlate : CaptionColours.Plate;
+            if (plate.color != want)
+            {
+                plate.color = want;
+            }
+        }
 
-        // Near reads white, far a dimmer grey that still stands 4.5:1 on the plate.
-        var grey = CaptionColours.Far + (1f - CaptionColours.Far) * Math.Clamp(c.Strength, 0f, 1f);
+        // Near reads white, far a dimmer grey that still stands 4.5:1 on the plate; coming closer, white.
+        var grey = c.Closer ? 1f : CaptionColours.Far + (1f - CaptionColours.Far) * Math.Clamp(c.Strength, 0f, 1f);
         row.Text.color = new Engine.Rendering.Color(grey, grey, grey, 1f);
         row.Direction.color = row.Text.color;
         row.Nearness.fillAmount = Math.Clamp(c.Strength, 0f, 1f);
@@ -436,6 +528,11 @@ public static class CaptionColours
 {
     /// <summary>The plate's alpha over the view: dark enough that even over white the far grey reads 4.5:1.</summary>
     public const float PlateAlpha = 0.9f;
+
+    public static readonly Engine.Rendering.Color Plate = new(0f, 0f, 0f, PlateAlpha);
+
+    /// <summary>The plate of a sound coming closer: a dark ember, under white text.</summary>
+    public static readonly Engine.Rendering.Color CloserPlate = new(0.32f, 0.06f, 0.02f, PlateAlpha);
 
     /// <summary>Grey of the faintest caption text.</summary>
     public const float Far = 0.62f;

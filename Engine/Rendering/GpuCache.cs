@@ -21,8 +21,9 @@ internal sealed class GpuCache
 {
     public const int EvictAfterFrames = 600;
 
-    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(Texture, TextureUse), GpuTexture> textures = new();
+    // Room for a house's worth from the start, so a first look into a new room in play does not grow them.
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Texture, TextureUse), GpuTexture> textures = new(256);
     private int mipLimit;
     private int generation;
 

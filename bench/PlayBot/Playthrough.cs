@@ -323,10 +323,22 @@ internal abstract class Mind
                 }
 
                 // Coming back from a capture or a hiding place may itself be cut short.
+                var metAt = float.NaN;
                 while (pending is not null)
                 {
                     var p = pending;
                     pending = null;
+                    if (p is Interrupted { Caught: false })
+                    {
+                        // A danger met again before a frame has passed would hold the run still for good.
+                        if (run.Clock == metAt)
+                        {
+                            run.Tick();
+                        }
+
+                        metAt = run.Clock;
+                    }
+
                     run.Note(p is Interrupted { Caught: true } ? "caught" : p is Interrupted ? "danger: " + danger() : "missed: " + p.Message);
                     run.Input.ReleaseAll();
                     try

@@ -154,18 +154,19 @@ public static class HudBuilder
         {
             var size = new Vector2(CaptionColours.RowWidth, CaptionColours.RowHeight);
             var row = UiRect($"Caption {i + 1}", block.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-            row.AddComponent(new Image { color = new Color(0f, 0f, 0f, CaptionColours.PlateAlpha), raycastTarget = false });
+            var plate = row.AddComponent(new Image { color = CaptionColours.Plate, raycastTarget = false });
             // The caption at the left, its direction at the right, and a thin bar of nearness along the bottom.
-            var label = Part("Text", row.transform, Vector2.Zero, Vector2.One, new Vector2(-67, 0), new Vector2(-166, 0))
+            // The direction has room for "closer < left".
+            var label = Part("Text", row.transform, Vector2.Zero, Vector2.One, new Vector2(-112, 0), new Vector2(-256, 0))
                 .AddComponent(new TextLabel { alignment = TextAlign.Left, wrap = false });
-            var direction = Part("Direction", row.transform, new Vector2(1f, 0f), Vector2.One, new Vector2(-14, 0), new Vector2(140, 0), new Vector2(1f, 0.5f))
+            var direction = Part("Direction", row.transform, new Vector2(1f, 0f), Vector2.One, new Vector2(-14, 0), new Vector2(230, 0), new Vector2(1f, 0.5f))
                 .AddComponent(new TextLabel { alignment = TextAlign.Right, wrap = false });
             var nearness = Part("Nearness", row.transform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0, 2), new Vector2(0, 4)).AddComponent(new Image { color = new Color(0.85f, 0.85f, 0.85f, 0.9f), filled = true, fillMethod = FillMethod.Horizontal, raycastTarget = false });
             var pip = UiRect($"Caption Pip {i + 1}", ring.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(22, 22));
             pip.AddComponent(new Image { texture = HudMarks.Dot, color = new Color(1f, 0.92f, 0.7f, 0.95f), raycastTarget = false });
             row.SetActive(false);
             pip.SetActive(false);
-            rows[i] = new CaptionRow { Root = row, Text = label, Direction = direction, Nearness = nearness, Pip = (RectTransform)pip.transform };
+            rows[i] = new CaptionRow { Root = row, Text = label, Direction = direction, Nearness = nearness, Pip = (RectTransform)pip.transform, Plate = plate };
         }
 
         var captions = canvas.AddComponent(new CaptionHud { rows = rows, ring = ringLine, screens = screens.transform });

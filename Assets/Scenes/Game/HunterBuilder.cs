@@ -46,9 +46,10 @@ public static class HunterBuilder
         voice.caption = danger.Captions[2];
         var sounds = design.Voice();
 
-        // Breathing, always: with the steps it is heard before the hunter is seen, louder as it nears.
+        // Breathing, always: with the steps it is heard before the hunter is seen, louder as it nears. Full within
+        // 2 m, so one that stands waiting outside a shut door (its steps silent) still reads as close.
         var breathing = Empty("Breath", new Vector3(0, 1.6f, 0), enemy.transform);
-        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(design.Name), loop = true, spatialBlend = 1f, minDistance = 1f, maxDistance = 11f, volume = 0.75f, caption = danger.Captions[1] });
+        var breath = breathing.AddComponent(new SoundSource { clip = DreadSounds.BreathOf(design.Name), loop = true, spatialBlend = 1f, minDistance = 2f, maxDistance = 11f, volume = 0.75f, caption = danger.Captions[1] });
         breathing.AddComponent(new LoopWhileActive { source = breath });
 
         var hunter = enemy.AddComponent(new HagraAITwoPointO

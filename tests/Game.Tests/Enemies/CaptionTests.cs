@@ -160,6 +160,100 @@ public class CaptionTests
         Assert.False(captions.RingShown);
     }
 
+    [Theory]
+    [InlineData(12f, -2f, true, true)] // far and faint, but walking up: shown, and "closer"
+    [InlineData(10.5f, 0f, false, false)] // far and faint, standing: too faint to matter
+    [InlineData(3f, 0f, true, false)] // close, standing: shown, not closer
+    [InlineData(3f, 2f, true, false)] // close, walking away
+    [InlineData(6f, 0f, true, false, 2f)] // standing, while the player walks up to it: nearer, but it is not coming
+    [InlineData(4f, 0f, true, false, 0f, 1.4f)] // walking across the end of the corridor, not this way
+    public void A_faint_caption_is_left_out_unless_it_comes_closer_and_one_that_comes_closer_says_so(float from, float speed, bool shown, bool closer, float walk = 0f, float across = 0f)
+    {
+        var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
+        using var _ = r;
+        PlayOpening(r, game);
+        var captions = game.Hud.Captions;
+        var source = Place(game, "[steps]", new Vector3(-1.25f * across, 0, from));
+        var eye = game.Player.Camera.transform;
+        var away = Vector3.Normalize(source.transform.position - eye.position);
+        var side = eye.right with { Y = 0 };
+        for (var i = 0; i < 75; i++)
+        {
+            source.transform.position += (away * speed + side * across) / 60f;
+            game.Player.Object.transform.position += away with { Y = 0 } * walk / 60f;
+            r.Step();
+        }
+
+        var c = captions.Shown.SingleOrDefault(x => x.Text == "[steps]");
+        Assert.Equal(shown, c is not null);
+        if (c is null)
+        {
+            return;
+        }
+
+        Assert.True(walk == 0f || c.Distance < from - 2f, $"the player did not walk up: {c.Distance} m");
+        Assert.Equal(closer, c.Closer);
+        var row = captions.rows[captions.Shown.ToList().IndexOf(c)];
+        Assert.Equal(closer, row.Direction.text.StartsWith("closer", StringComparison.Ordinal));
+        Assert.EndsWith(CaptionHud.Word(CaptionDirection.Ahead), row.Direction.text);
+        Assert.Equal(closer ? CaptionColours.CloserPlate : CaptionColours.Plate, row.Plate!.color);
+    }
+
+    [Fact]
+    public void A_quiet_sound_close_by_is_listed_above_a_loud_one_far_off()
+    {
+        var (r, game) = Open(s => s.SetInt("HagraBorrik", 3));
+        using var _ = r;
+        PlayOpening(r, game);
+        var near = Place(game, "[breath close by]", new Vector3(0, 0, 3f));
+        near.volume = 0.3f;
+        Place(game, "[giggle far off]", new Vector3(0, 0, 6f));
+        r.Step();
+
+        Assert.True(game.Hud.Captions.Shown[1].Strength > game.Hud.Captions.Shown[0].Strength, "the test wants the far one louder");
+        Assert.Equal(new[] { "[breath close by]", "[giggle far off]" }, game.Hud.Captions.Shown.Select(c => c.Text));
+    }
+
+    /// <summary>
+    /// Practice with the roster of a fresh install: a hunter stops in the corridor beside the shut bedroom door
+    /// while the player stands behind it. Its steps are silent; its breath must be the first caption, and clear,
+    /// over the child giggling in the next room.
+    /// </summary>
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(2.5f)]
+    [InlineData(3.5f)]
+    [InlineData(4.5f)]
+    public void A_hunter_waiting_outside_the_shut_bedroom_door_is_the_first_caption_and_a_clear_one(float along)
+    {
+        var r = new HeadlessRunner(seed: 1);
+        using var _ = r;
+        r.World.Preferences.SetInt(StoredKeys.Difficulty.Name, 4);
+        StoredKeys.WriteFirstRunEnemies(r.World.Preferences);
+        BuiltGame game = null!;
+        r.Build(w => game = MainScene.Build(w, HouseProfile.Main));
+        PlayOpening(r, game);
+        r.Run(20f);
+        var door = game.House.Doors["Bedroom Door"];
+        Assert.False(door.isOpen);
+        var player = game.Player.Object.transform;
+        player.position = new Vector3(door.transform.position.X, player.position.Y, door.transform.position.Z + 0.9f);
+        player.rotation = Mathx.Euler(0f, 180f, 0f);
+        foreach (var other in game.Enemies.Hunters.Values)
+        {
+            other.Hunter.enabled = false;
+            other.Agent.Warp(new Vector3(20f, 0f, -3f));
+        }
+
+        var hagra = game.Enemies.Hunter("Hagra");
+        Assert.True(hagra.Agent.Warp(new Vector3(door.transform.position.X + along, 0f, door.transform.position.Z - 1.1f)));
+        r.Run(2f);
+
+        var shown = game.Hud.Captions.Shown;
+        Assert.True(shown.Count > 0 && shown[0].Text == Dangers.HeavyBreathing && shown[0].Strength >= 0.15f,
+            string.Join(" | ", shown.Select(c => $"{c.Text} {c.Strength:0.00} {c.Distance:0.0} m")));
+    }
+
     [Fact]
     public void A_hunter_at_home_is_captioned_only_when_its_sounds_reach_the_player()
     {
@@ -230,5 +324,11 @@ public class CaptionTests
         var plateOverWhite = 1f - CaptionColours.PlateAlpha;
         Assert.True(Contrast(Linear(CaptionColours.Far), Linear(plateOverWhite)) >= 4.5f);
         Assert.True(Contrast(Linear(CaptionColours.Far), Linear(0f)) >= 4.5f);
+
+        // A caption coming closer is white on a dark ember plate.
+        var a = CaptionColours.CloserPlate.a;
+        static float Luminance(float r, float g, float b) => 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
+        var p = CaptionColours.CloserPlate;
+        Assert.True(Contrast(1f, Luminance(p.r * a + 1f - a, p.g * a + 1f - a, p.b * a + 1f - a)) >= 4.5f);
     }
 }
