@@ -10,19 +10,23 @@ public static class ActionPrompt
 {
     private static readonly Dictionary<(string Verb, string Glyph, bool Hold), string> Cache = new();
 
-    // Filled texts by template, for the bindings and device they were filled for.
-    private static readonly Dictionary<string, (ActionMap Map, int Version, InputDevice Device, string Text)> Filled = new(StringComparer.Ordinal);
+    // Filled texts by bindings, then by template, for the version and device they were filled for. Kept per map,
+    // so worlds side by side (tests in parallel) never drop each other's texts.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ActionMap, Dictionary<string, (int Version, InputDevice Device, string Text)>> Filled = new();
 
     public static string For(string verb, string action, bool hold = false)
     {
         var glyph = Input.Glyph(action);
-        if (!Cache.TryGetValue((verb, glyph, hold), out var text))
+        lock (Cache)
         {
-            text = hold ? $"{verb} (hold {glyph})" : $"{verb} ({glyph})";
-            Cache[(verb, glyph, hold)] = text;
-        }
+            if (!Cache.TryGetValue((verb, glyph, hold), out var text))
+            {
+                text = hold ? $"{verb} (hold {glyph})" : $"{verb} ({glyph})";
+                Cache[(verb, glyph, hold)] = text;
+            }
 
-        return text;
+            return text;
+        }
     }
 
     /// <summary>
@@ -38,9 +42,10 @@ public static class ActionPrompt
 
         var map = Input.Actions;
         var device = Input.LastDevice;
-        lock (Filled)
+        var texts = Filled.GetValue(map, _ => new Dictionary<string, (int, InputDevice, string)>(StringComparer.Ordinal));
+        lock (texts)
         {
-            if (Filled.TryGetValue(template, out var f) && ReferenceEquals(f.Map, map) && f.Version == map.Version && f.Device == device)
+            if (texts.TryGetValue(template, out var f) && f.Version == map.Version && f.Device == device)
             {
                 return f.Text;
             }
@@ -52,9 +57,9 @@ public static class ActionPrompt
             text = text.Replace("{" + r.Name + "}", Input.Glyph(r.Name), StringComparison.Ordinal);
         }
 
-        lock (Filled)
+        lock (texts)
         {
-            Filled[template] = (map, map.Version, device, text);
+            texts[template] = (map.Version, device, text);
         }
 
         return text;
@@ -63,9 +68,6 @@ public static class ActionPrompt
     /// <summary>Forgets the filled texts (a bench that must see a scene fill its own).</summary>
     internal static void Forget()
     {
-        lock (Filled)
-        {
-            Filled.Clear();
-        }
+        Filled.Clear();
     }
 }

@@ -129,6 +129,28 @@ public class TipTests
     }
 
     [Fact]
+    public void A_tip_filled_in_one_world_is_kept_while_another_world_fills_it_for_its_own_keys()
+    {
+        // Worlds side by side (tests in parallel) must not drop each other's filled texts.
+        using var a = new HeadlessRunner(seed: 2);
+        a.World.Preferences.SetInt(StoredKeys.Binding(ControlActions.Hide).Name, (int)Engine.Input.Key.J);
+        Play(a);
+        using var b = new HeadlessRunner(seed: 3);
+        Play(b);
+        var tip = TipBoard.TipOf(new[] { Dangers.Hagra });
+
+        a.World.MakeCurrent();
+        var inA = ActionPrompt.Fill(tip);
+        b.World.MakeCurrent();
+        var inB = ActionPrompt.Fill(tip);
+        a.World.MakeCurrent();
+
+        Assert.Contains("hide (J)", inA, StringComparison.Ordinal);
+        Assert.Contains("hide (H)", inB, StringComparison.Ordinal);
+        Assert.Same(inA, ActionPrompt.Fill(tip));
+    }
+
+    [Fact]
     public void With_tips_off_nothing_shows_and_nothing_is_marked_seen()
     {
         using var r = new HeadlessRunner(seed: 2);
