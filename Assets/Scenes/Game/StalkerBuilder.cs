@@ -40,11 +40,13 @@ public static class StalkerBuilder
         enemy.AddComponent(new AgentSpeedAnimator { agent = agent, animator = animator, referenceSpeed = design.Speed });
 
         // All three sounds are in the player's head, not at her feet: the look-away plays as she vanishes. Their
-        // captions still say where she stands.
+        // captions still say where she stands, from her head: at her feet, with her at arm's length, they read
+        // "below".
         var captions = Dangers.Velmira.Captions;
-        var damaging = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f, caption = captions[1], captionPlaced = true });
-        var spot = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f, caption = captions[2], captionPlaced = true });
-        var lookAway = enemy.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f, caption = captions[3], captionPlaced = true });
+        var head = Empty("Voice", new Vector3(0, 1.6f, 0), enemy.transform);
+        var damaging = head.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraAttack, loop = true, volume = 0.9f, caption = captions[1], captionPlaced = true });
+        var spot = head.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraSpot, volume = 1f, caption = captions[2], captionPlaced = true });
+        var lookAway = head.AddComponent(new SoundSource { clip = StalkerSounds.VelmiraLookAway, volume = 0.85f, caption = captions[3], captionPlaced = true });
 
         // While she follows the player she whispers, quietly and from where she is: the one warning that she
         // is there before she is seen.

@@ -254,6 +254,29 @@ public class CaptionTests
             string.Join(" | ", shown.Select(c => $"{c.Text} {c.Strength:0.00} {c.Distance:0.0} m")));
     }
 
+    [Theory]
+    [InlineData(0.58f, CaptionDirection.Ahead)]
+    [InlineData(-0.58f, CaptionDirection.Behind)]
+    public void Velmira_at_arms_length_screams_from_where_she_stands_not_from_below(float along, CaptionDirection expected)
+    {
+        var (r, game) = Open(s =>
+        {
+            s.SetInt("HagraBorrik", 3);
+            s.SetInt(StoredKeys.Velmira.Name, 1);
+        });
+        using var _ = r;
+        PlayOpening(r, game);
+        var velmira = game.Enemies.Stalkers["Velmira"];
+        var ai = velmira.Object.GetComponent<VelmiraAI>()!;
+        ai.enabled = false;
+        var player = game.Player.Object.transform;
+        ai.navAgent.Warp(player.position + player.forward * along);
+        ai.damaging.Play();
+        r.Step(2);
+
+        Assert.Equal(expected, game.Hud.Captions.Shown.Single(c => c.Text == Dangers.Velmira.Captions[1]).Direction);
+    }
+
     [Fact]
     public void A_hunter_at_home_is_captioned_only_when_its_sounds_reach_the_player()
     {
