@@ -27,7 +27,7 @@ internal sealed class NewcomerPlayer : Mind
     private const float AlertCaption = 0.08f;
     private const float QuietCaption = 0.1f;
     private const float ComingCaption = 0.1f;
-    private const float NearBreath = 0.3f;
+    private const float NearBreath = 0.5f;
 
     // A figure drawn no higher than this share of its height stands slumped: its knees have given.
     private const float SlumpedShare = 0.93f;
@@ -406,7 +406,7 @@ internal sealed class NewcomerPlayer : Mind
                 since = (c.Nearness, run.Clock);
             }
 
-            var coming = c.Nearness >= ComingCaption && c.Nearness - since.Nearness >= 0.05f;
+            var coming = c.Nearness >= ComingCaption && (c.Nearness - since.Nearness >= 0.05f || Closer(c));
             if (!GazeCaption(c) && ThreatOf(c) is { } near && (brave
                     ? c.Nearness >= (near == AlertCaption ? BraveAlert : near * 1.6f)
                     : (c.Nearness >= near || (coming && near != AlertCaption)) && (run.Clock >= leftCoverAt + 4f || near == AlertCaption)))
@@ -469,7 +469,10 @@ internal sealed class NewcomerPlayer : Mind
 
     /// <summary>A caption whose sound has grown over the last seconds: what makes it is coming closer.</summary>
     private bool Rising(ShownCaption c) =>
-        heardLately.TryGetValue(c.Text, out var q) && q.Count > 0 && c.Nearness > q.Min(x => x.Nearness) + 0.06f;
+        Closer(c) || (heardLately.TryGetValue(c.Text, out var q) && q.Count > 0 && c.Nearness > q.Min(x => x.Nearness) + 0.06f);
+
+    /// <summary>The caption's own word for a sound that comes this way ("closer").</summary>
+    private static bool Closer(ShownCaption c) => c.Direction.Contains("closer");
 
     /// <summary>How near a caption's sound must be to get away from it; null for a sound that means no danger.</summary>
     private static float? ThreatOf(ShownCaption c)
