@@ -53,6 +53,11 @@ public sealed class FrameBench
     /// <summary>Managed bytes the measured frames allocated on the game thread, all told.</summary>
     public long Bytes => bytes;
 
+    /// <summary>How many measured frames allocated at all, and the most one of them did.</summary>
+    public long AllocatingFrames => allocatingFrames;
+
+    public long MostBytes => mostBytes;
+
     /// <summary>Managed bytes per measured frame (what a frame of play leaves for the collector).</summary>
     public double BytesPerFrame => times.Count == 0 ? 0 : bytes / (double)times.Count;
 
