@@ -8,8 +8,8 @@ namespace Bench;
 /// <summary>
 /// A frame recording in a real window (run it under xvfb-run): the launcher's bench of one scene, counting only
 /// frames the game camera drew, beside a raw draw of the same frames. With "--tour" the camera flies the fixed
-/// path through the house, so runs compare. A short run (CI's) fails when measured frames allocated (one lone frame of at most 1 KB is told, not failed): the warm-up
-/// keeps the scene's start out of the count, so any byte left is a frame's own.
+/// path through the house, so runs compare. A short run (CI's) fails when measured frames allocated (one lone
+/// frame of at most 1 KB is told, not failed): the warm-up keeps the scene's start out of the count.
 /// </summary>
 public static class WindowRecording
 {
@@ -37,9 +37,9 @@ public static class WindowRecording
             RenderScale = renderScale,
         };
         var code = new WindowHost(options, world).Run();
-        // The tour plays in real time, so what happens in its frames follows the machine's speed: one frame that
-        // allocated a little once is an event the timing brought on (a CI run under load showed 120 B in one frame
-        // that no quiet run repeats), told but let pass; an allocation of the frame itself shows in many frames.
+        // The short warm-up ends about when one-off events of the first second come (CI's null audio sink is found
+        // running ahead and closed with one log line: 120 B in one frame, now and then): one lone small frame is
+        // told and let pass. An allocation of the frame itself shows in many frames and fails.
         if (code == 0 && BenchMode.Short && bench.AllocatingFrames == 1 && bench.MostBytes <= LoneFrameBytes)
         {
             Console.WriteLine($"warning: one measured frame allocated {bench.Bytes} B on the game thread.");
