@@ -208,7 +208,7 @@ public sealed class CaptionHud : Behaviour
             // A flat sound is in the player's head: it has no direction to show, unless it is the voice of
             // something standing somewhere.
             var bearing = 0f;
-            slot.Direction = c.Source.spatialBlend > 0f || c.Source.captionPlaced ? DirectionOf(c.Source.transform.position - ear, facing, out bearing) : CaptionDirection.None;
+            slot.Direction = Placed(c.Source) ? DirectionOf(c.Source.transform.position - ear, facing, out bearing) : CaptionDirection.None;
             slot.Bearing = bearing;
             slot.DirectionWord = Word(slot.Direction);
             shown.Add(slot);
@@ -285,7 +285,7 @@ public sealed class CaptionHud : Behaviour
     /// </summary>
     private Heard Hear(SoundSource s, float level, Vector3 ear, float now)
     {
-        var placed = s.spatialBlend > 0f || s.captionPlaced;
+        var placed = Placed(s);
         var at = s.transform.position;
         var d = placed ? Vector3.Distance(at, ear) : 0f;
         if (!heard.TryGetValue(s, out var h) || now - h.Time > holdSeconds)
@@ -364,6 +364,9 @@ public sealed class CaptionHud : Behaviour
 
         return count;
     }
+
+    /// <summary>Whether a sound has a place to point at: a spatial one, or a voice in the head that names where its maker stands.</summary>
+    private static bool Placed(SoundSource s) => s.spatialBlend > 0f || s.captionPlaced;
 
     /// <summary>Nearer first; of two as near (two sounds in the head), the louder.</summary>
     private static bool Nearer(Candidate a, Candidate b) => a.Distance < b.Distance || (a.Distance == b.Distance && a.Strength > b.Strength);
